@@ -1,0 +1,47 @@
+using HeroArena.Game.Lobby;
+using HeroArena.Game.Profile;
+using HeroArena.Platform;
+
+namespace HeroArena.Game.Content;
+
+/// <summary>
+/// The first scene: the profile holder with the authored record and catalogues, and the loader that brings
+/// up the lobby once the profile is read.
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "Boot";
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        // Until the lobby is built the boot still needs somewhere to go.
+        if (!SceneManager.IsRegistered("MainMenu")) SceneManager.Register("MainMenu", PlaceholderMainMenu);
+    }
+
+    /// <summary>The holder as authored; its start-up runs when the scene (or test) activates it.</summary>
+    public static Data CreateHolder(LoadGame? loader)
+    {
+        var go = new GameObject("Data");
+        var data = go.AddComponent<Data>();
+        data.db = DefaultProfile.Create();
+        ProfileCatalogues.Author(data);
+        data.audioMixer = AudioMixer.main;
+        data.loadGame = loader;
+        return data;
+    }
+
+    private static IEnumerable<float> Build()
+    {
+        var loader = new GameObject("LoadGame").AddComponent<LoadGame>();
+        yield return 0.5f;
+        CreateHolder(loader);
+        yield return 1f;
+    }
+
+    private static IEnumerable<float> PlaceholderMainMenu()
+    {
+        new GameObject("MainMenu");
+        yield return 1f;
+    }
+}

@@ -1,0 +1,10 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game.Profile;
+
+/// <summary>Catalogue entry: the icon of a reward kind.</summary>
+public sealed class BattlePassIco
+{
+    public TypeItem type;
+    public Sprite? ico;
+}

@@ -1,0 +1,117 @@
+using HeroArena.Game.Lobby;
+using HeroArena.Platform;
+
+namespace HeroArena.Game.Profile;
+
+/// <summary>
+/// The profile holder: the player's record, the catalogues that turn record values into pictures and texts,
+/// the reward tables and the per-run counters. One instance lives for the whole run.
+/// </summary>
+public partial class Data : MonoBehaviour
+{
+    /// <summary>Prefs key of the stored record.</summary>
+    public const string SaveKey = "Save";
+
+    public static Data instance = null!;
+
+    public bool isRus = true;
+    public DB db = new();
+    public Sprite?[] icoUnits = [];
+    public RareData[] bgRare = [];
+    public SpellIco[] icoSpell = [];
+    public TypeUnitData[] typeUnitData = [];
+    public int stepBattlePass = 500;
+    public BattlePassIco[] battlePassIcos = [];
+    public MissionIco[] missionIcos = [];
+    public ItemRewardBattle[] itemRewardBattles_PVP = [];
+    public ItemRewardBattle[] itemRewardBattles_BattleRoyal = [];
+    public int bonusDamage = 3;
+    public int bonusDefence = 10;
+    public int bonusHealth = 5;
+    public bool isShowADSGameOver;
+    public LoadGame? loadGame;
+    public int limitShowADS;
+    public int countShowADS;
+    public float limitShowRewardADS;
+    public AudioMixer? audioMixer;
+    public int countBattleSession;
+
+    /// <summary>A copy of the selected hero's record; changing it does not change the profile.</summary>
+    public UnitData Current_unitData => db.unitsData[db.numSelectUnit].Clone();
+
+    /// <summary>Today's local date as days since 1 November 2023.</summary>
+    public int CountDays => (Clock.Now.Date - new DateTime(2023, 11, 1)).Days;
+
+    public override void Awake()
+    {
+        if (instance != null && !ReferenceEquals(instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        GetLoad();
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null!;
+    }
+
+    /// <summary>Reads the stored record (keeping the authored one when there is none) and starts up.</summary>
+    public void GetLoad()
+    {
+        string bodySave = PlayerPrefs.GetString(SaveKey, "");
+        Debug.Log("bodySave " + bodySave);
+        if (!string.IsNullOrEmpty(bodySave)) db = ProfileLoader.Load(bodySave, db);
+        InitializeManager();
+    }
+
+    public void InitializeManager()
+    {
+        // A week whose seven gifts were all taken starts over; the next save stores the cleared flags.
+        int claimed = 0;
+        foreach (var day in db.dayRewards)
+            if (day.rewardDaysCheck) claimed++;
+        if (claimed == 7)
+            foreach (var day in db.dayRewards) day.rewardDaysCheck = false;
+
+        UpdateComplitedMission();
+
+        var mixer = audioMixer ?? AudioMixer.main;
+        ApplyVolume(mixer, "Music");
+        ApplyVolume(mixer, "SFX");
+
+        ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", "Low"));
+
+        if (loadGame != null) loadGame.LoadMainMenu();
+    }
+
+    /// <summary>Writes the whole record under "Save".</summary>
+    public void SaveGame() => PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(db));
+
+    /// <summary>Mixer level for a stored volume of 0 to 1: 20·log10(v) dB, or -80 dB when silent.</summary>
+    public static float VolumeToDecibels(float volume) => volume > 0f ? 20f * MathF.Log10(volume) : -80f;
+
+    private static void ApplyVolume(AudioMixer? mixer, string key)
+    {
+        float level = VolumeToDecibels(PlayerPrefs.GetFloat(key, 0.5f));
+        mixer?.SetFloat(key, level);
+    }
+
+    /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>
+    public static int QualityLevelOf(string name) => name switch
+    {
+        "Low" => 0,
+        "Medium" => 1,
+        "Hight" => 2,
+        _ => -1,
+    };
+
+    private static void ApplyQuality(string name)
+    {
+        int level = QualityLevelOf(name);
+        if (level >= 0) QualitySettings.SetQualityLevel(level);
+    }
+}

@@ -1,0 +1,9 @@
+namespace HeroArena.Game.Profile;
+
+/// <summary>A chance item of a battle's reward: paid when the draw falls below <see cref="shans"/>.</summary>
+public sealed class ItemRewardBattle
+{
+    public TypeItem item;
+    public int value;
+    public float shans;
+}

@@ -1,0 +1,154 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game.Profile;
+
+/// <summary>
+/// Turns the stored text back into a record. A text that does not parse, or a record the game cannot run
+/// with, is repaired from the authored record as little as possible, and the player's original text is
+/// copied to a backup key first, because the next save overwrites "Save".
+/// </summary>
+public static class ProfileLoader
+{
+    /// <summary>Prefix of the keys that keep stored texts that could not be used as they were.</summary>
+    public const string BackupKey = "Save.corrupt";
+
+    /// <summary>Battle scenes pick computer heroes from the first twenty roster entries.</summary>
+    public const int MinUnits = 20;
+
+    /// <summary>The calendar shows seven day slots.</summary>
+    public const int CalendarDays = 7;
+
+    /// <summary>Reads <paramref name="text"/>; on trouble keeps a copy, logs one error line and repairs.</summary>
+    public static DB Load(string text, DB authored)
+    {
+        DB result;
+        string? problem;
+        if (!JsonUtility.TryFromJson<DB>(text, out var parsed, out string error) || parsed is null)
+        {
+            result = authored.Clone();
+            problem = "is not a readable record (" + (parsed is null && error.Length == 0 ? "null" : error) + "); the default profile is used";
+        }
+        else
+        {
+            result = parsed;
+            problem = Repair(result, authored);
+        }
+
+        if (problem is not null)
+        {
+            string key = KeepCopy(text);
+            Debug.LogError("Stored profile \"" + Data.SaveKey + "\" " + problem + "; the stored text is kept under \"" + key + "\"");
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Fixes in place what would break the game and leaves everything else as stored. Returns what was
+    /// repaired, or null when the record was usable as it was.
+    /// </summary>
+    public static string? Repair(DB db, DB authored)
+    {
+        var fixes = new List<string>();
+
+        // An explicit null in the text is as good as a missing member.
+        db.namePlayer ??= "";
+        db.unitsData ??= [];
+        db.dayRewards ??= [];
+        db.missions ??= [];
+        db.battlePassItems ??= [];
+        bool nullEntries = false;
+        FillNulls(db.unitsData, authored.unitsData, ref nullEntries, u => u.Clone(), () => new UnitData());
+        FillNulls(db.dayRewards, authored.dayRewards, ref nullEntries, d => d.Clone(), () => new DayReward());
+        db.missions = DropNulls(db.missions, ref nullEntries);
+        db.battlePassItems = DropNulls(db.battlePassItems, ref nullEntries);
+        foreach (var u in db.unitsData)
+        {
+            u.name ??= "";
+            u.nameRUS ??= "";
+        }
+        foreach (var m in db.missions) m.nameMission ??= "";
+        if (nullEntries) fixes.Add("empty entries replaced");
+
+        // Heroes missing from the end of the roster come from the authored roster; stored heroes keep their
+        // levels, experience and unlocks.
+        int have = db.unitsData.Length;
+        if (have < MinUnits && authored.unitsData.Length > have)
+        {
+            var units = new UnitData[authored.unitsData.Length];
+            Array.Copy(db.unitsData, units, have);
+            for (int i = have; i < units.Length; i++) units[i] = authored.unitsData[i].Clone();
+            db.unitsData = units;
+            fixes.Add(have == 0 ? "roster was empty" : "roster had " + have + " heroes");
+        }
+
+        if (db.dayRewards.Length < CalendarDays && authored.dayRewards.Length > db.dayRewards.Length)
+        {
+            int had = db.dayRewards.Length;
+            var days = new DayReward[Math.Min(CalendarDays, authored.dayRewards.Length)];
+            Array.Copy(db.dayRewards, days, had);
+            for (int i = had; i < days.Length; i++)
+            {
+                days[i] = authored.dayRewards[i].Clone();
+                days[i].rewardDaysCheck = false;
+            }
+            db.dayRewards = days;
+            fixes.Add("calendar had " + had + " days");
+        }
+
+        if (db.unitsData.Length > 0 && (db.numSelectUnit < 0 || db.numSelectUnit >= db.unitsData.Length))
+        {
+            int old = db.numSelectUnit;
+            db.numSelectUnit = PickSelection(db, authored);
+            fixes.Add("selected hero " + old + " is not in the roster");
+        }
+
+        return fixes.Count == 0 ? null : string.Join(", ", fixes) + "; repaired from the default profile";
+    }
+
+    private static int PickSelection(DB db, DB authored)
+    {
+        int a = authored.numSelectUnit;
+        if (a >= 0 && a < db.unitsData.Length && db.unitsData[a].isOpen) return a;
+        for (int i = 0; i < db.unitsData.Length; i++)
+            if (db.unitsData[i].isOpen) return i;
+        // Nothing unlocked at all: give the player the default hero so there is someone to fight with.
+        int pick = a >= 0 && a < db.unitsData.Length ? a : 0;
+        db.unitsData[pick].isOpen = true;
+        return pick;
+    }
+
+    private static void FillNulls<T>(T[] items, T[] authored, ref bool any, Func<T, T> clone, Func<T> zero) where T : class
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] is not null) continue;
+            items[i] = i < authored.Length ? clone(authored[i]) : zero();
+            any = true;
+        }
+    }
+
+    private static T[] DropNulls<T>(T[] items, ref bool any) where T : class
+    {
+        if (Array.IndexOf(items, null) < 0) return items;
+        any = true;
+        return Array.FindAll(items, x => x is not null);
+    }
+
+    /// <summary>
+    /// Copies the text to the first free backup key (or finds the key that already holds it, so a record
+    /// that stays bad over several starts is kept once). Returns the key.
+    /// </summary>
+    public static string KeepCopy(string text)
+    {
+        for (int n = 1; ; n++)
+        {
+            string key = n == 1 ? BackupKey : BackupKey + "." + n;
+            if (!PlayerPrefs.HasKey(key))
+            {
+                PlayerPrefs.SetString(key, text);
+                return key;
+            }
+            if (PlayerPrefs.GetString(key, "") == text) return key;
+        }
+    }
+}

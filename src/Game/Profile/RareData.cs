@@ -1,0 +1,12 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game.Profile;
+
+/// <summary>Catalogue entry: the rarity name and card background.</summary>
+public sealed class RareData
+{
+    public TypeRare type;
+    public string nameRare = "";
+    public string nameRareRUS = "";
+    public Sprite? ico;
+}

@@ -1,0 +1,1 @@
+global using static HeroArena.Game.Battle.Enums;
