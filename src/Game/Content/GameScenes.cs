@@ -1,0 +1,24 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>The game's scenes by name, and the one the application opens first.</summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string MainMenu = "MainMenu";
+    public const string BattleArena = "BattleArena";
+    public const string BattleArenaBR = "BattleArena_BR";
+
+    public static void RegisterAll()
+    {
+        // Filled scene by scene as the subsystems arrive; an unbuilt scene is an empty placeholder.
+        foreach (var name in new[] { Boot, MainMenu, BattleArena, BattleArenaBR })
+            if (!SceneManager.IsRegistered(name)) SceneManager.Register(name, Empty);
+    }
+
+    private static IEnumerable<float> Empty()
+    {
+        yield return 1f;
+    }
+}

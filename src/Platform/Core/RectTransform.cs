@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace HeroArena.Platform;
+
+/// <summary>
+/// A rectangle in a screen-space canvas: anchors (fractions of the parent rectangle), pivot, anchored
+/// position and size delta, in canvas units. The UI system computes <see cref="rect"/> from these.
+/// </summary>
+public class RectTransform : Transform
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition;
+    public Vector2 sizeDelta = new(100, 100);
+
+    /// <summary>Local rectangle relative to the pivot (x, y, width, height), in canvas units, y up.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var parentSize = ParentSize();
+            float w = (anchorMax.X - anchorMin.X) * parentSize.X + sizeDelta.X;
+            float h = (anchorMax.Y - anchorMin.Y) * parentSize.Y + sizeDelta.Y;
+            return new Rect(-pivot.X * w, -pivot.Y * h, w, h);
+        }
+    }
+
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var offsetMax = this.offsetMax;
+            sizeDelta = offsetMax - value;
+            anchoredPosition = value + sizeDelta * pivot;
+        }
+    }
+
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var offsetMin = this.offsetMin;
+            sizeDelta = value - offsetMin;
+            anchoredPosition = offsetMin + sizeDelta * pivot;
+        }
+    }
+
+    /// <summary>Size of the parent rectangle; a root rectangle takes the canvas's reference size.</summary>
+    internal Vector2 ParentSize()
+    {
+        if (parent is RectTransform pr) return new Vector2(pr.rect.width, pr.rect.height);
+        return CanvasSizeProvider?.Invoke(this) ?? new Vector2(1920, 1080);
+    }
+
+    /// <summary>Set by the UI system: the size in canvas units of the canvas a root rectangle belongs to.</summary>
+    internal static Func<RectTransform, Vector2>? CanvasSizeProvider;
+
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var parentSize = ParentSize();
+        if (axis == 0) sizeDelta.X = size - (anchorMax.X - anchorMin.X) * parentSize.X;
+        else sizeDelta.Y = size - (anchorMax.Y - anchorMin.Y) * parentSize.Y;
+    }
+}
+
+public struct Rect
+{
+    public float x, y, width, height;
+
+    public Rect(float x, float y, float width, float height)
+    {
+        this.x = x;
+        this.y = y;
+        this.width = width;
+        this.height = height;
+    }
+
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public Vector2 size => new(width, height);
+    public Vector2 position => new(x, y);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+
+    public override string ToString() => $"(x:{x}, y:{y}, width:{width}, height:{height})";
+
+    public static bool operator ==(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+    public static bool operator !=(Rect a, Rect b) => !(a == b);
+    public override bool Equals(object? obj) => obj is Rect r && r == this;
+    public override int GetHashCode() => HashCode.Combine(x, y, width, height);
+}

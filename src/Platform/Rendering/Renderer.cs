@@ -1,0 +1,47 @@
+namespace HeroArena.Platform;
+
+/// <summary>
+/// Draws a mesh with a material. Reading <see cref="material"/> gives this renderer its own copy, so
+/// changing one renderer's colour never changes another built from the same template.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private Material? _shared;
+    private Material? _instance;
+
+    public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    public bool receiveShadows = true;
+
+    public Material sharedMaterial
+    {
+        get => _instance ?? (_shared ??= new Material());
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    public Material material
+    {
+        get => _instance ??= new Material(_shared ?? new Material());
+        set
+        {
+            _instance = value;
+        }
+    }
+
+    public override void OnEnable() => RenderWorld.Add(this);
+
+    public override void OnDisable() => RenderWorld.Remove(this);
+}
+
+public class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+}
+
+/// <summary>A renderer of the animated hero models; drawn like a mesh renderer.</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+}
