@@ -1,8 +1,6 @@
-using HeroArena.Game.Lobby;
-using HeroArena.Game.Profile;
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>
 /// The first scene: the profile holder with the authored record and catalogues, and the loader that brings
@@ -10,13 +8,11 @@ namespace HeroArena.Game.Content;
 /// </summary>
 public static class BootScene
 {
-    public const string Name = "Boot";
+    public const string Name = GameScenes.Boot;
 
     public static void Register()
     {
         SceneManager.Register(Name, Build);
-        // Until the lobby is built the boot still needs somewhere to go.
-        if (!SceneManager.IsRegistered("MainMenu")) SceneManager.Register("MainMenu", PlaceholderMainMenu);
     }
 
     /// <summary>The holder as authored; its start-up runs when the scene (or test) activates it.</summary>
@@ -36,12 +32,6 @@ public static class BootScene
         var loader = new GameObject("LoadGame").AddComponent<LoadGame>();
         yield return 0.5f;
         CreateHolder(loader);
-        yield return 1f;
-    }
-
-    private static IEnumerable<float> PlaceholderMainMenu()
-    {
-        new GameObject("MainMenu");
         yield return 1f;
     }
 }

@@ -1,6 +1,5 @@
-using HeroArena.Game.Profile;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>
 /// The record a new player starts with: the twenty-hero roster, the calendar, the missions, the pass and

@@ -1,6 +1,5 @@
-using HeroArena.Game.Profile;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>The seven daily gifts, growing through the week to a gold box on day seven.</summary>
 public static class DefaultProfileCalendar

@@ -1,6 +1,5 @@
-using HeroArena.Game.Profile;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>Sixteen missions, an early and a long goal for every kind of counter.</summary>
 public static class DefaultProfileMissions

@@ -1,6 +1,5 @@
-using HeroArena.Game.Profile;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>
 /// Thirty-two pass levels: money on most levels, gems every third, a gold box every fifth, growing as the

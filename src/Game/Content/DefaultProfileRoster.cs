@@ -1,6 +1,5 @@
-using HeroArena.Game.Profile;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>
 /// The twenty heroes. Snipers hit hard and break easily, Damagers are armoured, Debuffs are quick and

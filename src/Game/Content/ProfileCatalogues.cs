@@ -1,6 +1,5 @@
-using HeroArena.Game.Profile;
 
-namespace HeroArena.Game.Content;
+namespace HeroArena.Game;
 
 /// <summary>
 /// The profile holder's authored catalogues and tuning: rarity names, icon tables for every key, the battle

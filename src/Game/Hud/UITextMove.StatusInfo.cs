@@ -1,6 +1,6 @@
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Hud;
+namespace HeroArena.Game;
 
 public partial class UITextMove : MonoBehaviour
 {

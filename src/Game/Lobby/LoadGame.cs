@@ -1,8 +1,7 @@
 using System.Collections;
-using HeroArena.Game.Profile;
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Lobby;
+namespace HeroArena.Game;
 
 /// <summary>
 /// Loads the lobby or a battle scene asynchronously. The progress label and slider, and the analytics

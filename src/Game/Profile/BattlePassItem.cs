@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>The reward of one battle-pass level.</summary>
 public sealed class BattlePassItem

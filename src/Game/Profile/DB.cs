@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>
 /// The player's whole progress, stored as one JSON text. The field order is the member order of the stored

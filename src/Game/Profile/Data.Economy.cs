@@ -1,8 +1,7 @@
-using HeroArena.Game.Battle;
 using HeroArena.Platform;
 using Random = HeroArena.Platform.Random;
 
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 // Currencies, boxes, pass points, battle rewards, missions and catalogue lookups. None of these saves:
 // the operation that completes a change saves the whole record once.

@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 // Stats, experience, prices and level-ups. Every formula runs in 32-bit float in the order written and
 // truncates toward zero, so the numbers match the balance tables to the last point.

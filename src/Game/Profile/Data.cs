@@ -1,7 +1,6 @@
-using HeroArena.Game.Lobby;
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>
 /// The profile holder: the player's record, the catalogues that turn record values into pictures and texts,

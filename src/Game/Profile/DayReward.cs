@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>One gift of the seven-day calendar.</summary>
 public sealed class DayReward

@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>A chance item of a battle's reward: paid when the draw falls below <see cref="shans"/>.</summary>
 public sealed class ItemRewardBattle

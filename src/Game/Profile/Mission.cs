@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>A mission: a lifetime counter that must reach <see cref="value"/>, and its reward.</summary>
 public sealed class Mission

@@ -1,6 +1,6 @@
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>
 /// Turns the stored text back into a record. A text that does not parse, or a record the game cannot run

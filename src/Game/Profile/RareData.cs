@@ -1,6 +1,6 @@
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>Catalogue entry: the rarity name and card background.</summary>
 public sealed class RareData

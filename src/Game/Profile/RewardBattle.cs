@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>One line of a battle's reward list.</summary>
 public sealed class RewardBattle

@@ -1,6 +1,6 @@
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>Catalogue entry: the icon of a hero class.</summary>
 public sealed class TypeUnitData

@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Profile;
+namespace HeroArena.Game;
 
 /// <summary>One hero of the roster, stored inside the record. Field order is the stored member order.</summary>
 public sealed class UnitData

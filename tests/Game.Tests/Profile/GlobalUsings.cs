@@ -1,1 +1,1 @@
-global using static HeroArena.Game.Battle.Enums;
+global using static HeroArena.Game.Enums;

@@ -1,6 +1,6 @@
-using HeroArena.Game.Content;
-using HeroArena.Game.Profile;
 using HeroArena.Platform;
+using Object = HeroArena.Platform.Object;
+using Random = HeroArena.Platform.Random;
 using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
@@ -61,7 +61,7 @@ public sealed class PersistenceTests : IDisposable
         data.SaveGame();
         Assert.Equal(Golden, _scope.Saved);
 
-        var back = ProfileLoader.Load(Golden, DefaultProfile.Create());
+        var back = JsonUtility.FromJson<DB>(Golden);
         Assert.Equal(Golden, JsonUtility.ToJson(back));
     }
 

@@ -1,7 +1,6 @@
-using HeroArena.Game.Battle;
-using HeroArena.Game.Content;
-using HeroArena.Game.Profile;
 using HeroArena.Platform;
+using Object = HeroArena.Platform.Object;
+using Random = HeroArena.Platform.Random;
 using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
@@ -43,6 +42,7 @@ public sealed class ProfileScope : IDisposable
     {
         _dir = Path.Combine(Path.GetTempPath(), "heroarena-profile-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
+        Engine.Reset();
         PlayerPrefs.store = new PrefsStore(Path.Combine(_dir, "prefs.json"));
         Clock.Override = () => new DateTime(2024, 3, 10, 15, 30, 0);
         _random = Random.source;
@@ -68,7 +68,7 @@ public sealed class ProfileScope : IDisposable
         return data;
     }
 
-    public AudioMixer Mixer { get; } = new();
+    public AudioMixer Mixer { get; } = new("Test", "Music", "SFX");
 
     public string? Saved => PlayerPrefs.HasKey("Save") ? PlayerPrefs.GetString("Save") : null;
 
@@ -78,6 +78,7 @@ public sealed class ProfileScope : IDisposable
     public void Dispose()
     {
         foreach (var go in _objects) Object.DestroyImmediate(go);
+        Engine.Reset();
         Data.instance = null!;
         EventGame.EventUpdateMoney.RemoveAllListeners();
         Clock.Override = null;

@@ -1,5 +1,6 @@
-using HeroArena.Game.Profile;
 using HeroArena.Platform;
+using Object = HeroArena.Platform.Object;
+using Random = HeroArena.Platform.Random;
 using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;

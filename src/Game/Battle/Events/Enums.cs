@@ -1,4 +1,4 @@
-namespace HeroArena.Game.Battle;
+namespace HeroArena.Game;
 
 /// <summary>Holder of the game's shared enumerations; every value is stored as its number.</summary>
 public class Enums

@@ -1,6 +1,6 @@
 using HeroArena.Platform;
 
-namespace HeroArena.Game.Battle;
+namespace HeroArena.Game;
 
 /// <summary>
 /// Process-wide events for components that hold no reference to each other. The events outlive scenes;

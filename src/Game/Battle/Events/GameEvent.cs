@@ -1,6 +1,7 @@
 using HeroArena.Platform;
+using Object = HeroArena.Platform.Object;
 
-namespace HeroArena.Game.Battle;
+namespace HeroArena.Game;
 
 /// <summary>
 /// Subscriptions shared by the bus events: an ordered list of (owner, callback) pairs. A subscription whose
