@@ -94,3 +94,20 @@ public class RandomAndMathTests
     public void MinutesSecondsFormat(float seconds, string expected) =>
         Assert.Equal(expected, TimeFormat.MinutesSeconds(seconds));
 }
+
+[Collection("Engine")]
+public class FrameStatsTests
+{
+    [Fact]
+    public void CountsFramesAndOrdersPercentiles()
+    {
+        Engine.Reset();
+        FrameStats.Begin();
+        for (int i = 0; i < 100; i++) Engine.Frame(1 / 60f);
+        var s = FrameStats.End();
+        Assert.Equal(100, s.frames);
+        Assert.True(s.medianMs >= 0 && s.p99Ms >= s.medianMs);
+        Engine.Frame(1 / 60f);
+        Assert.Equal(0, FrameStats.End().frames); // frames after End are not counted
+    }
+}
