@@ -1,3 +1,4 @@
+using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
@@ -12,7 +13,8 @@ public static class ProfileCatalogues
 
     public static void Author(Data data)
     {
-        data.isRus = true;
+        // Russian unless the command line or the settings file chose English.
+        data.isRus = LaunchOptions.current.language != "en";
         data.stepBattlePass = StepBattlePass;
         data.bonusDamage = 3;
         data.bonusDefence = 10;
@@ -20,14 +22,18 @@ public static class ProfileCatalogues
 
         data.bgRare =
         [
-            new RareData { type = TypeRare.Normal, nameRare = "Common", nameRareRUS = "Обычный" },
-            new RareData { type = TypeRare.Rare, nameRare = "Rare", nameRareRUS = "Редкий" },
-            new RareData { type = TypeRare.Epic, nameRare = "Epic", nameRareRUS = "Эпический" },
+            new RareData { type = TypeRare.Normal, nameRare = "Common", nameRareRUS = "Обычный", ico = ProfileIcons.Rare(TypeRare.Normal) },
+            new RareData { type = TypeRare.Rare, nameRare = "Rare", nameRareRUS = "Редкий", ico = ProfileIcons.Rare(TypeRare.Rare) },
+            new RareData { type = TypeRare.Epic, nameRare = "Epic", nameRareRUS = "Эпический", ico = ProfileIcons.Rare(TypeRare.Epic) },
         ];
-        data.icoSpell = Array.ConvertAll(Enum.GetValues<TypeSpell>(), t => new SpellIco { type = t });
-        data.typeUnitData = Array.ConvertAll(Enum.GetValues<TypeUnit>(), t => new TypeUnitData { typeUnit = t });
-        data.battlePassIcos = Array.ConvertAll(Enum.GetValues<TypeItem>(), t => new BattlePassIco { type = t });
-        data.missionIcos = Array.ConvertAll(Enum.GetValues<TypeMission>(), t => new MissionIco { type = t });
+        data.icoSpell = Array.ConvertAll(Enum.GetValues<TypeSpell>(), t => new SpellIco { type = t, ico = ProfileIcons.Spell(t) });
+        data.typeUnitData = Array.ConvertAll(Enum.GetValues<TypeUnit>(), t => new TypeUnitData { typeUnit = t, ico = ProfileIcons.Class(t) });
+        data.battlePassIcos = Array.ConvertAll(Enum.GetValues<TypeItem>(), t => new BattlePassIco { type = t, ico = ProfileIcons.Item(t) });
+        data.missionIcos = Array.ConvertAll(Enum.GetValues<TypeMission>(), t => new MissionIco { type = t, ico = ProfileIcons.MissionKind(t) });
+
+        var roster = DefaultProfileRoster.Create();
+        data.icoUnits = new Sprite?[roster.Length];
+        for (int i = 0; i < roster.Length; i++) data.icoUnits[i] = ProfileIcons.Portrait(i, roster[i]);
 
         data.itemRewardBattles_PVP = RewardTablePvP();
         data.itemRewardBattles_BattleRoyal = RewardTableBattleRoyal();

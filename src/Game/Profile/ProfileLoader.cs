@@ -26,7 +26,7 @@ public static class ProfileLoader
         if (!JsonUtility.TryFromJson<DB>(text, out var parsed, out string error) || parsed is null)
         {
             result = authored.Clone();
-            problem = "is not a readable record (" + (parsed is null && error.Length == 0 ? "null" : error) + "); the default profile is used";
+            problem = "is not a readable record (" + error + "); the default profile is used";
         }
         else
         {

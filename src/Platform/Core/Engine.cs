@@ -57,6 +57,7 @@ public static class Engine
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of real time.</summary>
     public static void Frame(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(dt);
         Input.BeginFrame();
         for (int i = 0; i < Systems.Count; i++) Systems[i].BeginFrame();
@@ -86,6 +87,7 @@ public static class Engine
         FlushDestroys();
         for (int i = 0; i < Systems.Count; i++) Systems[i].EndFrame();
         Time.EndFrame();
+        FrameStats.Record(started);
     }
 
     /// <summary>Reports a change of application focus to every behaviour that listens for it.</summary>
