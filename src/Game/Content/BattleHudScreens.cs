@@ -101,8 +101,8 @@ public static class BattleHudScreens
         var badge = Node("Badge", levelRow.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110));
         Picture(badge, Color.white, Badge());
         screen.textLevel = Label("TextLevel", badge.transform, Full, Full, Vector2.Zero, Vector2.Zero, "1", 52, Color.white, bold: true);
-        Label("Caption", levelRow.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(470, -4), new Vector2(700, 40),
-            isRus ? "Опыт игрока" : "Player experience", 30, new Color(0.8f, 0.84f, 0.95f), anchor: TextAnchor.MiddleLeft);
+        Fixed("Caption", levelRow.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(470, -4), new Vector2(700, 40),
+            "Опыт игрока", "Player experience", isRus, 30, new Color(0.8f, 0.84f, 0.95f), anchor: TextAnchor.MiddleLeft);
         screen.sliderExp = Bar("SliderExp", levelRow.transform, new Vector2(470, -30), new Vector2(700, 38), ExpGreen);
 
         // Rewards: each widget appears only when the battle paid it.
@@ -119,11 +119,11 @@ public static class BattleHudScreens
 
         // Buttons.
         var buttons = Node("Buttons", card.transform, Bottom, Bottom, new Vector2(0, 90), new Vector2(1140, 120));
-        var lobby = Action(buttons.transform, "BtnContinued", new Vector2(-390, 0), isRus ? "В лобби" : "Lobby", Blue);
+        var lobby = Action(buttons.transform, "BtnContinued", new Vector2(-390, 0), "В лобби", "Lobby", isRus, Blue);
         lobby.onClick.AddListener(screen.Continued);
-        var next = Action(buttons.transform, "BtnNextBattle", new Vector2(0, 0), isRus ? "Следующий бой" : "Next battle", Green);
+        var next = Action(buttons.transform, "BtnNextBattle", new Vector2(0, 0), "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
-        var video = Action(buttons.transform, "BtnReward", new Vector2(390, 0), isRus ? "Видео: +1 золотой сундук" : "Video: +1 gold chest", Violet, 30);
+        var video = Action(buttons.transform, "BtnReward", new Vector2(390, 0), "Видео: +1 золотой сундук", "Video: +1 gold chest", isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
@@ -156,13 +156,13 @@ public static class BattleHudScreens
         return item;
     }
 
-    private static Button Action(Transform parent, string name, Vector2 pos, string caption, Color tint, int fontSize = 40)
+    private static Button Action(Transform parent, string name, Vector2 pos, string ru, string en, bool isRus, Color tint, int fontSize = 40)
     {
         var go = Node(name, parent, Center, Center, pos, new Vector2(360, 112));
         var image = Picture(go, tint, ButtonSprite());
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
-        Label("Text", go.transform, Full, Full, Vector2.Zero, new Vector2(-24, 0), caption, fontSize, Color.white, bold: true);
+        Fixed("Text", go.transform, Full, Full, Vector2.Zero, new Vector2(-24, 0), ru, en, isRus, fontSize, Color.white, bold: true);
         return button;
     }
 
@@ -213,6 +213,19 @@ public static class BattleHudScreens
         image.color = color;
         image.sprite = sprite;
         return image;
+    }
+
+    /// <summary>A fixed label in both languages.</summary>
+    private static Text Fixed(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size,
+        string ru, string en, bool isRus, int fontSize, Color color, bool bold = false, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var text = Label(name, parent, anchorMin, anchorMax, pos, size, isRus ? ru : en, fontSize, color, bold, anchor);
+        var translation = text.gameObject.AddComponent<Translation>();
+        translation.textRU = ru;
+        translation.textEN = en;
+        translation.textLabel = text;
+        text.text = isRus ? ru : en;
+        return text;
     }
 
     private static Text Label(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size,

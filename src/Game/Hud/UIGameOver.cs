@@ -139,10 +139,6 @@ public class UIGameOver : MonoBehaviour
         if (btnReaward != null) btnReaward.interactable = false;
     }
 
-    /// <summary>"Loading..." and the percentage rounded up, e.g. Loading...57% at 0.563.</summary>
-    public static string ProgressText(float progress, bool isRus) =>
-        (isRus ? "Загрузка..." : "Loading...") + Data.Ceiling(progress * 100f).ToString(CultureInfo.InvariantCulture) + "%";
-
     private IEnumerator LoadScene(string scene)
     {
         Data.instance.countBattleSession++;
@@ -151,7 +147,7 @@ public class UIGameOver : MonoBehaviour
         while (!op.isDone)
         {
             float p = op.progress;
-            if (textProgress != null) textProgress.text = ProgressText(p, Data.instance.isRus);
+            if (textProgress != null) textProgress.text = LoadGame.ProgressLabel(p, Data.instance.isRus);
             if (sliderProgress != null) sliderProgress.value = p;
             yield return null;
         }

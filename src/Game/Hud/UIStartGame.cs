@@ -19,17 +19,18 @@ public class UIStartGame : MonoBehaviour
 
     private IEnumerator Countdown()
     {
-        var second = new WaitForSeconds(1f);
-        foreach (var digit in Digits)
+        // Each step waits until its second counted from the start, so frame lag never adds up.
+        float begun = Time.time;
+        for (int i = 0; i < Digits.Length; i++)
         {
-            SetText(digit);
-            yield return second;
+            SetText(Digits[i]);
+            yield return Until(begun + i + 1);
         }
 
         EventGame.StartGame(true);
         bool isRus = Data.instance == null || Data.instance.isRus;
         SetText(isRus ? "В БОЙ!" : "Battle!");
-        yield return second;
+        yield return Until(begun + Digits.Length + 1);
 
         float alpha = 1f;
         while (alpha > 0f)
@@ -41,6 +42,8 @@ public class UIStartGame : MonoBehaviour
 
         gameObject.SetActive(false);
     }
+
+    private static WaitForSeconds Until(float time) => new(MathF.Max(0f, time - Time.time));
 
     private void SetText(string value)
     {
