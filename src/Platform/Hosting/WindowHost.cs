@@ -32,9 +32,36 @@ public static class WindowHost
         return x11 || wayland ? null : NoDisplayMessage;
     }
 
+    /// <summary>
+    /// An X display that is named but does not answer crashes the window library, so ask X itself first.
+    /// Null when the display answers (or cannot be checked because only Wayland is named).
+    /// </summary>
+    private static string? X11Problem()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
+            return string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoDisplayMessage : null;
+        try
+        {
+            unsafe
+            {
+                var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+                var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+                IntPtr d = open(IntPtr.Zero);
+                if (d == IntPtr.Zero) return NoDisplayMessage;
+                close(d);
+                return null;
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+
     public static int Run(Func<bool>? quit = null)
     {
-        string? problem = DisplayProblem(Environment.GetEnvironmentVariable);
+        string? problem = DisplayProblem(Environment.GetEnvironmentVariable) ?? X11Problem();
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);

@@ -138,7 +138,8 @@ public sealed class Animator : Behaviour
     internal void Step(float dt)
     {
         var set = runtimeAnimatorController ?? Defaults;
-        if (!isDead && ConsumeTrigger(Die)) isDead = true;
+        // the trigger is taken whether or not it changes anything, so it is never replayed later
+        if (ConsumeTrigger(Die)) isDead = true;
 
         bool moving = !isDead && GetBool(IsMove);
         _moveWeight = Mathf.MoveTowards(_moveWeight, moving ? 1f : 0f, dt * 6f);
