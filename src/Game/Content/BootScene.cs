@@ -29,7 +29,7 @@ public static class BootScene
 
     private static IEnumerable<float> Build()
     {
-        var loader = new GameObject("LoadGame").AddComponent<LoadGame>();
+        var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         CreateHolder(loader);
         yield return 1f;
