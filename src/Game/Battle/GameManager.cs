@@ -31,8 +31,7 @@ public class GameManager : MonoBehaviour
     public Text? textCountEnemy;
     public Text? textTimerGame;
     public float timerGameRound = 180f;
-    /// <summary>The game-over screen; until it exists the battle just ends.</summary>
-    public IGameOverScreen? uIGameOver;
+    public UIGameOver? uIGameOver;
     public UISpellPower? uISpellPower;
     public GameObject? josticks;
     public GameObject[] skinsBattle = [];
@@ -104,7 +103,7 @@ public class GameManager : MonoBehaviour
             int level = data != null ? data.Current_unitData.level : 0;
             uISpellPower.gameObject.SetActive(level + 1 > 9);
         }
-        // The analytics design event "Start Battle PvP" / "Start Battle Royale" is sent once the SDK is in.
+        DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
     }
 
     /// <summary>Names of a nickname list: one per line; the line feed ending the file adds no empty name.</summary>
@@ -340,11 +339,13 @@ public class GameManager : MonoBehaviour
     {
         if (isGameOver) return;
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
-        // The interstitial counter step (Data.ShowADSGameOver) joins with the ads manager.
-        if (uIGameOver != null && unitPlayer != null)
+        if (Data.instance != null) Data.instance.ShowADSGameOver();
+        if (uIGameOver != null)
         {
-            uIGameOver.Show();
-            uIGameOver.SetResult(isWin, unitPlayer, battleType, countEnemys);
+            uIGameOver.gameObject.SetActive(true);
+            int kills = unitPlayer != null ? unitPlayer.countKills : 0;
+            int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
+            uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
         }
         isGameOver = true;
         lastResult = isWin;

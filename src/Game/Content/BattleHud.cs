@@ -19,6 +19,7 @@ public static class BattleHud
         public UISpellPower spellPower = null!;
         public Button spellButton = null!;
         public GameObject joysticks = null!;
+        public Transform canvas = null!;
     }
 
     public static Widgets Build(out Transform canvasDynamic)
@@ -34,7 +35,7 @@ public static class BattleHud
         hc.sortingOrder = 5;
         Stretch(hudObject.rectTransform);
         var hud = hudObject.transform;
-        var w = new Widgets();
+        var w = new Widgets { canvas = hud };
 
         // Top: comrades | timer | enemies.
         var top = Rect(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(360f, 72f));

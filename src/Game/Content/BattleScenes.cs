@@ -85,6 +85,7 @@ public static class BattleScenes
         yield return 0.4f;
 
         var hud = BattleHud.Build(out var canvasDynamic);
+        var screens = BattleHudScreens.Create(hud.canvas, Data.instance);
         yield return 0.6f;
 
         // Touch every template once now, so the first spawn does not pay for building the looks' art.
@@ -111,14 +112,13 @@ public static class BattleScenes
         gm.textTimerGame = hud.timer;
         gm.timerGameRound = roundSeconds;
         gm.uISpellPower = hud.spellPower;
+        gm.uIGameOver = screens.gameOver;
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
         hud.spellButton.onClick.AddListener(gm.PlayerSpellShoot);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();
-        var starter = new GameObject("BattleAutoStart").AddComponent<BattleAutoStart>();
-        starter.gameManager = gm;
         yield return 1f;
     }
 

@@ -25,6 +25,8 @@ public sealed class BattleSceneTests : IDisposable
         SceneManager.LoadScene(scene);
         BattleScope.Frames(3);
         var gm = Object.FindObjectOfType<GameManager>()!;
+        Assert.False(gm.isGamePlay);
+        BattleScope.Seconds(5.1f);
         Assert.NotNull(gm);
         Assert.Equal(team0, gm.teamCase[0].Count);
         Assert.Equal(enemies, gm.countEnemys);
