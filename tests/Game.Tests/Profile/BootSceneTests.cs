@@ -3,7 +3,7 @@ using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
 
-[Collection(ProfileCollection.Name)]
+[Collection("Engine")]
 public sealed class BootSceneTests : IDisposable
 {
     private readonly ProfileScope _scope = new();

@@ -4,7 +4,7 @@ using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Profile;
 
-[Collection(ProfileCollection.Name)]
+[Collection("Engine")]
 public sealed class DefaultContentTests : IDisposable
 {
     private readonly ProfileScope _scope = new();

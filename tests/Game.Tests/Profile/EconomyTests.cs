@@ -5,7 +5,7 @@ using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
 
-[Collection(ProfileCollection.Name)]
+[Collection("Engine")]
 public sealed class EconomyTests : IDisposable
 {
     private readonly ProfileScope _scope = new();

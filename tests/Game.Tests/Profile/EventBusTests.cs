@@ -5,7 +5,7 @@ using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
 
-[Collection(ProfileCollection.Name)]
+[Collection("Engine")]
 public sealed class EventBusTests
 {
     private sealed class Listener : MonoBehaviour
@@ -91,5 +91,30 @@ public sealed class EventBusTests
         Object.DestroyImmediate(owner.gameObject);
         EventGame.PlayAudio(AudioAction.Win);
         Assert.Equal([AudioAction.Boom, AudioAction.Click], got);
+    }
+
+    [Fact]
+    public void Raising_allocates_nothing()
+    {
+        var owner = NewListener("router");
+        int n = 0;
+        var e = new GameEvent<AudioAction>();
+        var pool = new GameEvent<object, string>();
+        e.AddListener(owner, _ => n++);
+        pool.AddListener(owner, (_, _) => n++);
+        e.Raise(AudioAction.Boom);
+        pool.Raise(owner, "bullet");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            e.Raise(AudioAction.Boom);
+            pool.Raise(owner, "bullet");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2002, n);
+        Assert.Equal(0, allocated);
+        Object.DestroyImmediate(owner.gameObject);
     }
 }

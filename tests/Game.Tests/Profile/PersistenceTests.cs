@@ -5,7 +5,7 @@ using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
 
-[Collection(ProfileCollection.Name)]
+[Collection("Engine")]
 public sealed class PersistenceTests : IDisposable
 {
     private readonly ProfileScope _scope = new();

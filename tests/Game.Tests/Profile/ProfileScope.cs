@@ -5,13 +5,6 @@ using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;
 
-/// <summary>Profile tests share process-wide state (prefs, clock, random, bus); they run alone, in order.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProfileCollection
-{
-    public const string Name = "Profile";
-}
-
 /// <summary>Draws pinned by a test: floats come from the queue, in order; running out is a test fault.</summary>
 public sealed class QueueRandom : IRandomSource
 {
