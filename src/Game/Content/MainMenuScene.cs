@@ -22,7 +22,7 @@ public static class MainMenuScene
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920, 1080);
-        canvas.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<LobbyCanvasFit>().canvas = canvas;
         var safe = LobbyUi.Node("SafeArea", canvasGo.transform);
         LobbyUi.Stretch(safe);
         safe.gameObject.AddComponent<SafeAreaHelper>();
