@@ -32,6 +32,8 @@ public static class BootScene
         var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         CreateHolder(loader);
+        new GameObject("AdsManager").AddComponent<AdsManager>();
+        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
         yield return 1f;
     }
 }
