@@ -187,7 +187,9 @@ internal sealed class PhysicsWorld : IEngineSystem
         var body = c.body;
         if (body is null) return;
         var rb = c.rb;
-        if (rb is null)
+        // Triggers make no contacts: as static bodies they cost the solver and the broad phase nothing,
+        // and moving ones are placed where they are sent each step.
+        if (rb is null || c.isTrigger)
         {
             body.MotionType = MotionType.Static;
             return;
@@ -277,6 +279,16 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
             var rb = c.rb;
             if (rb is null) continue;
+            if (c.isTrigger)
+            {
+                if (c.isDriver) c.rbOffset = centre - rb.transform.position;
+                if (stepping && c.isDriver && rb.hasMoveTarget)
+                {
+                    var target = rb.moveTarget + c.rbOffset;
+                    body.Position = ToJ(target);
+                }
+                continue;
+            }
             if (c.isDriver)
             {
                 var wantType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -314,14 +326,13 @@ internal sealed class PhysicsWorld : IEngineSystem
             if (rb is null || body is null || !c.isDriver) continue;
             bool moved = rb.hasMoveTarget;
             rb.hasMoveTarget = false;
-            if (body.MotionType == MotionType.Kinematic)
+            if (body.MotionType != MotionType.Dynamic)
             {
-                body.Velocity = JVector.Zero;
                 if (!moved) continue;
-                // A kinematic body gets exactly where it was sent.
-                var exact = rb.moveTarget + c.rbOffset;
-                body.Position = ToJ(exact);
-                Place(c, rb, exact);
+                // A kinematic body (or a trigger) gets exactly where it was sent; the physics body is
+                // left where the step put it, which differs by rounding only.
+                if (body.MotionType == MotionType.Kinematic) body.Velocity = JVector.Zero;
+                Place(c, rb, rb.moveTarget + c.rbOffset);
                 continue;
             }
             var p = ToVector(body.Position);
