@@ -43,7 +43,8 @@ public class AutoPilot : MonoBehaviour
     private int _clickTries;
     private GameManager? _gm;
     private BattleSummary? _current;
-    private float _battleStart;
+    private double _battleSeconds;
+    private bool _battleRunning;
     private float _spellCooldown;
     private bool _warnedDirect;
 
@@ -98,6 +99,8 @@ public class AutoPilot : MonoBehaviour
             Enter(active.name);
         }
         float now = Time.unscaledTime;
+        // summed per frame: a float clock loses the last digits of a long run
+        if (_battleRunning) _battleSeconds += Time.deltaTime;
         switch (_phase)
         {
             case Phase.Lobby:
@@ -145,6 +148,7 @@ public class AutoPilot : MonoBehaviour
         _phaseSince = Time.unscaledTime;
         _clickedAt = -1f;
         _clickTries = 0;
+        _battleRunning = false;
         _pointer.Reset();
         if (scene == GameScenes.MainMenu)
         {
@@ -175,7 +179,8 @@ public class AutoPilot : MonoBehaviour
         if (_phase != Phase.Battle || _current == null) return;
         if (play)
         {
-            _battleStart = Time.time;
+            _battleSeconds = 0;
+            _battleRunning = true;
             FrameStats.Begin();
             return;
         }
@@ -184,7 +189,8 @@ public class AutoPilot : MonoBehaviour
         var s = _current;
         _current = null;
         s.stats = stats;
-        s.duration = Time.time - _battleStart;
+        s.duration = _battleSeconds;
+        _battleRunning = false;
         s.result = _gm.lastResult == true ? "win" : "lose";
         var me = _gm.unitPlayer;
         if (me != null)
