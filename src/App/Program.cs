@@ -57,6 +57,7 @@ namespace HeroArena.App
             if (i is { Length: 4 }) Screen.safeAreaInsets = (i[0], i[1], i[2], i[3]);
 
             GameScenes.RegisterAll();
+            if (options.scene == UIGallery.Name) UIGallery.Register();
             string first = options.scene ?? GameScenes.Boot;
             if (!SceneManager.IsRegistered(first))
             {
