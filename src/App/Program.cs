@@ -56,6 +56,7 @@ namespace HeroArena.App
             var i = options.settings.safeAreaInsets;
             if (i is { Length: 4 }) Screen.safeAreaInsets = (i[0], i[1], i[2], i[3]);
 
+            if (options.scene is not null) RenderSample.Register();
             GameScenes.RegisterAll();
             if (options.scene == UIGallery.Name) UIGallery.Register();
             string first = options.scene ?? GameScenes.Boot;

@@ -29,9 +29,11 @@ public static class BootScene
 
     private static IEnumerable<float> Build()
     {
-        var loader = new GameObject("LoadGame").AddComponent<LoadGame>();
+        var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         CreateHolder(loader);
+        new GameObject("AdsManager").AddComponent<AdsManager>();
+        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
         yield return 1f;
     }
 }

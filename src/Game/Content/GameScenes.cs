@@ -13,6 +13,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         BootScene.Register();
+        BattleScenes.Register();
+        MainMenuScene.Register();
         // Filled scene by scene as the subsystems arrive; an unbuilt scene is an empty placeholder.
         foreach (var name in new[] { Boot, MainMenu, BattleArena, BattleArenaBR })
             if (!SceneManager.IsRegistered(name)) SceneManager.Register(name, Empty);

@@ -3,30 +3,42 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>
-/// Loads the lobby or a battle scene asynchronously. The progress label and slider, and the analytics
-/// events of the play buttons, arrive with the lobby screens.
-/// </summary>
+/// <summary>Loads the lobby or a battle scene in the background, showing the progress.</summary>
 public class LoadGame : MonoBehaviour
 {
+    public Text? textProgress;
+    public Slider? sliderProgress;
+
     public void LoadPvP()
     {
         if (Data.instance != null) Data.instance.countShowADS++;
-        StartCoroutine(Loading("BattleArena"));
+        DesignEvents.Send("LoadPvP");
+        StartCoroutine(Loading(GameScenes.BattleArena));
     }
 
     public void LoadBattleRoyale()
     {
         if (Data.instance != null) Data.instance.countShowADS++;
-        StartCoroutine(Loading("BattleArena_BR"));
+        DesignEvents.Send("LoadBattleRoyale");
+        StartCoroutine(Loading(GameScenes.BattleArenaBR));
     }
 
-    public void LoadMainMenu() => StartCoroutine(Loading("MainMenu"));
+    public void LoadMainMenu() => StartCoroutine(Loading(GameScenes.MainMenu));
+
+    /// <summary>"Loading...45%": the prefix, then the progress in whole percent rounded up.</summary>
+    public static string ProgressLabel(float progress, bool isRus) =>
+        (isRus ? "Загрузка..." : "Loading...") + Data.Ceiling(progress * 100f) + "%";
 
     private IEnumerator Loading(string scene)
     {
         var op = SceneManager.LoadSceneAsync(scene);
-        while (!op.isDone) yield return null;
+        while (!op.isDone)
+        {
+            float p = op.progress;
+            if (textProgress != null) textProgress.text = ProgressLabel(p, LobbyLanguage.isRus);
+            if (sliderProgress != null) sliderProgress.value = p;
+            yield return null;
+        }
         yield return null;
     }
 }

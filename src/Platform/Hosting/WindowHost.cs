@@ -1,11 +1,252 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
 namespace HeroArena.Platform;
 
-/// <summary>Runs the frame loop in a native window.</summary>
+/// <summary>
+/// Runs the frame loop in a native window: the same Engine.Frame as headless, with the real frame time,
+/// then the 3D world, the UI layer and the overlay layer. F11 toggles full screen.
+/// </summary>
 public static class WindowHost
 {
+    public const string Title = "HeroArena";
+    public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+
+    /// <summary>Frames drawn and seconds spent since the window opened (statistics).</summary>
+    public static int framesDrawn { get; private set; }
+    public static double secondsRunning { get; private set; }
+
+    /// <summary>Called after each frame is drawn, before it is shown (benchmarks take their pictures here).</summary>
+    internal static Action? afterDraw;
+
+    /// <summary>Milliseconds of the last frame spent in game code, in drawing calls, and in presenting it.</summary>
+    public static double lastUpdateMs { get; private set; }
+    public static double lastDrawMs { get; private set; }
+    public static double lastPresentMs { get; private set; }
+
+    /// <summary>True once the screenshot of this run was written.</summary>
+    public static bool screenshotTaken { get; private set; }
+
+    /// <summary>
+    /// Why a window cannot open here, or null when it can try. On Linux a window needs an X11 or Wayland
+    /// display; raylib is never called without one (it would abort the process).
+    /// </summary>
+    public static string? DisplayProblem(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        bool x11 = !string.IsNullOrWhiteSpace(environment("DISPLAY"));
+        bool wayland = !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null : NoDisplayMessage;
+    }
+
+    /// <summary>
+    /// An X display that is named but does not answer crashes the window library, so ask X itself first.
+    /// Null when the display answers (or cannot be checked because only Wayland is named).
+    /// </summary>
+    private static string? X11Problem()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
+            return string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoDisplayMessage : null;
+        try
+        {
+            unsafe
+            {
+                var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+                var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+                IntPtr d = open(IntPtr.Zero);
+                if (d == IntPtr.Zero) return NoDisplayMessage;
+                close(d);
+                return null;
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+
     public static int Run(Func<bool>? quit = null)
     {
-        Console.Error.WriteLine("heroarena: the window is not available yet; run with --headless");
-        return 2;
+        string? problem = DisplayProblem(Environment.GetEnvironmentVariable) ?? X11Problem();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        var options = LaunchOptions.current;
+        try
+        {
+            if (!OpenWindow(options))
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return 2;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            Console.Error.WriteLine($"the window library could not be loaded ({e.GetType().Name}); run with --headless");
+            return 2;
+        }
+
+        var system = new WindowSystem();
+        Engine.AddSystem(system);
+        try
+        {
+            Loop(system, options, quit);
+        }
+        finally
+        {
+            Application.Quit();
+            Engine.Shutdown();
+            Engine.RemoveSystem(system);
+            system.renderer.Dispose();
+            RL.Raylib.CloseWindow();
+            Application.isHeadless = true;
+            Debug.Log($"window closed after {framesDrawn} frames ({(secondsRunning > 0 ? framesDrawn / secondsRunning : 0):0.0} fps)");
+        }
+        return 0;
+    }
+
+    private static bool OpenWindow(LaunchOptions options)
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        int w = Math.Max(320, options.windowWidth), h = Math.Max(200, options.windowHeight);
+        RL.Raylib.InitWindow(w, h, Title);
+        if (!RL.Raylib.IsWindowReady()) return false;
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game
+        RL.Raylib.SetWindowMinSize(320, 200);
+        if (options.fullscreen) ToggleFullscreen();
+        Application.isHeadless = false;
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        return true;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!RL.Raylib.IsWindowFullscreen())
+        {
+            int mon = RL.Raylib.GetCurrentMonitor();
+            int mw = RL.Raylib.GetMonitorWidth(mon), mh = RL.Raylib.GetMonitorHeight(mon);
+            if (mw > 0 && mh > 0) RL.Raylib.SetWindowSize(mw, mh);
+            RL.Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            RL.Raylib.ToggleFullscreen();
+            var o = LaunchOptions.current;
+            RL.Raylib.SetWindowSize(Math.Max(320, o.windowWidth), Math.Max(200, o.windowHeight));
+        }
+        Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
+    }
+
+    private static void Loop(WindowSystem system, LaunchOptions options, Func<bool>? quit)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int fps = int.MinValue;
+        framesDrawn = 0;
+        screenshotTaken = false;
+        bool first = true;
+        while (!Application.quitRequested && (quit is null || !quit()))
+        {
+            if (RL.Raylib.WindowShouldClose())
+            {
+                Application.Quit();
+                break;
+            }
+            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
+            if (RL.Raylib.IsWindowResized() || first)
+                Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            Engine.SetFocus(RL.Raylib.IsWindowFocused());
+            int want = Application.targetFrameRate <= 0 ? 0 : Application.targetFrameRate;
+            if (want != fps)
+            {
+                fps = want;
+                RL.Raylib.SetTargetFPS(fps);
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = first ? 1f / 60f : (float)(now - last);
+            last = now;
+            first = false;
+
+            long t0 = Stopwatch.GetTimestamp();
+            Engine.Frame(dt);
+            if (Application.quitRequested) break;
+            long t1 = Stopwatch.GetTimestamp();
+
+            int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+            RL.Raylib.BeginDrawing();
+            system.renderer.DrawWorld(w, h);
+            system.DrawLayer(RenderHooks.DrawUI, 0);
+            system.DrawLayer(RenderHooks.DrawOverlay, 1);
+            if (!screenshotTaken && options.screenshotPath is { Length: > 0 } path && Time.unscaledTime >= options.screenshotAt)
+            {
+                screenshotTaken = true;
+                WriteScreenshot(path);
+            }
+            afterDraw?.Invoke();
+            RL.Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
+            RL.Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            lastUpdateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            lastDrawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            lastPresentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            framesDrawn++;
+            secondsRunning = clock.Elapsed.TotalSeconds;
+        }
+    }
+
+    /// <summary>Writes what the window shows now (call before the frame is presented) as a PNG.</summary>
+    internal static bool WriteScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            RL.Rlgl.DrawRenderBatchActive();
+            var img = RL.Raylib.LoadImageFromScreen();
+            bool ok = RL.Raylib.ExportImage(img, full);
+            RL.Raylib.UnloadImage(img);
+            if (ok) Debug.Log($"screenshot written: {full}");
+            else Debug.LogError($"screenshot could not be written: {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The window's part of the frame: devices in at the start, GPU resources held for drawing.</summary>
+    private sealed class WindowSystem : IEngineSystem
+    {
+        public readonly GpuRenderer renderer = new();
+        private readonly RaylibInput _input = new();
+        private readonly int[] _layerErrors = new int[2];
+
+        public WindowSystem() => renderer.Load();
+
+        public void BeginFrame() => _input.Poll(Screen.height);
+
+        public void DrawLayer(Action? layer, int index)
+        {
+            if (layer is null) return;
+            try
+            {
+                layer();
+            }
+            catch (Exception e)
+            {
+                // one broken layer must not take the window down; say it a few times, then keep quiet
+                if (_layerErrors[index]++ < 3) Debug.LogException(e);
+            }
+        }
     }
 }

@@ -18,6 +18,19 @@ public static class Input
     public static Vector2 leftStick { get; internal set; }
     public static Vector2 rightStick { get; internal set; }
 
+    private static readonly Vector2[] Touches = new Vector2[10];
+
+    /// <summary>Fingers on the screen this frame (0 with a mouse).</summary>
+    public static int touchCount { get; private set; }
+
+    /// <summary>Position of a finger in screen pixels, x from the left, y from the bottom.</summary>
+    public static Vector2 GetTouchPosition(int index) => (uint)index < (uint)touchCount ? Touches[index] : Vector2.Zero;
+
+    /// <summary>The Space key went down this frame.</summary>
+    public static bool spacePressed => Down.Contains(KeyCode.Space);
+
+    public static bool anyKey => Held.Count > 0;
+
     public static bool GetKey(KeyCode k) => Held.Contains(k);
     public static bool GetKeyDown(KeyCode k) => Down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => Up.Contains(k);
@@ -36,6 +49,30 @@ public static class Input
         mouseScrollDelta = 0;
     }
 
+    /// <summary>A device reports a key or button state (the window host, once per change).</summary>
+    internal static void Feed(KeyCode k, bool held)
+    {
+        if (held) Simulate.Press(k);
+        else Simulate.Release(k);
+    }
+
+    internal static void FeedTouches(ReadOnlySpan<Vector2> points)
+    {
+        int n = Math.Min(points.Length, Touches.Length);
+        points[..n].CopyTo(Touches);
+        touchCount = n;
+    }
+
+    internal static void FeedPointer(Vector2 p) => mousePosition = p;
+
+    internal static void FeedScroll(float delta) => mouseScrollDelta += delta;
+
+    internal static void FeedSticks(Vector2 left, Vector2 right)
+    {
+        leftStick = left;
+        rightStick = right;
+    }
+
     public static class Simulate
     {
         public static void Press(KeyCode k)
@@ -50,6 +87,9 @@ public static class Input
 
         public static void Pointer(Vector2 screen) => mousePosition = screen;
 
+        /// <summary>Puts fingers on the screen (none clears them).</summary>
+        public static void Touch(params Vector2[] points) => FeedTouches(points);
+
         public static void Scroll(float delta) => mouseScrollDelta += delta;
 
         public static void Sticks(Vector2 left, Vector2 right)
@@ -63,6 +103,7 @@ public static class Input
             foreach (var k in Held) Up.Add(k);
             Held.Clear();
             leftStick = rightStick = Vector2.Zero;
+            touchCount = 0;
         }
     }
 }

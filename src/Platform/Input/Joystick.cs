@@ -21,6 +21,8 @@ public static class Joystick
     public static Vector2 Read(string name)
     {
         if (Overrides.TryGetValue(name, out var o)) return o;
+        // a full-screen overlay (an ad) takes the devices: the hero stands still
+        if (RenderHooks.inputCaptured) return Vector2.Zero;
         if (Pads.TryGetValue(name, out var pad) && pad != Vector2.Zero) return pad;
         Vector2 v = Vector2.Zero;
         if (name == Move)

@@ -1,10 +1,19 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The physics of the live scenes. Placeholder until the Jitter2-backed world lands: bodies move where
-/// they are told, no contacts, no ray hits.
+/// The physics of the live scenes, on Jitter2. Every enabled collider owns one Jitter body with one shape:
+/// static when no enabled rigid body sits on its object or a parent, otherwise it follows that rigid body
+/// (the first collider registered for a rigid body carries its simulation, further ones follow as kinematic).
+/// Contacts are only solved where a dynamic body takes part; triggers never make contacts: their overlaps
+/// are tested here after each step and reported as enter / stay / exit messages.
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
@@ -17,15 +26,690 @@ internal sealed class PhysicsWorld : IEngineSystem
         return w;
     }
 
-    public void Add(Collider c) { }
+    private World _world;
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Collider> _scratch = new(16);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private List<TriggerPair> _pairs = new(256);
+    private List<TriggerPair> _previous = new(256);
+    private readonly List<TriggerPair> _exits = new(64);
+    private int _nextSerial;
+    private bool _stale = true;
+    private float _lastDt = Engine.FixedStep;
 
-    public void Remove(Collider c) { }
+    /// <summary>Goes up whenever a static solid collider appears, goes or moves: navigation rebakes then.</summary>
+    internal int staticVersion;
 
-    public void RequestMove(Rigidbody body, Vector3 target) => body.transform.position = target;
+    private PhysicsWorld()
+    {
+        _world = NewWorld();
+    }
+
+    private World NewWorld()
+    {
+        var w = new World
+        {
+            AllowDeactivation = false,
+            BroadPhaseFilter = new ContactFilter(),
+        };
+        return w;
+    }
+
+    internal int colliderCount => _colliders.Count;
+
+    internal IReadOnlyList<Collider> colliders => _colliders;
+
+    // ---------- registration ----------
+
+    public void Add(Collider c)
+    {
+        if (c.listIndex >= 0) return;
+        c.serial = ++_nextSerial;
+        c.listIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.rb = FindBody(c);
+        c.isDriver = false;
+        if (c.rb is not null && c.rb.driver is null) { c.rb.driver = c; c.isDriver = true; }
+        Build(c);
+        if (c.rb is null && !c.isTrigger) staticVersion++;
+        _stale = true;
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.listIndex < 0) return;
+        int i = c.listIndex;
+        int last = _colliders.Count - 1;
+        if (i != last)
+        {
+            _colliders[i] = _colliders[last];
+            _colliders[i].listIndex = i;
+        }
+        _colliders.RemoveAt(last);
+        c.listIndex = -1;
+        if (c.rb is null && !c.poseTrigger) staticVersion++;
+        Destroy(c);
+        var rb = c.rb;
+        c.rb = null;
+        if (rb is not null && rb.driver == c)
+        {
+            rb.driver = null;
+            PickDriver(rb);
+        }
+        c.isDriver = false;
+    }
+
+    /// <summary>A rigid body appeared or went away: the colliders below it change how they move.</summary>
+    public void RebindBodies(Rigidbody rb)
+    {
+        _scratch.Clear();
+        rb.gameObject.GetComponentsInChildren(true, _scratch);
+        if (!rb.isActiveAndEnabled) rb.driver = null;
+        foreach (var c in _scratch)
+        {
+            if (c.listIndex < 0) continue;
+            var old = c.rb;
+            var now = FindBody(c);
+            if (now == old && (now is null || now.driver is not null)) continue;
+            if (old is not null && old.driver == c) old.driver = null;
+            if ((old is null) != (now is null) && !c.isTrigger) staticVersion++;
+            c.rb = now;
+            c.isDriver = false;
+            if (now is not null && now.driver is null) { now.driver = c; c.isDriver = true; }
+            Destroy(c);
+            Build(c);
+            if (old is not null && old != now && old.driver is null && old.isActiveAndEnabled) PickDriver(old);
+        }
+        _scratch.Clear();
+    }
+
+    private void PickDriver(Rigidbody rb)
+    {
+        // Prefer a solid collider; triggers only drive a body that has nothing else.
+        Collider? best = null;
+        foreach (var c in _colliders)
+        {
+            if (c.rb != rb) continue;
+            if (best is null || (best.isTrigger && !c.isTrigger) || (best.isTrigger == c.isTrigger && c.serial < best.serial)) best = c;
+        }
+        rb.driver = best;
+        if (best is null) return;
+        best.isDriver = true;
+        ApplyMotion(best);
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb.destroyed && rb.isActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private void Build(Collider c)
+    {
+        var t = c.transform;
+        var scale = t.lossyScale;
+        var rot = t.rotation;
+        var centre = t.TransformPoint(c.center);
+        var dims = c.ScaledDims(scale);
+        var shape = c.CreateShape(dims);
+        var body = _world.CreateRigidBody();
+        body.Position = ToJ(centre);
+        body.Orientation = ToJ(rot * c.AxisRotation);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Tag = c;
+        body.Friction = 0f;
+        body.Restitution = 0f;
+        c.body = body;
+        c.shape = shape;
+        c.poseCentre = centre;
+        c.poseRotation = rot;
+        c.poseScale = scale;
+        c.poseDims = dims;
+        c.poseTrigger = c.isTrigger;
+        c.poseValid = true;
+        if (c.rb is not null) c.rbOffset = centre - c.rb.transform.position;
+        ApplyMotion(c);
+    }
+
+    private void ApplyMotion(Collider c)
+    {
+        var body = c.body;
+        if (body is null) return;
+        var rb = c.rb;
+        // Triggers make no contacts: as static bodies they cost the solver and the broad phase nothing,
+        // and moving ones are placed where they are sent each step.
+        if (rb is null || c.isTrigger)
+        {
+            body.MotionType = MotionType.Static;
+            return;
+        }
+        if (!c.isDriver || rb.isKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            return;
+        }
+        body.MotionType = MotionType.Dynamic;
+        float mass = rb.mass > 1e-4f ? rb.mass : 1e-4f;
+        if (rb.freezeRotation)
+            body.SetMassInertia(JSymmetricMatrix.Zero, 1f / mass, true);
+        else
+            body.SetMassInertia(mass);
+        body.AffectedByGravity = rb.useGravity;
+        body.Damping = (0f, 0f);
+        body.Velocity = ToJ(rb.velocity);
+        body.AngularVelocity = JVector.Zero;
+    }
+
+    private void Destroy(Collider c)
+    {
+        if (c.body is not null && !_world.IsDisposed)
+        {
+            try { _world.Remove(c.body); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        c.body = null;
+        c.shape = null;
+        c.poseValid = false;
+    }
+
+    // ---------- stepping ----------
+
+    public void PhysicsStep(float dt)
+    {
+        if (dt <= 0f) return;
+        _lastDt = dt;
+        Sync(dt, true);
+        _world.Step(dt, false);
+        WriteBack();
+        UpdateTriggers();
+        _stale = true;
+    }
+
+    /// <summary>Brings objects moved by code into the physics world (queries see them at once).</summary>
+    internal void SyncTransforms()
+    {
+        Sync(_lastDt, false);
+        _stale = false;
+    }
+
+    internal void SyncIfStale()
+    {
+        if (_stale) SyncTransforms();
+    }
+
+    private void Sync(float dt, bool stepping)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var body = c.body;
+            if (body is null) continue;
+            var t = c.transform;
+            Vector3 scale = t.lossyScale;
+            var dims = c.ScaledDims(scale);
+            bool triggerChanged = c.isTrigger != c.poseTrigger;
+            if (dims != c.poseDims || triggerChanged)
+            {
+                if (c.rb is null && (!c.isTrigger || !c.poseTrigger)) staticVersion++;
+                Destroy(c);
+                Build(c);
+                body = c.body!;
+            }
+            var rot = t.rotation;
+            var centre = t.TransformPoint(c.center);
+            if (centre != c.poseCentre || rot != c.poseRotation)
+            {
+                body.Position = ToJ(centre);
+                body.Orientation = ToJ(rot * c.AxisRotation);
+                if (c.rb is null && !c.isTrigger) staticVersion++;
+                c.poseCentre = centre;
+                c.poseRotation = rot;
+            }
+            var rb = c.rb;
+            if (rb is null) continue;
+            if (c.isTrigger)
+            {
+                if (c.isDriver) c.rbOffset = centre - rb.transform.position;
+                if (stepping && c.isDriver && rb.hasMoveTarget)
+                {
+                    var target = rb.moveTarget + c.rbOffset;
+                    body.Position = ToJ(target);
+                }
+                continue;
+            }
+            if (c.isDriver)
+            {
+                var wantType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+                if (body.MotionType != wantType) ApplyMotion(c);
+                c.rbOffset = centre - rb.transform.position;
+                if (!stepping) continue;
+                if (rb.hasMoveTarget)
+                {
+                    var target = rb.moveTarget + c.rbOffset;
+                    body.Velocity = ToJ((target - centre) / dt);
+                }
+                else if (wantType == MotionType.Dynamic)
+                {
+                    body.Velocity = ToJ(rb.velocity);
+                }
+                else
+                {
+                    body.Velocity = JVector.Zero;
+                }
+            }
+            else if (stepping)
+            {
+                body.Velocity = JVector.Zero;
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = c.rb;
+            var body = c.body;
+            if (rb is null || body is null || !c.isDriver) continue;
+            bool moved = rb.hasMoveTarget;
+            rb.hasMoveTarget = false;
+            if (body.MotionType != MotionType.Dynamic)
+            {
+                if (!moved) continue;
+                // A kinematic body (or a trigger) gets exactly where it was sent; the physics body is
+                // left where the step put it, which differs by rounding only.
+                if (body.MotionType == MotionType.Kinematic) body.Velocity = JVector.Zero;
+                Place(c, rb, rb.moveTarget + c.rbOffset);
+                continue;
+            }
+            var p = ToVector(body.Position);
+            if (moved) body.Velocity = ToJ(rb.velocity);
+            else rb.velocity = ToVector(body.Velocity);
+            Place(c, rb, p);
+        }
+    }
+
+    private static void Place(Collider c, Rigidbody rb, Vector3 centre)
+    {
+        if (centre == c.poseCentre) return;
+        rb.transform.position = centre - c.rbOffset;
+        // Read back what the transform made of it, so the next sync sees no change.
+        c.poseCentre = c.transform.TransformPoint(c.center);
+    }
+
+    // ---------- triggers ----------
+
+    private struct TriggerPair
+    {
+        public long key;
+        public Collider a; // lower serial
+        public Collider b;
+        public bool isNew;
+    }
+
+    private sealed class PairComparer : IComparer<TriggerPair>
+    {
+        public static readonly PairComparer Instance = new();
+        public int Compare(TriggerPair x, TriggerPair y) => x.key.CompareTo(y.key);
+    }
+
+    private void UpdateTriggers()
+    {
+        var current = _previous; // reuse the older buffer
+        current.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isTrigger || c.body is null || c.shape is null) continue;
+            var box = c.shape.WorldBoundingBox;
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not RigidBodyShape s || s.RigidBody?.Tag is not Collider o || o == c) continue;
+                if (o.body is null) continue;
+                if (o.isTrigger && o.serial < c.serial) continue; // that one reports the pair
+                if (c.rb is not null && c.rb == o.rb) continue;   // parts of one body
+                var ob = o.body;
+                var cb = c.body;
+                var rs = s;
+                var cs = c.shape;
+                if (!NarrowPhase.Overlap(in cs, in rs, cb.Orientation, ob.Orientation, cb.Position, ob.Position)) continue;
+                Collider lo = c.serial < o.serial ? c : o, hi = lo == c ? o : c;
+                current.Add(new TriggerPair { key = ((long)lo.serial << 32) | (uint)hi.serial, a = lo, b = hi });
+            }
+        }
+        current.Sort(PairComparer.Instance);
+
+        // Compare with the previous step: gone pairs leave, new ones enter, the rest stay.
+        var previous = _pairs;
+        _exits.Clear();
+        int p = 0, q = 0;
+        while (p < previous.Count || q < current.Count)
+        {
+            if (q >= current.Count || (p < previous.Count && previous[p].key < current[q].key))
+            {
+                _exits.Add(previous[p]);
+                p++;
+            }
+            else if (p >= previous.Count || current[q].key < previous[p].key)
+            {
+                var n = current[q]; n.isNew = true; current[q] = n;
+                q++;
+            }
+            else
+            {
+                p++; q++;
+            }
+        }
+        _pairs = current;
+        _previous = previous;
+
+        for (int i = 0; i < _exits.Count; i++) Deliver(_exits[i], Msg.Exit);
+        for (int i = 0; i < current.Count; i++) if (current[i].isNew) Deliver(current[i], Msg.Enter);
+        for (int i = 0; i < current.Count; i++) if (!current[i].isNew) Deliver(current[i], Msg.Stay);
+        _exits.Clear();
+    }
+
+    private enum Msg { Enter, Stay, Exit }
+
+    private static void Deliver(in TriggerPair pair, Msg msg)
+    {
+        Deliver(pair.a, pair.b, msg);
+        Deliver(pair.b, pair.a, msg);
+    }
+
+    private static void Deliver(Collider self, Collider other, Msg msg)
+    {
+        // The collider itself may be gone (destroyed or switched off): its object still hears the leave.
+        var go = self._gameObject;
+        if (go is null) return;
+        DeliverTo(go, other, msg);
+        // The rigid body's object hears about the contacts of its child colliders too.
+        var rb = self.rb;
+        if (rb is not null && !rb.destroyed && rb._gameObject is { } rgo && rgo != go) DeliverTo(rgo, other, msg);
+    }
+
+    private static void DeliverTo(GameObject go, Collider other, Msg msg)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
+            try
+            {
+                switch (msg)
+                {
+                    case Msg.Enter: b.OnTriggerEnter(other); break;
+                    case Msg.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, b);
+            }
+        }
+    }
+
+    // ---------- queries ----------
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        if (_stale) SyncTransforms();
+        var d = direction / len;
+        bool triggers = Physics.queriesHitTriggers;
+        // The tree gives the colliders whose boxes the ray crosses; exact tests are analytic (no GJK).
+        _candidates.Clear();
+        var jo = ToJ(origin);
+        var jd = ToJ(d);
+        _world.DynamicTree.Query(_candidates, in jo, in jd);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape s || s.RigidBody?.Tag is not Collider c || c.body is null) continue;
+            if (c.isTrigger && !triggers) continue;
+            int layer = c._gameObject?.layer ?? 0;
+            if (((1 << (layer & 31)) & layerMask) == 0) continue;
+            if (RayShape(c, origin, d, out float t, out var n) && t < best)
+            {
+                best = t;
+                bestCollider = c;
+                bestNormal = n;
+            }
+        }
+        _candidates.Clear();
+        if (bestCollider is null) return false;
+        hit.collider = bestCollider;
+        hit.distance = best;
+        hit.point = origin + d * best;
+        hit.normal = bestNormal;
+        return true;
+    }
+
+    /// <summary>Ray against one collider's shape; a ray starting inside does not hit it.</summary>
+    private static bool RayShape(Collider c, Vector3 origin, Vector3 d, out float t, out Vector3 normal)
+    {
+        var body = c.body!;
+        var pos = ToVector(body.Position);
+        var rot = ToQuat(body.Orientation);
+        var inv = Quaternion.Conjugate(rot);
+        var o = Vector3.Transform(origin - pos, inv);
+        var v = Vector3.Transform(d, inv);
+        var dims = c.poseDims;
+        Vector3 n;
+        bool ok = c switch
+        {
+            BoxCollider => RayBox(o, v, dims * 0.5f, out t, out n),
+            SphereCollider => RaySphere(o, v, dims.X, out t, out n),
+            CapsuleCollider => RayCapsule(o, v, dims.X, dims.Y * 0.5f, out t, out n),
+            _ => Fail(out t, out n),
+        };
+        normal = ok ? Vector3.Transform(n, rot) : default;
+        return ok;
+    }
+
+    private static bool Fail(out float t, out Vector3 n)
+    {
+        t = 0; n = default;
         return false;
+    }
+
+    private static bool RayBox(Vector3 o, Vector3 v, Vector3 h, out float t, out Vector3 n)
+    {
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float vi = i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(vi) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return Fail(out t, out n);
+                continue;
+            }
+            float t1 = (-hi - oi) / vi, t2 = (hi - oi) / vi;
+            float s = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+            if (t1 > tmin) { tmin = t1; axis = i; sign = s; }
+            if (t2 < tmax) tmax = t2;
+            if (tmin > tmax) return Fail(out t, out n);
+        }
+        if (axis < 0 || tmin < 0f) return Fail(out t, out n); // inside, or behind the origin
+        t = tmin;
+        n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        return true;
+    }
+
+    private static bool RaySphere(Vector3 o, Vector3 v, float r, out float t, out Vector3 n)
+    {
+        float b = Vector3.Dot(o, v);
+        float c = o.LengthSquared() - r * r;
+        if (c <= 0f || b > 0f) return Fail(out t, out n);
+        float disc = b * b - c;
+        if (disc < 0f) return Fail(out t, out n);
+        t = -b - MathF.Sqrt(disc);
+        if (t < 0f) return Fail(out t, out n);
+        n = (o + v * t) / r;
+        return true;
+    }
+
+    private static bool RayCapsule(Vector3 o, Vector3 v, float r, float half, out float t, out Vector3 n)
+    {
+        // Inside (within r of the axis segment) counts as no hit.
+        float cy = Math.Clamp(o.Y, -half, half);
+        var fromAxis = new Vector3(o.X, o.Y - cy, o.Z);
+        if (fromAxis.LengthSquared() <= r * r) return Fail(out t, out n);
+        float best = float.PositiveInfinity;
+        Vector3 bestN = default;
+        float a = v.X * v.X + v.Z * v.Z;
+        if (a > 1e-12f)
+        {
+            float b = o.X * v.X + o.Z * v.Z;
+            float c = o.X * o.X + o.Z * o.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float tc = (-b - MathF.Sqrt(disc)) / a;
+                float y = o.Y + v.Y * tc;
+                if (tc >= 0f && y >= -half && y <= half)
+                {
+                    best = tc;
+                    var p = o + v * tc;
+                    bestN = new Vector3(p.X / r, 0, p.Z / r);
+                }
+            }
+        }
+        for (int k = -1; k <= 1; k += 2)
+        {
+            var cap = new Vector3(0, k * half, 0);
+            if (RaySphere(o - cap, v, r, out float ts, out var ns) && ts < best)
+            {
+                best = ts;
+                bestN = ns;
+            }
+        }
+        if (float.IsPositiveInfinity(best)) return Fail(out t, out n);
+        t = best;
+        n = bestN;
+        return true;
+    }
+
+    // ---------- engine hooks ----------
+
+    public void BeginFrame() => _stale = true;
+
+    public void EndFrame()
+    {
+        _stale = true;
+        if (PhysicsDebug.enabled) DrawDebug();
+    }
+
+    public void SceneChanged(Scene previous, Scene current) => staticVersion++;
+
+    public void Reset()
+    {
+        foreach (var c in _colliders)
+        {
+            c.body = null;
+            c.shape = null;
+            c.listIndex = -1;
+            c.rb = null;
+            c.isDriver = false;
+        }
+        _colliders.Clear();
+        _pairs.Clear();
+        _previous.Clear();
+        _exits.Clear();
+        _world.Dispose();
+        _world = NewWorld();
+        _stale = true;
+        staticVersion++;
+        Physics.queriesHitTriggers = false;
+        PhysicsDebug.Clear();
+        NavGrid.ClearCache();
+        NavMeshAgent.ClearAll();
+    }
+
+    public void Shutdown() => _world.Dispose();
+
+    private void DrawDebug()
+    {
+        PhysicsDebug.Clear();
+        if (PhysicsDebug.drawColliders)
+        {
+            foreach (var c in _colliders)
+            {
+                if (c.body is null) continue;
+                var color = c.isTrigger ? PhysicsDebug.TriggerColor : PhysicsDebug.ColliderColor;
+                var pos = ToVector(c.body.Position);
+                var rot = ToQuat(c.body.Orientation);
+                var dims = c.poseDims;
+                switch (c)
+                {
+                    case BoxCollider:
+                        PhysicsDebug.Box(pos, rot, dims * 0.5f, color);
+                        break;
+                    case SphereCollider:
+                        PhysicsDebug.Circle(pos, Vector3.UnitX, Vector3.UnitZ, dims.X, color);
+                        PhysicsDebug.Circle(pos, Vector3.UnitX, Vector3.UnitY, dims.X, color);
+                        PhysicsDebug.Circle(pos, Vector3.UnitY, Vector3.UnitZ, dims.X, color);
+                        break;
+                    case CapsuleCollider:
+                        var up = Vector3.Transform(Vector3.UnitY, rot);
+                        var ax = Vector3.Transform(Vector3.UnitX, rot);
+                        var az = Vector3.Transform(Vector3.UnitZ, rot);
+                        var top = pos + up * (dims.Y * 0.5f);
+                        var bottom = pos - up * (dims.Y * 0.5f);
+                        PhysicsDebug.Circle(top, ax, az, dims.X, color);
+                        PhysicsDebug.Circle(bottom, ax, az, dims.X, color);
+                        PhysicsDebug.Line(top + ax * dims.X, bottom + ax * dims.X, color);
+                        PhysicsDebug.Line(top - ax * dims.X, bottom - ax * dims.X, color);
+                        PhysicsDebug.Line(top + az * dims.X, bottom + az * dims.X, color);
+                        PhysicsDebug.Line(top - az * dims.X, bottom - az * dims.X, color);
+                        break;
+                }
+            }
+        }
+        NavGrid.DrawDebug();
+    }
+
+    // ---------- conversions ----------
+
+    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 ToVector(JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion ToQuat(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Solid contacts only where a dynamic body takes part; triggers are handled by overlap tests.</summary>
+    private sealed class ContactFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            if (ba is null || bb is null) return false;
+            if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+            if (ba.Tag is not Collider ca || bb.Tag is not Collider cb) return false;
+            if (ca.isTrigger || cb.isTrigger) return false;
+            if (ca.rb is not null && ca.rb == cb.rb) return false;
+            return true;
+        }
     }
 }

@@ -9,6 +9,7 @@ public sealed class Rigidbody : Behaviour
     public bool useGravity;
     public float mass = 1f;
     public bool freezeRotation = true;
+    /// <summary>For a dynamic body, the simulated velocity after each step (a MovePosition step leaves it unchanged).</summary>
     public Vector3 velocity;
 
     public Vector3 position
@@ -23,8 +24,29 @@ public sealed class Rigidbody : Behaviour
         set => transform.rotation = value;
     }
 
-    /// <summary>Moves the body to <paramref name="target"/> during the next physics step.</summary>
-    public void MovePosition(Vector3 target) => PhysicsWorld.Instance.RequestMove(this, target);
+    // Target of the next physics step, set by MovePosition.
+    internal bool hasMoveTarget;
+    internal Vector3 moveTarget;
+    internal Collider? driver;
 
+    /// <summary>
+    /// Moves the body to <paramref name="target"/> during the next physics step. A kinematic body gets
+    /// there; a dynamic one is stopped by walls and other bodies on the way.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        moveTarget = target;
+        hasMoveTarget = true;
+    }
+
+    /// <summary>Rotation is not simulated (it is frozen), so turning takes effect at once.</summary>
     public void MoveRotation(Quaternion target) => transform.rotation = target;
+
+    public override void OnEnable() => PhysicsWorld.Instance.RebindBodies(this);
+
+    public override void OnDisable()
+    {
+        hasMoveTarget = false;
+        PhysicsWorld.Instance.RebindBodies(this);
+    }
 }

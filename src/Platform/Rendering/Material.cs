@@ -27,6 +27,7 @@ public sealed class Material
         mainTextureScale = other.mainTextureScale;
         emission = other.emission;
         unlit = other.unlit;
+        doubleSided = other.doubleSided;
     }
 
     public string name = "Material";
@@ -35,6 +36,11 @@ public sealed class Material
     public Vector2 mainTextureScale = Vector2.One;
     public Color emission = Color.black;
     public bool unlit;
+    /// <summary>Draws both faces of each triangle (flat cards, leaves).</summary>
+    public bool doubleSided;
+
+    /// <summary>True when the colour's alpha makes the surface see-through: drawn after opaque objects.</summary>
+    public bool isTransparent => color.a < 0.999f;
 
     public Color color
     {

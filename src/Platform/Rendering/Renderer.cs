@@ -8,6 +8,7 @@ public abstract class Renderer : Behaviour
 {
     private Material? _shared;
     private Material? _instance;
+    internal int worldIndex = -1;
 
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     public bool receiveShadows = true;
@@ -30,6 +31,9 @@ public abstract class Renderer : Behaviour
             _instance = value;
         }
     }
+
+    /// <summary>The material the renderer draws with this frame (its own copy if it has one).</summary>
+    internal Material drawMaterial => _instance ?? (_shared ??= new Material());
 
     public override void OnEnable() => RenderWorld.Add(this);
 

@@ -1,0 +1,366 @@
+using System.Numerics;
+using HeroArena.Platform;
+using Random = HeroArena.Platform.Random;
+
+namespace HeroArena.Game;
+
+/// <summary>
+/// The controller of one battle: spawns the units by team, answers their questions (nearest visible enemy,
+/// a tactical point), runs the line-of-sight scans, keeps the counters and the round timer, and ends the battle.
+/// </summary>
+public class GameManager : MonoBehaviour
+{
+    public const float TargetRange = 5f;
+    public const float RadarRange = 15f;
+
+    public BattleType battleType;
+    public Prefab<Transform>? prefabCamera;
+    public Prefab<Unit>? prefabPlayer;
+    public Prefab<Unit>? prefabUnit;
+    public Prefab<UIInfoUnit>? prefabUIInfoUnit;
+    public Transform? transformCanvasDynamic;
+    public Transform[] respPlayerTeam = [];
+    public Transform[] respEnemyTeam = [];
+    public Dictionary<int, List<Unit>> teamCase = new();
+    public List<GameObject> tacticalPoints = new();
+    public Prefab<UITextMove>? prefabUITextMove;
+    public string textFile = "";
+    public string textFileEN = "";
+    public string[] nickNameData = [];
+    public Text? textCountComrade;
+    public Text? textCountEnemy;
+    public Text? textTimerGame;
+    public float timerGameRound = 180f;
+    public UIGameOver? uIGameOver;
+    public UISpellPower? uISpellPower;
+    public GameObject? josticks;
+    public GameObject[] skinsBattle = [];
+    public bool isGamePlay;
+    public bool isGameOver;
+    public Unit? unitPlayer;
+    public int countEnemys;
+
+    // The timer label is rebuilt only when the shown second changes.
+    private long _shownTimerSecond = long.MinValue;
+    private Camera? _camera;
+
+    public override void Awake()
+    {
+        if (battleType == BattleType.PvP && skinsBattle.Length > 0)
+        {
+            int session = Data.instance != null ? Data.instance.countBattleSession : 0;
+            int index = SkinIndex(session, skinsBattle.Length);
+            for (int i = 0; i < skinsBattle.Length; i++)
+                if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
+        }
+        EventGame.EventStartGame.AddListener(this, StartGame);
+        if (josticks != null) josticks.SetActive(true);
+    }
+
+    /// <summary>Arena look of a battle: changes every second battle and cycles through the looks.</summary>
+    public static int SkinIndex(int countBattleSession, int count)
+    {
+        if (count <= 0) return 0;
+        int i = countBattleSession / 2 % count;
+        return i < 0 ? i + count : i;
+    }
+
+    public override void Start()
+    {
+        var data = Data.instance;
+        bool rus = data == null || data.isRus;
+        nickNameData = SplitNames(rus ? textFile : textFileEN);
+
+        if (MainCamera() == null && prefabCamera != null && respPlayerTeam.Length > 0)
+            Instantiate(prefabCamera, respPlayerTeam[0].position, Quaternion.Identity);
+
+        if (transformCanvasDynamic == null)
+        {
+            var canvas = GameObject.Find("CanvasDynamic");
+            if (canvas != null) transformCanvasDynamic = canvas.transform;
+        }
+
+        foreach (var point in GameObject.FindGameObjectsWithTag("TacticalPosition")) tacticalPoints.Add(point);
+
+        int heroes = HeroCount();
+        int selected = data != null ? data.db.numSelectUnit : 0;
+        for (int i = 0; i < respPlayerTeam.Length; i++)
+        {
+            if (i == 0) InstUnits(prefabPlayer, respPlayerTeam[i], 0, selected, true);
+            else InstUnits(prefabUnit, respPlayerTeam[i], 0, Random.Range(0, heroes), false);
+        }
+        for (int i = 0; i < respEnemyTeam.Length; i++)
+        {
+            int team = battleType == BattleType.BattleRoyal ? i + 1 : 1;
+            InstUnits(prefabUnit, respEnemyTeam[i], team, Random.Range(0, heroes), false);
+            countEnemys++;
+        }
+
+        UpdateCurrentStateBattle();
+
+        if (uISpellPower != null)
+        {
+            int level = data != null ? data.Current_unitData.level : 0;
+            uISpellPower.gameObject.SetActive(level + 1 > 9);
+        }
+        DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
+    }
+
+    /// <summary>Names of a nickname list: one per line; the line feed ending the file adds no empty name.</summary>
+    public static string[] SplitNames(string text)
+    {
+        text ??= "";
+        var names = text.Split('\n');
+        for (int i = 0; i < names.Length; i++) names[i] = names[i].TrimEnd('\r');
+        if (names.Length > 1 && names[^1].Length == 0) Array.Resize(ref names, names.Length - 1);
+        return names;
+    }
+
+    private static int HeroCount()
+    {
+        // Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.
+        int n = Data.instance != null ? Data.instance.db.unitsData.Length : 20;
+        return Math.Max(1, Math.Min(20, n));
+    }
+
+    public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer)
+    {
+        if (!teamCase.TryGetValue(team, out var list))
+        {
+            list = new List<Unit>();
+            teamCase[team] = list;
+        }
+        if (prefab == null) return null;
+        var unit = Instantiate(prefab, position.position, position.rotation);
+        if (isPlayer) unitPlayer = unit;
+
+        var data = Data.instance;
+        bool rus = data == null || data.isRus;
+        int selectedLevel = data != null ? data.Current_unitData.level : 0;
+        string name;
+        int level;
+        if (isPlayer)
+        {
+            name = rus ? "Ты" : "You";
+            level = selectedLevel;
+        }
+        else
+        {
+            name = GetName();
+            level = BotLevel(WinRate(data), selectedLevel, ref numSkin);
+        }
+
+        unit.SetTeam(team, numSkin, this, name, level);
+        if (transformCanvasDynamic != null && prefabUIInfoUnit != null)
+        {
+            var info = Instantiate(prefabUIInfoUnit, transformCanvasDynamic);
+            unit.AddUIInfo(info, isPlayer, level);
+        }
+        list.Add(unit);
+        return unit;
+    }
+
+    /// <summary>
+    /// Level of a computer-controlled unit against a player of this win rate: weak players meet weaker units
+    /// drawn from the first five heroes only, strong players meet stronger ones.
+    /// </summary>
+    public static int BotLevel(int winRate, int selectedLevel, ref int numSkin)
+    {
+        int level;
+        if (winRate < 45)
+        {
+            level = selectedLevel + Random.Range(-10, 1);
+            numSkin = Random.Range(0, 5);
+        }
+        else if (winRate <= 65) level = selectedLevel + Random.Range(-2, 5);
+        else level = selectedLevel + Random.Range(0, 10);
+        return Math.Clamp(level, 0, 100);
+    }
+
+    /// <summary>Share of battles won, in whole percent; 0 before the first battle.</summary>
+    public static int WinRate(Data? data)
+    {
+        if (data == null) return 0;
+        var db = data.db;
+        int played = db.countPlayPvP + db.countPlayKB;
+        if (played <= 0) return 0;
+        float rate = (float)(db.countWinPvP + db.countWinKB) / played * 100f;
+        return Math.Max(0, (int)rate);
+    }
+
+    public string GetName() => nickNameData.Length == 0 ? "" : nickNameData[Random.Range(0, nickNameData.Length)];
+
+    public Unit? GetEnemyTarget(Unit current_unit)
+    {
+        float best = TargetRange;
+        Unit? bestUnit = null;
+        var pos = current_unit.transform.position;
+        int teams = teamCase.Count;
+        for (int t = 0; t < teams; t++)
+        {
+            if (t == current_unit.team || !teamCase.TryGetValue(t, out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var u = list[i];
+                if (u == null || u.IsDie || u.IsInvisible || !u.IsDetected) continue;
+                float d = Vector3.Distance(pos, u.transform.position);
+                if (d < best)
+                {
+                    best = d;
+                    bestUnit = u;
+                }
+            }
+        }
+        return bestUnit;
+    }
+
+    public Transform? GetRandomTacticalPosition()
+    {
+        if (tacticalPoints.Count == 0) return null;
+        var point = tacticalPoints[Random.Range(0, tacticalPoints.Count)];
+        return point != null ? point.transform : null;
+    }
+
+    public void RadarUnit(Unit unit)
+    {
+        var pos = unit.transform.position;
+        int teams = teamCase.Count;
+        for (int t = 0; t < teams; t++)
+        {
+            if (t == unit.team || !teamCase.TryGetValue(t, out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var other = list[i];
+                if (other == null) continue;
+                var otherPos = other.transform.position;
+                if (Vector3.Distance(pos, otherPos) >= RadarRange) continue;
+                var dir = Vec.Normalized(otherPos - pos);
+                if (Physics.Raycast(pos, dir, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)
+                    && hit.collider != null && hit.collider.gameObject == other.gameObject)
+                {
+                    var invisible = other.Invisible;
+                    if (invisible != null) invisible.Detected();
+                }
+            }
+        }
+    }
+
+    public void AddInfo(string textInfo, UITextMove.StatusInfo statusInfo, Vector3 position)
+    {
+        if (prefabUITextMove == null || transformCanvasDynamic == null) return;
+        var text = Instantiate(prefabUITextMove, transformCanvasDynamic);
+        var cam = MainCamera();
+        if (cam != null) UIPlace.AtScreenPoint(text.transform, cam.WorldToScreenPoint(position), transformCanvasDynamic);
+        text.Init(textInfo, statusInfo);
+    }
+
+    /// <summary>The scene's main camera, looked up once and again only when it went away.</summary>
+    public Camera? MainCamera()
+    {
+        if (_camera == null) _camera = Camera.main;
+        return _camera;
+    }
+
+    public void SendKillUnit(Unit victim, Unit? murderer)
+    {
+        if (victim.UnitStatus == UnitStatus.Player) GameOver(false);
+        else UpdateCurrentStateBattle();
+    }
+
+    public static string FloatToString(float value)
+    {
+        double ms = Math.Round((double)value * 1000.0);
+        if (double.IsNaN(ms) || ms < 0) ms = 0;
+        return TimeSpan.FromMilliseconds(ms).ToString("mm':'ss");
+    }
+
+    public void PlayerSpellShoot()
+    {
+        if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return;
+        unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
+        unitPlayer.UpdateSpellPower();
+    }
+
+    public void UpdateFillSpellPower(float value)
+    {
+        if (uISpellPower != null) uISpellPower.UpadteUI(value);
+    }
+
+    public void StartGame(bool isPlay) => isGamePlay = isPlay;
+
+    public override void Update()
+    {
+        if (isGameOver) return;
+        if (timerGameRound <= 0f)
+        {
+            ShowTimer(0f);
+            GameOverCancelTime();
+            return;
+        }
+        ShowTimer(timerGameRound);
+        if (isGamePlay) timerGameRound -= Time.deltaTime;
+    }
+
+    private void ShowTimer(float seconds)
+    {
+        if (textTimerGame == null) return;
+        double ms = Math.Round((double)Math.Max(0f, seconds) * 1000.0);
+        long shown = (long)(ms / 1000.0);
+        if (shown == _shownTimerSecond) return;
+        _shownTimerSecond = shown;
+        textTimerGame.text = FloatToString(seconds <= 0f ? 0f : seconds);
+    }
+
+    public void UpdateCurrentStateBattle()
+    {
+        CountLiving(out int comrades, out int enemies, out _, out _);
+        if (textCountComrade != null) textCountComrade.text = comrades.ToString();
+        if (textCountEnemy != null) textCountEnemy.text = enemies.ToString();
+        if (enemies == 0) GameOver(true);
+    }
+
+    private void CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth)
+    {
+        comrades = enemies = 0;
+        comradeHealth = enemyHealth = 0f;
+        int teams = teamCase.Count;
+        for (int t = 0; t < teams; t++)
+        {
+            if (!teamCase.TryGetValue(t, out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var u = list[i];
+                if (u == null || u.IsDie) continue;
+                if (t == 0) { comrades++; comradeHealth += u.CurrentHealth; }
+                else { enemies++; enemyHealth += u.CurrentHealth; }
+            }
+        }
+    }
+
+    public void GameOverCancelTime()
+    {
+        CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth);
+        bool win = comrades > enemies || (comrades == enemies && comradeHealth >= enemyHealth);
+        GameOver(win);
+    }
+
+    public void GameOver(bool isWin)
+    {
+        if (isGameOver) return;
+        EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
+        if (Data.instance != null) Data.instance.ShowADSGameOver();
+        if (uIGameOver != null)
+        {
+            uIGameOver.gameObject.SetActive(true);
+            int kills = unitPlayer != null ? unitPlayer.countKills : 0;
+            int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
+            uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
+        }
+        isGameOver = true;
+        lastResult = isWin;
+        EventGame.StartGame(false);
+    }
+
+    /// <summary>The result of the ended battle (null while it runs); read by summaries and tests.</summary>
+    public bool? lastResult;
+}

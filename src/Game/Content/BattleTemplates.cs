@@ -1,0 +1,296 @@
+using System.Numerics;
+using HeroArena.Platform;
+using static HeroArena.Game.BattleArt;
+
+namespace HeroArena.Game;
+
+/// <summary>
+/// The battle's templates: the player's unit, the bot unit, the overhead panel, the floating text, the
+/// bullet and the camera rig. Built on demand by the battle scenes and cloned at run time.
+/// </summary>
+public static class BattleTemplates
+{
+    public static readonly Color PlayerColor = Color.FromRgb(0x7CFF6B);
+    public static readonly Color ComradeColor = Color.FromRgb(0x5CC8FF);
+    public static readonly Color EnemyColor = Color.FromRgb(0xFF5A4E);
+
+    private static Prefab<Bullet>? _bullet;
+    private static Prefab<Unit>? _player;
+    private static Prefab<Unit>? _playerBot;
+    private static Prefab<Unit>? _bot;
+    private static Prefab<UIInfoUnit>? _panel;
+    private static Prefab<UITextMove>? _text;
+
+    public static Prefab<Bullet> Bullet => _bullet ??= new Prefab<Bullet>("Bullet", BuildBullet);
+    public static Prefab<Unit> PlayerUnit => _player ??= new Prefab<Unit>("PlayerUnit", () => BuildUnit(true, false));
+    /// <summary>The player's unit driven by a bot (autoplay and headless battles).</summary>
+    public static Prefab<Unit> PlayerUnitBot => _playerBot ??= new Prefab<Unit>("PlayerUnit", () => BuildUnit(true, true));
+    public static Prefab<Unit> BotUnit => _bot ??= new Prefab<Unit>("BotUnit", () => BuildUnit(false, true));
+    public static Prefab<UIInfoUnit> InfoPanel => _panel ??= new Prefab<UIInfoUnit>("UIInfoUnit", BuildPanel);
+    public static Prefab<UITextMove> FloatingText => _text ??= new Prefab<UITextMove>("UITextMove", BuildText);
+
+    // ---------- units ----------
+
+    private static Unit BuildUnit(bool player, bool bot)
+    {
+        var root = new GameObject(player ? "PlayerUnit" : "BotUnit");
+        if (player) root.tag = "Player";
+        var t = root.transform;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = false;
+        body.useGravity = false;
+        body.freezeRotation = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0f, 0.5f, 0f);
+        capsule.height = 2.2f;
+        capsule.radius = 0.45f;
+
+        // First child: the visible model, turned by the movement.
+        var model = Node(t, "Model", Vector3.Zero);
+        model.AddComponent<Animator>();
+        var outline = model.AddComponent<Outline>();
+        outline.OutlineColor = Color.black;
+        var skins = HeroLooks.Build(model.transform);
+
+        var anchor = Node(t, "TargetUI", new Vector3(0f, 2.35f, 0f));
+
+        var gun = Node(t, "Gun", Vector3.Zero);
+        var weapon = gun.AddComponent<Weapon>();
+        weapon.countBullet = 3;
+        weapon.angelShoot = 30f;
+        weapon.prefabBullet = Bullet;
+        Node(gun.transform, "GunPoint", new Vector3(0f, 1f, 0f));
+
+        var marker = Node(t, "AimMarker", new Vector3(0f, 1f, 2f));
+
+        var unit = root.AddComponent<Unit>();
+        unit.targetUI = anchor.transform;
+        unit.maxEnergy = 3f;
+        unit.currentEnergy = 3f;
+        var move = root.AddComponent<Move>();
+        move.target = marker.transform;
+        move.deltaAngle = 0f;
+        root.AddComponent<Invisible>();
+        root.AddComponent<SkinManager>().skins = skins;
+
+        if (player)
+        {
+            root.AddComponent<Player>();
+            Part(t, "Ring", PrimitiveType.Cylinder, Glow(PlayerColor.WithAlpha(1f)), new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.01f, 1.2f), shadows: false);
+        }
+        if (bot)
+        {
+            var agent = root.AddComponent<NavMeshAgent>();
+            agent.speed = 3.6f;
+            agent.acceleration = 10f;
+            agent.angularSpeed = 540f;
+            agent.stoppingDistance = 0.5f;
+            agent.radius = 0.45f;
+            root.AddComponent<BotPVP>();
+        }
+        else
+        {
+            var line = Node(t, "LineAiming", new Vector3(0f, 0.05f, 0f));
+            Part(line.transform, "Line", PrimitiveType.Cube, Glow(Color.FromRgb(0xFFFFFF)), new Vector3(0f, 0f, 2.8f), new Vector3(0.14f, 0.02f, 4.6f), shadows: false);
+            Part(line.transform, "Tip", PrimitiveType.Cube, Glow(PlayerColor), new Vector3(0f, 0f, 5.1f), new Vector3(0.35f, 0.02f, 0.35f), new Vector3(0f, 45f, 0f), shadows: false);
+            line.SetActive(false);
+            var input = root.AddComponent<InputController>();
+            input.lineAiming = line.transform;
+        }
+        return unit;
+    }
+
+    // ---------- bullet ----------
+
+    private static Bullet BuildBullet()
+    {
+        var go = new GameObject("Bullet") { layer = Layers.IgnoreRaycast };
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = 0.2f;
+        var bullet = go.AddComponent<Bullet>();
+        bullet.speed = 10f;
+        bullet.maxDistance = 5f;
+        bullet.rb = rb;
+        bullet.baseBullets = BulletLooks.Build(go.transform);
+        return bullet;
+    }
+
+    // ---------- camera ----------
+
+    /// <summary>The camera rig for an arena: follows the player inside the given bounds and shakes on hits.</summary>
+    public static Prefab<Transform> CameraRig(Vector2 minMaxHorizontal, Vector2 minMaxVertical) => new("CameraRig", () =>
+    {
+        var root = new GameObject("CameraRig");
+        var follow = root.AddComponent<CameraFollow>();
+        follow.smoothTime = 0.25f;
+        follow.minMaxHorizontal = minMaxHorizontal;
+        follow.minMaxVertical = minMaxVertical;
+        var shake = Node(root.transform, "Shake", Vector3.Zero);
+        var s = shake.AddComponent<ShakeCamera>();
+        s.duration = 0.25f;
+        s.magnitude = 0.35f;
+        s.noize = 10f;
+        var cam = Node(shake.transform, "Main Camera", new Vector3(0f, 13f, -8.5f));
+        cam.tag = "MainCamera";
+        cam.transform.localRotation = Quat.Euler(56f, 0f, 0f);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 50f;
+        camera.backgroundColor = Color.FromRgb(0x1B2333);
+        return root.transform;
+    });
+
+    // ---------- overhead panel and floating text ----------
+
+    private static readonly Dictionary<int, Sprite> Bars = new();
+
+    /// <summary>A rounded bar picture in one colour, lighter on top.</summary>
+    public static Sprite Bar(Color c)
+    {
+        int key = c.GetHashCode();
+        if (Bars.TryGetValue(key, out var s)) return s;
+        var tex = new Texture2D(32, 8) { name = "bar" };
+        for (int y = 0; y < 8; y++)
+        for (int x = 0; x < 32; x++)
+        {
+            float k = 0.8f + 0.25f * (y / 7f);
+            bool corner = (x == 0 || x == 31) && (y == 0 || y == 7);
+            tex.pixels[y * 32 + x] = corner ? Color.clear : Shade(c, k);
+        }
+        tex.Apply();
+        s = Sprite.Create(tex, "bar");
+        s.border = new Vector4(2, 2, 2, 2);
+        Bars[key] = s;
+        return s;
+    }
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var rt = go.rectTransform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    public static Text Label(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var text = rt.gameObject.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.color = color;
+        text.alignment = align;
+        text.fontStyle = FontStyle.Bold;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.outlineColor = new Color(0f, 0f, 0f, 0.85f);
+        return text;
+    }
+
+    private static Image Fill(Transform parent, string name, Color color, Sprite? sprite = null)
+    {
+        var rt = Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = color;
+        img.sprite = sprite;
+        img.type = sprite != null ? ImageType.Sliced : ImageType.Simple;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A bar of the panel: background, the slider's fill area and its fill.</summary>
+    private static Slider SliderBar(Transform parent, string name, Vector2 position, Vector2 size, Color fill, Sprite? sprite, out Image fillImage, bool background)
+    {
+        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        if (background) Fill(rt, "Background", new Color(0.06f, 0.07f, 0.1f, 0.85f));
+        var area = Rect(rt, "Fill Area", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-4f, -4f));
+        fillImage = Fill(area, "Fill", fill, sprite);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.fillRect = fillImage.rectTransform;
+        slider.targetGraphic = fillImage;
+        return slider;
+    }
+
+    private static UIInfoUnit BuildPanel()
+    {
+        var root = new GameObject("UIInfoUnit", typeof(RectTransform));
+        var rt = root.rectTransform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = new Vector2(0.5f, 0f);
+        rt.sizeDelta = new Vector2(190f, 70f);
+        var group = root.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        var info = root.AddComponent<UIInfoUnit>();
+        info.canvasGroup = group;
+
+        var name = Label(rt, "Name", new Vector2(12f, 22f), new Vector2(170f, 30f), 22, Color.white);
+        var nameUnit = name.gameObject.AddComponent<UINameUnit>();
+        nameUnit.textName = name;
+        nameUnit.color_Player = PlayerColor;
+        nameUnit.color_Comrade = ComradeColor;
+        nameUnit.color_Enemy = EnemyColor;
+        info.uINameUnit = nameUnit;
+
+        var health = Rect(rt, "Health", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -4f), new Vector2(150f, 20f));
+        var uiHealth = health.gameObject.AddComponent<UIHealth>();
+        uiHealth.sliderEffect = SliderBar(health, "Effect", Vector2.Zero, new Vector2(150f, 20f), new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
+        uiHealth.sliderMain = SliderBar(health, "Main", Vector2.Zero, new Vector2(150f, 20f), Color.white, Bar(PlayerColor), out var lineFill, false);
+        uiHealth.lineFill = lineFill;
+        uiHealth.spriteLineFill_Player = Bar(PlayerColor);
+        uiHealth.spriteLineFill_Comrade = Bar(ComradeColor);
+        uiHealth.spriteLineFill_Enemy = Bar(EnemyColor);
+        uiHealth.valueHealth = Label(health, "Value", Vector2.Zero, new Vector2(150f, 20f), 16, Color.white);
+        info.uIHealth = uiHealth;
+
+        var level = Rect(rt, "Level", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-76f, -4f), new Vector2(28f, 28f));
+        Fill(level, "Badge", Color.FromRgb(0x1B1F2E), Bar(Color.FromRgb(0x2E3550)));
+        info.txtLevel = Label(level, "Text", Vector2.Zero, new Vector2(28f, 28f), 17, Color.FromRgb(0xF5C542));
+
+        var energy = Rect(rt, "Energy", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -22f), new Vector2(150f, 9f));
+        var uiEnergy = energy.gameObject.AddComponent<UIEnergy>();
+        uiEnergy.sliderEffect = SliderBar(energy, "Charge", Vector2.Zero, new Vector2(150f, 9f), new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
+        var main = SliderBar(energy, "Charges", Vector2.Zero, new Vector2(150f, 9f), Color.FromRgb(0xFFC94A), null, out _, false);
+        main.maxValue = 3f;
+        main.wholeNumbers = true;
+        uiEnergy.sliderMain = main;
+        // Dividers between the three charges.
+        for (int i = 1; i < 3; i++)
+            Fill(Rect(energy, "Divider" + i, new Vector2(i / 3f, 0f), new Vector2(i / 3f, 1f), Vector2.Zero, new Vector2(2f, 0f)), "Line", new Color(0f, 0f, 0f, 0.8f));
+        info.uIEnergy = uiEnergy;
+        return info;
+    }
+
+    private static UITextMove BuildText()
+    {
+        var root = new GameObject("UITextMove", typeof(RectTransform));
+        var rt = root.rectTransform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.sizeDelta = new Vector2(160f, 50f);
+        var text = root.AddComponent<Text>();
+        text.fontSize = 34;
+        text.fontStyle = FontStyle.Bold;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.outlineColor = new Color(0f, 0f, 0f, 0.9f);
+        var move = root.AddComponent<UITextMove>();
+        move.mainText = text;
+        move.colorInfo = Color.white;
+        move.colorWarning = Color.FromRgb(0xFFD54A);
+        move.colorDamage = Color.FromRgb(0xFF6B4A);
+        move.colorHealing = Color.FromRgb(0x6BFF8A);
+        move.speedMove = 300f;
+        root.AddComponent<TimedRemoval>().lifetime = 1f;
+        return move;
+    }
+}

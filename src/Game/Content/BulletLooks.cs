@@ -1,0 +1,73 @@
+using System.Numerics;
+using HeroArena.Platform;
+using static HeroArena.Game.BattleArt;
+
+namespace HeroArena.Game;
+
+/// <summary>The six spell looks of a bullet: a glowing core with a trail, and a burst on impact.</summary>
+public static class BulletLooks
+{
+    public static Color Core(TypeSpell spell) => ProfileIcons.SpellColor(spell);
+
+    private static readonly Dictionary<TypeSpell, Prefab<ParticleSystem>> Booms = new();
+
+    /// <summary>Adds one child per spell colour under the bullet and returns the looks, all hidden.</summary>
+    public static EffectBullet[] Build(Transform bullet)
+    {
+        var spells = Enum.GetValues<TypeSpell>();
+        var looks = new EffectBullet[spells.Length];
+        for (int i = 0; i < spells.Length; i++)
+        {
+            var spell = spells[i];
+            var c = Core(spell);
+            var go = Part(bullet, "Look_" + spell, PrimitiveType.Sphere, Glow(Color.Lerp(c, Color.white, 0.35f)),
+                Vector3.Zero, new Vector3(0.24f, 0.24f, 0.24f), shadows: false);
+            var trail = go.AddComponent<ParticleSystem>();
+            trail.loop = true;
+            trail.playOnAwake = false;
+            trail.duration = 1f;
+            trail.emissionRate = 45f;
+            trail.startLifetime = 0.22f;
+            trail.startSpeed = 0.2f;
+            trail.startSize = spell == TypeSpell.Fire ? 0.22f : 0.16f;
+            trail.endSize = 0.02f;
+            trail.startColor = c;
+            trail.endColor = c.WithAlpha(0f);
+            trail.spread = 25f;
+            trail.maxParticles = 24;
+            trail.worldSpace = true;
+            go.SetActive(false);
+            looks[i] = new EffectBullet { spell = spell, bullet = trail, boom = Boom(spell) };
+        }
+        return looks;
+    }
+
+    /// <summary>The impact burst of a spell colour; it removes itself when it has played.</summary>
+    public static Prefab<ParticleSystem> Boom(TypeSpell spell)
+    {
+        if (Booms.TryGetValue(spell, out var p)) return p;
+        var c = Core(spell);
+        p = new Prefab<ParticleSystem>("Boom_" + spell, () =>
+        {
+            var go = new GameObject("Boom_" + spell);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.loop = false;
+            ps.playOnAwake = true;
+            ps.duration = 0.3f;
+            ps.emissionRate = 0f;
+            ps.burstCount = 14;
+            ps.startLifetime = 0.35f;
+            ps.startSpeed = 3.2f;
+            ps.startSize = 0.22f;
+            ps.endSize = 0.02f;
+            ps.startColor = Color.Lerp(c, Color.white, 0.2f);
+            ps.endColor = c.WithAlpha(0f);
+            ps.spread = 180f;
+            ps.maxParticles = 20;
+            go.AddComponent<TimedRemoval>().lifetime = ps.duration + ps.startLifetime;
+            return ps;
+        });
+        Booms[spell] = p;
+        return p;
+    }
+}

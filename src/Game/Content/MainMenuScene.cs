@@ -1,0 +1,139 @@
+using System.Numerics;
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>
+/// The lobby scene "MainMenu": a scrolling backdrop and the hero stage in 3D, and one canvas with the
+/// thirteen panels of the popup manager, the currency header and the loader behind the play buttons.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = GameScenes.MainMenu;
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>The scene's objects, built a piece at a time so the loading bar moves.</summary>
+    public static IEnumerable<float> Build()
+    {
+        BuildStage();
+        var hero = BuildHeroModel("Lobby Hero", HeroPosition, 200f);
+        var preview = hero.AddComponent<SetSkinUnit>();
+        preview.skinManager = hero.GetComponent<SkinManager>();
+        preview.animator = hero.GetComponentInChildren<Animator>(true);
+        yield return 0.08f;
+        var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
+        var cycle = showcase.AddComponent<ManualSetSkin>();
+        cycle.skinManager = showcase.GetComponent<SkinManager>();
+        cycle.animator = showcase.GetComponentInChildren<Animator>(true);
+        yield return 0.12f;
+
+        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1920, 1080);
+        canvasGo.AddComponent<LobbyCanvasFit>().canvas = canvas;
+        var safe = LobbyUi.Node("SafeArea", canvasGo.transform);
+        LobbyUi.Stretch(safe);
+        safe.gameObject.AddComponent<SafeAreaHelper>();
+
+        var manager = canvasGo.AddComponent<PopupManager>();
+        canvasGo.AddComponent<MainLobby>();
+        canvasGo.AddComponent<LobbyBackKey>().popupManager = manager;
+        var loader = canvasGo.AddComponent<LoadGame>();
+        yield return 0.15f;
+
+        manager.Lobby = MainMenuLobbyPanel.Build(safe, loader);
+        manager.Lobby.AddComponent<ShowWithPanel>().model = hero;
+        yield return 0.3f;
+        manager.Character = MainMenuCharacterPanels.BuildCard(safe);
+        yield return 0.4f;
+        manager.Character_List = MainMenuCharacterPanels.BuildList(safe, cycle);
+        manager.Character_List.AddComponent<ShowWithPanel>().model = showcase;
+        yield return 0.5f;
+        manager.UserInfo = MainMenuInfoPanels.BuildUserInfo(safe);
+        manager.LevelUp = MainMenuInfoPanels.BuildLevelUp(safe);
+        manager.Ranking = MainMenuInfoPanels.BuildRanking(safe);
+        yield return 0.6f;
+        manager.Settings = MainMenuSettingsPanel.Build(safe);
+        yield return 0.7f;
+        manager.Missions = LobbyPanels.BuildMissions(safe).gameObject;
+        manager.Pass = LobbyPanels.BuildPass(safe).gameObject;
+        manager.RewardWeek = LobbyPanels.BuildRewardWeek(safe).gameObject;
+        manager.Shop = LobbyPanels.BuildShop(safe).gameObject;
+        manager.Boxes = LobbyPanels.BuildBoxes(safe).gameObject;
+        yield return 0.85f;
+
+        // The currencies and the settings button stay on top of every screen but the loading one.
+        MainMenuLobbyPanel.BuildHeader(safe);
+        manager.LoadGame = MainMenuLoadPanel.Build(safe, loader);
+
+        // The main view is the one shown when the lobby opens.
+        foreach (var panel in new[] { manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.LoadGame })
+            panel!.SetActive(false);
+        yield return 1f;
+    }
+
+    /// <summary>Where the selected hero stands: framed between the name plate and the header.</summary>
+    public static readonly Vector3 HeroPosition = new(0f, 0f, 0f);
+
+    /// <summary>The look showcase at the right of the roster screen.</summary>
+    public static readonly Vector3 ShowcasePosition = new(2.6f, 0.15f, 0f);
+
+    /// <summary>
+    /// A hero figure wearing every look in turn: the model with its animator and outline, the looks built
+    /// on it, and the skin manager on the root. Hidden until its panel shows it.
+    /// </summary>
+    public static GameObject BuildHeroModel(string name, Vector3 position, float yaw)
+    {
+        var root = new GameObject(name);
+        root.transform.position = position;
+        root.transform.rotation = Quat.Euler(new Vector3(0f, yaw, 0f));
+        var model = new GameObject("Model");
+        model.transform.SetParent(root.transform, false);
+        model.AddComponent<Animator>();
+        model.AddComponent<Outline>().OutlineColor = Color.FromRgb(0x0A0E1C);
+        var skins = root.AddComponent<SkinManager>();
+        skins.skins = HeroLooks.Build(model.transform);
+        skins.SetSkin(0);
+
+        var pedestal = new GameObject("Pedestal");
+        pedestal.transform.SetParent(root.transform, false);
+        pedestal.transform.localPosition = new Vector3(0f, -0.06f, 0f);
+        pedestal.transform.localScale = new Vector3(1.7f, 0.12f, 1.7f);
+        var pr = pedestal.AddComponent<MeshRenderer>();
+        pr.mesh = Mesh.Primitive(PrimitiveType.Cylinder);
+        pr.sharedMaterial = new Material(LobbyPalette.PanelLight) { name = "Pedestal" };
+        pr.shadowCastingMode = ShadowCastingMode.Off;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Camera, light and the slowly scrolling backdrop behind the hero.</summary>
+    private static void BuildStage()
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.backgroundColor = LobbyPalette.Backdrop;
+        // Framed so the hero's feet sit just above the name plate and the head below the header.
+        camGo.transform.position = new Vector3(0f, 0.55f, -5.7f);
+
+        var sun = new GameObject("Directional Light").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.intensity = 1.1f;
+        sun.color = Color.FromRgb(0xFFF1DC);
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0.9f, 0f);
+
+        var back = new GameObject("Backdrop");
+        back.transform.position = new Vector3(0f, 2f, 8f);
+        back.transform.localScale = new Vector3(26f, 15f, 1f);
+        var renderer = back.AddComponent<MeshRenderer>();
+        renderer.mesh = Mesh.Primitive(PrimitiveType.Quad);
+        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        renderer.receiveShadows = false;
+        var mat = new Material(Color.white) { name = "Backdrop", mainTexture = LobbySprites.BackdropPattern(), mainTextureScale = new Vector2(6f, 3.5f), unlit = true };
+        renderer.sharedMaterial = mat;
+        back.AddComponent<MoveTexture>().speedMove = new Vector2(0.04f, 0.015f);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>The selected hero's card: rarity, class bonus, stats, spell, and buying the next level.</summary>
+public class CharacterInfo : MonoBehaviour
+{
+    public Text? nameUnit;
+    public Text? rare;
+    public Text? features;
+    public Text? level;
+    public Text? expirience;
+    public Text? damage;
+    public Text? defence;
+    public Text? health;
+    public Text? speed;
+    public Text? priceUpLevel;
+    public Image? rareBack;
+    public Image? icoSpell;
+    public GameObject? closeSpell;
+    public Image? icoTypeUnit;
+    public Button? buttonBuyUpLevelUnit;
+    public Slider? sliderExp;
+
+    /// <summary>Shown level from which the spell shot is available in battle.</summary>
+    public const int SpellLevel = 10;
+
+    public override void OnEnable()
+    {
+        DesignEvents.Send("Open CharacterInfo");
+        UpdateUI();
+    }
+
+    public void UpLevel()
+    {
+        EventGame.PlayAudio(AudioAction.Click);
+        var data = Data.instance;
+        int n = data.db.numSelectUnit;
+        data.UpLevelUnit(n);
+        DesignEvents.Send("UpLevel Unit: " + n, data.db.unitsData[n].level);
+        UpdateUI();
+    }
+
+    internal void UpdateUI()
+    {
+        var data = Data.instance;
+        if (data == null) return;
+        var u = data.Current_unitData;
+        int n = data.db.numSelectUnit;
+        int need = data.ExpByLevelUnit(u.level);
+        int price = data.CalculatePriceUpLevelUnit(u.level);
+
+        Set(rare, data.GetTextRare(u.rate));
+        Set(nameUnit, data.isRus ? u.nameRUS : u.name);
+        Set(features, Features(data, u.typeUnit));
+        Set(level, (u.level + 1).ToString());
+        Set(expirience, u.exp + "/" + need);
+        if (sliderExp != null) sliderExp.value = (float)u.exp / (float)need;
+        Set(damage, data.CalculateDamage(n, u.level) + (u.typeUnit == TypeUnit.Sniper ? "<color=green> +" + data.bonusDamage : ""));
+        Set(defence, data.CalculateDefence(n, u.level) + (u.typeUnit == TypeUnit.Damager ? "<color=green> +" + data.bonusDefence : ""));
+        Set(health, data.CalculateHealth(n, u.level) + (u.typeUnit == TypeUnit.Debuff ? "<color=green> +" + data.bonusHealth : ""));
+        Set(speed, data.CalculateSpeed(n, u.level).ToString("0.0", CultureInfo.InvariantCulture));
+        Set(priceUpLevel, price.ToString());
+        if (buttonBuyUpLevelUnit != null) buttonBuyUpLevelUnit.interactable = (float)u.exp >= (float)need && data.EnoughMoney(price);
+        if (rareBack != null) rareBack.sprite = data.GetBackgroundRare(u.rate);
+        if (icoSpell != null) icoSpell.sprite = data.GetIcoSpell(u.typeSpell);
+        if (closeSpell != null) closeSpell.SetActive(u.level + 1 < SpellLevel);
+        if (icoTypeUnit != null) icoTypeUnit.sprite = data.GetTypeUnitData(u.typeUnit).ico;
+    }
+
+    /// <summary>The class bonus line, the number right after the text; empty for a class without one.</summary>
+    public static string Features(Data data, TypeUnit type) => type switch
+    {
+        TypeUnit.Sniper => (data.isRus ? "Атака +" : "Attack +") + data.bonusDamage,
+        TypeUnit.Damager => (data.isRus ? "Защита +" : "Defense +") + data.bonusDefence,
+        TypeUnit.Debuff => (data.isRus ? "Здоровье +" : "Health +") + data.bonusHealth,
+        _ => "",
+    };
+
+    private static void Set(Text? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+}

@@ -1,0 +1,18 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>Esc goes back to the lobby's main view, as the back button of a phone would.</summary>
+public class LobbyBackKey : MonoBehaviour
+{
+    public PopupManager? popupManager;
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // A battle is already loading, or the main view is already up: nothing to go back from.
+        if (SceneManager.isLoading) return;
+        if (popupManager != null && popupManager.Lobby != null && popupManager.Lobby.activeSelf) return;
+        EventGame.OpenPopup(Popup.Lobby);
+    }
+}

@@ -1,0 +1,92 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>The settings panel: music and effect volumes, and one of three graphics quality levels.</summary>
+public class Setting : MonoBehaviour
+{
+    public const string MusicKey = "Music";
+    public const string SfxKey = "SFX";
+    public const string QualityKey = "SettingGraphcs";
+
+    public AudioMixer? audioMixer;
+    public Slider? sliderSound;
+    public Image? icoSound;
+    public Sprite? muteSound;
+    public Sprite? normalSound;
+    public Slider? sliderSfx;
+    public Image? icoSfx;
+    public Sprite? muteSFX;
+    public Sprite? normalSFX;
+    public Image? btnLow;
+    public Image? btnMedium;
+    public Image? btnHight;
+    public Sprite? select;
+    public Sprite? normal;
+
+    public override void OnEnable() => DesignEvents.Send("Open Setting");
+
+    public override void Start()
+    {
+        AllNormal();
+        var chosen = ButtonOf(PlayerPrefs.GetString(QualityKey, "Hight"));
+        if (chosen != null) chosen.sprite = select;
+
+        float music = PlayerPrefs.GetFloat(MusicKey, 0.5f);
+        float sfx = PlayerPrefs.GetFloat(SfxKey, 0.5f);
+        sliderSound?.SetValueWithoutNotify(music);
+        sliderSfx?.SetValueWithoutNotify(sfx);
+        SetIcon(icoSound, music, normalSound, muteSound);
+        SetIcon(icoSfx, sfx, normalSFX, muteSFX);
+    }
+
+    public void SetVolumeSound(float value)
+    {
+        PlayerPrefs.SetFloat(MusicKey, value);
+        audioMixer?.SetFloat(MusicKey, Data.VolumeToDecibels(value));
+        SetIcon(icoSound, value, normalSound, muteSound);
+    }
+
+    public void SetVolumeSFX(float value)
+    {
+        PlayerPrefs.SetFloat(SfxKey, value);
+        audioMixer?.SetFloat(SfxKey, Data.VolumeToDecibels(value));
+        SetIcon(icoSfx, value, normalSFX, muteSFX);
+    }
+
+    public void SetLow() => SetQuality("SetLow", "Low", btnLow);
+
+    public void SetMedium() => SetQuality("SetMedium", "Medium", btnMedium);
+
+    public void SetHight() => SetQuality("SetHight", "Hight", btnHight);
+
+    private void SetQuality(string eventId, string name, Image? button)
+    {
+        DesignEvents.Send(eventId);
+        EventGame.PlayAudio(AudioAction.Click);
+        AllNormal();
+        if (button != null) button.sprite = select;
+        PlayerPrefs.SetString(QualityKey, name);
+        QualitySettings.SetQualityLevel(Data.QualityLevelOf(name), true);
+    }
+
+    private Image? ButtonOf(string name) => name switch
+    {
+        "Low" => btnLow,
+        "Medium" => btnMedium,
+        "Hight" => btnHight,
+        _ => null,
+    };
+
+    private void AllNormal()
+    {
+        if (btnLow != null) btnLow.sprite = normal;
+        if (btnMedium != null) btnMedium.sprite = normal;
+        if (btnHight != null) btnHight.sprite = normal;
+    }
+
+    private static void SetIcon(Image? icon, float volume, Sprite? on, Sprite? off)
+    {
+        if (icon != null) icon.sprite = volume > 0f ? on : off;
+    }
+}

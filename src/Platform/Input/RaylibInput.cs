@@ -1,0 +1,90 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace HeroArena.Platform;
+
+/// <summary>
+/// Reads raylib's keyboard, mouse, touch and first gamepad into <see cref="Input"/> at the start of each
+/// frame. Only changes are fed, so input simulated by code is not stomped by idle devices.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyCode code, RL.KeyboardKey key)[] Keys = BuildKeys();
+    private readonly bool[] _keyHeld = new bool[Keys.Length];
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly Vector2[] _touches = new Vector2[10];
+    private bool _padWasThere;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    private static (KeyCode, RL.KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(KeyCode, RL.KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, RL.KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, RL.KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, RL.KeyboardKey.F1 + i));
+        list.Add((KeyCode.Space, RL.KeyboardKey.Space));
+        list.Add((KeyCode.Return, RL.KeyboardKey.Enter));
+        list.Add((KeyCode.Escape, RL.KeyboardKey.Escape));
+        list.Add((KeyCode.Tab, RL.KeyboardKey.Tab));
+        list.Add((KeyCode.Backspace, RL.KeyboardKey.Backspace));
+        list.Add((KeyCode.LeftShift, RL.KeyboardKey.LeftShift));
+        list.Add((KeyCode.RightShift, RL.KeyboardKey.RightShift));
+        list.Add((KeyCode.LeftControl, RL.KeyboardKey.LeftControl));
+        list.Add((KeyCode.RightControl, RL.KeyboardKey.RightControl));
+        list.Add((KeyCode.UpArrow, RL.KeyboardKey.Up));
+        list.Add((KeyCode.DownArrow, RL.KeyboardKey.Down));
+        list.Add((KeyCode.LeftArrow, RL.KeyboardKey.Left));
+        list.Add((KeyCode.RightArrow, RL.KeyboardKey.Right));
+        return list.ToArray();
+    }
+
+    public void Poll(int screenHeight)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = RL.Raylib.IsKeyDown(Keys[i].key);
+            if (down == _keyHeld[i]) continue;
+            _keyHeld[i] = down;
+            Input.Feed(Keys[i].code, down);
+        }
+
+        int touches = Math.Min(RL.Raylib.GetTouchPointCount(), _touches.Length);
+        for (int i = 0; i < touches; i++)
+        {
+            var t = RL.Raylib.GetTouchPosition(i);
+            _touches[i] = new Vector2(t.X, screenHeight - t.Y);
+        }
+        Input.FeedTouches(_touches.AsSpan(0, touches));
+
+        var m = RL.Raylib.GetMousePosition();
+        var pointer = touches > 0 ? _touches[0] : new Vector2(m.X, screenHeight - m.Y);
+        if (pointer != _lastMouse)
+        {
+            _lastMouse = pointer;
+            Input.FeedPointer(pointer);
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            bool down = RL.Raylib.IsMouseButtonDown((RL.MouseButton)b) || (b == 0 && touches > 0);
+            if (down == _mouseHeld[b]) continue;
+            _mouseHeld[b] = down;
+            Input.Feed(KeyCode.Mouse0 + b, down);
+        }
+        float wheel = RL.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.FeedScroll(wheel);
+
+        if (RL.Raylib.IsGamepadAvailable(0))
+        {
+            _padWasThere = true;
+            // raylib's stick y grows downwards; ours grows forwards (up on the stick)
+            var left = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
+            var right = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
+            Input.FeedSticks(left, right);
+        }
+        else if (_padWasThere)
+        {
+            _padWasThere = false;
+            Input.FeedSticks(Vector2.Zero, Vector2.Zero);
+        }
+    }
+}

@@ -1,0 +1,756 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace HeroArena.Platform;
+
+/// <summary>
+/// Draws the render world with raylib: the sun's shadow map, opaque renderers, outlines, transparent
+/// renderers back to front, particles, then the UI and overlay layers. Holds every GPU resource; meshes,
+/// textures and shaders are uploaded once and kept until they change or the window closes.
+/// </summary>
+internal sealed unsafe class GpuRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1, RlQuads = 0x0007;
+    private const float ShadowDistance = 120f;
+
+    private RL.Shader _depth, _depthInst, _outline, _fxaa;
+    private RL.Material _depthMat, _depthInstMat, _outlineMat;
+    private readonly LitProgram _single = new(), _instanced = new();
+    private int _locOutlineWidth, _locOutlineScreen, _locFxaaTexel;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private OpaqueEntry[] _opaque = new OpaqueEntry[256];
+
+    /// <summary>One of the two lit shaders (one object per draw, or many instances per draw) and its uniforms.</summary>
+    private sealed class LitProgram
+    {
+        public RL.Shader shader;
+        public RL.Material material;
+        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, shadowsOn, filter, texel, strength, receive;
+        public int lastUnlit = -1, lastDouble = -1, lastReceive = -1;
+        public Vector4 lastUv = new(float.NaN);
+        public Vector3 lastEmission = new(float.NaN);
+
+        public void Load(string vs, bool instanced)
+        {
+            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs);
+            shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
+            if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
+            lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
+            uv = RL.Raylib.GetShaderLocation(shader, "uvTransform");
+            sunDir = RL.Raylib.GetShaderLocation(shader, "sunDir");
+            sunColor = RL.Raylib.GetShaderLocation(shader, "sunColor");
+            ambient = RL.Raylib.GetShaderLocation(shader, "ambient");
+            emission = RL.Raylib.GetShaderLocation(shader, "emission");
+            viewPos = RL.Raylib.GetShaderLocation(shader, "viewPos");
+            unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
+            doubleSided = RL.Raylib.GetShaderLocation(shader, "doubleSided");
+            shadowsOn = RL.Raylib.GetShaderLocation(shader, "shadowsOn");
+            filter = RL.Raylib.GetShaderLocation(shader, "shadowFilter");
+            texel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
+            strength = RL.Raylib.GetShaderLocation(shader, "shadowStrength");
+            receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
+            material = RL.Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        /// <summary>Per-draw settings, sent only when they change.</summary>
+        public void SetSurface(Vector4 uvT, Vector3 em, int isUnlit, int ds, int rec)
+        {
+            if (uvT != lastUv) { lastUv = uvT; RL.Raylib.SetShaderValue(shader, uv, uvT, RL.ShaderUniformDataType.Vec4); }
+            if (em != lastEmission) { lastEmission = em; RL.Raylib.SetShaderValue(shader, emission, em, RL.ShaderUniformDataType.Vec3); }
+            if (isUnlit != lastUnlit) { lastUnlit = isUnlit; RL.Raylib.SetShaderValue(shader, unlit, isUnlit, RL.ShaderUniformDataType.Int); }
+            if (ds != lastDouble) { lastDouble = ds; RL.Raylib.SetShaderValue(shader, doubleSided, ds, RL.ShaderUniformDataType.Int); }
+            if (rec != lastReceive) { lastReceive = rec; RL.Raylib.SetShaderValue(shader, receive, rec, RL.ShaderUniformDataType.Int); }
+        }
+
+        public void Unload()
+        {
+            material.Shader = default;
+            RL.Raylib.UnloadShader(shader);
+        }
+    }
+
+    /// <summary>An opaque object waiting to be drawn, sorted so that equal surfaces draw together.</summary>
+    private struct OpaqueEntry
+    {
+        public GpuMesh mesh;
+        public uint texture;
+        public Vector4 uv;
+        public Vector3 emission;
+        public int flags;
+        public Matrix4x4 world;
+        public Color color;
+        public Material material;
+        public MeshRenderer renderer;
+    }
+
+    private sealed class OpaqueOrder : IComparer<OpaqueEntry>
+    {
+        public static readonly OpaqueOrder Instance = new();
+
+        public int Compare(OpaqueEntry a, OpaqueEntry b)
+        {
+            int c = a.mesh.id.CompareTo(b.mesh.id);
+            if (c != 0) return c;
+            c = a.texture.CompareTo(b.texture);
+            if (c != 0) return c;
+            c = a.flags.CompareTo(b.flags);
+            if (c != 0) return c;
+            c = a.uv.X.CompareTo(b.uv.X); if (c != 0) return c;
+            c = a.uv.Y.CompareTo(b.uv.Y); if (c != 0) return c;
+            c = a.uv.Z.CompareTo(b.uv.Z); if (c != 0) return c;
+            c = a.uv.W.CompareTo(b.uv.W); if (c != 0) return c;
+            c = a.emission.X.CompareTo(b.emission.X); if (c != 0) return c;
+            c = a.emission.Y.CompareTo(b.emission.Y); if (c != 0) return c;
+            return a.emission.Z.CompareTo(b.emission.Z);
+        }
+    }
+
+    private static bool SameSurface(in OpaqueEntry a, in OpaqueEntry b) =>
+        a.mesh == b.mesh && a.texture == b.texture && a.flags == b.flags && a.uv == b.uv && a.emission == b.emission;
+    private uint _shadowFbo, _shadowDepth;
+    private int _shadowSize;
+    private RL.RenderTexture2D _scene;
+    private int _sceneW, _sceneH;
+    private RL.Texture2D _dot;
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+    private RenderWorld.TransparentEntry[] _transparent = new RenderWorld.TransparentEntry[64];
+    private readonly List<Renderer> _outlineScratch = new();
+    private bool _loaded;
+
+    /// <summary>Renderers drawn in the last frame (statistics).</summary>
+    public int drawCalls { get; private set; }
+
+    private static int _meshIds;
+
+    public sealed class GpuMesh
+    {
+        public readonly int id = ++_meshIds;
+        public RL.Mesh mesh;
+        public int version;
+        public bool valid;
+        public bool uploaded;
+    }
+
+    public sealed class GpuTexture
+    {
+        public RL.Texture2D texture;
+        public int version = -1;
+    }
+
+    public void Load()
+    {
+        _single.Load(Shaders.LitVs, false);
+        _instanced.Load(Shaders.LitInstancedVs, true);
+        _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        _depthInst = RL.Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
+        _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
+        _outline = RL.Raylib.LoadShaderFromMemory(Shaders.OutlineVs, Shaders.OutlineFs);
+        _fxaa = RL.Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
+        _locOutlineWidth = RL.Raylib.GetShaderLocation(_outline, "outlineWidth");
+        _locOutlineScreen = RL.Raylib.GetShaderLocation(_outline, "screenSize");
+        _locFxaaTexel = RL.Raylib.GetShaderLocation(_fxaa, "texel");
+
+        _depthMat = RL.Raylib.LoadMaterialDefault();
+        _depthMat.Shader = _depth;
+        _depthInstMat = RL.Raylib.LoadMaterialDefault();
+        _depthInstMat.Shader = _depthInst;
+        _outlineMat = RL.Raylib.LoadMaterialDefault();
+        _outlineMat.Shader = _outline;
+
+        var img = RL.Raylib.GenImageGradientRadial(32, 32, 0.1f, new RL.Color(255, 255, 255, 255), new RL.Color(255, 255, 255, 0));
+        _dot = RL.Raylib.LoadTextureFromImage(img);
+        RL.Raylib.UnloadImage(img);
+        RL.Raylib.SetTextureFilter(_dot, RL.TextureFilter.Bilinear);
+        _loaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        foreach (var m in _meshes)
+            if (m.uploaded) RL.Raylib.UnloadMesh(m.mesh);
+        _meshes.Clear();
+        foreach (var t in _textures) RL.Raylib.UnloadTexture(t.texture);
+        _textures.Clear();
+        FreeShadowMap();
+        if (_sceneW > 0) RL.Raylib.UnloadRenderTexture(_scene);
+        _sceneW = _sceneH = 0;
+        RL.Raylib.UnloadTexture(_dot);
+        // materials own only their maps; the shaders are unloaded separately
+        _depthMat.Shader = default; _depthInstMat.Shader = default; _outlineMat.Shader = default;
+        _single.Unload();
+        _instanced.Unload();
+        RL.Raylib.UnloadShader(_depth);
+        RL.Raylib.UnloadShader(_depthInst);
+        RL.Raylib.UnloadShader(_outline);
+        RL.Raylib.UnloadShader(_fxaa);
+    }
+
+    // ---------------- resources ----------------
+
+    private GpuMesh? Gpu(Mesh m)
+    {
+        var g = m.gpu as GpuMesh;
+        if (g is not null && g.version == m.version) return g.valid ? g : null;
+        if (g is null)
+        {
+            g = new GpuMesh();
+            m.gpu = g;
+            _meshes.Add(g);
+        }
+        if (g.uploaded)
+        {
+            RL.Raylib.UnloadMesh(g.mesh);
+            g.uploaded = false;
+        }
+        g.version = m.version;
+        g.valid = m.IsValid(out string problem);
+        if (!g.valid)
+        {
+            Debug.LogWarning($"mesh '{m.name}' is not drawn: {problem}");
+            return null;
+        }
+        g.mesh = Upload(m);
+        g.uploaded = true;
+        return g;
+    }
+
+    private static RL.Mesh Upload(Mesh m)
+    {
+        var rm = new RL.Mesh(m.vertices.Length, m.triangles.Length / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var uv = rm.TexCoordsAs<Vector2>();
+        var idx = rm.IndicesAs<ushort>();
+        for (int i = 0; i < m.vertices.Length; i++)
+        {
+            v[i] = m.vertices[i];
+            n[i] = i < m.normals.Length ? m.normals[i] : Vector3.UnitY;
+            uv[i] = i < m.uv.Length ? m.uv[i] : Vector2.Zero;
+        }
+        if (m.colors.Length == m.vertices.Length)
+        {
+            rm.AllocColors();
+            var c = rm.ColorsAs<RL.Color>();
+            for (int i = 0; i < m.colors.Length; i++) c[i] = ToRl(m.colors[i]);
+        }
+        for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];
+        RL.Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    /// <summary>GPU copy of a texture; rows go up from the bottom (row 0 is v = 0).</summary>
+    public RL.Texture2D Texture(Texture2D t)
+    {
+        var g = t.gpu as GpuTexture;
+        if (g is not null && g.version == t.version) return g.texture;
+        var bytes = new RL.Color[t.width * t.height];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = ToRl(t.pixels[i]);
+        if (g is null)
+        {
+            g = new GpuTexture();
+            t.gpu = g;
+            _textures.Add(g);
+            var img = RL.Raylib.GenImageColor(t.width, t.height, new RL.Color(255, 255, 255, 255));
+            g.texture = RL.Raylib.LoadTextureFromImage(img);
+            RL.Raylib.UnloadImage(img);
+        }
+        RL.Raylib.UpdateTexture(g.texture, bytes);
+        RL.Raylib.SetTextureFilter(g.texture, t.smooth ? RL.TextureFilter.Bilinear : RL.TextureFilter.Point);
+        RL.Raylib.SetTextureWrap(g.texture, t.repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+        g.version = t.version;
+        return g.texture;
+    }
+
+    private void EnsureShadowMap(int size)
+    {
+        if (size == _shadowSize) return;
+        FreeShadowMap();
+        if (size <= 0) return;
+        _shadowFbo = RL.Rlgl.LoadFramebuffer();
+        _shadowDepth = RL.Rlgl.LoadTextureDepth(size, size, false);
+        RL.Rlgl.EnableFramebuffer(_shadowFbo);
+        RL.Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = RL.Rlgl.FramebufferComplete(_shadowFbo);
+        RL.Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            Debug.LogWarning("shadow map framebuffer is incomplete: shadows are off");
+            FreeShadowMap();
+            _shadowSize = -1;
+            return;
+        }
+        _shadowSize = size;
+    }
+
+    private void FreeShadowMap()
+    {
+        if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_shadowDepth != 0) RL.Rlgl.UnloadTexture(_shadowDepth);
+        _shadowFbo = _shadowDepth = 0;
+        _shadowSize = 0;
+    }
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (w == _sceneW && h == _sceneH) return;
+        if (_sceneW > 0) RL.Raylib.UnloadRenderTexture(_scene);
+        _scene = RL.Raylib.LoadRenderTexture(w, h);
+        RL.Raylib.SetTextureFilter(_scene.Texture, RL.TextureFilter.Bilinear);
+        _sceneW = w;
+        _sceneH = h;
+    }
+
+    // ---------------- frame ----------------
+
+    /// <summary>Draws the world; call between BeginDrawing and the UI layers.</summary>
+    public void DrawWorld(int width, int height)
+    {
+        drawCalls = 0;
+        var cam = Camera.main;
+        if (cam is null)
+        {
+            RL.Raylib.ClearBackground(new RL.Color(12, 14, 20, 255));
+            return;
+        }
+        var q = RenderQuality.current;
+        var sun = RenderWorld.sun;
+        SetLodCamera(cam, height);
+        bool shadows = sun is not null && sun.shadows && q.shadowMapSize > 0;
+        if (shadows) EnsureShadowMap(q.shadowMapSize);
+        shadows &= _shadowSize > 0;
+
+        Vector3 sunDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = DrawShadowMap(cam, sun!, sunDir);
+
+        if (q.antiAliasing)
+        {
+            EnsureSceneTarget(width, height);
+            RL.Raylib.BeginTextureMode(_scene);
+        }
+        RL.Raylib.ClearBackground(ToRl(cam.backgroundColor, 1f));
+
+        var view = cam.viewMatrix;
+        var proj = cam.ProjectionMatrix(height > 0 ? (float)width / height : 1f);
+        Begin3D(view, proj);
+
+        var camPos = cam.transform.position;
+        SetLitFrameUniforms(sun, sunDir, camPos, shadows, q, lightVP);
+
+        // opaque first; see-through ones are collected for the back-to-front pass
+        int tCount = 0, oCount = 0;
+        var list = RenderWorld.Renderers;
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r is not MeshRenderer mr || mr.mesh is null) continue;
+            var mat = r.drawMaterial;
+            if (mat.isTransparent)
+            {
+                if (mat.color.a <= 0.001f) continue;
+                if (tCount == _transparent.Length) Array.Resize(ref _transparent, tCount * 2);
+                _transparent[tCount++] = new RenderWorld.TransparentEntry { renderer = r, position = r.transform.position, order = r.worldIndex };
+                continue;
+            }
+            var world = RenderWorld.LocalToWorld(r.transform);
+            var g = Gpu(PickDetail(mr.mesh, world));
+            if (g is null) continue;
+            if (oCount == _opaque.Length) Array.Resize(ref _opaque, oCount * 2);
+            _opaque[oCount++] = new OpaqueEntry
+            {
+                mesh = g,
+                texture = mat.mainTexture is not null ? Texture(mat.mainTexture).Id : 0,
+                uv = UvOf(mat),
+                emission = EmissionOf(mat),
+                flags = (mat.unlit ? 1 : 0) | (mat.doubleSided ? 2 : 0) | (r.receiveShadows ? 4 : 0),
+                world = world,
+                color = mat.color,
+                material = mat,
+                renderer = mr,
+            };
+        }
+        DrawOpaque(oCount);
+
+        DrawOutlines(width, height);
+
+        if (tCount > 0)
+        {
+            RenderWorld.SortBackToFront(_transparent, tCount, camPos);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthMask();
+            for (int i = 0; i < tCount; i++)
+            {
+                var r = (MeshRenderer)_transparent[i].renderer;
+                DrawLit(r, r.drawMaterial);
+                _transparent[i].renderer = null!;
+            }
+            RL.Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(cam);
+        End3D();
+
+        if (q.antiAliasing)
+        {
+            RL.Raylib.EndTextureMode();
+            var texel = new Vector2(1f / width, 1f / height);
+            RL.Raylib.SetShaderValue(_fxaa, _locFxaaTexel, texel, RL.ShaderUniformDataType.Vec2);
+            RL.Raylib.BeginShaderMode(_fxaa);
+            DrawTarget(_scene, width, height);
+            RL.Raylib.EndShaderMode();
+        }
+    }
+
+    /// <summary>Render textures come out upside down in raylib: this is the one place that turns them.</summary>
+    public static void DrawTarget(RL.RenderTexture2D target, int width, int height)
+    {
+        var src = new RL.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var dst = new RL.Rectangle(0, 0, width, height);
+        RL.Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.MatrixMode(0x1701); // projection
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        RL.Rlgl.MatrixMode(0x1700); // modelview
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.MatrixMode(0x1701);
+        RL.Rlgl.PopMatrix();
+        RL.Rlgl.MatrixMode(0x1700);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullBack);
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+    }
+
+    private Matrix4x4 DrawShadowMap(Camera cam, Light sun, Vector3 sunDir)
+    {
+        var ct = cam.transform;
+        var camPos = ct.position;
+        var fwd = ct.forward;
+        float dist = fwd.Y < -0.05f ? Math.Clamp(-camPos.Y / fwd.Y, 2f, 80f) : 20f;
+        var focus = camPos + fwd * dist;
+        float half = Math.Clamp(dist * 1.1f, 10f, 45f);
+
+        var lightRot = sun.transform.rotation;
+        var inv = Quaternion.Inverse(lightRot);
+        // snap the focus to whole texels so shadow edges do not crawl while the camera moves
+        var lf = Vector3.Transform(focus, inv);
+        float texelWorld = 2f * half / _shadowSize;
+        lf.X = MathF.Floor(lf.X / texelWorld) * texelWorld;
+        lf.Y = MathF.Floor(lf.Y / texelWorld) * texelWorld;
+        focus = Vector3.Transform(lf, lightRot);
+
+        var eye = focus - sunDir * (ShadowDistance * 0.5f);
+        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
+        float n = 0.1f, f = ShadowDistance;
+        var proj = new Matrix4x4(
+            1f / half, 0, 0, 0,
+            0, 1f / half, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(_shadowFbo);
+        RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        RL.Rlgl.ClearScreenBuffers();
+        Begin3D(view, proj);
+        RL.Rlgl.DisableBackfaceCulling();
+        var list = RenderWorld.Renderers;
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.shadowCastingMode != ShadowCastingMode.On || r is not MeshRenderer mr || mr.mesh is null) continue;
+            if (r.drawMaterial.color.a <= 0.001f) continue;
+            var world = RenderWorld.LocalToWorld(r.transform);
+            var g = Gpu(PickDetail(mr.mesh, world));
+            if (g is null) continue;
+            if (count == _opaque.Length) Array.Resize(ref _opaque, count * 2);
+            _opaque[count++] = new OpaqueEntry { mesh = g, world = world };
+        }
+        Array.Sort(_opaque, 0, count, OpaqueOrder.Instance);
+        for (int i = 0; i < count;)
+        {
+            int j = i + 1;
+            while (j < count && _opaque[j].mesh == _opaque[i].mesh) j++;
+            int run = j - i;
+            if (run == 1) RL.Raylib.DrawMesh(_opaque[i].mesh.mesh, _depthMat, Matrix4x4.Transpose(_opaque[i].world));
+            else
+            {
+                if (_instances.Length < run) Array.Resize(ref _instances, Math.Max(run, _instances.Length * 2));
+                for (int k = 0; k < run; k++) _instances[k] = InstanceMatrix(_opaque[i + k].world, Color.white);
+                DrawInstanced(_opaque[i].mesh.mesh, _depthInstMat, run);
+            }
+            for (int k = i; k < j; k++) _opaque[k].mesh = null!;
+            i = j;
+        }
+        End3D();
+        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.Viewport(0, 0, RL.Rlgl.GetFramebufferWidth(), RL.Rlgl.GetFramebufferHeight());
+        return view * proj;
+    }
+
+    private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP)
+    {
+        var sc = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.9f);
+        var amb = Light.ambient;
+        foreach (var p in LitPrograms())
+        {
+            var sh = p.shader;
+            RL.Raylib.SetShaderValue(sh, p.sunDir, sunDir, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.sunColor, new Vector3(sc.r, sc.g, sc.b), RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.ambient, new Vector3(amb.r, amb.g, amb.b), RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.viewPos, camPos, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.shadowsOn, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
+            RL.Raylib.SetShaderValue(sh, p.filter, Math.Max(1, q.shadowFilter), RL.ShaderUniformDataType.Int);
+            RL.Raylib.SetShaderValue(sh, p.texel, _shadowSize > 0 ? 1f / _shadowSize : 0f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(sh, p.strength, sun?.shadowStrength ?? 0.8f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(lightVP));
+        }
+        var tex = default(RL.Texture2D);
+        tex.Id = shadows ? _shadowDepth : 0;
+        tex.Width = tex.Height = Math.Max(1, _shadowSize);
+        tex.Mipmaps = 1;
+        _single.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
+        _instanced.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
+    }
+
+    private LitProgram[] _programs = Array.Empty<LitProgram>();
+
+    private LitProgram[] LitPrograms() => _programs.Length == 2 ? _programs : _programs = new[] { _single, _instanced };
+
+    private Vector3 _lodEye;
+    private float _lodPixels; // screen pixels per unit of size at distance 1
+
+    private void SetLodCamera(Camera cam, int height)
+    {
+        _lodEye = cam.transform.position;
+        _lodPixels = height * 0.5f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
+    }
+
+    /// <summary>The mesh to draw for this object: a coarser round primitive when it is small on screen.</summary>
+    private Mesh PickDetail(Mesh mesh, in Matrix4x4 world)
+    {
+        var lods = mesh.detailLevels;
+        if (lods is null) return mesh;
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * 0.5f;
+        float dist = MathF.Max(0.01f, Vector3.Distance(world.Translation, _lodEye));
+        float px = radius / dist * _lodPixels;
+        return px < 12f ? lods[2] : px < 45f ? lods[1] : lods[0];
+    }
+
+
+    /// <summary>One object with the single-draw shader (see-through objects and lone opaque ones).</summary>
+    private void DrawLit(MeshRenderer r, Material mat)
+    {
+        var world = RenderWorld.LocalToWorld(r.transform);
+        var g = Gpu(PickDetail(r.mesh!, world));
+        if (g is null) return;
+        DrawSingle(g, mat, r.receiveShadows, world);
+    }
+
+    private void DrawSingle(GpuMesh g, Material mat, bool receive, in Matrix4x4 world)
+    {
+        var p = _single;
+        var maps = p.material.Maps;
+        maps[0].Color = ToRl(mat.color);
+        maps[0].Texture = SurfaceTexture(mat);
+        p.SetSurface(UvOf(mat), EmissionOf(mat), mat.unlit ? 1 : 0, mat.doubleSided ? 1 : 0, receive ? 1 : 0);
+        if (mat.doubleSided) RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.DrawMesh(g.mesh, p.material, Matrix4x4.Transpose(world));
+        if (mat.doubleSided) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
+        drawCalls++;
+    }
+
+    private RL.Texture2D SurfaceTexture(Material mat) => mat.mainTexture is not null ? Texture(mat.mainTexture) : DefaultTexture();
+
+    private static Vector4 UvOf(Material mat) => new(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+
+    private static Vector3 EmissionOf(Material mat) => new(mat.emission.r, mat.emission.g, mat.emission.b);
+
+    private const int InstanceSlot = 8;
+
+    private void DrawInstanced(RL.Mesh mesh, RL.Material material, int count)
+    {
+        RL.Raylib.DrawMeshInstanced(mesh, material, _instances, count);
+        // raylib leaves the instance slots switched on in the mesh's vertex array; switch them off again
+        RL.Rlgl.EnableVertexArray(mesh.VaoId);
+        for (int i = 0; i < 4; i++) RL.Rlgl.DisableVertexAttribute((uint)(InstanceSlot + i));
+        RL.Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The world matrix for the instanced shaders, its free bottom row carrying the colour.</summary>
+    private static Matrix4x4 InstanceMatrix(in Matrix4x4 world, Color c)
+    {
+        var m = world;
+        m.M14 = c.r; m.M24 = c.g; m.M34 = c.b; m.M44 = c.a;
+        return Matrix4x4.Transpose(m);
+    }
+
+    /// <summary>
+    /// Opaque objects sorted by mesh and surface; each run of equal surfaces is one instanced draw, which
+    /// keeps a software rasteriser's per-draw cost from dominating a busy scene.
+    /// </summary>
+    private void DrawOpaque(int count)
+    {
+        Array.Sort(_opaque, 0, count, OpaqueOrder.Instance);
+        int i = 0;
+        while (i < count)
+        {
+            int j = i + 1;
+            while (j < count && SameSurface(_opaque[i], _opaque[j])) j++;
+            ref var e = ref _opaque[i];
+            if (j - i == 1)
+            {
+                DrawSingle(e.mesh, e.material, (e.flags & 4) != 0, e.world);
+            }
+            else
+            {
+                int n = j - i;
+                if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
+                for (int k = 0; k < n; k++) _instances[k] = InstanceMatrix(_opaque[i + k].world, _opaque[i + k].color);
+                var p = _instanced;
+                var maps = p.material.Maps;
+                maps[0].Color = new RL.Color(255, 255, 255, 255);
+                maps[0].Texture = SurfaceTexture(e.material);
+                bool ds = (e.flags & 2) != 0;
+                p.SetSurface(e.uv, e.emission, e.flags & 1, ds ? 1 : 0, (e.flags & 4) != 0 ? 1 : 0);
+                if (ds) RL.Rlgl.DisableBackfaceCulling();
+                DrawInstanced(e.mesh.mesh, p.material, n);
+                if (ds) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
+                drawCalls++;
+            }
+            for (int k = i; k < j; k++) { _opaque[k].material = null!; _opaque[k].renderer = null!; _opaque[k].mesh = null!; }
+            i = j;
+        }
+    }
+
+    private static RL.Texture2D DefaultTexture()
+    {
+        var t = default(RL.Texture2D);
+        t.Id = RL.Rlgl.GetTextureIdDefault();
+        t.Width = t.Height = 1;
+        t.Mipmaps = 1;
+        t.Format = RL.PixelFormat.UncompressedR8G8B8A8;
+        return t;
+    }
+
+    private void DrawOutlines(int width, int height)
+    {
+        var outlines = RenderWorld.Outlines;
+        if (outlines.Count == 0) return;
+        bool any = false;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            if (o.OutlineColor.a <= 0.001f || o.OutlineWidth <= 0f) continue;
+            if (!any)
+            {
+                any = true;
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.SetCullFace(CullBack); // the far side of the hull shows around the model
+                RL.Rlgl.DisableDepthMask();
+                RL.Raylib.SetShaderValue(_outline, _locOutlineScreen, new Vector2(width, height), RL.ShaderUniformDataType.Vec2);
+            }
+            RL.Raylib.SetShaderValue(_outline, _locOutlineWidth, o.OutlineWidth, RL.ShaderUniformDataType.Float);
+            _outlineMat.Maps[0].Color = ToRl(o.OutlineColor);
+            _outlineScratch.Clear();
+            o.gameObject.GetComponentsInChildren(false, _outlineScratch);
+            for (int k = 0; k < _outlineScratch.Count; k++)
+            {
+                if (_outlineScratch[k] is not MeshRenderer mr || mr.mesh is null || !mr.isActiveAndEnabled) continue;
+                var world = RenderWorld.LocalToWorld(mr.transform);
+                var g = Gpu(PickDetail(mr.mesh, world));
+                if (g is null) continue;
+                RL.Raylib.DrawMesh(g.mesh, _outlineMat, Matrix4x4.Transpose(world));
+            }
+            _outlineScratch.Clear();
+        }
+        if (any)
+        {
+            RL.Rlgl.EnableDepthMask();
+            RL.Rlgl.SetCullFace(CullFront);
+        }
+    }
+
+    private void DrawParticles(Camera cam)
+    {
+        var systems = RenderWorld.Particles;
+        if (systems.Count == 0) return;
+        var ct = cam.transform;
+        var right = ct.right;
+        var up = ct.up;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            RL.Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            RL.Rlgl.SetTexture(_dot.Id);
+            RL.Rlgl.Begin(RlQuads);
+            for (int s = 0; s < systems.Count; s++)
+            {
+                var ps = systems[s];
+                if (ps.additive != additive) continue;
+                int n = ps.particleCount;
+                for (int i = 0; i < n; i++)
+                {
+                    ps.Sample(i, out var p, out float size, out var c);
+                    if (size <= 0f || c.a <= 0.004f) continue;
+                    var rx = right * (size * 0.5f);
+                    var uy = up * (size * 0.5f);
+                    RL.Rlgl.CheckRenderBatchLimit(4);
+                    RL.Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+                    Quad(p, rx, uy);
+                }
+            }
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 p, Vector3 rx, Vector3 uy)
+    {
+        var a = p - rx - uy; var b = p + rx - uy; var c = p + rx + uy; var d = p - rx + uy;
+        RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public static RL.Color ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    public static RL.Color ToRl(Color c, float alpha) => new(B(c.r), B(c.g), B(c.b), B(alpha));
+}

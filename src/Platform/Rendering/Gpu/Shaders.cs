@@ -1,0 +1,196 @@
+namespace HeroArena.Platform;
+
+/// <summary>GLSL 330 sources of the renderer's shaders.</summary>
+internal static class Shaders
+{
+    public const string LitVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform mat4 lightVP;
+uniform vec4 uvTransform;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec2 fragUV;
+out vec4 fragColor;
+out vec4 fragLight;
+void main()
+{
+    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    fragPos = wp.xyz;
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+    fragColor = vertexColor;
+    fragLight = lightVP * wp;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string LitFs = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec2 fragUV;
+in vec4 fragColor;
+in vec4 fragLight;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 emission;
+uniform vec3 viewPos;
+uniform int unlit;
+uniform int doubleSided;
+uniform sampler2D shadowMap;
+uniform int shadowsOn;
+uniform int shadowFilter;
+uniform float shadowTexel;
+uniform float shadowStrength;
+uniform int receiveShadows;
+out vec4 finalColor;
+
+float litShare(vec3 n)
+{
+    if (shadowsOn == 0 || receiveShadows == 0) return 1.0;
+    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+    float bias = shadowTexel * (1.5 + 3.0 * slope);
+    float lit = 0.0;
+    float half_ = float(shadowFilter - 1) * 0.5;
+    for (int x = 0; x < shadowFilter; x++)
+        for (int y = 0; y < shadowFilter; y++)
+        {
+            vec2 o = (vec2(float(x), float(y)) - half_) * shadowTexel;
+            float d = texture(shadowMap, p.xy + o).r;
+            lit += (p.z - bias > d) ? 0.0 : 1.0;
+        }
+    return lit / float(shadowFilter * shadowFilter);
+}
+
+void main()
+{
+    vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+    if (unlit != 0)
+    {
+        finalColor = vec4(base.rgb + emission, base.a);
+        return;
+    }
+    vec3 n = normalize(fragNormal);
+    if (doubleSided != 0 && dot(n, viewPos - fragPos) < 0.0) n = -n;
+    float ndl = max(dot(n, -sunDir), 0.0);
+    float sh = litShare(n);
+    float shade = mix(1.0, sh, shadowStrength);
+    vec3 hemi = ambient * (0.8 + 0.2 * n.y);
+    vec3 light = hemi + sunColor * ndl * shade;
+    // a thin rim keeps silhouettes readable against the floor
+    float rim = pow(1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0), 3.0) * 0.15;
+    finalColor = vec4(base.rgb * light + rim * base.rgb + emission, base.a);
+}";
+
+    // Many objects of one mesh in one draw: each instance's matrix carries its colour in the bottom row,
+    // which an affine transform never uses. The matrix sits at attribute slots 8-11, clear of the slots
+    // raylib gives the mesh's own attributes, so the per-instance state never leaks into other draws.
+    public const string LitInstancedVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+layout(location = 8) in mat4 instanceTransform;
+uniform mat4 mvp;
+uniform mat4 lightVP;
+uniform vec4 uvTransform;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec2 fragUV;
+out vec4 fragColor;
+out vec4 fragLight;
+void main()
+{
+    mat4 m = instanceTransform;
+    vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    vec4 wp = m * vec4(vertexPosition, 1.0);
+    fragPos = wp.xyz;
+    fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+    fragColor = vertexColor * tint;
+    fragLight = lightVP * wp;
+    gl_Position = mvp * wp;
+}";
+
+    public const string DepthInstancedVs = @"#version 330
+in vec3 vertexPosition;
+layout(location = 8) in mat4 instanceTransform;
+uniform mat4 mvp;
+void main()
+{
+    mat4 m = instanceTransform;
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+}";
+
+    public const string DepthVs = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthFs = @"#version 330
+out vec4 finalColor;
+void main() { finalColor = vec4(1.0); }";
+
+    public const string OutlineVs = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform vec2 screenSize;
+uniform float outlineWidth;
+void main()
+{
+    vec4 clip = mvp * vec4(vertexPosition, 1.0);
+    vec4 clipN = mvp * vec4(vertexPosition + vertexNormal * 0.05, 1.0);
+    vec2 dir = clipN.xy / max(clipN.w, 1e-4) - clip.xy / max(clip.w, 1e-4);
+    float len = length(dir);
+    if (len > 1e-6) dir /= len;
+    clip.xy += dir * outlineWidth * 2.0 / screenSize * clip.w;
+    gl_Position = clip;
+}";
+
+    public const string OutlineFs = @"#version 330
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main() { finalColor = colDiffuse; }";
+
+    // Edge smoothing of the offscreen picture on its way to the screen (a compact FXAA).
+    public const string FxaaFs = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec2 uv = fragTexCoord;
+    vec3 rgbM = texture(texture0, uv).rgb;
+    vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+    vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+    vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+    vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+    float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
+    float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+    float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), ((lNW + lSW) - (lNE + lSE)));
+    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+    float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lB = luma(b);
+    finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+}";
+}

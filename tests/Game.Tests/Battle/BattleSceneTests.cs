@@ -1,0 +1,72 @@
+using HeroArena.Platform;
+using Object = HeroArena.Platform.Object;
+using Random = HeroArena.Platform.Random;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace HeroArena.Game.Tests.Battle;
+
+[Collection("Engine")]
+public sealed class BattleSceneTests : IDisposable
+{
+    private readonly BattleScope _scope = new();
+    private readonly ITestOutputHelper _out;
+
+    public BattleSceneTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _scope.Dispose();
+
+    [Theory]
+    [InlineData(GameScenes.BattleArena, 3, 3)]
+    [InlineData(GameScenes.BattleArenaBR, 1, 9)]
+    public void A_battle_scene_spawns_both_sides_with_panels_and_starts(string scene, int team0, int enemies)
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(scene);
+        BattleScope.Frames(3);
+        var gm = Object.FindObjectOfType<GameManager>()!;
+        Assert.False(gm.isGamePlay);
+        BattleScope.Seconds(5.1f);
+        Assert.NotNull(gm);
+        Assert.Equal(team0, gm.teamCase[0].Count);
+        Assert.Equal(enemies, gm.countEnemys);
+        Assert.True(gm.tacticalPoints.Count >= 12);
+        Assert.True(gm.isGamePlay);
+        Assert.NotNull(gm.unitPlayer);
+        Assert.Equal(UnitStatus.Player, gm.unitPlayer!.UnitStatus);
+        Assert.NotNull(Camera.main);
+        Assert.Equal(team0.ToString(), gm.textCountComrade!.text);
+        Assert.Equal(enemies.ToString(), gm.textCountEnemy!.text);
+    }
+
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    public void The_spell_button_shows_from_the_tenth_level_and_E_casts_the_ring(int level, bool shown)
+    {
+        var data = Data.instance;
+        data.db.unitsData[data.db.numSelectUnit].level = level;
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.BattleArena);
+        BattleScope.Frames(2);
+        var gm = Object.FindObjectOfType<GameManager>()!;
+        Assert.Equal(shown, gm.uISpellPower!.gameObject.activeSelf);
+        if (!shown) return;
+        BattleScope.Seconds(5.1f);
+        var player = gm.unitPlayer!;
+        player.SpellPower = 100f;
+        int before = player.CurrentWeapon!.bulletsOwned;
+        var key = new PressKey(KeyCode.E);
+        Engine.AddSystem(key);
+        try { Engine.Frame(1f / 60f); }
+        finally { Engine.RemoveSystem(key); }
+        Assert.Equal(before + 24, player.CurrentWeapon.bulletsOwned);
+        Assert.Equal(0f, player.SpellPower);
+        Assert.Equal(0f, gm.uISpellPower.fillPower!.fillAmount);
+    }
+
+    private sealed class PressKey(KeyCode key) : IEngineSystem
+    {
+        public void BeginFrame() => Input.Simulate.Press(key);
+    }
+}
