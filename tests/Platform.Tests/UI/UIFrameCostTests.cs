@@ -3,6 +3,8 @@ using Xunit;
 
 namespace HeroArena.Platform.Tests.UI;
 
+using Input = HeroArena.Platform.Input;
+
 [Collection("Engine")]
 public sealed class UIFrameCostTests : IDisposable
 {

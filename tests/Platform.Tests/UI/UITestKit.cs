@@ -3,6 +3,8 @@ using HeroArena.Platform;
 
 namespace HeroArena.Platform.Tests.UI;
 
+using Input = HeroArena.Platform.Input;
+
 /// <summary>Builds small canvases and drives the pointer the way a device would: fed at the start of a frame.</summary>
 internal sealed class UITestKit : IEngineSystem
 {

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace HeroArena.Platform.Tests.UI;
 
+using Input = HeroArena.Platform.Input;
+
 [Collection("Engine")]
 public sealed class WidgetTests : IDisposable
 {
