@@ -7,12 +7,17 @@ namespace HeroArena.Game;
 /// <summary>The roster screen with its slot template, and the hero card.</summary>
 public static class MainMenuCharacterPanels
 {
-    public const float SlotWidth = 310, SlotHeight = 410, SlotSpacing = 24;
-    public const int Columns = 5;
+    public const float SlotWidth = 300, SlotHeight = 400, SlotSpacing = 24;
+    public const int Columns = 4;
 
-    public static GameObject BuildList(RectTransform parent)
+    /// <summary>Width of the look showcase at the right of the roster, where the 3D stage shows through.</summary>
+    public const float ShowcaseWidth = 520;
+
+    public static GameObject BuildList(RectTransform parent, ManualSetSkin? showcase = null)
     {
         var root = Screen(parent, "Character_List", "Бойцы", "Fighters", out var content, out var title, translateTitle: false);
+        Stretch(content, 60, 40, ShowcaseWidth + 40, 160);
+        BuildShowcase(root, showcase);
         var list = root.gameObject.AddComponent<CharacterList>();
         list.title = title;
 
@@ -48,6 +53,34 @@ public static class MainMenuCharacterPanels
         return root.gameObject;
     }
 
+    /// <summary>The right of the roster: the stage shows through, with a model that tries on every look.</summary>
+    private static void BuildShowcase(RectTransform root, ManualSetSkin? showcase)
+    {
+        var backdrop = root.Find("Backdrop") as RectTransform;
+        if (backdrop != null) Stretch(backdrop, 0, 0, ShowcaseWidth, 0);
+        var side = Node("Showcase", root);
+        side.anchorMin = new Vector2(1, 0);
+        side.anchorMax = new Vector2(1, 1);
+        side.pivot = new Vector2(1, 0.5f);
+        side.sizeDelta = new Vector2(ShowcaseWidth, 0);
+        side.anchoredPosition = Vector2.Zero;
+        var rim = Image(side, "Rim", LobbyPalette.PanelEdge, LobbySprites.Outline(30, 4));
+        Stretch(rim.rectTransform, 10, 20, 20, 150);
+
+        var captionBack = Panel(side, "Caption", LobbyPalette.Shade, 22);
+        Place(captionBack.rectTransform, 0.5f, 1, -5, -170, 440, 110);
+        var caption = Fixed(captionBack.transform, "Title", "Облики героев", "Hero looks", HeadSize, LobbyPalette.Text, bold: true);
+        Place(caption.rectTransform, 0.5f, 1, 0, -8, 420, 54);
+        var hint = Fixed(captionBack.transform, "Hint", "Все двадцать, по очереди", "All twenty, one by one", SmallSize - 2, LobbyPalette.TextDim);
+        Place(hint.rectTransform, 0.5f, 0, 0, 8, 420, 40);
+
+        var next = Button(side, "Next Look", LobbyPalette.Accent, 28);
+        Place(next.rectTransform(), 0.5f, 0, -5, 44, 420, 116);
+        Stretch(Fixed(next.transform, "Label", "Следующий облик", "Next look", HeadSize, LobbyPalette.TextDark, bold: true).rectTransform);
+        if (showcase != null) next.onClick.AddListener(showcase.SetNextSkin);
+        next.onClick.AddListener(() => EventGame.PlayAudio(AudioAction.Click));
+    }
+
     /// <summary>One roster slot: portrait, class, level, name, stars, experience, selection and lock.</summary>
     public static SlotUnit BuildSlot()
     {
@@ -65,7 +98,7 @@ public static class MainMenuCharacterPanels
         var t = go.transform;
 
         var back = Panel(t, "Portrait Back", LobbyPalette.Panel, 22);
-        Place(back.rectTransform, 0.5f, 1, 0, -16, 270, 240);
+        Place(back.rectTransform, 0.5f, 1, 0, -16, 262, 236);
         slot.icoUnit = Image(back.transform, "Portrait", Color.white);
         slot.icoUnit.preserveAspect = true;
         Stretch(slot.icoUnit.rectTransform, 10, 6, 10, 6);
@@ -81,10 +114,10 @@ public static class MainMenuCharacterPanels
         Stretch(slot.level.rectTransform);
 
         slot.nameUnit = Label(t, "Name", "", 34, LobbyPalette.Text, bold: true);
-        Place(slot.nameUnit.rectTransform, 0.5f, 1, 0, -262, 290, 44);
+        Place(slot.nameUnit.rectTransform, 0.5f, 1, 0, -258, 280, 44);
 
         var stars = Node("Stars", t);
-        Place(stars, 0.5f, 1, 0, -310, 150, 40);
+        Place(stars, 0.5f, 1, 0, -304, 150, 40);
         slot.starsRate = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -94,7 +127,7 @@ public static class MainMenuCharacterPanels
         }
 
         slot.filLine = Bar(t, "Exp", LobbyPalette.Exp, LobbyPalette.Shade);
-        Place(slot.filLine.rectTransform(), 0.5f, 0, 0, 22, 270, 36);
+        Place(slot.filLine.rectTransform(), 0.5f, 0, 0, 20, 262, 36);
         slot.textFillLine = Label(slot.filLine.transform, "Text", "", SmallSize - 2, LobbyPalette.Text, bold: true);
         Stretch(slot.textFillLine.rectTransform);
 
@@ -111,7 +144,7 @@ public static class MainMenuCharacterPanels
         var lockIcon = Icon(close.transform, "Lock", LobbySprites.Lock(), LobbyPalette.TextDim);
         Place(lockIcon.rectTransform, 0.5f, 1, 0, -80, 110, 110);
         var hint = Fixed(close.transform, "Hint", "Откройте в сундуке", "Find it in a box", SmallSize - 2, LobbyPalette.TextDim);
-        Place(hint.rectTransform, 0.5f, 0, 0, 30, 290, 40);
+        Place(hint.rectTransform, 0.5f, 0, 0, 30, 280, 40);
         slot.close = close.gameObject;
         close.gameObject.SetActive(false);
         return slot;

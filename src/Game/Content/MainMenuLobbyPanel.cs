@@ -102,14 +102,7 @@ public static class MainMenuLobbyPanel
         Place(stage, 0.5f, 0.5f, 0, 10, 640, 840);
         var view = stage.gameObject.AddComponent<LobbyHeroView>();
 
-        var glow = Image(stage, "Glow", LobbyPalette.Accent.WithAlpha(0.12f), LobbySprites.Circle());
-        Place(glow.rectTransform, 0.5f, 1, 0, -20, 520, 520);
-        var pedestal = Image(stage, "Pedestal", LobbyPalette.Shade, LobbySprites.Circle());
-        Place(pedestal.rectTransform, 0.5f, 1, 0, -470, 440, 90);
-        view.portrait = Image(stage, "Portrait", Color.white);
-        view.portrait.preserveAspect = true;
-        Place(view.portrait.rectTransform, 0.5f, 1, 0, -40, 460, 460);
-
+        // The hero itself stands in the 3D stage behind this rectangle.
         // The name plate opens the hero's card.
         var plate = PopupButton(stage, "Name Plate", Popup.Character, LobbyPalette.Panel, 26);
         Place(plate.rectTransform(), 0.5f, 0, 0, 150, 520, 110);

@@ -17,12 +17,21 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         BuildStage();
-        yield return 0.1f;
+        var hero = BuildHeroModel("Lobby Hero", HeroPosition, 200f);
+        var preview = hero.AddComponent<SetSkinUnit>();
+        preview.skinManager = hero.GetComponent<SkinManager>();
+        preview.animator = hero.GetComponentInChildren<Animator>(true);
+        yield return 0.08f;
+        var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
+        var cycle = showcase.AddComponent<ManualSetSkin>();
+        cycle.skinManager = showcase.GetComponent<SkinManager>();
+        cycle.animator = showcase.GetComponentInChildren<Animator>(true);
+        yield return 0.12f;
 
         var canvasGo = new GameObject("Canvas", typeof(RectTransform));
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920, 1080);
-        canvas.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<LobbyCanvasFit>().canvas = canvas;
         var safe = LobbyUi.Node("SafeArea", canvasGo.transform);
         LobbyUi.Stretch(safe);
         safe.gameObject.AddComponent<SafeAreaHelper>();
@@ -34,10 +43,12 @@ public static class MainMenuScene
         yield return 0.15f;
 
         manager.Lobby = MainMenuLobbyPanel.Build(safe, loader);
+        manager.Lobby.AddComponent<ShowWithPanel>().model = hero;
         yield return 0.3f;
         manager.Character = MainMenuCharacterPanels.BuildCard(safe);
         yield return 0.4f;
-        manager.Character_List = MainMenuCharacterPanels.BuildList(safe);
+        manager.Character_List = MainMenuCharacterPanels.BuildList(safe, cycle);
+        manager.Character_List.AddComponent<ShowWithPanel>().model = showcase;
         yield return 0.5f;
         manager.UserInfo = MainMenuInfoPanels.BuildUserInfo(safe);
         manager.LevelUp = MainMenuInfoPanels.BuildLevelUp(safe);
@@ -63,6 +74,41 @@ public static class MainMenuScene
         yield return 1f;
     }
 
+    /// <summary>Where the selected hero stands: framed between the name plate and the header.</summary>
+    public static readonly Vector3 HeroPosition = new(0f, 0f, 0f);
+
+    /// <summary>The look showcase at the right of the roster screen.</summary>
+    public static readonly Vector3 ShowcasePosition = new(2.6f, 0.15f, 0f);
+
+    /// <summary>
+    /// A hero figure wearing every look in turn: the model with its animator and outline, the looks built
+    /// on it, and the skin manager on the root. Hidden until its panel shows it.
+    /// </summary>
+    public static GameObject BuildHeroModel(string name, Vector3 position, float yaw)
+    {
+        var root = new GameObject(name);
+        root.transform.position = position;
+        root.transform.rotation = Quat.Euler(new Vector3(0f, yaw, 0f));
+        var model = new GameObject("Model");
+        model.transform.SetParent(root.transform, false);
+        model.AddComponent<Animator>();
+        model.AddComponent<Outline>().OutlineColor = Color.FromRgb(0x0A0E1C);
+        var skins = root.AddComponent<SkinManager>();
+        skins.skins = HeroLooks.Build(model.transform);
+        skins.SetSkin(0);
+
+        var pedestal = new GameObject("Pedestal");
+        pedestal.transform.SetParent(root.transform, false);
+        pedestal.transform.localPosition = new Vector3(0f, -0.06f, 0f);
+        pedestal.transform.localScale = new Vector3(1.7f, 0.12f, 1.7f);
+        var pr = pedestal.AddComponent<MeshRenderer>();
+        pr.mesh = Mesh.Primitive(PrimitiveType.Cylinder);
+        pr.sharedMaterial = new Material(LobbyPalette.PanelLight) { name = "Pedestal" };
+        pr.shadowCastingMode = ShadowCastingMode.Off;
+        root.SetActive(false);
+        return root;
+    }
+
     /// <summary>Camera, light and the slowly scrolling backdrop behind the hero.</summary>
     private static void BuildStage()
     {
@@ -70,8 +116,8 @@ public static class MainMenuScene
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 40f;
         cam.backgroundColor = LobbyPalette.Backdrop;
-        camGo.transform.position = new Vector3(0f, 1.3f, -6f);
-        camGo.transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, 4f * MathF.PI / 180f, 0f);
+        // Framed so the hero's feet sit just above the name plate and the head below the header.
+        camGo.transform.position = new Vector3(0f, 0.55f, -5.7f);
 
         var sun = new GameObject("Directional Light").AddComponent<Light>();
         sun.type = LightType.Directional;
@@ -89,12 +135,5 @@ public static class MainMenuScene
         var mat = new Material(Color.white) { name = "Backdrop", mainTexture = LobbySprites.BackdropPattern(), mainTextureScale = new Vector2(6f, 3.5f), unlit = true };
         renderer.sharedMaterial = mat;
         back.AddComponent<MoveTexture>().speedMove = new Vector2(0.04f, 0.015f);
-
-        var floor = new GameObject("Pedestal");
-        floor.transform.position = new Vector3(0f, -0.05f, 0f);
-        floor.transform.localScale = new Vector3(2.4f, 0.1f, 2.4f);
-        var fr = floor.AddComponent<MeshRenderer>();
-        fr.mesh = Mesh.Primitive(PrimitiveType.Cylinder);
-        fr.sharedMaterial = new Material(Color.FromRgb(0x2A3660)) { name = "Pedestal" };
     }
 }

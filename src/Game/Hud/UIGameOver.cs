@@ -26,6 +26,10 @@ public class UIGameOver : MonoBehaviour
     public Text? textProgress;
     public Slider? sliderProgress;
 
+    /// <summary>Fills the screen from the player's unit's battle, pays the reward and saves.</summary>
+    public void SetResult(bool isVin, Unit player, BattleType battleType, int countEnemy) =>
+        SetResult(isVin, player.countKills, player.countDamage, battleType, countEnemy);
+
     /// <summary>Fills the screen from the finished battle of the player's unit, pays the reward and saves.</summary>
     public void SetResult(bool isVin, int countKills, int countDamage, BattleType battleType, int countEnemy)
     {

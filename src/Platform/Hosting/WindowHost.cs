@@ -17,6 +17,14 @@ public static class WindowHost
     public static int framesDrawn { get; private set; }
     public static double secondsRunning { get; private set; }
 
+    /// <summary>Called after each frame is drawn, before it is shown (benchmarks take their pictures here).</summary>
+    internal static Action? afterDraw;
+
+    /// <summary>Milliseconds of the last frame spent in game code, in drawing calls, and in presenting it.</summary>
+    public static double lastUpdateMs { get; private set; }
+    public static double lastDrawMs { get; private set; }
+    public static double lastPresentMs { get; private set; }
+
     /// <summary>True once the screenshot of this run was written.</summary>
     public static bool screenshotTaken { get; private set; }
 
@@ -165,8 +173,10 @@ public static class WindowHost
             last = now;
             first = false;
 
+            long t0 = Stopwatch.GetTimestamp();
             Engine.Frame(dt);
             if (Application.quitRequested) break;
+            long t1 = Stopwatch.GetTimestamp();
 
             int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
             RL.Raylib.BeginDrawing();
@@ -178,7 +188,14 @@ public static class WindowHost
                 screenshotTaken = true;
                 WriteScreenshot(path);
             }
+            afterDraw?.Invoke();
+            RL.Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
             RL.Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            lastUpdateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            lastDrawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            lastPresentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             framesDrawn++;
             secondsRunning = clock.Elapsed.TotalSeconds;
         }

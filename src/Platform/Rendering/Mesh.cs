@@ -27,6 +27,9 @@ public sealed class Mesh
     /// <summary>Raised by <see cref="UploadMeshData"/> so the renderer uploads the geometry again.</summary>
     public int version { get; private set; }
 
+    /// <summary>Coarser copies of a round primitive for objects that are small on screen (0 is this mesh).</summary>
+    internal Mesh[]? detailLevels;
+
     /// <summary>Renderer's GPU copy of this mesh.</summary>
     internal object? gpu;
 
@@ -39,9 +42,21 @@ public sealed class Mesh
         {
             if (!Primitives.TryGetValue(type, out var m))
             {
-                m = PrimitiveMeshes.Build(type);
+                m = PrimitiveMeshes.Build(type, 0);
                 m.name = type.ToString();
                 m.primitive = type;
+                if (PrimitiveMeshes.HasDetailLevels(type))
+                {
+                    var lods = new Mesh[3];
+                    lods[0] = m;
+                    for (int d = 1; d < 3; d++)
+                    {
+                        lods[d] = PrimitiveMeshes.Build(type, d);
+                        lods[d].name = $"{type} (detail {d})";
+                        lods[d].primitive = type;
+                    }
+                    m.detailLevels = lods;
+                }
                 Primitives[type] = m;
             }
             return m;
@@ -152,13 +167,17 @@ public sealed class MeshBuilder
 /// <summary>Geometry of the unit primitives.</summary>
 internal static class PrimitiveMeshes
 {
-    public static Mesh Build(PrimitiveType type) => type switch
+    public static bool HasDetailLevels(PrimitiveType type) =>
+        type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
+
+    // Software rasterisers are bound by vertex work: small objects get far fewer vertices.
+    public static Mesh Build(PrimitiveType type, int detail) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Lathe(24, 16, SpherePoint),
-        PrimitiveType.Cylinder => Cylinder(24),
-        PrimitiveType.Capsule => Capsule(20, 8),
-        PrimitiveType.Cone => Cone(24),
+        PrimitiveType.Sphere => detail switch { 0 => Lathe(24, 16, SpherePoint), 1 => Lathe(14, 10, SpherePoint), _ => Lathe(8, 6, SpherePoint) },
+        PrimitiveType.Cylinder => Cylinder(detail switch { 0 => 24, 1 => 12, _ => 8 }),
+        PrimitiveType.Capsule => detail switch { 0 => Capsule(20, 6), 1 => Capsule(12, 3), _ => Capsule(8, 2) },
+        PrimitiveType.Cone => Cone(detail switch { 0 => 24, 1 => 12, _ => 8 }),
         PrimitiveType.Plane => Quad(new Vector3(0, 0, 0), Vector3.UnitX, Vector3.UnitZ),
         PrimitiveType.Quad => Quad(new Vector3(0, 0, 0), Vector3.UnitX, Vector3.UnitY),
         _ => Cube(),

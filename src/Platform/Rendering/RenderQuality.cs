@@ -24,7 +24,7 @@ public readonly struct RenderQuality
     {
         <= 0 => new RenderQuality(512, 1, false, 0.35f),
         1 => new RenderQuality(1024, 2, false, 0.65f),
-        _ => new RenderQuality(2048, 3, true, 1f),
+        _ => new RenderQuality(2048, 2, true, 1f),
     };
 
     public static RenderQuality current => For(QualitySettings.GetQualityLevel());

@@ -13,11 +13,101 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1, RlQuads = 0x0007;
     private const float ShadowDistance = 120f;
 
-    private RL.Shader _lit, _depth, _outline, _fxaa;
-    private RL.Material _litMat, _depthMat, _outlineMat;
-    private int _locLightVP, _locUv, _locSunDir, _locSunColor, _locAmbient, _locEmission, _locViewPos, _locUnlit,
-        _locDouble, _locShadowsOn, _locFilter, _locTexel, _locStrength, _locReceive, _locOutlineWidth,
-        _locOutlineScreen, _locFxaaTexel;
+    private RL.Shader _depth, _depthInst, _outline, _fxaa;
+    private RL.Material _depthMat, _depthInstMat, _outlineMat;
+    private readonly LitProgram _single = new(), _instanced = new();
+    private int _locOutlineWidth, _locOutlineScreen, _locFxaaTexel;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private OpaqueEntry[] _opaque = new OpaqueEntry[256];
+
+    /// <summary>One of the two lit shaders (one object per draw, or many instances per draw) and its uniforms.</summary>
+    private sealed class LitProgram
+    {
+        public RL.Shader shader;
+        public RL.Material material;
+        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, shadowsOn, filter, texel, strength, receive;
+        public int lastUnlit = -1, lastDouble = -1, lastReceive = -1;
+        public Vector4 lastUv = new(float.NaN);
+        public Vector3 lastEmission = new(float.NaN);
+
+        public void Load(string vs, bool instanced)
+        {
+            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs);
+            shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
+            if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
+            lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
+            uv = RL.Raylib.GetShaderLocation(shader, "uvTransform");
+            sunDir = RL.Raylib.GetShaderLocation(shader, "sunDir");
+            sunColor = RL.Raylib.GetShaderLocation(shader, "sunColor");
+            ambient = RL.Raylib.GetShaderLocation(shader, "ambient");
+            emission = RL.Raylib.GetShaderLocation(shader, "emission");
+            viewPos = RL.Raylib.GetShaderLocation(shader, "viewPos");
+            unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
+            doubleSided = RL.Raylib.GetShaderLocation(shader, "doubleSided");
+            shadowsOn = RL.Raylib.GetShaderLocation(shader, "shadowsOn");
+            filter = RL.Raylib.GetShaderLocation(shader, "shadowFilter");
+            texel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
+            strength = RL.Raylib.GetShaderLocation(shader, "shadowStrength");
+            receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
+            material = RL.Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        /// <summary>Per-draw settings, sent only when they change.</summary>
+        public void SetSurface(Vector4 uvT, Vector3 em, int isUnlit, int ds, int rec)
+        {
+            if (uvT != lastUv) { lastUv = uvT; RL.Raylib.SetShaderValue(shader, uv, uvT, RL.ShaderUniformDataType.Vec4); }
+            if (em != lastEmission) { lastEmission = em; RL.Raylib.SetShaderValue(shader, emission, em, RL.ShaderUniformDataType.Vec3); }
+            if (isUnlit != lastUnlit) { lastUnlit = isUnlit; RL.Raylib.SetShaderValue(shader, unlit, isUnlit, RL.ShaderUniformDataType.Int); }
+            if (ds != lastDouble) { lastDouble = ds; RL.Raylib.SetShaderValue(shader, doubleSided, ds, RL.ShaderUniformDataType.Int); }
+            if (rec != lastReceive) { lastReceive = rec; RL.Raylib.SetShaderValue(shader, receive, rec, RL.ShaderUniformDataType.Int); }
+        }
+
+        public void Unload()
+        {
+            material.Shader = default;
+            RL.Raylib.UnloadShader(shader);
+        }
+    }
+
+    /// <summary>An opaque object waiting to be drawn, sorted so that equal surfaces draw together.</summary>
+    private struct OpaqueEntry
+    {
+        public GpuMesh mesh;
+        public uint texture;
+        public Vector4 uv;
+        public Vector3 emission;
+        public int flags;
+        public Matrix4x4 world;
+        public Color color;
+        public Material material;
+        public MeshRenderer renderer;
+    }
+
+    private sealed class OpaqueOrder : IComparer<OpaqueEntry>
+    {
+        public static readonly OpaqueOrder Instance = new();
+
+        public int Compare(OpaqueEntry a, OpaqueEntry b)
+        {
+            int c = a.mesh.id.CompareTo(b.mesh.id);
+            if (c != 0) return c;
+            c = a.texture.CompareTo(b.texture);
+            if (c != 0) return c;
+            c = a.flags.CompareTo(b.flags);
+            if (c != 0) return c;
+            c = a.uv.X.CompareTo(b.uv.X); if (c != 0) return c;
+            c = a.uv.Y.CompareTo(b.uv.Y); if (c != 0) return c;
+            c = a.uv.Z.CompareTo(b.uv.Z); if (c != 0) return c;
+            c = a.uv.W.CompareTo(b.uv.W); if (c != 0) return c;
+            c = a.emission.X.CompareTo(b.emission.X); if (c != 0) return c;
+            c = a.emission.Y.CompareTo(b.emission.Y); if (c != 0) return c;
+            return a.emission.Z.CompareTo(b.emission.Z);
+        }
+    }
+
+    private static bool SameSurface(in OpaqueEntry a, in OpaqueEntry b) =>
+        a.mesh == b.mesh && a.texture == b.texture && a.flags == b.flags && a.uv == b.uv && a.emission == b.emission;
     private uint _shadowFbo, _shadowDepth;
     private int _shadowSize;
     private RL.RenderTexture2D _scene;
@@ -32,8 +122,11 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame (statistics).</summary>
     public int drawCalls { get; private set; }
 
+    private static int _meshIds;
+
     public sealed class GpuMesh
     {
+        public readonly int id = ++_meshIds;
         public RL.Mesh mesh;
         public int version;
         public bool valid;
@@ -48,34 +141,21 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     public void Load()
     {
-        _lit = RL.Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
+        _single.Load(Shaders.LitVs, false);
+        _instanced.Load(Shaders.LitInstancedVs, true);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        _depthInst = RL.Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
+        _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
         _outline = RL.Raylib.LoadShaderFromMemory(Shaders.OutlineVs, Shaders.OutlineFs);
         _fxaa = RL.Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
-        int shadowLoc = RL.Raylib.GetShaderLocation(_lit, "shadowMap");
-        _lit.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = shadowLoc;
-        _locLightVP = RL.Raylib.GetShaderLocation(_lit, "lightVP");
-        _locUv = RL.Raylib.GetShaderLocation(_lit, "uvTransform");
-        _locSunDir = RL.Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = RL.Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbient = RL.Raylib.GetShaderLocation(_lit, "ambient");
-        _locEmission = RL.Raylib.GetShaderLocation(_lit, "emission");
-        _locViewPos = RL.Raylib.GetShaderLocation(_lit, "viewPos");
-        _locUnlit = RL.Raylib.GetShaderLocation(_lit, "unlit");
-        _locDouble = RL.Raylib.GetShaderLocation(_lit, "doubleSided");
-        _locShadowsOn = RL.Raylib.GetShaderLocation(_lit, "shadowsOn");
-        _locFilter = RL.Raylib.GetShaderLocation(_lit, "shadowFilter");
-        _locTexel = RL.Raylib.GetShaderLocation(_lit, "shadowTexel");
-        _locStrength = RL.Raylib.GetShaderLocation(_lit, "shadowStrength");
-        _locReceive = RL.Raylib.GetShaderLocation(_lit, "receiveShadows");
         _locOutlineWidth = RL.Raylib.GetShaderLocation(_outline, "outlineWidth");
         _locOutlineScreen = RL.Raylib.GetShaderLocation(_outline, "screenSize");
         _locFxaaTexel = RL.Raylib.GetShaderLocation(_fxaa, "texel");
 
-        _litMat = RL.Raylib.LoadMaterialDefault();
-        _litMat.Shader = _lit;
         _depthMat = RL.Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
+        _depthInstMat = RL.Raylib.LoadMaterialDefault();
+        _depthInstMat.Shader = _depthInst;
         _outlineMat = RL.Raylib.LoadMaterialDefault();
         _outlineMat.Shader = _outline;
 
@@ -100,9 +180,11 @@ internal sealed unsafe class GpuRenderer : IDisposable
         _sceneW = _sceneH = 0;
         RL.Raylib.UnloadTexture(_dot);
         // materials own only their maps; the shaders are unloaded separately
-        _litMat.Shader = default; _depthMat.Shader = default; _outlineMat.Shader = default;
-        RL.Raylib.UnloadShader(_lit);
+        _depthMat.Shader = default; _depthInstMat.Shader = default; _outlineMat.Shader = default;
+        _single.Unload();
+        _instanced.Unload();
         RL.Raylib.UnloadShader(_depth);
+        RL.Raylib.UnloadShader(_depthInst);
         RL.Raylib.UnloadShader(_outline);
         RL.Raylib.UnloadShader(_fxaa);
     }
@@ -240,6 +322,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
         var q = RenderQuality.current;
         var sun = RenderWorld.sun;
+        SetLodCamera(cam, height);
         bool shadows = sun is not null && sun.shadows && q.shadowMapSize > 0;
         if (shadows) EnsureShadowMap(q.shadowMapSize);
         shadows &= _shadowSize > 0;
@@ -263,7 +346,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         SetLitFrameUniforms(sun, sunDir, camPos, shadows, q, lightVP);
 
         // opaque first; see-through ones are collected for the back-to-front pass
-        int tCount = 0;
+        int tCount = 0, oCount = 0;
         var list = RenderWorld.Renderers;
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullFront);
@@ -279,8 +362,24 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 _transparent[tCount++] = new RenderWorld.TransparentEntry { renderer = r, position = r.transform.position, order = r.worldIndex };
                 continue;
             }
-            DrawLit(mr, mat);
+            var world = RenderWorld.LocalToWorld(r.transform);
+            var g = Gpu(PickDetail(mr.mesh, world));
+            if (g is null) continue;
+            if (oCount == _opaque.Length) Array.Resize(ref _opaque, oCount * 2);
+            _opaque[oCount++] = new OpaqueEntry
+            {
+                mesh = g,
+                texture = mat.mainTexture is not null ? Texture(mat.mainTexture).Id : 0,
+                uv = UvOf(mat),
+                emission = EmissionOf(mat),
+                flags = (mat.unlit ? 1 : 0) | (mat.doubleSided ? 2 : 0) | (r.receiveShadows ? 4 : 0),
+                world = world,
+                color = mat.color,
+                material = mat,
+                renderer = mr,
+            };
         }
+        DrawOpaque(oCount);
 
         DrawOutlines(width, height);
 
@@ -379,14 +478,33 @@ internal sealed unsafe class GpuRenderer : IDisposable
         Begin3D(view, proj);
         RL.Rlgl.DisableBackfaceCulling();
         var list = RenderWorld.Renderers;
+        int count = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.shadowCastingMode != ShadowCastingMode.On || r is not MeshRenderer mr || mr.mesh is null) continue;
             if (r.drawMaterial.color.a <= 0.001f) continue;
-            var g = Gpu(mr.mesh);
+            var world = RenderWorld.LocalToWorld(r.transform);
+            var g = Gpu(PickDetail(mr.mesh, world));
             if (g is null) continue;
-            RL.Raylib.DrawMesh(g.mesh, _depthMat, Matrix4x4.Transpose(RenderWorld.LocalToWorld(r.transform)));
+            if (count == _opaque.Length) Array.Resize(ref _opaque, count * 2);
+            _opaque[count++] = new OpaqueEntry { mesh = g, world = world };
+        }
+        Array.Sort(_opaque, 0, count, OpaqueOrder.Instance);
+        for (int i = 0; i < count;)
+        {
+            int j = i + 1;
+            while (j < count && _opaque[j].mesh == _opaque[i].mesh) j++;
+            int run = j - i;
+            if (run == 1) RL.Raylib.DrawMesh(_opaque[i].mesh.mesh, _depthMat, Matrix4x4.Transpose(_opaque[i].world));
+            else
+            {
+                if (_instances.Length < run) Array.Resize(ref _instances, Math.Max(run, _instances.Length * 2));
+                for (int k = 0; k < run; k++) _instances[k] = InstanceMatrix(_opaque[i + k].world, Color.white);
+                DrawInstanced(_opaque[i].mesh.mesh, _depthInstMat, run);
+            }
+            for (int k = i; k < j; k++) _opaque[k].mesh = null!;
+            i = j;
         }
         End3D();
         RL.Rlgl.DisableFramebuffer();
@@ -398,47 +516,138 @@ internal sealed unsafe class GpuRenderer : IDisposable
     {
         var sc = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.9f);
         var amb = Light.ambient;
-        RL.Raylib.SetShaderValue(_lit, _locSunDir, sunDir, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_lit, _locSunColor, new Vector3(sc.r, sc.g, sc.b), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(amb.r, amb.g, amb.b), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_lit, _locViewPos, camPos, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_lit, _locShadowsOn, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(_lit, _locFilter, Math.Max(1, q.shadowFilter), RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(_lit, _locTexel, _shadowSize > 0 ? 1f / _shadowSize : 0f, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(_lit, _locStrength, sun?.shadowStrength ?? 0.8f, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(lightVP));
+        foreach (var p in LitPrograms())
+        {
+            var sh = p.shader;
+            RL.Raylib.SetShaderValue(sh, p.sunDir, sunDir, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.sunColor, new Vector3(sc.r, sc.g, sc.b), RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.ambient, new Vector3(amb.r, amb.g, amb.b), RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.viewPos, camPos, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(sh, p.shadowsOn, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
+            RL.Raylib.SetShaderValue(sh, p.filter, Math.Max(1, q.shadowFilter), RL.ShaderUniformDataType.Int);
+            RL.Raylib.SetShaderValue(sh, p.texel, _shadowSize > 0 ? 1f / _shadowSize : 0f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(sh, p.strength, sun?.shadowStrength ?? 0.8f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(lightVP));
+        }
         var tex = default(RL.Texture2D);
         tex.Id = shadows ? _shadowDepth : 0;
         tex.Width = tex.Height = Math.Max(1, _shadowSize);
         tex.Mipmaps = 1;
-        _litMat.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
+        _single.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
+        _instanced.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
     }
 
-    private int _lastUnlit = -1, _lastDouble = -1, _lastReceive = -1;
-    private Vector4 _lastUv = new(float.NaN);
-    private Vector3 _lastEmission = new(float.NaN);
+    private LitProgram[] _programs = Array.Empty<LitProgram>();
 
+    private LitProgram[] LitPrograms() => _programs.Length == 2 ? _programs : _programs = new[] { _single, _instanced };
+
+    private Vector3 _lodEye;
+    private float _lodPixels; // screen pixels per unit of size at distance 1
+
+    private void SetLodCamera(Camera cam, int height)
+    {
+        _lodEye = cam.transform.position;
+        _lodPixels = height * 0.5f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
+    }
+
+    /// <summary>The mesh to draw for this object: a coarser round primitive when it is small on screen.</summary>
+    private Mesh PickDetail(Mesh mesh, in Matrix4x4 world)
+    {
+        var lods = mesh.detailLevels;
+        if (lods is null) return mesh;
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * 0.5f;
+        float dist = MathF.Max(0.01f, Vector3.Distance(world.Translation, _lodEye));
+        float px = radius / dist * _lodPixels;
+        return px < 12f ? lods[2] : px < 45f ? lods[1] : lods[0];
+    }
+
+
+    /// <summary>One object with the single-draw shader (see-through objects and lone opaque ones).</summary>
     private void DrawLit(MeshRenderer r, Material mat)
     {
-        var g = Gpu(r.mesh!);
+        var world = RenderWorld.LocalToWorld(r.transform);
+        var g = Gpu(PickDetail(r.mesh!, world));
         if (g is null) return;
-        var maps = _litMat.Maps;
+        DrawSingle(g, mat, r.receiveShadows, world);
+    }
+
+    private void DrawSingle(GpuMesh g, Material mat, bool receive, in Matrix4x4 world)
+    {
+        var p = _single;
+        var maps = p.material.Maps;
         maps[0].Color = ToRl(mat.color);
-        maps[0].Texture = mat.mainTexture is not null ? Texture(mat.mainTexture) : DefaultTexture();
-        var uv = new Vector4(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        if (uv != _lastUv) { _lastUv = uv; RL.Raylib.SetShaderValue(_lit, _locUv, uv, RL.ShaderUniformDataType.Vec4); }
-        var em = new Vector3(mat.emission.r, mat.emission.g, mat.emission.b);
-        if (em != _lastEmission) { _lastEmission = em; RL.Raylib.SetShaderValue(_lit, _locEmission, em, RL.ShaderUniformDataType.Vec3); }
-        int unlit = mat.unlit ? 1 : 0;
-        if (unlit != _lastUnlit) { _lastUnlit = unlit; RL.Raylib.SetShaderValue(_lit, _locUnlit, unlit, RL.ShaderUniformDataType.Int); }
-        int ds = mat.doubleSided ? 1 : 0;
-        if (ds != _lastDouble) { _lastDouble = ds; RL.Raylib.SetShaderValue(_lit, _locDouble, ds, RL.ShaderUniformDataType.Int); }
-        int rec = r.receiveShadows ? 1 : 0;
-        if (rec != _lastReceive) { _lastReceive = rec; RL.Raylib.SetShaderValue(_lit, _locReceive, rec, RL.ShaderUniformDataType.Int); }
+        maps[0].Texture = SurfaceTexture(mat);
+        p.SetSurface(UvOf(mat), EmissionOf(mat), mat.unlit ? 1 : 0, mat.doubleSided ? 1 : 0, receive ? 1 : 0);
         if (mat.doubleSided) RL.Rlgl.DisableBackfaceCulling();
-        RL.Raylib.DrawMesh(g.mesh, _litMat, Matrix4x4.Transpose(RenderWorld.LocalToWorld(r.transform)));
+        RL.Raylib.DrawMesh(g.mesh, p.material, Matrix4x4.Transpose(world));
         if (mat.doubleSided) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
         drawCalls++;
+    }
+
+    private RL.Texture2D SurfaceTexture(Material mat) => mat.mainTexture is not null ? Texture(mat.mainTexture) : DefaultTexture();
+
+    private static Vector4 UvOf(Material mat) => new(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+
+    private static Vector3 EmissionOf(Material mat) => new(mat.emission.r, mat.emission.g, mat.emission.b);
+
+    private const int InstanceSlot = 8;
+
+    private void DrawInstanced(RL.Mesh mesh, RL.Material material, int count)
+    {
+        RL.Raylib.DrawMeshInstanced(mesh, material, _instances, count);
+        // raylib leaves the instance slots switched on in the mesh's vertex array; switch them off again
+        RL.Rlgl.EnableVertexArray(mesh.VaoId);
+        for (int i = 0; i < 4; i++) RL.Rlgl.DisableVertexAttribute((uint)(InstanceSlot + i));
+        RL.Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The world matrix for the instanced shaders, its free bottom row carrying the colour.</summary>
+    private static Matrix4x4 InstanceMatrix(in Matrix4x4 world, Color c)
+    {
+        var m = world;
+        m.M14 = c.r; m.M24 = c.g; m.M34 = c.b; m.M44 = c.a;
+        return Matrix4x4.Transpose(m);
+    }
+
+    /// <summary>
+    /// Opaque objects sorted by mesh and surface; each run of equal surfaces is one instanced draw, which
+    /// keeps a software rasteriser's per-draw cost from dominating a busy scene.
+    /// </summary>
+    private void DrawOpaque(int count)
+    {
+        Array.Sort(_opaque, 0, count, OpaqueOrder.Instance);
+        int i = 0;
+        while (i < count)
+        {
+            int j = i + 1;
+            while (j < count && SameSurface(_opaque[i], _opaque[j])) j++;
+            ref var e = ref _opaque[i];
+            if (j - i == 1)
+            {
+                DrawSingle(e.mesh, e.material, (e.flags & 4) != 0, e.world);
+            }
+            else
+            {
+                int n = j - i;
+                if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
+                for (int k = 0; k < n; k++) _instances[k] = InstanceMatrix(_opaque[i + k].world, _opaque[i + k].color);
+                var p = _instanced;
+                var maps = p.material.Maps;
+                maps[0].Color = new RL.Color(255, 255, 255, 255);
+                maps[0].Texture = SurfaceTexture(e.material);
+                bool ds = (e.flags & 2) != 0;
+                p.SetSurface(e.uv, e.emission, e.flags & 1, ds ? 1 : 0, (e.flags & 4) != 0 ? 1 : 0);
+                if (ds) RL.Rlgl.DisableBackfaceCulling();
+                DrawInstanced(e.mesh.mesh, p.material, n);
+                if (ds) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
+                drawCalls++;
+            }
+            for (int k = i; k < j; k++) { _opaque[k].material = null!; _opaque[k].renderer = null!; _opaque[k].mesh = null!; }
+            i = j;
+        }
     }
 
     private static RL.Texture2D DefaultTexture()
@@ -475,9 +684,10 @@ internal sealed unsafe class GpuRenderer : IDisposable
             for (int k = 0; k < _outlineScratch.Count; k++)
             {
                 if (_outlineScratch[k] is not MeshRenderer mr || mr.mesh is null || !mr.isActiveAndEnabled) continue;
-                var g = Gpu(mr.mesh);
+                var world = RenderWorld.LocalToWorld(mr.transform);
+                var g = Gpu(PickDetail(mr.mesh, world));
                 if (g is null) continue;
-                RL.Raylib.DrawMesh(g.mesh, _outlineMat, Matrix4x4.Transpose(RenderWorld.LocalToWorld(mr.transform)));
+                RL.Raylib.DrawMesh(g.mesh, _outlineMat, Matrix4x4.Transpose(world));
             }
             _outlineScratch.Clear();
         }

@@ -91,6 +91,48 @@ void main()
     finalColor = vec4(base.rgb * light + rim * base.rgb + emission, base.a);
 }";
 
+    // Many objects of one mesh in one draw: each instance's matrix carries its colour in the bottom row,
+    // which an affine transform never uses. The matrix sits at attribute slots 8-11, clear of the slots
+    // raylib gives the mesh's own attributes, so the per-instance state never leaks into other draws.
+    public const string LitInstancedVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+layout(location = 8) in mat4 instanceTransform;
+uniform mat4 mvp;
+uniform mat4 lightVP;
+uniform vec4 uvTransform;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec2 fragUV;
+out vec4 fragColor;
+out vec4 fragLight;
+void main()
+{
+    mat4 m = instanceTransform;
+    vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    vec4 wp = m * vec4(vertexPosition, 1.0);
+    fragPos = wp.xyz;
+    fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+    fragColor = vertexColor * tint;
+    fragLight = lightVP * wp;
+    gl_Position = mvp * wp;
+}";
+
+    public const string DepthInstancedVs = @"#version 330
+in vec3 vertexPosition;
+layout(location = 8) in mat4 instanceTransform;
+uniform mat4 mvp;
+void main()
+{
+    mat4 m = instanceTransform;
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+}";
+
     public const string DepthVs = @"#version 330
 in vec3 vertexPosition;
 uniform mat4 mvp;

@@ -136,8 +136,12 @@ internal static class BusyBattle
     }
 
     /// <summary>Stands in for the game's canvases: a full-screen layer of panels, bars and labels.</summary>
-    private sealed class UiLayer : Behaviour
+    private sealed unsafe class UiLayer : Behaviour
     {
+        // labels encoded once: raylib wants UTF-8 and converting each frame would allocate
+        private static readonly sbyte* Score = (sbyte*)System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8("BLUE 3 : 2 RED");
+        private static readonly sbyte* Clock = (sbyte*)System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8("01:42");
+
         private Action? _previous;
         private readonly Action _draw;
 
@@ -160,9 +164,9 @@ internal static class BusyBattle
             int w = Screen.width, h = Screen.height;
             RL.Raylib.DrawRectangleGradientV(0, 0, w, h, new RL.Color(0, 0, 0, 40), new RL.Color(0, 0, 0, 90));
             RL.Raylib.DrawRectangleRounded(new RL.Rectangle(20, 16, 260, 46), 0.3f, 6, new RL.Color(20, 24, 40, 200));
-            RL.Raylib.DrawText("BLUE 3 : 2 RED", 36, 28, 24, new RL.Color(255, 255, 255, 255));
+            RL.Raylib.DrawText(Score, 36, 28, 24, new RL.Color(255, 255, 255, 255));
             RL.Raylib.DrawRectangleRounded(new RL.Rectangle(w - 200, 16, 180, 46), 0.3f, 6, new RL.Color(20, 24, 40, 200));
-            RL.Raylib.DrawText("01:42", w - 150, 28, 24, new RL.Color(255, 230, 120, 255));
+            RL.Raylib.DrawText(Clock, w - 150, 28, 24, new RL.Color(255, 230, 120, 255));
             RL.Raylib.DrawCircle(150, h - 150, 90, new RL.Color(255, 255, 255, 50));
             RL.Raylib.DrawCircle(150, h - 150, 40, new RL.Color(255, 255, 255, 110));
             RL.Raylib.DrawCircle(w - 150, h - 150, 90, new RL.Color(255, 255, 255, 50));

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using HeroArena.Platform;
+
+namespace HeroArena.Bench;
+
+/// <summary>
+/// Frame rate of a busy battle (20 heroes, 300 bullets with trails, 200 impacts, a full-screen UI layer)
+/// in a real 1280x720 window, for each quality level, with bytes allocated per frame. Run it under a display:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/bin/Release/net10.0/HeroArena.Bench.dll render [--seconds N] [--shots DIR]
+/// </summary>
+public static class RenderBenchmarks
+{
+    public static int Run(string[] args)
+    {
+        float seconds = 5f;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length && float.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0) seconds = s;
+            else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else
+            {
+                Console.Error.WriteLine($"render benchmark: unknown option {args[i]} (use --seconds N, --shots DIR)");
+                return 2;
+            }
+        }
+        HeroArena.Platform.Debug.echoToConsole = false;
+        LaunchOptions.current = new LaunchOptions { windowWidth = 1280, windowHeight = 720 };
+        Application.targetFrameRate = 0; // measure, do not cap
+        RenderSample.Register();
+        SceneManager.LoadScene(RenderSample.BenchName);
+        var meter = new Meter(seconds, shots);
+        Engine.AddSystem(meter);
+        WindowHost.afterDraw = meter.AfterDraw;
+        int code = WindowHost.Run(() => meter.done);
+        WindowHost.afterDraw = null;
+        if (code != 0) return code;
+        Console.WriteLine($"busy battle at {Screen.width}x{Screen.height}: {RenderWorld.rendererCount} renderers, {meter.particles} particles alive");
+        Console.WriteLine("level  name     fps     ms/frame  p95 ms  game ms  draw ms  present ms  bytes/frame");
+        foreach (var r in meter.results)
+            Console.WriteLine($"{r.level,5}  {QualitySettings.names[r.level],-7} {r.fps,6:0.0}  {1000 / r.fps,8:0.00}  {r.p95,6:0.00}  {r.updateMs,7:0.00}  {r.drawMs,7:0.00}  {r.presentMs,10:0.00}  {r.bytesPerFrame,11:0.0}");
+        return 0;
+    }
+
+    public sealed record Result(int level, double fps, double p95, double bytesPerFrame, double updateMs, double drawMs, double presentMs);
+
+    private sealed class Meter : IEngineSystem
+    {
+        private const float Warmup = 1.5f;
+        private readonly float _seconds;
+        private readonly string? _shots;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly List<double> _frameTimes = new(10000);
+        public readonly List<Result> results = new();
+        private int _level;
+        private double _phaseStart, _last;
+        private long _bytesAtStart;
+        private bool _measuring, _shotPending;
+        public bool done;
+        private double _update, _draw, _present;
+        public int particles;
+
+        public Meter(float seconds, string? shots)
+        {
+            _seconds = seconds;
+            _shots = shots;
+            QualitySettings.SetQualityLevel(0);
+        }
+
+        public void BeginFrame()
+        {
+            double now = _clock.Elapsed.TotalSeconds;
+            if (_measuring)
+            {
+                _frameTimes.Add(now - _last);
+                _update += WindowHost.lastUpdateMs; _draw += WindowHost.lastDrawMs; _present += WindowHost.lastPresentMs;
+            }
+            _last = now;
+            double t = now - _phaseStart;
+            if (!_measuring && t >= Warmup)
+            {
+                _measuring = true;
+                _frameTimes.Clear();
+                _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _phaseStart = now;
+                _shotPending = _shots is not null;
+            }
+            else if (_measuring && t >= _seconds)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+                _frameTimes.Sort();
+                double total = 0;
+                foreach (var f in _frameTimes) total += f;
+                int n = Math.Max(1, _frameTimes.Count);
+                results.Add(new Result(_level, n / Math.Max(1e-9, total), _frameTimes[(int)(n * 0.95) % n] * 1000, (double)bytes / n,
+                    _update / n, _draw / n, _present / n));
+                _update = _draw = _present = 0;
+                particles = RenderWorld.aliveParticles;
+                _measuring = false;
+                _phaseStart = now;
+                if (++_level > 2) done = true;
+                else QualitySettings.SetQualityLevel(_level);
+            }
+        }
+
+        public void AfterDraw()
+        {
+            if (!_shotPending) return;
+            _shotPending = false;
+            Directory.CreateDirectory(_shots!);
+            WindowHost.WriteScreenshot(Path.Combine(_shots!, $"busy-level{_level}.png"));
+        }
+    }
+}

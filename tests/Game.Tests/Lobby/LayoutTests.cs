@@ -1,0 +1,54 @@
+using System.Numerics;
+using HeroArena.Platform;
+using Xunit;
+
+namespace HeroArena.Game.Tests.Lobby;
+
+[Collection("Engine")]
+public sealed class LayoutTests : IDisposable
+{
+    private readonly LobbyScope _s = new();
+
+    public void Dispose()
+    {
+        Screen.SetSize(1280, 720);
+        Screen.safeAreaInsets = (0, 0, 0, 0);
+        _s.Dispose();
+    }
+
+    [Fact]
+    public void A_new_safe_area_refits_on_the_next_frame_and_an_unchanged_one_does_nothing()
+    {
+        _s.Lobby();
+        var safe = LobbyScope.Find<SafeAreaHelper>("Canvas/SafeArea");
+        var rt = (RectTransform)safe.transform;
+        Assert.Equal(Vector2.Zero, rt.anchorMin);
+        Assert.Equal(Vector2.One, rt.anchorMax);
+
+        Screen.safeAreaInsets = (64, 0, 32, 36);
+        Engine.Frame(1f / 60f);
+        Assert.Equal(new Vector2(64f / 1280, 0), rt.anchorMin);
+        Assert.Equal(new Vector2((1280f - 32) / 1280, (720f - 36) / 720), rt.anchorMax);
+
+        rt.anchorMin = new Vector2(0.3f, 0.3f); // only a change of the area refits
+        Engine.Frame(1f / 60f);
+        Assert.Equal(new Vector2(0.3f, 0.3f), rt.anchorMin);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
+    public void The_canvas_never_gets_smaller_than_the_layout_it_was_made_for(int w, int h)
+    {
+        _s.Lobby();
+        Screen.SetSize(w, h);
+        Engine.Frame(1f / 60f);
+        var canvas = Platform.Object.FindObjectOfType<Canvas>()!;
+        float cw = w / canvas.scaleFactor, ch = h / canvas.scaleFactor;
+        Assert.True(cw >= 1919.9f && ch >= 1079.9f, $"canvas {cw}x{ch} at {w}x{h}");
+        Assert.True(MathF.Abs(cw - 1920) < 0.1f || MathF.Abs(ch - 1080) < 0.1f);
+    }
+}
