@@ -63,24 +63,30 @@ public sealed class AdSystem : IEngineSystem
             var l = Loads[i];
             if (now < l.dueAt) continue;
             Loads.RemoveAt(i--);
-            if (string.IsNullOrWhiteSpace(l.unitId))
-            {
-                var e = new AdError(l.unitId, "no ad unit id");
-                Queue.Add(() => l.failed(e));
-            }
-            else if (fillRate <= 0f || (fillRate < 1f && _fill.NextDouble() >= fillRate))
-            {
-                var e = new AdError(l.unitId, "no fill");
-                Queue.Add(() => l.failed(e));
-            }
-            else
-            {
-                var ad = l.make();
-                Queue.Add(() => l.loaded(ad));
-            }
+            Deliver(l);
         }
         AdOverlay.Advance(Time.unscaledDeltaTime);
         Pump();
+    }
+
+    // kept out of BeginFrame so its lambdas allocate only when a load really finishes
+    private static void Deliver(PendingLoad l)
+    {
+        if (string.IsNullOrWhiteSpace(l.unitId))
+        {
+            var e = new AdError(l.unitId, "no ad unit id");
+            Queue.Add(() => l.failed(e));
+        }
+        else if (fillRate <= 0f || (fillRate < 1f && _fill.NextDouble() >= fillRate))
+        {
+            var e = new AdError(l.unitId, "no fill");
+            Queue.Add(() => l.failed(e));
+        }
+        else
+        {
+            var ad = l.make();
+            Queue.Add(() => l.loaded(ad));
+        }
     }
 
     public void EndFrame()

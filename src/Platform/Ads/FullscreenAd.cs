@@ -116,6 +116,11 @@ public sealed class RewardedAd : FullscreenAd
     {
         if (rewardEarned || elapsed < RewardAfterSeconds) return;
         rewardEarned = true;
+        PostReward();
+    }
+
+    private void PostReward()
+    {
         var reward = new AdReward("reward", 1);
         AdSystem.Post(() => Rewarded?.Invoke(reward));
     }

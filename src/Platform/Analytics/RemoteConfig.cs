@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace HeroArena.Platform;
@@ -12,7 +11,10 @@ internal static class RemoteConfig
     internal static float pollSeconds = 1f;
 
     private static Dictionary<string, string> _values = new();
-    private static readonly ConcurrentQueue<(int generation, Dictionary<string, string> values)> Fresh = new();
+    // filled by the readers, emptied by the main thread; the count is checked without the lock every frame
+    private static readonly List<(int generation, Dictionary<string, string> values)> Fresh = new();
+    private static readonly List<(int generation, Dictionary<string, string> values)> Taken = new();
+    private static int _freshCount;
     private static string? _path;
     private static int _generation;
     private static bool _polling;
@@ -42,27 +44,42 @@ internal static class RemoteConfig
         _values = new();
         ready = false;
         _seen = default;
-        while (Fresh.TryDequeue(out _)) { }
+        lock (Fresh)
+        {
+            Fresh.Clear();
+            _freshCount = 0;
+        }
     }
 
     /// <summary>Main thread, every frame: takes over fresh values and raises the update, starts the next poll.</summary>
     public static void Pump()
     {
-        while (Fresh.TryDequeue(out var f))
+        if (Volatile.Read(ref _freshCount) > 0)
         {
-            if (f.generation != _generation) continue; // from before a reset
-            _values = f.values;
-            ready = true;
-            Analytics.RaiseUpdated();
+            lock (Fresh)
+            {
+                Taken.AddRange(Fresh);
+                Fresh.Clear();
+                _freshCount = 0;
+            }
+            foreach (var f in Taken)
+            {
+                if (f.generation != _generation) continue; // from before a reset
+                _values = f.values;
+                ready = true;
+                Analytics.RaiseUpdated();
+            }
+            Taken.Clear();
         }
         if (!_polling || _path is null) return;
         float now = Time.realtimeSinceStartup;
         if (now < _nextPollAt || _inFlight is { IsCompleted: false }) return;
         _nextPollAt = now + pollSeconds;
-        int gen = _generation;
-        string path = _path;
-        _inFlight = Task.Run(() => ReadInto(gen, path, force: false));
+        StartPoll(_generation, _path);
     }
+
+    // its own method: a lambda in Pump would allocate its captures on every call, polling or not
+    private static void StartPoll(int generation, string path) => _inFlight = Task.Run(() => ReadInto(generation, path, force: false));
 
     private static (DateTime, long, bool) Stamp(string path)
     {
@@ -82,7 +99,12 @@ internal static class RemoteConfig
         var stamp = Stamp(path);
         if (!force && stamp == _seen) return;
         _seen = stamp;
-        Fresh.Enqueue((generation, stamp.Item3 ? Parse(path) : new Dictionary<string, string>()));
+        var values = stamp.Item3 ? Parse(path) : new Dictionary<string, string>();
+        lock (Fresh)
+        {
+            Fresh.Add((generation, values));
+            _freshCount = Fresh.Count;
+        }
     }
 
     /// <summary>Keys and values of the file; a file that does not parse holds no keys (one error line).</summary>
