@@ -222,17 +222,17 @@ public static class LobbySprites
         return Cache[name] = Sprite.Create(tex, name);
     }
 
-    private static float Len(Vector2 v) => v.Length();
+    internal static float Len(Vector2 v) => v.Length();
 
-    private static float Coverage(float distancePixels) => Math.Clamp(0.5f - distancePixels, 0f, 1f);
+    internal static float Coverage(float distancePixels) => Math.Clamp(0.5f - distancePixels, 0f, 1f);
 
-    private static float RoundBox(Vector2 p, Vector2 half, float r)
+    internal static float RoundBox(Vector2 p, Vector2 half, float r)
     {
         var q = Vector2.Abs(p) - half + new Vector2(r, r);
         return Len(Vector2.Max(q, Vector2.Zero)) + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
         var ba = b - a;
@@ -240,7 +240,7 @@ public static class LobbySprites
         return Len(pa - ba * h);
     }
 
-    private static float Polygon(Vector2 p, params Vector2[] v)
+    internal static float Polygon(Vector2 p, params Vector2[] v)
     {
         float d = Vector2.Dot(p - v[0], p - v[0]);
         float s = 1f;

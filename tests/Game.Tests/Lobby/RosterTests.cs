@@ -85,4 +85,20 @@ public sealed class RosterTests : IDisposable
         EventGame.OpenPopup(Popup.Lobby);
         Assert.Equal(_s.data.db.unitsData[2].name, LobbyScope.Find<Text>("Canvas/SafeArea/Lobby/Hero/Name Plate/Name").text);
     }
+
+    [Fact]
+    public void Every_hero_has_a_portrait_of_its_own_look()
+    {
+        var data = _s.Holder();
+        Assert.Equal(data.db.unitsData.Length, data.icoUnits.Length);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < data.icoUnits.Length; i++)
+        {
+            var sprite = data.icoUnits[i]!;
+            Assert.Same(LobbyPortraits.Portrait(i), sprite);
+            Assert.Contains(HeroLooks.Looks[i].name, sprite.texture.name);
+            var px = sprite.texture.pixels;
+            Assert.True(seen.Add(string.Join(",", Enumerable.Range(0, 64).Select(k => px[k * 397 % px.Length].GetHashCode()))), "portrait " + i + " repeats another");
+        }
+    }
 }
