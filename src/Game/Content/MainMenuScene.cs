@@ -75,10 +75,10 @@ public static class MainMenuScene
     }
 
     /// <summary>Where the selected hero stands: framed between the name plate and the header.</summary>
-    public static readonly Vector3 HeroPosition = new(0f, 0f, 0f);
+    public static readonly Vector3 HeroPosition = new(0f, -0.45f, 0f);
 
     /// <summary>The look showcase at the right of the roster screen.</summary>
-    public static readonly Vector3 ShowcasePosition = new(2.6f, 0.15f, 0f);
+    public static readonly Vector3 ShowcasePosition = new(3.9f, -0.75f, 3f);
 
     /// <summary>
     /// A hero figure wearing every look in turn: the model with its animator and outline, the looks built
