@@ -116,6 +116,7 @@ public static class MainMenuScene
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 40f;
         cam.backgroundColor = LobbyPalette.Backdrop;
+        camGo.AddComponent<LobbyCameraFit>().referenceFieldOfView = cam.fieldOfView;
         // Framed so the hero's feet sit just above the name plate and the head below the header.
         camGo.transform.position = new Vector3(0f, 1.25f, -5.6f);
         camGo.transform.rotation = Quat.Euler(new Vector3(7f, 0f, 0f));
