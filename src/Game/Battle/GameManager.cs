@@ -147,15 +147,7 @@ public class GameManager : MonoBehaviour
         else
         {
             name = GetName();
-            int winRate = WinRate(data);
-            if (winRate < 45)
-            {
-                level = selectedLevel + Random.Range(-10, 1);
-                numSkin = Random.Range(0, 5);
-            }
-            else if (winRate <= 65) level = selectedLevel + Random.Range(-2, 5);
-            else level = selectedLevel + Random.Range(0, 10);
-            level = Math.Clamp(level, 0, 100);
+            level = BotLevel(WinRate(data), selectedLevel, ref numSkin);
         }
 
         unit.SetTeam(team, numSkin, this, name, level);
@@ -166,6 +158,23 @@ public class GameManager : MonoBehaviour
         }
         list.Add(unit);
         return unit;
+    }
+
+    /// <summary>
+    /// Level of a computer-controlled unit against a player of this win rate: weak players meet weaker units
+    /// drawn from the first five heroes only, strong players meet stronger ones.
+    /// </summary>
+    public static int BotLevel(int winRate, int selectedLevel, ref int numSkin)
+    {
+        int level;
+        if (winRate < 45)
+        {
+            level = selectedLevel + Random.Range(-10, 1);
+            numSkin = Random.Range(0, 5);
+        }
+        else if (winRate <= 65) level = selectedLevel + Random.Range(-2, 5);
+        else level = selectedLevel + Random.Range(0, 10);
+        return Math.Clamp(level, 0, 100);
     }
 
     /// <summary>Share of battles won, in whole percent; 0 before the first battle.</summary>

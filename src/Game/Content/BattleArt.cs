@@ -22,7 +22,6 @@ public static class BattleArt
     {
         var m = Paint(4, (_, _) => c);
         m.unlit = true;
-        m.emission = c;
         return m;
     });
 

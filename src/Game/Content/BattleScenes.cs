@@ -89,15 +89,18 @@ public static class BattleScenes
         yield return 0.6f;
 
         // Touch every template once now, so the first spawn does not pay for building the looks' art.
-        var playerPrefab = playerIsBot ? BattleTemplates.PlayerUnitBot : BattleTemplates.PlayerUnit;
+        bool botPlays = playerIsBot || LaunchOptions.current.autoplay;
+        var playerPrefab = botPlays ? BattleTemplates.PlayerUnitBot : BattleTemplates.PlayerUnit;
         var botPrefab = BattleTemplates.BotUnit;
         yield return 0.7f;
 
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
-        float fitX = Math.Max(0f, layout.halfWidth - 8f), fitZ = Math.Max(0f, layout.halfDepth - 7f);
-        gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(-fitX, fitX), new Vector2(-fitZ - 3f, fitZ - 1f));
+        // The rig's view reaches about 6 units behind it and 13 ahead, and 13 to either side.
+        float fitX = Math.Max(0f, layout.halfWidth - 11f);
+        float minZ = Math.Min(0f, -layout.halfDepth + 6f), maxZ = Math.Max(minZ, layout.halfDepth - 9f);
+        gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(-fitX, fitX), new Vector2(minZ, maxZ));
         gm.prefabPlayer = playerPrefab;
         gm.prefabUnit = botPrefab;
         gm.prefabUIInfoUnit = BattleTemplates.InfoPanel;
@@ -138,7 +141,7 @@ public static class BattleScenes
     {
         var root = Node(arena, "Obstacles", Vector3.Zero).transform;
         var stone = Stone(Color.FromRgb(0x8C8F99));
-        var cap = Solid(Color.FromRgb(0xA9ADB8));
+        var cap = Solid(Color.FromRgb(0x9A9EA8));
         var crate = Planks(Color.FromRgb(0xB07A45));
         var band = Solid(Color.FromRgb(0x5E4026));
         int n = 0;

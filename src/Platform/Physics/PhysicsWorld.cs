@@ -33,10 +33,6 @@ internal sealed class PhysicsWorld : IEngineSystem
     private List<TriggerPair> _pairs = new(256);
     private List<TriggerPair> _previous = new(256);
     private readonly List<TriggerPair> _exits = new(64);
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private int _rayMask;
-    private bool _rayTriggers;
     private int _nextSerial;
     private bool _stale = true;
     private float _lastDt = Engine.FixedStep;
@@ -47,8 +43,6 @@ internal sealed class PhysicsWorld : IEngineSystem
     private PhysicsWorld()
     {
         _world = NewWorld();
-        _rayPre = RayPre;
-        _rayPost = RayPost;
     }
 
     private World NewWorld()
@@ -475,29 +469,146 @@ internal sealed class PhysicsWorld : IEngineSystem
         if (!(len > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         if (_stale) SyncTransforms();
         var d = direction / len;
-        _rayMask = layerMask;
-        _rayTriggers = Physics.queriesHitTriggers;
-        float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(ToJ(origin), ToJ(d), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not Collider c) return false;
-        hit.collider = c;
-        hit.distance = lambda;
-        hit.point = origin + d * lambda;
-        hit.normal = ToVector(normal);
+        bool triggers = Physics.queriesHitTriggers;
+        // The tree gives the colliders whose boxes the ray crosses; exact tests are analytic (no GJK).
+        _candidates.Clear();
+        var jo = ToJ(origin);
+        var jd = ToJ(d);
+        _world.DynamicTree.Query(_candidates, in jo, in jd);
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape s || s.RigidBody?.Tag is not Collider c || c.body is null) continue;
+            if (c.isTrigger && !triggers) continue;
+            int layer = c._gameObject?.layer ?? 0;
+            if (((1 << (layer & 31)) & layerMask) == 0) continue;
+            if (RayShape(c, origin, d, out float t, out var n) && t < best)
+            {
+                best = t;
+                bestCollider = c;
+                bestNormal = n;
+            }
+        }
+        _candidates.Clear();
+        if (bestCollider is null) return false;
+        hit.collider = bestCollider;
+        hit.distance = best;
+        hit.point = origin + d * best;
+        hit.normal = bestNormal;
         return true;
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy)
+    /// <summary>Ray against one collider's shape; a ray starting inside does not hit it.</summary>
+    private static bool RayShape(Collider c, Vector3 origin, Vector3 d, out float t, out Vector3 normal)
     {
-        if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not Collider c) return false;
-        if (c.isTrigger && !_rayTriggers) return false;
-        int layer = c._gameObject?.layer ?? 0;
-        return ((1 << (layer & 31)) & _rayMask) != 0;
+        var body = c.body!;
+        var pos = ToVector(body.Position);
+        var rot = ToQuat(body.Orientation);
+        var inv = Quaternion.Conjugate(rot);
+        var o = Vector3.Transform(origin - pos, inv);
+        var v = Vector3.Transform(d, inv);
+        var dims = c.poseDims;
+        Vector3 n;
+        bool ok = c switch
+        {
+            BoxCollider => RayBox(o, v, dims * 0.5f, out t, out n),
+            SphereCollider => RaySphere(o, v, dims.X, out t, out n),
+            CapsuleCollider => RayCapsule(o, v, dims.X, dims.Y * 0.5f, out t, out n),
+            _ => Fail(out t, out n),
+        };
+        normal = ok ? Vector3.Transform(n, rot) : default;
+        return ok;
     }
 
-    // A ray that starts inside a collider does not hit it.
-    private static bool RayPost(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0f;
+    private static bool Fail(out float t, out Vector3 n)
+    {
+        t = 0; n = default;
+        return false;
+    }
+
+    private static bool RayBox(Vector3 o, Vector3 v, Vector3 h, out float t, out Vector3 n)
+    {
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float vi = i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(vi) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return Fail(out t, out n);
+                continue;
+            }
+            float t1 = (-hi - oi) / vi, t2 = (hi - oi) / vi;
+            float s = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+            if (t1 > tmin) { tmin = t1; axis = i; sign = s; }
+            if (t2 < tmax) tmax = t2;
+            if (tmin > tmax) return Fail(out t, out n);
+        }
+        if (axis < 0 || tmin < 0f) return Fail(out t, out n); // inside, or behind the origin
+        t = tmin;
+        n = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        return true;
+    }
+
+    private static bool RaySphere(Vector3 o, Vector3 v, float r, out float t, out Vector3 n)
+    {
+        float b = Vector3.Dot(o, v);
+        float c = o.LengthSquared() - r * r;
+        if (c <= 0f || b > 0f) return Fail(out t, out n);
+        float disc = b * b - c;
+        if (disc < 0f) return Fail(out t, out n);
+        t = -b - MathF.Sqrt(disc);
+        if (t < 0f) return Fail(out t, out n);
+        n = (o + v * t) / r;
+        return true;
+    }
+
+    private static bool RayCapsule(Vector3 o, Vector3 v, float r, float half, out float t, out Vector3 n)
+    {
+        // Inside (within r of the axis segment) counts as no hit.
+        float cy = Math.Clamp(o.Y, -half, half);
+        var fromAxis = new Vector3(o.X, o.Y - cy, o.Z);
+        if (fromAxis.LengthSquared() <= r * r) return Fail(out t, out n);
+        float best = float.PositiveInfinity;
+        Vector3 bestN = default;
+        float a = v.X * v.X + v.Z * v.Z;
+        if (a > 1e-12f)
+        {
+            float b = o.X * v.X + o.Z * v.Z;
+            float c = o.X * o.X + o.Z * o.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float tc = (-b - MathF.Sqrt(disc)) / a;
+                float y = o.Y + v.Y * tc;
+                if (tc >= 0f && y >= -half && y <= half)
+                {
+                    best = tc;
+                    var p = o + v * tc;
+                    bestN = new Vector3(p.X / r, 0, p.Z / r);
+                }
+            }
+        }
+        for (int k = -1; k <= 1; k += 2)
+        {
+            var cap = new Vector3(0, k * half, 0);
+            if (RaySphere(o - cap, v, r, out float ts, out var ns) && ts < best)
+            {
+                best = ts;
+                bestN = ns;
+            }
+        }
+        if (float.IsPositiveInfinity(best)) return Fail(out t, out n);
+        t = best;
+        n = bestN;
+        return true;
+    }
 
     // ---------- engine hooks ----------
 

@@ -38,4 +38,35 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Equal(team0.ToString(), gm.textCountComrade!.text);
         Assert.Equal(enemies.ToString(), gm.textCountEnemy!.text);
     }
+
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    public void The_spell_button_shows_from_the_tenth_level_and_E_casts_the_ring(int level, bool shown)
+    {
+        var data = Data.instance;
+        data.db.unitsData[data.db.numSelectUnit].level = level;
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.BattleArena);
+        BattleScope.Frames(2);
+        var gm = Object.FindObjectOfType<GameManager>()!;
+        Assert.Equal(shown, gm.uISpellPower!.gameObject.activeSelf);
+        if (!shown) return;
+        BattleScope.Seconds(5.1f);
+        var player = gm.unitPlayer!;
+        player.SpellPower = 100f;
+        int before = player.CurrentWeapon!.bulletsOwned;
+        var key = new PressKey(KeyCode.E);
+        Engine.AddSystem(key);
+        try { Engine.Frame(1f / 60f); }
+        finally { Engine.RemoveSystem(key); }
+        Assert.Equal(before + 24, player.CurrentWeapon.bulletsOwned);
+        Assert.Equal(0f, player.SpellPower);
+        Assert.Equal(0f, gm.uISpellPower.fillPower!.fillAmount);
+    }
+
+    private sealed class PressKey(KeyCode key) : IEngineSystem
+    {
+        public void BeginFrame() => Input.Simulate.Press(key);
+    }
 }

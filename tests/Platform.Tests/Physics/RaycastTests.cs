@@ -36,6 +36,22 @@ public class RaycastTests : IDisposable
         Assert.False(P.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, out _));
     }
 
+    [Theory]
+    [InlineData(1.0f, 0f, 4.5f)]        // capsule side
+    [InlineData(1.9f, 0f, 4.7f)]        // upper cap: 5 - sqrt(0.5^2 - 0.4^2)
+    [InlineData(1.0f, 0.45f, 4.7821f)]  // off-centre: 5 - sqrt(0.25 - 0.2025)
+    [InlineData(2.1f, 0f, 9.2929f)]     // over the unit, onto the corner of a box turned 45 degrees
+    public void ShapesAreHitAtTheirSurface(float y, float x, float expected)
+    {
+        Unit("unit", new Vector3(0, 0, 5));
+        var box = Box("turned", new Vector3(0, 1, 10), new Vector3(1, 5, 1));
+        box.transform.rotation = Quat.Heading(45f);
+        Assert.True(P.Raycast(new Vector3(x, y, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal(expected, hit.distance, 3);
+        Assert.Equal(1f, hit.normal.Length(), 3);
+        Assert.True(hit.normal.Z < 0f);
+    }
+
     [Fact]
     public void ZeroDirectionHitsNothing()
     {

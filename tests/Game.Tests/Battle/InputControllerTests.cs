@@ -1,0 +1,108 @@
+using System.Numerics;
+using HeroArena.Platform;
+using Xunit;
+
+namespace HeroArena.Game.Tests.Battle;
+
+[Collection("Engine")]
+public sealed class InputControllerTests : IDisposable
+{
+    private readonly BattleScope _scope = new();
+    private readonly BattleFixture _f = new();
+    private readonly Unit _player;
+
+    public InputControllerTests()
+    {
+        _player = _f.Spawn(0, 0, 0, player: true);
+    }
+
+    public void Dispose() => _scope.Dispose();
+
+    [Fact]
+    public void The_move_stick_moves_at_full_speed_whatever_its_push()
+    {
+        _f.Start();
+        Joystick.SetOverride(Joystick.Move, new Vector2(0.3f, 0f));
+        var start = _player.transform.position;
+        BattleScope.Frames(50, 0.02f);
+        var moved = _player.transform.position - start;
+        Assert.Equal(_player.Move!.speedMove, moved.X, 1);
+        Assert.Equal(0f, moved.Z, 2);
+        Assert.Equal(90f, _player.Move.angle, 1);
+        Assert.True(_player.Move.animator!.GetBool("isMove"));
+    }
+
+    [Fact]
+    public void Releasing_the_stick_stops_the_run_after_a_tenth_and_faces_the_idle_hero_ahead()
+    {
+        _f.Start();
+        Joystick.SetOverride(Joystick.Move, new Vector2(1f, 0f));
+        BattleScope.Frames(10, 0.02f);
+        Joystick.SetOverride(Joystick.Move, Vector2.Zero);
+        BattleScope.Frames(5, 0.02f);                   // timer at 0.08: still running
+        var animator = _player.Move!.animator!;
+        Assert.True(animator.GetBool("isMove"));
+        BattleScope.Frames(2, 0.02f);                   // past 0.1
+        Assert.False(animator.GetBool("isMove"));
+        Assert.Equal(0f, Quat.ToEuler(_player.Move.transformChild!.localRotation).Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false, 0f)]
+    [InlineData(0.7f, 0.7f, true, 45f)]
+    [InlineData(1f, 0f, true, 90f)]
+    [InlineData(0f, -1f, true, 180f)]
+    public void The_aiming_stick_shows_the_line_while_pushed(float x, float y, bool shown, float heading)
+    {
+        Assert.Equal(shown, InputController.AimHeading(new Vector2(x, y), out float h));
+        Assert.Equal(heading, h, 3);
+        _f.Start();
+        Joystick.SetOverride(Joystick.Rotate, new Vector2(x, y));
+        Engine.Frame(0.02f);
+        var input = _player.GetComponent<InputController>()!;
+        Assert.Equal(shown, input.lineAiming!.gameObject.activeSelf);
+        if (!shown) return;
+        var forward = input.lineAiming.forward;
+        Assert.Equal(MathF.Sin(heading * Mathf.Deg2Rad), forward.X, 3);
+        Assert.Equal(MathF.Cos(heading * Mathf.Deg2Rad), forward.Z, 3);
+    }
+
+    [Fact]
+    public void Firing_is_automatic_one_energy_per_volley_while_an_enemy_is_in_reach()
+    {
+        var enemy = _f.Spawn(1, 0, 3f);
+        _f.Start();
+        enemy.GetComponent<BotPVP>()!.enabled = false;
+        _player.currentEnergy = 1.5f;
+        var volleys = new List<float>();
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            BattleFixture.Reveal(enemy);
+            float before = _player.currentEnergy;
+            Engine.Frame(1f / 60f);
+            if (_player.currentEnergy < before - 0.5f) volleys.Add(i / 60f);
+        }
+        Assert.Equal(2, volleys.Count);
+        Assert.Equal(0f, volleys[0]);
+        Assert.Equal(2.5f, volleys[1], 1);
+        Assert.True(_player.IsDetected);
+    }
+
+    [Fact]
+    public void An_enemy_whose_mark_ran_out_is_not_fired_at_even_close_by()
+    {
+        var enemy = _f.Spawn(1, 0, 1f);
+        _f.Start();
+        enemy.GetComponent<BotPVP>()!.enabled = false;
+        enemy.Invisible!.inBush = true;
+        BattleScope.Seconds(1f);
+        Assert.Equal(0, _player.CurrentWeapon!.bulletsOwned);
+    }
+
+    [Fact]
+    public void The_aim_marker_sits_at_height_one()
+    {
+        _player.Move!.SetPositionTarget(new Vector3(3f, 7f, 4f));
+        Assert.Equal(new Vector3(3f, 1f, 4f), _player.Move.Target!.position);
+    }
+}
