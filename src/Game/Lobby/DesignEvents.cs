@@ -3,8 +3,8 @@ using HeroArena.Platform;
 namespace HeroArena.Game;
 
 /// <summary>
-/// The game's design events on their way to the analytics service, all through this one point.
-/// Observers (tests, autoplay) can watch them through <see cref="sent"/>.
+/// The game's design events, sent to the analytics service. Observers (tests, autoplay) can watch them
+/// through <see cref="sent"/>.
 /// </summary>
 public static class DesignEvents
 {

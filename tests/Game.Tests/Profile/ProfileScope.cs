@@ -40,6 +40,8 @@ public sealed class ProfileScope : IDisposable
         Clock.Override = () => new DateTime(2024, 3, 10, 15, 30, 0);
         _random = Random.source;
         Debug.echoToConsole = false;
+        // The log keeps its last few hundred lines only; start empty so this scope's lines cannot be trimmed away.
+        Debug.recent.Clear();
         _logStart = Debug.recent.Count;
         Data.instance = null!;
         EventGame.EventUpdateMoney.RemoveAllListeners();

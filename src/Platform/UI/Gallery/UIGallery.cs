@@ -287,7 +287,6 @@ public static class UIGallery
         if (height > 0) Prefer(img.rectTransform, height);
         var b = img.gameObject.AddComponent<Button>();
         var t = Label(img.rectTransform, "Label", label, 30, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        t.outlineColor = new Color(0, 0, 0, 0.25f);
         Stretch(t.rectTransform, 12, 0, 12, 0);
         return b;
     }
