@@ -101,17 +101,18 @@ public class SoundRoutingTests : IDisposable
     }
 
     [Fact]
-    public void MeasuredPeriodIsTheClipLength_EachRestartComes012AfterItsRequest()
+    public void MeasuredPeriodIsTheClipLength_RequestsComeEveryPeriodFromTheMeasurement()
     {
         AudioScope.Catalogue(AudioScope.Kept("Theme", 0.6f));
         var music = Music("Theme", 0f);
         var starts = TrackStarts(music.audioSource!, 3f);
 
         Assert.Equal(0.6f, music.timeClip, 3);
-        Assert.True(starts.Count >= 3, string.Join(", ", starts));
-        // One play-through, the request's 0.12 s and the frame on which the length was read.
-        for (int i = 1; i < starts.Count; i++)
-            Assert.InRange(starts[i] - starts[i - 1], 0.72f, 0.76f);
+        Assert.True(starts.Count >= 4, string.Join(", ", starts));
+        // The first play-through ends in silence: the first request comes a period after the length was read,
+        // and sounds 0.12 s later. From then on the requests keep the period and rewind just before the end.
+        Assert.InRange(starts[1] - starts[0], 0.72f, 0.78f);
+        for (int i = 2; i < starts.Count; i++) Assert.InRange(starts[i] - starts[i - 1], 0.58f, 0.62f);
     }
 
     [Fact]
