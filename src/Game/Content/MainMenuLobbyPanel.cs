@@ -21,15 +21,15 @@ public static class MainMenuLobbyPanel
         var left = Node("Screens Left", root);
         Place(left, 0, 0.5f, 30, 0, 180, 740, 0, 0.5f);
         ScreenButton(left, 0, Popup.Character_List, LobbySprites.Heroes(), LobbyPalette.Accent, "Бойцы", "Heroes");
-        ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions");
-        ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass");
-        ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly");
+        LobbyPanels.AddMissionsBadge(ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions"));
+        LobbyPanels.AddPassInfo(ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass"));
+        LobbyPanels.AddRewardsBadge(ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly"));
         ScreenButton(left, 4, Popup.Ranking, LobbySprites.Trophy(), LobbyPalette.Royale, "Рейтинг", "Ranking");
 
         var right = Node("Screens Right", root);
         Place(right, 1, 0.5f, -30, 0, 180, 740, 1, 0.5f);
         ScreenButton(right, 0, Popup.Shop, LobbySprites.Cart(), LobbyPalette.Gem, "Магазин", "Shop");
-        ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes");
+        LobbyPanels.AddBoxesBadge(ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes"));
         ScreenButton(right, 2, Popup.LevelUp, LobbySprites.Arrow(), LobbyPalette.Exp, "Уровень", "Level");
 
         // Play buttons: the team battle is the main one, the battle royale beside it.
@@ -135,7 +135,7 @@ public static class MainMenuLobbyPanel
         alarm.gameObject.SetActive(false);
     }
 
-    private static void ScreenButton(RectTransform column, int index, Popup popup, Sprite icon, Color color, string ru, string en)
+    private static Button ScreenButton(RectTransform column, int index, Popup popup, Sprite icon, Color color, string ru, string en)
     {
         var b = PopupButton(column, popup.ToString(), popup, LobbyPalette.Panel, 26);
         Place(b.rectTransform(), 0.5f, 1, 0, -index * 150, 180, 136, 0.5f, 1);
@@ -144,6 +144,7 @@ public static class MainMenuLobbyPanel
         Place(Icon(disc.transform, "Icon", icon, color).rectTransform, 0.5f, 0.5f, 0, 0, 56, 56);
         var label = Fixed(b.transform, "Label", ru, en, SmallSize, LobbyPalette.Text, bold: true);
         Place(label.rectTransform, 0.5f, 0, 0, 8, 176, 38, 0.5f, 0);
+        return b;
     }
 
     private static Button PlayButton(RectTransform root, string name, Color color, Sprite icon, string ru, string en, float w, float h)
