@@ -14,7 +14,10 @@ public sealed class UnitSoundTests : IDisposable
     public UnitSoundTests()
     {
         AudioSystem.simulateOnly = true;
-        AudioScope.Catalogue(new[] { "Shoot", "Failshoot", "Damage", "Healing" }.Select(n => AudioScope.Kept(n, 0.5f)).ToArray());
+        // The game's own sound files, preloaded.
+        var catalogue = AudioScope.Catalogue(cash: true, dinamicCash: true);
+        Assert.True(AudioScope.Until(() => catalogue.infoList.All(c => c.IsCashing)));
+        foreach (var name in new[] { "Shoot", "Failshoot", "Damage", "Healing" }) Assert.NotNull(AudioStreamCash.Find(name));
         var f = new BattleFixture();
         _player = f.Spawn(0, 0, 0, player: true);
         _enemy = f.Spawn(1, 0, 9);
