@@ -32,9 +32,9 @@ public static class MainMenuLobbyPanel
         LobbyPanels.AddBoxesBadge(ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes"));
         ScreenButton(right, 2, Popup.LevelUp, LobbySprites.Arrow(), LobbyPalette.Exp, "Уровень", "Level");
 
-        // Play buttons: the team battle is the main one, the battle royale beside it.
-        var royale = PlayButton(root, "Play BattleRoyale", LobbyPalette.Royale, LobbySprites.Crown(), "Королевская битва", "Battle royale", 400, 150);
-        Place(royale.rectTransform(), 1, 0, -530, 34, 400, 150);
+        // Play buttons: the team battle is the main one, the battle royale above it.
+        var royale = PlayButton(root, "Play BattleRoyale", LobbyPalette.Royale, LobbySprites.Crown(), "Королевская битва", "Battle royale", 470, 124);
+        Place(royale.rectTransform(), 1, 0, -30, 226, 470, 124);
         royale.onClick.AddListener(loader.LoadBattleRoyale);
         var team = PlayButton(root, "Play PvP", LobbyPalette.Play, LobbySprites.Swords(), "Командный бой", "Team battle", 470, 176);
         Place(team.rectTransform(), 1, 0, -30, 30, 470, 176);
@@ -99,13 +99,13 @@ public static class MainMenuLobbyPanel
     private static void BuildHero(RectTransform root)
     {
         var stage = Node("Hero", root);
-        Place(stage, 0.5f, 0.5f, 0, 10, 640, 840);
+        Place(stage, 0.5f, 0, 0, 0, 640, 300, 0.5f, 0);
         var view = stage.gameObject.AddComponent<LobbyHeroView>();
 
         // The hero itself stands in the 3D stage behind this rectangle.
         // The name plate opens the hero's card.
         var plate = PopupButton(stage, "Name Plate", Popup.Character, LobbyPalette.Panel, 26);
-        Place(plate.rectTransform(), 0.5f, 0, 0, 150, 520, 110);
+        Place(plate.rectTransform(), 0.5f, 0, 0, 136, 540, 110);
         view.icoTypeUnit = Icon(plate.transform, "Class", LobbySprites.Circle(), LobbyPalette.Text);
         Place(view.icoTypeUnit.rectTransform, 0, 0.5f, 18, 0, 72, 72, 0, 0.5f);
         view.nameUnit = Label(plate.transform, "Name", "", 46, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
@@ -117,7 +117,7 @@ public static class MainMenuLobbyPanel
 
         // Level and experience of the hero, with the badge once the next level can be bought.
         var infoRoot = Node("Unit Info", stage);
-        Place(infoRoot, 0.5f, 0, 0, 40, 520, 80);
+        Place(infoRoot, 0.5f, 0, -10, 36, 520, 80);
         var unitInfo = infoRoot.gameObject.AddComponent<UnitInfoLobby>();
         var lvl = Image(infoRoot, "Level", LobbyPalette.Play, LobbySprites.Circle());
         Place(lvl.rectTransform, 0, 0.5f, 0, 0, 76, 76, 0, 0.5f);
@@ -152,7 +152,7 @@ public static class MainMenuLobbyPanel
         var b = Button(root, name, color, 34);
         b.gameObject.AddComponent<BtnOpenPopup>().openPopup = Popup.LoadGame;
         Place(Icon(b.transform, "Icon", icon, LobbyPalette.TextDark.WithAlpha(0.85f)).rectTransform, 0, 0.5f, 26, 0, h * 0.5f, h * 0.5f, 0, 0.5f);
-        var label = Fixed(b.transform, "Label", ru, en, h > 160 ? 46 : 38, LobbyPalette.TextDark, TextAnchor.MiddleCenter, bold: true);
+        var label = Fixed(b.transform, "Label", ru, en, h > 160 ? 48 : 38, LobbyPalette.TextDark, TextAnchor.MiddleCenter, bold: true);
         Stretch(label.rectTransform, h * 0.5f + 30, 0, 20, 0);
         return b;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RL = Raylib_cs;
 
 namespace HeroArena.Platform;
@@ -9,9 +10,45 @@ namespace HeroArena.Platform;
 /// </summary>
 internal static class UIFontAtlas
 {
-    private static readonly int[] Sizes = { 20, 34, 56, 96 };
-    private static RL.Font[]? _regular, _bold;
+    private static readonly int[] Sizes = { 20, 32, 48, 72 };
+    private static FontSet[]? _regular, _bold;
+    private static FontSet? _builtinSet;
     private static bool _tried, _builtin;
+
+    /// <summary>One face at one raster size: where each glyph sits on the atlas pages and how it is placed.</summary>
+    internal sealed class FontSet
+    {
+        internal struct Glyph
+        {
+            public RL.Texture2D texture;
+            public RL.Rectangle source;
+            public float offsetX, offsetY; // from the pen, in raster pixels, padding included
+            public bool present;
+        }
+
+        public int baseSize;
+        public readonly Glyph[] table = new Glyph[UIFont.TableSize];
+        public readonly Dictionary<int, Glyph> extra = new();
+        public Glyph fallback;
+        public RL.Font builtin; // raylib's own font when no file could be loaded
+        public bool isBuiltin;
+
+        public void Draw(int cp, Vector2 pos, float px, RL.Color col)
+        {
+            if (isBuiltin)
+            {
+                RL.Raylib.DrawTextCodepoint(builtin, cp, pos, px, col);
+                return;
+            }
+            Glyph g;
+            if ((uint)cp < UIFont.TableSize && table[cp].present) g = table[cp];
+            else if (!extra.TryGetValue(cp, out g)) g = fallback;
+            if (!g.present) return;
+            float k = px / baseSize;
+            var dst = new RL.Rectangle(pos.X + g.offsetX * k, pos.Y + g.offsetY * k, g.source.Width * k, g.source.Height * k);
+            RL.Raylib.DrawTexturePro(g.texture, g.source, dst, Vector2.Zero, 0f, col);
+        }
+    }
 
     internal static readonly string[] Candidates =
     {
@@ -86,35 +123,89 @@ internal static class UIFontAtlas
             UseBuiltin();
             return;
         }
+        var regularMetrics = _lastMetrics!;
         string? boldPath = BoldOf(path);
         if (boldPath is not null) _bold = Load(boldPath);
-        UIFont.SetMetrics(Metrics(_regular[^1]), _bold is null ? null : Metrics(_bold[^1]));
+        UIFont.SetMetrics(regularMetrics, _bold is null ? null : _lastMetrics);
         Debug.Log($"UI font: {path}{(_bold is not null ? " (with bold)" : "")}");
     }
 
     private static void UseBuiltin()
     {
         _builtin = true;
-        UIFont.SetMetrics(Metrics(RL.Raylib.GetFontDefault()), null);
+        var f = RL.Raylib.GetFontDefault();
+        _builtinSet = new FontSet { builtin = f, isBuiltin = true, baseSize = f.BaseSize };
+        UIFont.SetMetrics(Metrics(f), null);
     }
 
-    private static RL.Font[]? Load(string path)
+    private static FontSet[]? Load(string path)
     {
         var cps = UIFont.Codepoints().ToArray();
-        var fonts = new RL.Font[Sizes.Length];
+        var sets = new FontSet[Sizes.Length];
+        Dictionary<int, float>? metrics = null;
         for (int i = 0; i < Sizes.Length; i++)
         {
             var f = RL.Raylib.LoadFontEx(path, Sizes[i], cps, cps.Length);
-            if (f.GlyphCount <= 0 || f.Texture.Id == 0)
+            if (f.GlyphCount <= 0 || f.Texture.Id == 0) return null;
+            try
             {
-                for (int k = 0; k < i; k++) RL.Raylib.UnloadFont(fonts[k]);
-                return null;
+                sets[i] = Pack(f);
+                if (i == Sizes.Length - 1) metrics = Metrics(f);
             }
-            RL.Raylib.GenTextureMipmaps(ref f.Texture);
-            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Trilinear);
-            fonts[i] = f;
+            finally
+            {
+                RL.Raylib.UnloadFont(f);
+            }
         }
-        return fonts;
+        _lastMetrics = metrics;
+        return sets;
+    }
+
+    private static Dictionary<int, float>? _lastMetrics;
+
+    /// <summary>Copies every glyph of a loaded font onto the atlas pages.</summary>
+    private static unsafe FontSet Pack(RL.Font f)
+    {
+        var set = new FontSet { baseSize = f.BaseSize };
+        var img = RL.Raylib.LoadImageFromTexture(f.Texture);
+        RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
+        var src = (RL.Color*)img.Data;
+        int pad = f.GlyphPadding;
+        var block = new RL.Color[256 * 256];
+        try
+        {
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var r = f.Recs[i];
+                var gi = f.Glyphs[i];
+                int x0 = (int)r.X - pad, y0 = (int)r.Y - pad;
+                int w = (int)r.Width + 2 * pad, h = (int)r.Height + 2 * pad;
+                var glyph = new FontSet.Glyph { offsetX = gi.OffsetX - pad, offsetY = gi.OffsetY - pad, present = true };
+                if (w > 0 && h > 0 && r.Width > 0)
+                {
+                    if (block.Length < w * h) block = new RL.Color[w * h];
+                    for (int y = 0; y < h; y++)
+                        for (int x = 0; x < w; x++)
+                        {
+                            int sx = x0 + x, sy = y0 + y;
+                            block[y * w + x] = (uint)sx < (uint)img.Width && (uint)sy < (uint)img.Height ? src[sy * img.Width + sx] : default;
+                        }
+                    var page = UIAtlas.Place(w, h, out int px, out int py);
+                    fixed (RL.Color* p = block) UIAtlas.Upload(page, px, py, w, h, p);
+                    glyph.texture = page.texture;
+                    glyph.source = new RL.Rectangle(px, py, w, h);
+                }
+                else glyph.present = gi.Value != ' '; // spaces draw nothing
+                if ((uint)gi.Value < UIFont.TableSize) set.table[gi.Value] = glyph;
+                else set.extra[gi.Value] = glyph;
+                if (gi.Value == '?') set.fallback = glyph;
+            }
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(img);
+        }
+        return set;
     }
 
     private static unsafe Dictionary<int, float> Metrics(RL.Font f)
@@ -130,13 +221,13 @@ internal static class UIFontAtlas
     }
 
     /// <summary>The atlas that suits a size in pixels; <paramref name="fakeBold"/> when bold must be drawn twice.</summary>
-    internal static RL.Font For(float px, bool bold, out bool fakeBold)
+    internal static FontSet? For(float px, bool bold, out bool fakeBold)
     {
         fakeBold = false;
         if (_builtin || _regular is null)
         {
             fakeBold = bold;
-            return RL.Raylib.GetFontDefault();
+            return _builtinSet;
         }
         var set = _regular;
         if (bold)
@@ -151,9 +242,9 @@ internal static class UIFontAtlas
 
     internal static void Unload()
     {
-        if (_regular is not null) foreach (var f in _regular) RL.Raylib.UnloadFont(f);
-        if (_bold is not null) foreach (var f in _bold) RL.Raylib.UnloadFont(f);
+        // the glyphs live on the atlas pages, which the atlas unloads
         _regular = _bold = null;
+        _builtinSet = null;
         _tried = false;
         _builtin = false;
         UIFont.ClearMetrics();

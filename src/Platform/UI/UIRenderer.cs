@@ -11,15 +11,6 @@ namespace HeroArena.Platform;
 /// </summary>
 internal static class UIRenderer
 {
-    private sealed class Gpu
-    {
-        public RL.Texture2D texture;
-        public int version = -1;
-    }
-
-    private static readonly ConditionalWeakTable<Texture2D, Gpu> Textures = new();
-    private static readonly List<Gpu> Loaded = new();
-    private static RL.Color[] _upload = Array.Empty<RL.Color>();
     private static Rect _scissor;
     private static bool _scissorOn;
     private static float _screenH;
@@ -29,6 +20,7 @@ internal static class UIRenderer
         UIFontAtlas.EnsureLoaded();
         _screenH = Screen.height;
         _scissorOn = false;
+        Upload(ui);
         var items = ui.items;
         for (int r = 0; r < ui.roots.Count; r++)
         {
@@ -60,12 +52,30 @@ internal static class UIRenderer
         _scissorOn = false;
     }
 
+    /// <summary>Uploads what the frame will use before the first draw, so pages get their mip levels once.</summary>
+    private static void Upload(UISystem ui)
+    {
+        var items = ui.items;
+        for (int i = 0; i < ui.itemCount; i++)
+        {
+            var g = items[i].graphic;
+            switch (g)
+            {
+                case Image { sprite: { } s }: UIAtlas.Get(s.texture); break;
+                case JoystickPad pad:
+                    UIAtlas.Get((pad.baseSprite ?? SpriteFactory.Ring()).texture);
+                    UIAtlas.Get((pad.knobSprite ?? SpriteFactory.Circle()).texture);
+                    break;
+            }
+            if (g is not null && LayoutEngine.Find<Shadow>(g.gameObject) is not null) UIAtlas.Get(SpriteFactory.SoftShadow().texture);
+        }
+        UIAtlas.Prepare();
+    }
+
     public static void Unload()
     {
-        foreach (var g in Loaded) RL.Raylib.UnloadTexture(g.texture);
-        Loaded.Clear();
-        Textures.Clear();
         UIFontAtlas.Unload();
+        UIAtlas.Unload();
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
@@ -89,44 +99,6 @@ internal static class UIRenderer
 
     /// <summary>A screen rectangle (y up) as raylib's (y down).</summary>
     private static RL.Rectangle Rl(Rect r) => new(r.x, _screenH - r.yMax, r.width, r.height);
-
-    internal static RL.Texture2D Texture(Texture2D t)
-    {
-        if (!Textures.TryGetValue(t, out var g))
-        {
-            g = new Gpu();
-            Textures.Add(t, g);
-        }
-        if (g.version == t.version) return g.texture;
-        int w = t.width, h = t.height;
-        if (_upload.Length < w * h) _upload = new RL.Color[w * h];
-        // our rows go up from the bottom, raylib's down from the top
-        for (int y = 0; y < h; y++)
-        {
-            int src = (h - 1 - y) * w, dst = y * w;
-            for (int x = 0; x < w; x++)
-            {
-                var c = t.pixels[src + x];
-                _upload[dst + x] = ToRl(c, 1f);
-            }
-        }
-        if (g.version < 0)
-        {
-            var img = RL.Raylib.GenImageColor(w, h, new RL.Color(255, 255, 255, 0));
-            g.texture = RL.Raylib.LoadTextureFromImage(img);
-            RL.Raylib.UnloadImage(img);
-            Loaded.Add(g);
-        }
-        unsafe
-        {
-            fixed (RL.Color* p = _upload) RL.Raylib.UpdateTexture(g.texture, p);
-        }
-        RL.Raylib.GenTextureMipmaps(ref g.texture);
-        RL.Raylib.SetTextureFilter(g.texture, RL.TextureFilter.Trilinear);
-        RL.Raylib.SetTextureWrap(g.texture, RL.TextureWrap.Clamp);
-        g.version = t.version;
-        return g.texture;
-    }
 
     // ---------------------------------------------------------------- images
 
@@ -154,8 +126,8 @@ internal static class UIRenderer
             return;
         }
         if (img.preserveAspect) dest = Fit(dest, sprite.rect.width, sprite.rect.height);
-        var tex = Texture(sprite.texture);
-        RL.Raylib.DrawTexturePro(tex, Source(sprite, sprite.rect), Rl(dest), Vector2.Zero, 0f, col);
+        var e = UIAtlas.Get(sprite.texture);
+        RL.Raylib.DrawTexturePro(e.texture, Source(e, sprite, sprite.rect), Rl(dest), Vector2.Zero, 0f, col);
     }
 
     private static Rect Fit(Rect dest, float w, float h)
@@ -167,11 +139,11 @@ internal static class UIRenderer
     }
 
     /// <summary>A part of a sprite's texture (pixels, y up) as raylib's source rectangle (y down).</summary>
-    private static RL.Rectangle Source(Sprite s, Rect part) => new(part.x, s.texture.height - part.yMax, part.width, part.height);
+    private static RL.Rectangle Source(UIAtlas.Entry e, Sprite s, Rect part) => new(e.offset.X + part.x, e.offset.Y + s.texture.height - part.yMax, part.width, part.height);
 
     private static void DrawSliced(Sprite s, Rect dest, RL.Color col, float scale)
     {
-        var tex = Texture(s.texture);
+        var e = UIAtlas.Get(s.texture);
         var r = s.rect;
         float l = s.border.X, b = s.border.Y, rr = s.border.Z, t = s.border.W;
         float dl = l * scale, db = b * scale, dr = rr * scale, dt = t * scale;
@@ -191,7 +163,7 @@ internal static class UIRenderer
                 // borders that meet leave no middle: stretch the line of pixels between them
                 if (swp <= 0f) { x0 = (sx[i] + sx[i + 1]) * 0.5f - 0.5f; swp = 1f; }
                 if (shp <= 0f) { y0 = (sy[j] + sy[j + 1]) * 0.5f - 0.5f; shp = 1f; }
-                RL.Raylib.DrawTexturePro(tex, Source(s, new Rect(x0, y0, swp, shp)), Rl(new Rect(dx[i], dy[j], w, h)), Vector2.Zero, 0f, col);
+                RL.Raylib.DrawTexturePro(e.texture, Source(e, s, new Rect(x0, y0, swp, shp)), Rl(new Rect(dx[i], dy[j], w, h)), Vector2.Zero, 0f, col);
             }
     }
 
@@ -228,7 +200,11 @@ internal static class UIRenderer
             }
         }
         if (s is null) RL.Raylib.DrawRectangleRec(Rl(d), col);
-        else RL.Raylib.DrawTexturePro(Texture(s.texture), Source(s, part), Rl(d), Vector2.Zero, 0f, col);
+        else
+        {
+            var e = UIAtlas.Get(s.texture);
+            RL.Raylib.DrawTexturePro(e.texture, Source(e, s, part), Rl(d), Vector2.Zero, 0f, col);
+        }
     }
 
     /// <summary>A pie of the rectangle: one triangle from the centre per straight piece of the border swept.</summary>
@@ -238,11 +214,12 @@ internal static class UIRenderer
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (s is not null)
         {
-            var tex = Texture(s.texture);
+            var e = UIAtlas.Get(s.texture);
+            var tex = e.texture;
             texId = tex.Id;
-            u0 = s.rect.x / tex.Width; u1 = s.rect.xMax / tex.Width;
+            u0 = (e.offset.X + s.rect.x) / tex.Width; u1 = (e.offset.X + s.rect.xMax) / tex.Width;
             // texture rows are stored top down
-            v0 = (s.texture.height - s.rect.y) / tex.Height; v1 = (s.texture.height - s.rect.yMax) / tex.Height;
+            v0 = (e.offset.Y + s.texture.height - s.rect.y) / tex.Height; v1 = (e.offset.Y + s.texture.height - s.rect.yMax) / tex.Height;
         }
         else texId = RL.Rlgl.GetTextureIdDefault();
 
@@ -327,15 +304,16 @@ internal static class UIRenderer
         var c = r.center;
         var baseRect = new Rect(c.X - size / 2, c.Y - size / 2, size, size);
         var baseSprite = pad.baseSprite ?? SpriteFactory.Ring();
-        var tex = Texture(baseSprite.texture);
-        RL.Raylib.DrawTexturePro(tex, Source(baseSprite, baseSprite.rect), Rl(baseRect), Vector2.Zero, 0f, ToRl(pad.color * pad.stateTint, alpha));
+        var be = UIAtlas.Get(baseSprite.texture);
+        RL.Raylib.DrawTexturePro(be.texture, Source(be, baseSprite, baseSprite.rect), Rl(baseRect), Vector2.Zero, 0f, ToRl(pad.color * pad.stateTint, alpha));
         float knob = size * pad.knobSize;
         float travel = size * 0.5f * (1f - pad.knobSize * 0.5f);
         var v = pad.shownValue;
         var kc = c + v * travel;
         var knobSprite = pad.knobSprite ?? SpriteFactory.Circle();
         var kr = new Rect(kc.X - knob / 2, kc.Y - knob / 2, knob, knob);
-        RL.Raylib.DrawTexturePro(Texture(knobSprite.texture), Source(knobSprite, knobSprite.rect), Rl(kr), Vector2.Zero, 0f, ToRl(pad.knobColor, alpha));
+        var ke = UIAtlas.Get(knobSprite.texture);
+        RL.Raylib.DrawTexturePro(ke.texture, Source(ke, knobSprite, knobSprite.rect), Rl(kr), Vector2.Zero, 0f, ToRl(pad.knobColor, alpha));
     }
 
     // ---------------------------------------------------------------- text
@@ -367,22 +345,24 @@ internal static class UIRenderer
         float px = L.drawSize * s.Y;
         if (px < 1f) return;
         var font = UIFontAtlas.For(px, bold, out bool fakeBold);
+        if (font is null) return;
         var shadow = LayoutEngine.Find<Shadow>(t.gameObject);
         float outline = t.outlineColor.a > 0f ? MathF.Max(1f, px / 14f) : 0f;
         if (shadow is not null && shadow.effectColor.a > 0f)
             DrawLines(t, L, r, o, s, font, px, bold, fakeBold, shadow.effectColor, alpha * baseColor.a, new Vector2(shadow.effectDistance.X * s.X, shadow.effectDistance.Y * s.Y), true);
         if (outline > 0f)
         {
-            for (int k = 0; k < 8; k++)
+            // four diagonal copies make a thin outline at half the cost of eight
+            for (int k = 0; k < 4; k++)
             {
-                float a = k * MathF.PI / 4f;
+                float a = MathF.PI / 4f + k * MathF.PI / 2f;
                 DrawLines(t, L, r, o, s, font, px, bold, fakeBold, t.outlineColor, alpha * baseColor.a, new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, true);
             }
         }
         DrawLines(t, L, r, o, s, font, px, bold, fakeBold, baseColor, alpha, Vector2.Zero, false);
     }
 
-    private static void DrawLines(Text t, TextLayout L, Rect r, Vector2 o, Vector2 s, RL.Font font, float px, bool bold, bool fakeBold,
+    private static void DrawLines(Text t, TextLayout L, Rect r, Vector2 o, Vector2 s, UIFontAtlas.FontSet font, float px, bool bold, bool fakeBold,
         Color baseColor, float alpha, Vector2 offset, bool flat)
     {
         float lineH = L.drawSize * TextLayout.LineHeight * t.lineSpacing;
@@ -414,8 +394,8 @@ internal static class UIRenderer
                         col = slot == 0 ? baseCol : ToRl(L.palette[slot - 1], alpha * baseColor.a);
                     }
                     var pos = new Vector2(sx + pen, sy);
-                    RL.Raylib.DrawTextCodepoint(font, cp, pos, px, col);
-                    if (fakeBold) RL.Raylib.DrawTextCodepoint(font, cp, pos + new Vector2(MathF.Max(1f, px / 28f), 0f), px, col);
+                    font.Draw(cp, pos, px, col);
+                    if (fakeBold) font.Draw(cp, pos + new Vector2(MathF.Max(1f, px / 28f), 0f), px, col);
                 }
                 pen += adv;
             }
