@@ -14,9 +14,9 @@ public static partial class LobbyPanels
         boxes.ico_Standart = BigItem(TypeItem.Boxes_normal);
         boxes.ico_Premium = BigItem(TypeItem.Boxes_gold);
 
-        BoxCard(content, "Standart", -460, LobbyPalette.PanelLight, boxes.ico_Standart, "Обычный сундук", "Box",
+        BoxCard(content, "Standart", -460, LobbyPalette.PanelLight, LobbyPalette.TextDim, boxes.ico_Standart, "Обычный сундук", "Box",
             "Золото, кристаллы или новый герой", "Gold, gems or a new hero", out boxes.standartBox, out boxes.countStandart);
-        BoxCard(content, "Premium", 460, LobbyPalette.PlayDark, boxes.ico_Premium, "Золотой сундук", "Gold box",
+        BoxCard(content, "Premium", 460, LobbyPalette.PlayDark, LobbyPalette.TextDark, boxes.ico_Premium, "Золотой сундук", "Gold box",
             "Вдвое больше добычи и чаще герои", "Twice the loot, heroes more often", out boxes.premiumBox, out boxes.countPremium);
         boxes.standartBox.onClick.AddListener(boxes.OpenStandart);
         boxes.premiumBox.onClick.AddListener(boxes.OpenPremium);
@@ -29,7 +29,7 @@ public static partial class LobbyPanels
         return root;
     }
 
-    private static void BoxCard(RectTransform content, string name, float x, Color tint, Sprite picture, string ru, string en,
+    private static void BoxCard(RectTransform content, string name, float x, Color tint, Color hintColor, Sprite picture, string ru, string en,
         string hintRu, string hintEn, out Button open, out Text count)
     {
         var card = Panel(content, name, tint, 34);
@@ -37,11 +37,11 @@ public static partial class LobbyPanels
         var t = card.transform;
         var title = Fixed(t, "Title", ru, en, TitleSize - 6, LobbyPalette.Text, bold: true);
         Place(title.rectTransform, 0.5f, 1, 0, -24, 780, 64, 0.5f, 1);
-        var hint = Fixed(t, "Hint", hintRu, hintEn, SmallSize, LobbyPalette.TextDim);
+        var hint = Fixed(t, "Hint", hintRu, hintEn, SmallSize, hintColor);
         Place(hint.rectTransform, 0.5f, 1, 0, -90, 780, 40, 0.5f, 1);
 
-        var halo = Image(t, "Halo", LobbyPalette.Shade, LobbySprites.Circle());
-        Place(halo.rectTransform, 0.5f, 0.5f, 0, 20, 380, 380);
+        var halo = Image(t, "Halo", LobbyPalette.Text.WithAlpha(0.22f), Rays());
+        Place(halo.rectTransform, 0.5f, 0.5f, 0, 20, 460, 460);
         Place(Icon(halo.transform, "Picture", picture, Color.white).rectTransform, 0.5f, 0.5f, 0, 0, 320, 320);
 
         var pill = Panel(t, "Count", LobbyPalette.Shade, 26);
@@ -67,10 +67,10 @@ public static partial class LobbyPanels
         Place(rays.rectTransform, 0.5f, 0.5f, 0, 60, 900, 900);
 
         boxes.ico_openingBox = Icon(view, "Box", boxes.ico_Standart!, Color.white);
-        Place(boxes.ico_openingBox.rectTransform, 0.5f, 0.5f, 0, 290, 260, 260);
+        Place(boxes.ico_openingBox.rectTransform, 0.5f, 0.5f, 0, 300, 200, 200);
 
         var prize = Node("Prize", view);
-        Place(prize, 0.5f, 0.5f, 0, -20, 700, 560);
+        Place(prize, 0.5f, 0.5f, 0, -60, 700, 500);
         boxes.revealGroup = prize.gameObject.AddComponent<CanvasGroup>();
 
         boxes.gold = PrizePicture(prize, "Gold", BigItem(TypeItem.Money), "Золото", "Gold", LobbyPalette.Gold);

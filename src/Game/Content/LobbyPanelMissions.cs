@@ -42,6 +42,16 @@ public static partial class LobbyPanels
         empty.gameObject.SetActive(false);
         manager.emptyNote = empty.gameObject;
 
+        var toast = Panel(root, "Reward Toast", LobbyPalette.Good, 30);
+        Place(toast.rectTransform, 0.5f, 0, 0, 60, 420, 120, 0.5f, 0);
+        manager.rewardToast = toast.gameObject.AddComponent<CanvasGroup>();
+        manager.rewardToast.blocksRaycasts = false;
+        manager.rewardToastIco = Icon(toast.transform, "Icon", LobbySprites.Coin(), Color.white);
+        Place(manager.rewardToastIco.rectTransform, 0, 0.5f, 30, 0, 90, 90, 0, 0.5f);
+        manager.rewardToastText = Label(toast.transform, "Text", "", TitleSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
+        Stretch(manager.rewardToastText.rectTransform, 140, 0, 20, 0);
+        toast.gameObject.SetActive(false);
+
         manager.parentContent = blocks;
         manager.prefabMissionBlock = new Prefab<MissionBlock>("MissionBlock", BuildMissionBlock);
         return root;

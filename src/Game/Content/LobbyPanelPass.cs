@@ -6,7 +6,7 @@ namespace HeroArena.Game;
 
 public static partial class LobbyPanels
 {
-    public const float PassSlotWidth = 250, PassSlotHeight = 460, PassSlotSpacing = 26;
+    public const float PassSlotWidth = 250, PassSlotHeight = 540, PassSlotSpacing = 26;
 
     /// <summary>The battle pass screen: the level and its two bars above a scrolling row of level rewards.</summary>
     public static RectTransform BuildPass(RectTransform parent)
@@ -40,7 +40,7 @@ public static partial class LobbyPanels
         view.anchorMax = new Vector2(1, 1);
         view.pivot = new Vector2(0, 1);
         view.offsetMin = new Vector2(0, 0);
-        view.offsetMax = new Vector2(0, -260);
+        view.offsetMax = new Vector2(0, -280);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = true;
         scroll.vertical = false;
@@ -61,7 +61,7 @@ public static partial class LobbyPanels
         var row = slots.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = PassSlotSpacing;
         row.childAlignment = TextAnchor.UpperLeft;
-        row.padding = new RectOffset(0, 24, 20, 0);
+        row.padding = new RectOffset(0, 24, 0, 0);
         slots.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         scroll.content = slots;
 
@@ -92,7 +92,7 @@ public static partial class LobbyPanels
         var t = go.transform;
 
         var ready = Image(t, "Ready", LobbyPalette.Gold, LobbySprites.Outline(28, 7));
-        Stretch(ready.rectTransform, -5, -5, -5, -5);
+        Stretch(ready.rectTransform);
         slot.ready = ready.gameObject;
 
         var num = Image(t, "Level", LobbyPalette.Shade, LobbySprites.Rounded(18));
@@ -114,8 +114,11 @@ public static partial class LobbyPanels
 
         var locked = Panel(t, "Locked", LobbyPalette.Shade, 28);
         Stretch(locked.rectTransform);
-        var lockIco = Icon(locked.transform, "Icon", LobbySprites.Lock(), LobbyPalette.TextDim);
-        Place(lockIco.rectTransform, 0.5f, 0, 0, 28, 70, 70, 0.5f, 0);
+        // The lock sits where the claim button will be.
+        var plate = Panel(locked.transform, "Plate", LobbyPalette.Panel, 22);
+        Place(plate.rectTransform, 0.5f, 0, 0, 20, 210, 86, 0.5f, 0);
+        var lockIco = Icon(plate.transform, "Icon", LobbySprites.Lock(), LobbyPalette.TextDim);
+        Place(lockIco.rectTransform, 0.5f, 0.5f, 0, 0, 64, 64);
         slot.locked = locked.gameObject;
 
         var check = Panel(t, "Check", LobbyPalette.Good.WithAlpha(0.35f), 28);
@@ -137,6 +140,6 @@ public static partial class LobbyPanels
         info.levelText = Label(disc.transform, "Text", "1", SmallSize + 2, LobbyPalette.TextDark, bold: true);
         Stretch(info.levelText.rectTransform);
         info.slider = Bar(button.transform, "Pass Progress", LobbyPalette.Gold, LobbyPalette.Shade);
-        Place(info.slider.rectTransform(), 0.5f, 0, 0, -14, 150, 14, 0.5f, 0);
+        Place(info.slider.rectTransform(), 0.5f, 0, 0, 4, 136, 8, 0.5f, 0);
     }
 }

@@ -66,8 +66,8 @@ public static partial class LobbyPanels
         var done = Panel(t, "Complited", LobbyPalette.Shade, 28);
         Stretch(done.rectTransform);
         var tickBack = Image(done.transform, "Disc", LobbyPalette.Good, LobbySprites.Circle());
-        Place(tickBack.rectTransform, 0.5f, 0, 0, 24, 100, 100, 0.5f, 0);
-        Place(Icon(tickBack.transform, "Tick", Tick(), LobbyPalette.Text).rectTransform, 0.5f, 0.5f, 0, 0, 80, 80);
+        Place(tickBack.rectTransform, 0.5f, 0, 0, 22, 84, 84, 0.5f, 0);
+        Place(Icon(tickBack.transform, "Tick", Tick(), LobbyPalette.Text).rectTransform, 0.5f, 0.5f, 0, 0, 68, 68);
         day.complited = done.gameObject;
         done.gameObject.SetActive(false);
         glow.gameObject.SetActive(false);

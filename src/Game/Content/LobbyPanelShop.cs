@@ -15,8 +15,8 @@ public static partial class LobbyPanels
         Place(boxesCaption.rectTransform, 0, 1, 10, 0, 800, 50, 0, 1);
         var boxes = Node("Boxes", content);
         Place(boxes, 0.5f, 1, 0, -60, 1800, 350, 0.5f, 1);
-        var box = ProfileIcons.Item(TypeItem.Boxes_normal);
-        var goldBox = ProfileIcons.Item(TypeItem.Boxes_gold);
+        var box = BigItem(TypeItem.Boxes_normal);
+        var goldBox = BigItem(TypeItem.Boxes_gold);
         Offer(boxes, 0, 3, "Buy Boxe", "Сундук", "Box", box, 1, Shop.PriceBoxe, LobbyPalette.PanelLight, shop.BuyBoxe);
         Offer(boxes, 1, 3, "Buy 3 Boxes", "3 сундука", "3 boxes", box, 3, Shop.Price3Boxes, LobbyPalette.PanelLight, shop.Buy3Boxes, "Выгодно", "Best value");
         Offer(boxes, 2, 3, "Buy Gold Boxes", "Золотой сундук", "Gold box", goldBox, 1, Shop.PriceGoldBoxe, LobbyPalette.PlayDark, shop.BuyGoldBoxes, "Больше героев", "More heroes");
@@ -25,7 +25,7 @@ public static partial class LobbyPanels
         Place(goldCaption.rectTransform, 0, 1, 10, -440, 800, 50, 0, 1);
         var bundles = Node("Gold", content);
         Place(bundles, 0.5f, 1, 0, -500, 1800, 350, 0.5f, 1);
-        var coin = ProfileIcons.Item(TypeItem.Money);
+        var coin = BigItem(TypeItem.Money);
         Offer(bundles, 0, 5, "Buy Gold 1500", "1500", "1500", coin, 1, 12, LobbyPalette.PanelLight, shop.BuyGold_1500);
         Offer(bundles, 1, 5, "Buy Gold 4000", "4000", "4000", coin, 2, 48, LobbyPalette.PanelLight, shop.BuyGold_4000);
         Offer(bundles, 2, 5, "Buy Gold 12000", "12000", "12000", coin, 3, 120, LobbyPalette.PanelLight, shop.BuyGold_12000);

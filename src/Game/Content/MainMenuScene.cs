@@ -17,6 +17,7 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         BuildStage();
+        AudioContent.AddTo(Name);
         var hero = BuildHeroModel("Lobby Hero", HeroPosition, 200f);
         var preview = hero.AddComponent<SetSkinUnit>();
         preview.skinManager = hero.GetComponent<SkinManager>();

@@ -21,10 +21,22 @@ public class BattlePass : MonoBehaviour
     /// <summary>The slot the row last scrolled to; none when the level is beyond the last slot.</summary>
     public RectTransform? snapTarget;
 
+    // Slots cloned while the panel is being switched on are laid out only once the whole panel is active,
+    // so the snap is made again on the panel's first frame, before anything is drawn.
+    private bool _snapOnFrame;
+
     public override void OnEnable()
     {
         DesignEvents.Send("Open BattlePass");
         UpdateBattlePass();
+        _snapOnFrame = true;
+    }
+
+    public override void Update()
+    {
+        if (!_snapOnFrame) return;
+        _snapOnFrame = false;
+        if (snapTarget != null) SnapTo(snapTarget);
     }
 
     public void UpdateBattlePass()

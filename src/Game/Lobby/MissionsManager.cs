@@ -17,6 +17,38 @@ public class MissionsManager : MonoBehaviour
     /// <summary>Shown when there is no mission left to show.</summary>
     public GameObject? emptyNote;
 
+    /// <summary>A short "+amount" note over the list after a reward is taken, since the block itself goes away.</summary>
+    public CanvasGroup? rewardToast;
+    public Image? rewardToastIco;
+    public Text? rewardToastText;
+    public float rewardToastTime = 1.6f;
+    private float _toast;
+
+    public override void OnDisable()
+    {
+        _toast = 0f;
+        if (rewardToast != null) rewardToast.gameObject.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (_toast <= 0f || rewardToast == null) return;
+        _toast -= Time.deltaTime;
+        // Holds, then fades over its last half second.
+        rewardToast.alpha = Math.Clamp(_toast / 0.5f, 0f, 1f);
+        if (_toast <= 0f) rewardToast.gameObject.SetActive(false);
+    }
+
+    private void ShowToast(Mission m)
+    {
+        if (rewardToast == null) return;
+        if (rewardToastIco != null) rewardToastIco.sprite = Data.instance.GetIco(m.reward);
+        if (rewardToastText != null) rewardToastText.text = "+" + m.countRewars;
+        rewardToast.alpha = 1f;
+        rewardToast.gameObject.SetActive(true);
+        _toast = rewardToastTime;
+    }
+
     public override void OnEnable()
     {
         DesignEvents.Send("Open MissionsManager");
@@ -84,6 +116,7 @@ public class MissionsManager : MonoBehaviour
             case TypeItem.Boxes_normal: data.AddBoxes(m.countRewars); break;
         }
         m.isClose = true;
+        ShowToast(m);
         UpdateContent();
         data.SaveGame();
     }

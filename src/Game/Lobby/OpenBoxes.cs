@@ -47,6 +47,7 @@ public class OpenBoxes : MonoBehaviour
 
     public void UpdateUI()
     {
+        if (Data.instance == null) return;
         var db = Data.instance.db;
         if (standartBox != null) standartBox.interactable = db.boxes_normal > 0;
         if (premiumBox != null) premiumBox.interactable = db.boxes_gold > 0;

@@ -55,7 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Moves the target graphic's tint towards the state's colour.</summary>
     internal void UpdateTint(float dt)
     {
-        var g = targetGraphic;
+        var g = targetGraphic ??= GetComponent<Graphic>(); // the picture may be added after the widget
         if (g is null) return;
         var target = TargetTint();
         if (!tintInitialised || fadeDuration <= 0f)

@@ -62,7 +62,7 @@ internal static class UIAtlas
         }
         if (e.version == t.version) return e;
         if (e.version != int.MinValue) e.changes++;
-        bool own = e.own || t.width > MaxPacked || t.height > MaxPacked || e.changes > 2;
+        bool own = e.own || t.width > MaxPacked || t.height > MaxPacked || e.changes > 2 || !t.smooth;
         if (own) UploadOwn(t, e);
         else UploadPacked(t, e);
         e.version = t.version;

@@ -49,10 +49,19 @@ internal sealed class UISystem : IEngineSystem
     private int _laidOutW = -1, _laidOutH = -1;
 
     // pointer
-    private readonly PointerEventData _pointer = new();
-    private Behaviour? _pressHandler, _clickHandler, _dragHandler;
-    private bool _pressing, _dragging, _eligibleForClick;
-    private Vector2 _lastPointer;
+    /// <summary>The mouse, or one finger, and what its press went to.</summary>
+    private sealed class Pointer
+    {
+        public readonly PointerEventData e = new();
+        public Behaviour? press, click, drag;
+        public bool pressing, dragging, eligibleForClick;
+        public bool active; // a finger on the screen
+        public Vector2 last;
+    }
+
+    private const int MaxFingers = 10;
+    private readonly Pointer _mouse = new();
+    private readonly Pointer[] _fingers = new Pointer[MaxFingers];
     private Selectable? _hover;
     private bool _eventsChangedLayout;
 
@@ -62,6 +71,8 @@ internal sealed class UISystem : IEngineSystem
     private UISystem()
     {
         _draw = Draw;
+        _mouse.e.pointerId = -1;
+        for (int i = 0; i < MaxFingers; i++) _fingers[i] = new Pointer { e = { pointerId = i } };
     }
 
     internal IReadOnlyList<Canvas> roots => _roots;
@@ -107,7 +118,7 @@ internal sealed class UISystem : IEngineSystem
         _scrolls.Clear();
         Array.Clear(items, 0, itemCount);
         itemCount = 0;
-        CancelPointer();
+        CancelAll();
         _hover = null;
         UIInput.Reset();
         Install();
@@ -409,34 +420,21 @@ internal sealed class UISystem : IEngineSystem
     {
         if (RenderHooks.inputCaptured)
         {
-            CancelPointer();
+            CancelAll();
             SetHover(null);
             return;
         }
-        var p = Input.mousePosition;
-        var e = _pointer;
-        e.delta = p - _lastPointer;
-        e.position = p;
-        _lastPointer = p;
-        var hit = Raycast(p);
-        var hitGo = hit?.gameObject;
-        SetHover(Handler<Selectable>(hitGo));
-
-        if (Input.GetMouseButtonDown(0)) PointerDown(hitGo);
-        if (_pressing)
+        int touches = Input.touchCount;
+        bool fingersDown = false;
+        for (int i = 0; i < MaxFingers; i++) fingersDown |= _fingers[i].active;
+        if (touches > 0 || fingersDown)
         {
-            if (!Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)) PointerUp(hitGo);
-            else PointerHeld();
+            // fingers own the UI; the mouse button only mirrors the first of them
+            Cancel(_mouse);
+            SetHover(null);
+            ProcessFingers(touches);
         }
-
-        float wheel = Input.mouseScrollDelta;
-        if (wheel != 0f && Handler<IScrollHandler>(hitGo) is { } sh)
-        {
-            e.scrollDelta = wheel;
-            sh.OnScroll(e);
-            e.scrollDelta = 0f;
-            _eventsChangedLayout = true;
-        }
+        else ProcessMouse();
 
         if (Input.GetKeyDown(KeyCode.Escape)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
         if (Input.GetKeyDown(KeyCode.Tab)) FocusNext(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
@@ -444,6 +442,86 @@ internal sealed class UISystem : IEngineSystem
         {
             fb.Press();
             _eventsChangedLayout = true;
+        }
+    }
+
+    private void ProcessMouse()
+    {
+        var m = _mouse;
+        var p = Input.mousePosition;
+        m.e.delta = p - m.last;
+        m.e.position = p;
+        m.last = p;
+        var hitGo = Raycast(p)?.gameObject;
+        SetHover(Handler<Selectable>(hitGo));
+
+        if (Input.GetMouseButtonDown(0)) PointerDown(m, hitGo);
+        if (m.pressing)
+        {
+            if (!Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)) PointerUp(m, hitGo);
+            else PointerHeld(m);
+        }
+
+        float wheel = Input.mouseScrollDelta;
+        if (wheel != 0f && Handler<IScrollHandler>(hitGo) is { } sh)
+        {
+            m.e.scrollDelta = wheel;
+            sh.OnScroll(m.e);
+            m.e.scrollDelta = 0f;
+            _eventsChangedLayout = true;
+        }
+    }
+
+    /// <summary>
+    /// Fingers have no identity in the input, only positions: each finger that was down follows the nearest
+    /// touch this frame; a touch nobody follows is a new finger; a finger with no touch left is lifted.
+    /// Two thumbs can so hold the two sticks at once.
+    /// </summary>
+    private void ProcessFingers(int touches)
+    {
+        Span<bool> taken = stackalloc bool[MaxFingers];
+        touches = Math.Min(touches, MaxFingers);
+        float maxJump = MathF.Max(Screen.width, Screen.height) * 0.25f;
+        for (int f = 0; f < MaxFingers; f++)
+        {
+            var pt = _fingers[f];
+            if (!pt.active) continue;
+            int best = -1;
+            float bestD = maxJump;
+            for (int t = 0; t < touches; t++)
+            {
+                if (taken[t]) continue;
+                float d = Vector2.Distance(Input.GetTouchPosition(t), pt.last);
+                if (d <= bestD) { best = t; bestD = d; }
+            }
+            if (best < 0)
+            {
+                pt.active = false;
+                PointerUp(pt, Raycast(pt.last)?.gameObject);
+                continue;
+            }
+            taken[best] = true;
+            var p = Input.GetTouchPosition(best);
+            pt.e.delta = p - pt.last;
+            pt.e.position = p;
+            pt.last = p;
+            if (pt.pressing) PointerHeld(pt);
+        }
+        for (int t = 0; t < touches; t++)
+        {
+            if (taken[t]) continue;
+            for (int f = 0; f < MaxFingers; f++)
+            {
+                var pt = _fingers[f];
+                if (pt.active) continue;
+                var p = Input.GetTouchPosition(t);
+                pt.active = true;
+                pt.e.position = p;
+                pt.e.delta = Vector2.Zero;
+                pt.last = p;
+                PointerDown(pt, Raycast(p)?.gameObject);
+                break;
+            }
         }
     }
 
@@ -455,67 +533,67 @@ internal sealed class UISystem : IEngineSystem
         if (s is not null) s.hovered = true;
     }
 
-    private void PointerDown(GameObject? hitGo)
+    private void PointerDown(Pointer pt, GameObject? hitGo)
     {
-        CancelPointer();
-        var e = _pointer;
+        Cancel(pt);
+        var e = pt.e;
         e.pressPosition = e.position;
         e.dragging = false;
         e.pointerPress = hitGo;
-        _pressing = true;
-        _eligibleForClick = true;
-        _pressHandler = Handler<IPointerDownHandler>(hitGo) as Behaviour;
-        _clickHandler = Handler<IPointerClickHandler>(hitGo) as Behaviour;
-        _dragHandler = Handler<IDragHandler>(hitGo) as Behaviour;
+        pt.pressing = true;
+        pt.eligibleForClick = true;
+        pt.press = Handler<IPointerDownHandler>(hitGo) as Behaviour;
+        pt.click = Handler<IPointerClickHandler>(hitGo) as Behaviour;
+        pt.drag = Handler<IDragHandler>(hitGo) as Behaviour;
         if (hitGo is null) UIInput.SetFocus(null, false);
-        (_pressHandler as IPointerDownHandler)?.OnPointerDown(e);
+        (pt.press as IPointerDownHandler)?.OnPointerDown(e);
         _eventsChangedLayout = true;
         // sliders and sticks follow the finger at once; scroll views wait for a real drag
-        if (_dragHandler is Slider or JoystickPad) BeginDrag();
+        if (pt.drag is Slider or JoystickPad) BeginDrag(pt);
     }
 
-    private void PointerHeld()
+    private void PointerHeld(Pointer pt)
     {
-        var e = _pointer;
-        if (!_dragging && _dragHandler is not null && _dragHandler.enabledActive)
+        var e = pt.e;
+        if (!pt.dragging && pt.drag is not null && pt.drag.enabledActive)
         {
             float threshold = dragThreshold * MathF.Max(1f, Screen.height / 1080f);
-            if (Vector2.Distance(e.position, e.pressPosition) >= threshold) BeginDrag();
+            if (Vector2.Distance(e.position, e.pressPosition) >= threshold) BeginDrag(pt);
         }
-        if (_dragging && _dragHandler is IDragHandler d && _dragHandler.enabledActive && e.delta != Vector2.Zero)
+        if (pt.dragging && pt.drag is IDragHandler d && pt.drag.enabledActive && e.delta != Vector2.Zero)
         {
             d.OnDrag(e);
             _eventsChangedLayout = true;
         }
     }
 
-    private void BeginDrag()
+    private static void BeginDrag(Pointer pt)
     {
-        var e = _pointer;
-        _dragging = true;
+        var e = pt.e;
+        pt.dragging = true;
         e.dragging = true;
-        (_dragHandler as IBeginDragHandler)?.OnBeginDrag(e);
-        if (_dragHandler is IDragHandler d) d.OnDrag(e);
+        (pt.drag as IBeginDragHandler)?.OnBeginDrag(e);
+        if (pt.drag is IDragHandler d) d.OnDrag(e);
         // dragging a scroll view that holds a button does not click the button
-        if (_pressHandler is not null && _pressHandler != _dragHandler)
+        if (pt.press is not null && pt.press != pt.drag)
         {
-            (_pressHandler as IPointerUpHandler)?.OnPointerUp(e);
-            _pressHandler = null;
-            _eligibleForClick = false;
+            (pt.press as IPointerUpHandler)?.OnPointerUp(e);
+            pt.press = null;
+            pt.eligibleForClick = false;
         }
-        if (_clickHandler != _dragHandler) _eligibleForClick = false;
+        if (pt.click != pt.drag) pt.eligibleForClick = false;
     }
 
-    private void PointerUp(GameObject? hitGo)
+    private void PointerUp(Pointer pt, GameObject? hitGo)
     {
-        var e = _pointer;
-        var press = _pressHandler;
-        var click = _clickHandler;
-        var drag = _dragHandler;
-        bool dragged = _dragging, eligible = _eligibleForClick;
-        _pressing = false;
-        _dragging = false;
-        _pressHandler = _clickHandler = _dragHandler = null;
+        var e = pt.e;
+        var press = pt.press;
+        var click = pt.click;
+        var drag = pt.drag;
+        bool dragged = pt.dragging, eligible = pt.eligibleForClick;
+        pt.pressing = false;
+        pt.dragging = false;
+        pt.press = pt.click = pt.drag = null;
         if (dragged && drag is IEndDragHandler ed && drag.enabledActive) ed.OnEndDrag(e);
         if (press is IPointerUpHandler up) up.OnPointerUp(e);
         if (eligible && click is IPointerClickHandler ch && click.enabledActive && Handler<IPointerClickHandler>(hitGo) == ch)
@@ -526,16 +604,26 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Lets go of a press without a click (an overlay took the input, a reset).</summary>
-    private void CancelPointer()
+    private static void Cancel(Pointer pt)
     {
-        if (!_pressing) return;
-        var e = _pointer;
-        if (_dragging && _dragHandler is IEndDragHandler ed) ed.OnEndDrag(e);
-        if (_pressHandler is IPointerUpHandler up) up.OnPointerUp(e);
-        _pressing = _dragging = _eligibleForClick = false;
-        _pressHandler = _clickHandler = _dragHandler = null;
+        if (!pt.pressing) return;
+        var e = pt.e;
+        if (pt.dragging && pt.drag is IEndDragHandler ed) ed.OnEndDrag(e);
+        if (pt.press is IPointerUpHandler up) up.OnPointerUp(e);
+        pt.pressing = pt.dragging = pt.eligibleForClick = false;
+        pt.press = pt.click = pt.drag = null;
         e.dragging = false;
         e.pointerPress = null;
+    }
+
+    private void CancelAll()
+    {
+        Cancel(_mouse);
+        for (int i = 0; i < MaxFingers; i++)
+        {
+            Cancel(_fingers[i]);
+            _fingers[i].active = false;
+        }
     }
 
     private void FocusNext(bool backwards)

@@ -193,6 +193,38 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void TwoFingersHoldTheTwoSticksAtOnce()
+    {
+        var root = UITestKit.Canvas();
+        var move = UITestKit.Box(root, "Move", 300, 300, 200, 200).gameObject.AddComponent<JoystickPad>();
+        move.joystickName = Joystick.Move;
+        var rotate = UITestKit.Box(root, "Rotate", 1600, 300, 200, 200).gameObject.AddComponent<JoystickPad>();
+        rotate.joystickName = Joystick.Rotate;
+        var (button, clicks) = (UITestKit.ButtonAt(root, "Spell", 1000, 800), new List<string>());
+        button.onClick.AddListener(() => clicks.Add("spell"));
+        _kit.Frame();
+
+        _kit.Do(() => Input.Simulate.Touch(new Vector2(300, 300)));
+        _kit.Do(() => Input.Simulate.Touch(new Vector2(350, 300), new Vector2(1600, 300)));
+        _kit.Do(() => Input.Simulate.Touch(new Vector2(400, 300), new Vector2(1600, 400)));
+        Assert.True(Joystick.Read(Joystick.Move).X > 0.9f);
+        Assert.True(Joystick.Read(Joystick.Rotate).Y > 0.9f);
+
+        // the first finger lifts: the other one is now the only touch, and still drives the right stick
+        _kit.Do(() => Input.Simulate.Touch(new Vector2(1550, 400)));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Move));
+        var r = Joystick.Read(Joystick.Rotate);
+        Assert.True(r.X < -0.3f && r.Y > 0.5f, $"{r}");
+
+        // a third finger taps the button while the stick is held
+        _kit.Do(() => Input.Simulate.Touch(new Vector2(1550, 400), new Vector2(1000, 800)));
+        _kit.Do(() => Input.Simulate.Touch(new Vector2(1550, 400)));
+        Assert.Equal(new[] { "spell" }, clicks);
+        _kit.Do(() => Input.Simulate.Touch());
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+    }
+
+    [Fact]
     public void RadialAndHorizontalFillAmountsAreClamped()
     {
         var img = UITestKit.Box(UITestKit.Canvas(), "I", 0, 0, 10, 10).gameObject.AddComponent<Image>();

@@ -67,6 +67,7 @@ public static class UIGallery
         b2.onClick.AddListener(view.CountClick);
         var b3 = MakeButton(c1, "Locked", "", PanelLight, 0, 72);
         view.lockedLabel = b3.GetComponentInChildren<Text>()!;
+        view.lockedLabel.color = Dim;
         b3.interactable = false;
         view.clicks = Label(c1, "Clicks", "", 28, Dim, TextAnchor.MiddleLeft);
         Prefer(view.clicks.rectTransform, 40);
@@ -87,7 +88,15 @@ public static class UIGallery
         view.rich = Label(c2, "Rich", "", 30, Ink, TextAnchor.UpperLeft);
         Prefer(view.rich.rectTransform, 120);
         view.paragraph = Label(c2, "Paragraph", "", 24, Dim, TextAnchor.UpperLeft);
-        Prefer(view.paragraph.rectTransform, 150);
+        Prefer(view.paragraph.rectTransform, 110);
+        view.paragraph.verticalOverflow = VerticalWrapMode.Truncate;
+        var fitBox = Img(c2, "Best Fit", SpriteFactory.Outline(12, 2), Dim.WithAlpha(0.5f));
+        fitBox.type = ImageType.Sliced;
+        Prefer(fitBox.rectTransform, 56);
+        view.bestFit = Label(fitBox.rectTransform, "Label", "", 40, Ink, TextAnchor.MiddleCenter);
+        Stretch(view.bestFit.rectTransform, 10, 4, 10, 4);
+        view.bestFit.resizeTextForBestFit = true;
+        view.bestFit.horizontalOverflow = HorizontalWrapMode.Overflow;
         var fits = Node(c2, "Fills");
         Prefer(fits, 170);
         var fh = fits.gameObject.AddComponent<HorizontalLayoutGroup>();

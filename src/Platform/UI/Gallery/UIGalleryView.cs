@@ -7,7 +7,7 @@ public sealed class UIGalleryView : MonoBehaviour
 {
     public Text title = null!, buttonsTitle = null!, sliderTitle = null!, textTitle = null!, listTitle = null!;
     public Text playLabel = null!, shopLabel = null!, lockedLabel = null!, clicks = null!, sliderValue = null!, stepsValue = null!;
-    public Text rich = null!, paragraph = null!, groupLabel = null!;
+    public Text rich = null!, paragraph = null!, groupLabel = null!, bestFit = null!;
     public Slider slider = null!, steps = null!, fade = null!;
     public CanvasGroup group = null!;
     public readonly Image[] radials = new Image[4];
@@ -50,6 +50,7 @@ public sealed class UIGalleryView : MonoBehaviour
             "Victory! <color=#FFC83D>+120 coins</color>, <color=green>+3 stars</color> and <color=#FF5C6CFF>an unclosed tag to the end");
         paragraph.text = T("Длинный текст переносится по словам в пределах своей рамки, а выравнивание задаётся для всего блока. Съешь же ещё этих мягких французских булок.",
             "A long text wraps at word boundaries inside its frame, and the alignment applies to the whole block. The quick brown fox jumps over the lazy dog.");
+        bestFit.text = T("Длинная подпись сжимается, чтобы поместиться", "A long caption shrinks until it fits the box");
         groupLabel.text = T("Группа: прозрачность", "Group: alpha");
         for (int i = 0; i < rows.Count; i++) rows[i].text = T("Строка ", "Row ") + (i + 1) + T(" — награда", " — reward");
         _shownSlider = _shownSteps = float.NaN;

@@ -109,6 +109,28 @@ public sealed class MissionsScreenTests : IDisposable
         Assert.Equal("audio Click", _s.trace[0]);
         Assert.Single(_s.events, e => e.id.StartsWith("Mission Get Reward "));
         Assert.Equal(0, _s.data.CalculateComplitedMission());
+        Assert.True(m.rewardToast!.gameObject.activeSelf);
+        Assert.Equal("+10", m.rewardToastText!.text);
+        for (int i = 0; i < 120; i++) Engine.Frame(1f / 60f);
+        Assert.False(m.rewardToast.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(TypeItem.Money, 200, 0, 0, 0)]
+    [InlineData(TypeItem.Boxes_gold, 0, 0, 2, 0)]
+    [InlineData(TypeItem.Boxes_normal, 0, 0, 0, 2)]
+    [InlineData(TypeItem.Exp, 0, 0, 0, 0)]
+    [InlineData(TypeItem.Pass, 0, 0, 0, 0)]
+    public void Each_reward_kind_pays_by_its_own_operation_and_closes(TypeItem kind, int money, int gem, int gold, int normal)
+    {
+        _s.Start(d =>
+        {
+            d.db.money = 0; d.db.gem = 0; d.db.boxes_gold = 0; d.db.boxes_normal = 0; d.db.expBattlePass = 0;
+            d.db.missions = [new Mission { mission = TypeMission.CountBattle, value = 0, reward = kind, countRewars = kind == TypeItem.Money ? 200 : 2 }];
+        });
+        Open().Reward(0);
+        Assert.Equal((money, gem, gold, normal, 0), (_s.data.db.money, _s.data.db.gem, _s.data.db.boxes_gold, _s.data.db.boxes_normal, _s.data.db.expBattlePass));
+        Assert.True(_s.data.db.missions[0].isClose);
     }
 
     [Fact]

@@ -38,25 +38,27 @@ public sealed class PassScreenTests : IDisposable
         Assert.Equal(1, _s.Count("Open BattlePass"));
     }
 
-    [Fact]
-    public void Snapping_brings_the_current_level_to_the_start_of_the_row()
+    [Theory]
+    [InlineData(1250, 2)]
+    [InlineData(6000, 12)]
+    public void On_opening_the_current_level_comes_to_the_start_of_the_row(int points, int level)
     {
-        _s.Start(d => { d.stepBattlePass = 500; d.db.expBattlePass = 1250; });
-        var pass = Open();
-        EventGame.OpenPopup(Popup.Lobby);
-        // Lay the row out as its layout group does, in case no layout pass runs here.
-        for (int i = 0; i < pass.slotBattlePasses.Count; i++)
-            pass.slotBattlePasses[i].transform.localPosition = new Vector3(i * (LobbyPanels.PassSlotWidth + LobbyPanels.PassSlotSpacing), -20, 0);
-        pass = Open();
+        _s.Start(d => { d.stepBattlePass = 500; d.db.expBattlePass = points; });
+        var pass = Open(); // opens and runs the panel's first frame
 
-        var view = pass.scrollRect!.transform;
-        var content = pass.contentPanel!;
-        var target = pass.slotBattlePasses[2].transform;
-        var offset = content.InverseTransformPoint(target.position) - content.InverseTransformPoint(content.position);
-        Assert.True(offset.X > 0);
-        Assert.Equal(-offset.X, content.anchoredPosition.X, 2);
-        Assert.Equal(-offset.Y, content.anchoredPosition.Y, 2);
-        Assert.Same(view, content.parent!.parent); // content inside the viewport of the scroll view
+        var view = (RectTransform)pass.scrollRect!.viewport!;
+        var slot = (RectTransform)pass.slotBattlePasses[level].transform;
+        Assert.Same(slot, pass.snapTarget);
+        Assert.Equal(view.screenRect.x, slot.screenRect.x, 1);
+        // Only sideways: the row keeps its height in the view.
+        Assert.Equal(view.screenRect.yMax, pass.contentPanel!.screenRect.yMax, 1);
+
+        // Scrolled away and opened again, it comes back to the same slot.
+        pass.contentPanel.anchoredPosition = new Vector2(0, 0);
+        EventGame.OpenPopup(Popup.Lobby);
+        pass = Open();
+        Engine.Frame(1f / 60f);
+        Assert.Equal(view.screenRect.x, slot.screenRect.x, 1);
     }
 
     [Fact]
