@@ -11,6 +11,7 @@ namespace HeroArena.Bench;
 /// 1000 bullets, 3000 rays.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks
 {
     [Params("Battle", "Stress")]

@@ -58,6 +58,7 @@ namespace HeroArena.App
 
             if (options.scene is not null) RenderSample.Register();
             GameScenes.RegisterAll();
+            if (options.scene == UIGallery.Name) UIGallery.Register();
             string first = options.scene ?? GameScenes.Boot;
             if (!SceneManager.IsRegistered(first))
             {

@@ -51,7 +51,7 @@ public static class GameProcess
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             var candidate = Path.Combine(dir, "xvfb-run");
-            if (File.Exists(candidate)) return (candidate, new[] { "-a", "-s", "-screen 0 1280x720x24" }, "");
+            if (File.Exists(candidate)) return (candidate, new[] { "-n", System.Random.Shared.Next(200, 30000).ToString(), "-s", "-screen 0 1280x720x24" }, "");
         }
         return (null, Array.Empty<string>(), "no display and no xvfb-run: window tests skipped");
     }

@@ -1,5 +1,8 @@
 using Xunit;
 
+// The engine, the prefs store and the log are process-wide, so test classes run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace HeroArena.Game.Tests;
 
 /// <summary>Tests that drive the engine share its static state, so they run one at a time.</summary>

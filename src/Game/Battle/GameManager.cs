@@ -232,14 +232,20 @@ public class GameManager : MonoBehaviour
             {
                 var other = list[i];
                 if (other == null) continue;
+                // Rays that could change nothing are not cast: a dead unit's body is off, a unit in a bush
+                // ignores being seen, and one already seen this instant stays exactly as it is.
+                var inv = other.Invisible;
+                if (other.IsDie || inv == null || inv.inBush || (inv.isDetected && inv.timer_isDetected == 0f)) continue;
                 var otherPos = other.transform.position;
-                if (Vector3.Distance(pos, otherPos) >= RadarRange) continue;
+                float distance = Vector3.Distance(pos, otherPos);
+                if (distance >= RadarRange) continue;
                 var dir = Vec.Normalized(otherPos - pos);
-                if (Physics.Raycast(pos, dir, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)
+                // The other unit's body surrounds its position, so if it is the first thing the ray meets it is
+                // met before that distance: a ray cut there finds the same first collider as an endless one.
+                if (Physics.Raycast(pos, dir, out var hit, distance + 0.01f, Physics.DefaultRaycastLayers)
                     && hit.collider != null && hit.collider.gameObject == other.gameObject)
                 {
-                    var invisible = other.Invisible;
-                    if (invisible != null) invisible.Detected();
+                    inv.Detected();
                 }
             }
         }

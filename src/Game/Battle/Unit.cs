@@ -37,7 +37,8 @@ public class Unit : MonoBehaviour
     public float speedRegeneration = 30f;
     public float packRegeneration = 100f;
     public float accumulatedRegeneration;
-    // The unit's own sound player (shot, failed shot, hit, healing) joins with the sound routing.
+    /// <summary>The unit's own sound player (shot, failed shot, hit, healing).</summary>
+    public UnitAudioPlay? unitAudioPlay;
     public bool isInvisible = true;
 
     public int Team => team;
@@ -71,6 +72,7 @@ public class Unit : MonoBehaviour
         invisible = GetComponent<Invisible>();
         skinManager = GetComponent<SkinManager>();
         _capsule = GetComponent<CapsuleCollider>();
+        unitAudioPlay = GetComponent<UnitAudioPlay>();
     }
 
     public void SetTeam(int _team, int numSkin, GameManager _gameManager, string _nameUnit, int level)
@@ -188,9 +190,10 @@ public class Unit : MonoBehaviour
         if (invisible != null) invisible.Detected();
     }
 
-    /// <summary>Plays a cue on the unit's own sound player; silent until the sound routing is in the scene.</summary>
+    /// <summary>Plays a cue on the unit's own sound player.</summary>
     public void PlayAudio(AudioAction audioAction)
     {
+        if (unitAudioPlay != null) unitAudioPlay.PlayAudio(audioAction);
     }
 
     public override void Update()

@@ -123,6 +123,7 @@ public static class BattleScenes
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();
+        AudioContent.AddTo(battleType == BattleType.PvP ? GameScenes.BattleArena : GameScenes.BattleArenaBR);
         yield return 1f;
     }
 

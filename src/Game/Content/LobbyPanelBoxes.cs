@@ -1,13 +1,175 @@
 using HeroArena.Platform;
+using static HeroArena.Game.IconPainter;
+using static HeroArena.Game.LobbyUi;
 
 namespace HeroArena.Game;
 
 public static partial class LobbyPanels
 {
-    /// <summary>The box opening screen: its title and the way back; its content lives in this file.</summary>
+    /// <summary>The box screen: the normal and the gold box side by side, and the prize view over them.</summary>
     public static RectTransform BuildBoxes(RectTransform parent)
     {
-        var root = LobbyUi.Screen(parent, "Boxes", "Сундуки", "Boxes", out _, out _);
+        var root = Screen(parent, "Boxes", "Сундуки", "Boxes", out var content, out _);
+        var boxes = root.gameObject.AddComponent<OpenBoxes>();
+        boxes.ico_Standart = BigItem(TypeItem.Boxes_normal);
+        boxes.ico_Premium = BigItem(TypeItem.Boxes_gold);
+
+        BoxCard(content, "Standart", -460, LobbyPalette.PanelLight, LobbyPalette.TextDim, boxes.ico_Standart, "Обычный сундук", "Box",
+            "Золото, кристаллы или новый герой", "Gold, gems or a new hero", out boxes.standartBox, out boxes.countStandart);
+        BoxCard(content, "Premium", 460, LobbyPalette.PlayDark, LobbyPalette.TextDark, boxes.ico_Premium, "Золотой сундук", "Gold box",
+            "Вдвое больше добычи и чаще герои", "Twice the loot, heroes more often", out boxes.premiumBox, out boxes.countPremium);
+        boxes.standartBox.onClick.AddListener(boxes.OpenStandart);
+        boxes.premiumBox.onClick.AddListener(boxes.OpenPremium);
+
+        var note = Fixed(content, "Note", "Не больше одиннадцати сундуков подряд без героя", "Never more than eleven boxes in a row without a hero",
+            SmallSize, LobbyPalette.TextDim);
+        Place(note.rectTransform, 0.5f, 0, 0, 0, 1600, 44, 0.5f, 0);
+
+        BuildPrizeView(root, boxes);
         return root;
+    }
+
+    private static void BoxCard(RectTransform content, string name, float x, Color tint, Color hintColor, Sprite picture, string ru, string en,
+        string hintRu, string hintEn, out Button open, out Text count)
+    {
+        var card = Panel(content, name, tint, 34);
+        Place(card.rectTransform, 0.5f, 0.5f, x, 20, 820, 760);
+        var t = card.transform;
+        var title = Fixed(t, "Title", ru, en, TitleSize - 6, LobbyPalette.Text, bold: true);
+        Place(title.rectTransform, 0.5f, 1, 0, -24, 780, 64, 0.5f, 1);
+        var hint = Fixed(t, "Hint", hintRu, hintEn, SmallSize, hintColor);
+        Place(hint.rectTransform, 0.5f, 1, 0, -90, 780, 40, 0.5f, 1);
+
+        var halo = Image(t, "Halo", LobbyPalette.Text.WithAlpha(0.22f), Rays());
+        Place(halo.rectTransform, 0.5f, 0.5f, 0, 20, 460, 460);
+        Place(Icon(halo.transform, "Picture", picture, Color.white).rectTransform, 0.5f, 0.5f, 0, 0, 320, 320);
+
+        var pill = Panel(t, "Count", LobbyPalette.Shade, 26);
+        Place(pill.rectTransform, 0.5f, 0, 0, 150, 200, 70, 0.5f, 0);
+        count = Label(pill.transform, "Text", "x0", HeadSize + 4, LobbyPalette.Text, bold: true);
+        Stretch(count.rectTransform);
+
+        open = Button(t, "Open", LobbyPalette.Play, 28);
+        Place(open.rectTransform(), 0.5f, 0, 0, 30, 440, 104, 0.5f, 0);
+        Stretch(Fixed(open.transform, "Label", "Открыть", "Open", HeadSize + 4, LobbyPalette.TextDark, bold: true).rectTransform);
+    }
+
+    /// <summary>The prize view: the box bursts, then the prize grows out of it; the collect button closes the view.</summary>
+    private static void BuildPrizeView(RectTransform root, OpenBoxes boxes)
+    {
+        var view = Node("OpeningBox", root);
+        Stretch(view);
+        var shade = Image(view, "Shade", LobbyPalette.Backdrop.WithAlpha(0.92f));
+        Stretch(shade.rectTransform);
+        shade.raycastTarget = true;
+
+        var rays = Image(view, "Rays", LobbyPalette.Gold.WithAlpha(0.35f), Rays());
+        Place(rays.rectTransform, 0.5f, 0.5f, 0, 60, 900, 900);
+
+        boxes.ico_openingBox = Icon(view, "Box", boxes.ico_Standart!, Color.white);
+        Place(boxes.ico_openingBox.rectTransform, 0.5f, 0.5f, 0, 300, 200, 200);
+
+        var prize = Node("Prize", view);
+        Place(prize, 0.5f, 0.5f, 0, -60, 700, 500);
+        boxes.revealGroup = prize.gameObject.AddComponent<CanvasGroup>();
+
+        boxes.gold = PrizePicture(prize, "Gold", BigItem(TypeItem.Money), "Золото", "Gold", LobbyPalette.Gold);
+        boxes.gem = PrizePicture(prize, "Gem", BigItem(TypeItem.Gem), "Кристаллы", "Gems", LobbyPalette.Gem);
+
+        var unit = Node("Unit", prize);
+        Stretch(unit);
+        var frame = Panel(unit, "Frame", LobbyPalette.PanelLight, 30);
+        Place(frame.rectTransform, 0.5f, 0.5f, 0, 40, 300, 300);
+        var rim = Image(frame.transform, "Rim", LobbyPalette.Gold, LobbySprites.Outline(30, 7));
+        Stretch(rim.rectTransform, -4, -4, -4, -4);
+        boxes.ico_unit = Image(frame.transform, "Portrait", Color.white);
+        boxes.ico_unit.preserveAspect = true;
+        Stretch(boxes.ico_unit.rectTransform, 14, 14, 14, 14);
+        var newHero = Fixed(unit, "Caption", "Новый герой!", "New hero!", HeadSize, LobbyPalette.Gold, bold: true);
+        Place(newHero.rectTransform, 0.5f, 1, 0, 0, 700, 56, 0.5f, 1);
+        boxes.unit = unit.gameObject;
+
+        boxes.value_prize = Label(prize, "Value", "", TitleSize + 10, LobbyPalette.Text, bold: true);
+        Place(boxes.value_prize.rectTransform, 0.5f, 0, 0, 20, 700, 90, 0.5f, 0);
+        boxes.value_prize.outlineColor = LobbyPalette.TextDark;
+
+        var collect = Button(view, "Collect", LobbyPalette.Good, 30);
+        Place(collect.rectTransform(), 0.5f, 0, 0, 50, 460, 110, 0.5f, 0);
+        Stretch(Fixed(collect.transform, "Label", "Забрать", "Collect", HeadSize + 4, LobbyPalette.TextDark, bold: true).rectTransform);
+        collect.onClick.AddListener(boxes.ClosePrize);
+        collect.onClick.AddListener(() => EventGame.PlayAudio(AudioAction.Click));
+
+        boxes.gold.SetActive(false);
+        boxes.gem.SetActive(false);
+        boxes.unit.SetActive(false);
+        view.gameObject.SetActive(false);
+        boxes.openingBox = view.gameObject;
+    }
+
+    private static GameObject PrizePicture(RectTransform prize, string name, Sprite picture, string ru, string en, Color color)
+    {
+        var node = Node(name, prize);
+        Stretch(node);
+        var caption = Fixed(node, "Caption", ru, en, HeadSize, color, bold: true);
+        Place(caption.rectTransform, 0.5f, 1, 0, 0, 700, 56, 0.5f, 1);
+        Place(Icon(node, "Picture", picture, Color.white).rectTransform, 0.5f, 0.5f, 0, 40, 280, 280);
+        return node.gameObject;
+    }
+
+    private static readonly Color Ink = Color.FromRgb(0x1B1F2E);
+    private static readonly Color GoldLight = Color.FromRgb(0xF5C542);
+    private static readonly Color GoldDark = Color.FromRgb(0xB9831B);
+
+    /// <summary>The reward pictures drawn large enough for the prize view and the box cards.</summary>
+    public static Sprite BigItem(TypeItem type) => Painted("big " + type, 256, p =>
+    {
+        switch (type)
+        {
+            case TypeItem.Money:
+                p.Fill(Circle(0.5f, 0.47f, 0.42f), GoldDark);
+                p.Fill(Circle(0.5f, 0.5f, 0.4f), Vertical(GoldDark, GoldLight));
+                p.Fill(Ring(0.5f, 0.5f, 0.29f, 0.035f), GoldDark);
+                p.Fill(Star(0.5f, 0.5f, 0.17f, 0.075f, 5), GoldDark);
+                p.Fill(Circle(0.36f, 0.66f, 0.05f), Color.white.WithAlpha(0.55f));
+                break;
+            case TypeItem.Gem:
+                p.Fill(Polygon(0.5f, 0.08f, 0.9f, 0.58f, 0.73f, 0.84f, 0.27f, 0.84f, 0.1f, 0.58f), Color.FromRgb(0x1C8FC4));
+                p.Fill(Polygon(0.5f, 0.12f, 0.86f, 0.58f, 0.71f, 0.8f, 0.29f, 0.8f, 0.14f, 0.58f), Color.FromRgb(0x2FB8E8));
+                p.Fill(Polygon(0.5f, 0.12f, 0.66f, 0.58f, 0.34f, 0.58f), Color.FromRgb(0x8BE3FF));
+                p.Fill(Polygon(0.29f, 0.8f, 0.71f, 0.8f, 0.66f, 0.58f, 0.34f, 0.58f), Color.FromRgb(0xC4F1FF));
+                break;
+            default:
+                bool golden = type == TypeItem.Boxes_gold;
+                var body = golden ? GoldLight : Color.FromRgb(0x4C8DFF);
+                var dark = golden ? GoldDark : Color.FromRgb(0x2A57B8);
+                var band = golden ? Color.FromRgb(0xE5484D) : GoldLight;
+                p.Fill(Box(0.5f, 0.1f, 0.36f, 0.03f, 0.03f), Ink.WithAlpha(0.35f));
+                p.Fill(Box(0.5f, 0.38f, 0.38f, 0.25f, 0.04f), Vertical(dark, body));
+                p.Fill(Box(0.5f, 0.68f, 0.42f, 0.1f, 0.04f), Vertical(dark, body));
+                p.Fill(Box(0.5f, 0.6f, 0.4f, 0.02f), Ink.WithAlpha(0.3f));
+                p.Fill(Box(0.5f, 0.45f, 0.06f, 0.33f), band);
+                p.Fill(Box(0.5f, 0.5f, 0.09f, 0.08f, 0.02f), band);
+                p.Fill(Box(0.5f, 0.5f, 0.035f, 0.035f, 0.01f), Ink);
+                p.Fill(Circle(0.2f, 0.72f, 0.025f), Color.white.WithAlpha(0.5f));
+                break;
+        }
+    });
+
+    /// <summary>Soft light rays behind a prize.</summary>
+    public static Sprite Rays() => Painted("rays", 256, p => p.Fill(q =>
+    {
+        var d = q - new System.Numerics.Vector2(0.5f, 0.5f);
+        float a = MathF.Atan2(d.Y, d.X);
+        float r = d.Length();
+        float ray = MathF.Abs(MathF.Sin(a * 6f)) - 0.55f;
+        return MathF.Max(-ray * 0.08f, r - 0.48f);
+    }, q => Color.white.WithAlpha(Math.Clamp(1f - (q - new System.Numerics.Vector2(0.5f, 0.5f)).Length() * 2f, 0f, 1f))));
+
+    /// <summary>The boxes button's badge: unopened boxes.</summary>
+    public static void AddBoxesBadge(Button button)
+    {
+        var badge = button.gameObject.AddComponent<AlarmBoxes>();
+        badge.alarm = Badge(button.transform, out var count);
+        badge.textCount = count;
     }
 }

@@ -99,6 +99,13 @@ public static class LobbySprites
             RoundBox(p - new Vector2(0.0f, 0.08f), new Vector2(0.045f, 0.36f), 0f)),
         Segment(p, new(-0.42f, 0.42f), new(0.42f, -0.42f)) - 0.05f));
 
+    public static Sprite Heart() => Icon("heart", 64, static p => MathF.Min(
+        MathF.Min(Len(p - new Vector2(-0.17f, 0.12f)) - 0.2f, Len(p - new Vector2(0.17f, 0.12f)) - 0.2f),
+        Polygon(p, new(-0.355f, 0.05f), new(0.355f, 0.05f), new(0f, -0.42f))));
+
+    public static Sprite Shield() => Icon("shield", 64, static p => Polygon(p,
+        new(0f, 0.46f), new(0.38f, 0.32f), new(0.34f, -0.08f), new(0f, -0.46f), new(-0.34f, -0.08f), new(-0.38f, 0.32f)));
+
     public static Sprite Circle() => Icon("circle", 64, static p => Len(p) - 0.47f);
 
     public static Sprite Ring() => Icon("ring", 64, static p => MathF.Abs(Len(p) - 0.42f) - 0.05f);
@@ -198,7 +205,7 @@ public static class LobbySprites
                 float band = 0.5f + 0.5f * MathF.Cos(t * MathF.PI * 2f);
                 var dot = Len(new Vector2(x % 32 - 16f, y % 32 - 16f));
                 var c = Color.Lerp(a, b, band);
-                if (dot < 2.2f) c = Color.Lerp(c, Color.FromRgb(0x3A4C96), 0.7f);
+                if (dot < 2.2f) c = Color.Lerp(c, Color.FromRgb(0x3A4C96), 0.35f);
                 tex.SetPixel(x, y, c);
             }
         tex.Apply();

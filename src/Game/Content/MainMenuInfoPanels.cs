@@ -19,7 +19,7 @@ public static class MainMenuInfoPanels
 
         var grid = Node("Stats", content);
         Place(grid, 1, 0.5f, -40, 0, 1080, 820, 1, 0.5f);
-        popup.precentWin = Tile(grid, 0, "Победы", "Win rate", LobbySprites.Trophy(), LobbyPalette.Gold);
+        popup.precentWin = Tile(grid, 0, "Процент побед", "Win rate", LobbySprites.Trophy(), LobbyPalette.Gold);
         popup.lineWin = Tile(grid, 1, "Серия побед", "Win streak", LobbySprites.Arrow(), LobbyPalette.Exp);
         popup.countBattle = Tile(grid, 2, "Боёв", "Battles", LobbySprites.Swords(), LobbyPalette.Accent);
         popup.countWin = Tile(grid, 3, "Побед", "Wins", LobbySprites.Crown(), LobbyPalette.Play);
@@ -34,7 +34,10 @@ public static class MainMenuInfoPanels
     {
         var root = Screen(parent, "LevelUp", "Уровень", "Level", out var content, out _);
         var info = root.gameObject.AddComponent<LevelUpInfo>();
-        PlayerCard(content, out _, out info.levelUser, out info.expUser, out info.fillLineExpUser);
+        var card = PlayerCard(content, out _, out info.levelUser, out info.expUser, out info.fillLineExpUser);
+        info.toNext = Label(card, "To Next", "", BodySize, LobbyPalette.TextDim);
+        Place(info.toNext.rectTransform, 0.5f, 1, 0, -520, 560, 90);
+        info.toNext.horizontalOverflow = HorizontalWrapMode.Wrap;
 
         var pass = Panel(content, "Pass", LobbyPalette.Panel, 30);
         Place(pass.rectTransform, 1, 0.5f, -40, 0, 1080, 820, 1, 0.5f);
@@ -92,10 +95,12 @@ public static class MainMenuInfoPanels
         Place(Icon(crown.transform, "Icon", LobbySprites.Crown(), LobbyPalette.TextDark.WithAlpha(0.85f)).rectTransform, 0.5f, 0.5f, 0, 0, 70, 70);
         info.nameUser = Label(rt, "Name", "", HeadSize + 6, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         Place(info.nameUser.rectTransform, 0, 0.5f, 170, 22, 600, 60, 0, 0.5f);
-        var lvlTitle = Fixed(rt, "Level Title", "Уровень", "Level", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
-        Place(lvlTitle.rectTransform, 0, 0.5f, 170, -30, 160, 44, 0, 0.5f);
-        info.levelUser = Label(rt, "Level", "1", BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(info.levelUser.rectTransform, 0, 0.5f, 330, -30, 200, 44, 0, 0.5f);
+        var badge = Image(rt, "Level", LobbyPalette.Play, LobbySprites.Circle());
+        Place(badge.rectTransform, 0, 0.5f, 170, -32, 52, 52, 0, 0.5f);
+        info.levelUser = Label(badge.transform, "Text", "1", SmallSize, LobbyPalette.TextDark, bold: true);
+        Stretch(info.levelUser.rectTransform);
+        var lvlTitle = Fixed(rt, "Level Title", "Уровень игрока", "Player level", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
+        Place(lvlTitle.rectTransform, 0, 0.5f, 236, -32, 400, 44, 0, 0.5f);
         var scoreTitle = Fixed(rt, "Score Title", "Очки", "Score", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
         Place(scoreTitle.rectTransform, 1, 0.5f, -40, 34, 400, 40, 1, 0.5f);
         info.score = Label(rt, "Score", "0", 60, LobbyPalette.Gold, TextAnchor.MiddleRight, bold: true);

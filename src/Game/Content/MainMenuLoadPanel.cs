@@ -43,7 +43,7 @@ public static class MainMenuLoadPanel
             Place(sub.rectTransform, 0.5f, 0.5f, 0, 40, 1200, 60);
         }
 
-        loader.sliderProgress = Bar(root, "Progress", LobbyPalette.Play, LobbyPalette.Panel);
+        loader.sliderProgress = Bar(root, "Progress", LobbyPalette.Play, LobbyPalette.PanelLight);
         Place(loader.sliderProgress.rectTransform(), 0.5f, 0, 0, 190, 1000, 40);
         loader.textProgress = Label(root, "Text", "", HeadSize, LobbyPalette.Text, bold: true);
         Place(loader.textProgress.rectTransform, 0.5f, 0, 0, 250, 1000, 60);

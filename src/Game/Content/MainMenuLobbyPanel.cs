@@ -21,20 +21,20 @@ public static class MainMenuLobbyPanel
         var left = Node("Screens Left", root);
         Place(left, 0, 0.5f, 30, 0, 180, 740, 0, 0.5f);
         ScreenButton(left, 0, Popup.Character_List, LobbySprites.Heroes(), LobbyPalette.Accent, "Бойцы", "Heroes");
-        ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions");
-        ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass");
-        ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly");
+        LobbyPanels.AddMissionsBadge(ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions"));
+        LobbyPanels.AddPassInfo(ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass"));
+        LobbyPanels.AddRewardsBadge(ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly"));
         ScreenButton(left, 4, Popup.Ranking, LobbySprites.Trophy(), LobbyPalette.Royale, "Рейтинг", "Ranking");
 
         var right = Node("Screens Right", root);
         Place(right, 1, 0.5f, -30, 0, 180, 740, 1, 0.5f);
         ScreenButton(right, 0, Popup.Shop, LobbySprites.Cart(), LobbyPalette.Gem, "Магазин", "Shop");
-        ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes");
+        LobbyPanels.AddBoxesBadge(ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes"));
         ScreenButton(right, 2, Popup.LevelUp, LobbySprites.Arrow(), LobbyPalette.Exp, "Уровень", "Level");
 
-        // Play buttons: the team battle is the main one, the battle royale beside it.
-        var royale = PlayButton(root, "Play BattleRoyale", LobbyPalette.Royale, LobbySprites.Crown(), "Королевская битва", "Battle royale", 400, 150);
-        Place(royale.rectTransform(), 1, 0, -530, 34, 400, 150);
+        // Play buttons: the team battle is the main one, the battle royale above it.
+        var royale = PlayButton(root, "Play BattleRoyale", LobbyPalette.Royale, LobbySprites.Crown(), "Королевская битва", "Battle royale", 470, 124);
+        Place(royale.rectTransform(), 1, 0, -30, 226, 470, 124);
         royale.onClick.AddListener(loader.LoadBattleRoyale);
         var team = PlayButton(root, "Play PvP", LobbyPalette.Play, LobbySprites.Swords(), "Командный бой", "Team battle", 470, 176);
         Place(team.rectTransform(), 1, 0, -30, 30, 470, 176);
@@ -99,13 +99,13 @@ public static class MainMenuLobbyPanel
     private static void BuildHero(RectTransform root)
     {
         var stage = Node("Hero", root);
-        Place(stage, 0.5f, 0.5f, 0, 10, 640, 840);
+        Place(stage, 0.5f, 0, 0, 0, 640, 300, 0.5f, 0);
         var view = stage.gameObject.AddComponent<LobbyHeroView>();
 
         // The hero itself stands in the 3D stage behind this rectangle.
         // The name plate opens the hero's card.
         var plate = PopupButton(stage, "Name Plate", Popup.Character, LobbyPalette.Panel, 26);
-        Place(plate.rectTransform(), 0.5f, 0, 0, 150, 520, 110);
+        Place(plate.rectTransform(), 0.5f, 0, 0, 136, 540, 110);
         view.icoTypeUnit = Icon(plate.transform, "Class", LobbySprites.Circle(), LobbyPalette.Text);
         Place(view.icoTypeUnit.rectTransform, 0, 0.5f, 18, 0, 72, 72, 0, 0.5f);
         view.nameUnit = Label(plate.transform, "Name", "", 46, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
@@ -117,7 +117,7 @@ public static class MainMenuLobbyPanel
 
         // Level and experience of the hero, with the badge once the next level can be bought.
         var infoRoot = Node("Unit Info", stage);
-        Place(infoRoot, 0.5f, 0, 0, 40, 520, 80);
+        Place(infoRoot, 0.5f, 0, -10, 36, 520, 80);
         var unitInfo = infoRoot.gameObject.AddComponent<UnitInfoLobby>();
         var lvl = Image(infoRoot, "Level", LobbyPalette.Play, LobbySprites.Circle());
         Place(lvl.rectTransform, 0, 0.5f, 0, 0, 76, 76, 0, 0.5f);
@@ -135,7 +135,7 @@ public static class MainMenuLobbyPanel
         alarm.gameObject.SetActive(false);
     }
 
-    private static void ScreenButton(RectTransform column, int index, Popup popup, Sprite icon, Color color, string ru, string en)
+    private static Button ScreenButton(RectTransform column, int index, Popup popup, Sprite icon, Color color, string ru, string en)
     {
         var b = PopupButton(column, popup.ToString(), popup, LobbyPalette.Panel, 26);
         Place(b.rectTransform(), 0.5f, 1, 0, -index * 150, 180, 136, 0.5f, 1);
@@ -144,6 +144,7 @@ public static class MainMenuLobbyPanel
         Place(Icon(disc.transform, "Icon", icon, color).rectTransform, 0.5f, 0.5f, 0, 0, 56, 56);
         var label = Fixed(b.transform, "Label", ru, en, SmallSize, LobbyPalette.Text, bold: true);
         Place(label.rectTransform, 0.5f, 0, 0, 8, 176, 38, 0.5f, 0);
+        return b;
     }
 
     private static Button PlayButton(RectTransform root, string name, Color color, Sprite icon, string ru, string en, float w, float h)
@@ -151,7 +152,7 @@ public static class MainMenuLobbyPanel
         var b = Button(root, name, color, 34);
         b.gameObject.AddComponent<BtnOpenPopup>().openPopup = Popup.LoadGame;
         Place(Icon(b.transform, "Icon", icon, LobbyPalette.TextDark.WithAlpha(0.85f)).rectTransform, 0, 0.5f, 26, 0, h * 0.5f, h * 0.5f, 0, 0.5f);
-        var label = Fixed(b.transform, "Label", ru, en, h > 160 ? 46 : 38, LobbyPalette.TextDark, TextAnchor.MiddleCenter, bold: true);
+        var label = Fixed(b.transform, "Label", ru, en, h > 160 ? 48 : 38, LobbyPalette.TextDark, TextAnchor.MiddleCenter, bold: true);
         Stretch(label.rectTransform, h * 0.5f + 30, 0, 20, 0);
         return b;
     }

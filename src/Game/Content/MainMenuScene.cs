@@ -17,6 +17,7 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         BuildStage();
+        AudioContent.AddTo(Name);
         var hero = BuildHeroModel("Lobby Hero", HeroPosition, 200f);
         var preview = hero.AddComponent<SetSkinUnit>();
         preview.skinManager = hero.GetComponent<SkinManager>();
@@ -24,6 +25,7 @@ public static class MainMenuScene
         yield return 0.08f;
         var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
         var cycle = showcase.AddComponent<ManualSetSkin>();
+        cycle.numSkin = 1; // the showcase opens on the first look, so the first press shows the second
         cycle.skinManager = showcase.GetComponent<SkinManager>();
         cycle.animator = showcase.GetComponentInChildren<Animator>(true);
         yield return 0.12f;
@@ -75,10 +77,10 @@ public static class MainMenuScene
     }
 
     /// <summary>Where the selected hero stands: framed between the name plate and the header.</summary>
-    public static readonly Vector3 HeroPosition = new(0f, 0f, 0f);
+    public static readonly Vector3 HeroPosition = new(0f, -0.45f, 0f);
 
     /// <summary>The look showcase at the right of the roster screen.</summary>
-    public static readonly Vector3 ShowcasePosition = new(2.6f, 0.15f, 0f);
+    public static readonly Vector3 ShowcasePosition = new(3.9f, -0.75f, 3f);
 
     /// <summary>
     /// A hero figure wearing every look in turn: the model with its animator and outline, the looks built
@@ -116,8 +118,10 @@ public static class MainMenuScene
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 40f;
         cam.backgroundColor = LobbyPalette.Backdrop;
+        camGo.AddComponent<LobbyCameraFit>().referenceFieldOfView = cam.fieldOfView;
         // Framed so the hero's feet sit just above the name plate and the head below the header.
-        camGo.transform.position = new Vector3(0f, 0.55f, -5.7f);
+        camGo.transform.position = new Vector3(0f, 1.25f, -5.6f);
+        camGo.transform.rotation = Quat.Euler(new Vector3(7f, 0f, 0f));
 
         var sun = new GameObject("Directional Light").AddComponent<Light>();
         sun.type = LightType.Directional;
@@ -126,13 +130,13 @@ public static class MainMenuScene
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0.9f, 0f);
 
         var back = new GameObject("Backdrop");
-        back.transform.position = new Vector3(0f, 2f, 8f);
-        back.transform.localScale = new Vector3(26f, 15f, 1f);
+        back.transform.position = new Vector3(0f, 1.5f, 8f);
+        back.transform.localScale = new Vector3(30f, 20f, 1f);
         var renderer = back.AddComponent<MeshRenderer>();
         renderer.mesh = Mesh.Primitive(PrimitiveType.Quad);
         renderer.shadowCastingMode = ShadowCastingMode.Off;
         renderer.receiveShadows = false;
-        var mat = new Material(Color.white) { name = "Backdrop", mainTexture = LobbySprites.BackdropPattern(), mainTextureScale = new Vector2(6f, 3.5f), unlit = true };
+        var mat = new Material(Color.white) { name = "Backdrop", mainTexture = LobbySprites.BackdropPattern(), mainTextureScale = new Vector2(7f, 4.6f), unlit = true };
         renderer.sharedMaterial = mat;
         back.AddComponent<MoveTexture>().speedMove = new Vector2(0.04f, 0.015f);
     }

@@ -3,8 +3,8 @@ using HeroArena.Platform;
 namespace HeroArena.Game;
 
 /// <summary>
-/// The lobby's design events on their way to the analytics service. Observers (tests, autoplay) can
-/// watch them through <see cref="sent"/>.
+/// The game's design events, sent to the analytics service. Observers (tests, autoplay) can watch them
+/// through <see cref="sent"/>.
 /// </summary>
 public static class DesignEvents
 {
@@ -12,13 +12,13 @@ public static class DesignEvents
 
     public static void Send(string id)
     {
-        Debug.Log("design event " + id);
+        Analytics.SendDesignEvent(id);
         sent?.Invoke(id, null);
     }
 
     public static void Send(string id, float value)
     {
-        Debug.Log("design event " + id + " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Analytics.SendDesignEvent(id, value);
         sent?.Invoke(id, value);
     }
 }

@@ -11,6 +11,7 @@ public class LevelUpInfo : MonoBehaviour
     public Text? levelUser;
     public Text? expUser;
     public Slider? fillLineExpUser;
+    public Text? toNext;
     public Text? passLevel;
     public Text? passProgress;
     public Slider? passSlider;
@@ -29,6 +30,11 @@ public class LevelUpInfo : MonoBehaviour
         if (data == null) return;
         var db = data.db;
         UserInfo.Fill(data, null, levelUser, expUser, fillLineExpUser);
+        int left = Math.Max(0, data.ExpByLevelPlayer() - db.expPlayer);
+        if (toNext != null)
+            toNext.text = data.isRus
+                ? "Ещё " + left + " опыта до уровня " + (db.levelPlayer + 2)
+                : left + " more experience to level " + (db.levelPlayer + 2);
 
         int level = data.GetLevelBattlePass();
         int step = Math.Max(1, data.stepBattlePass);

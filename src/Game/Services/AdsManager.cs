@@ -10,6 +10,17 @@ public class AdsManager : MonoBehaviour
 {
     public static AdsManager? instance;
 
+    public BannerAd? banner;
+    public InterstitialAdLoader? interstitialAdLoader;
+    public InterstitialAd? interstitial;
+    public RewardedAdLoader? rewardedAdLoader;
+    public RewardedAd? rewardedAd;
+
+    // placements are deployment settings, not the game's
+    private static string InterstitialUnitId => LaunchOptions.current.settings.ads.interstitialUnitId;
+    private static string RewardedUnitId => LaunchOptions.current.settings.ads.rewardedUnitId;
+    private static string BannerUnitId => LaunchOptions.current.settings.ads.bannerUnitId;
+
     public override void Awake()
     {
         if (instance != null && !ReferenceEquals(instance, this))
@@ -18,25 +29,141 @@ public class AdsManager : MonoBehaviour
             return;
         }
         instance = this;
+        SetupLoader();
+        RequestInterstitial();
+        SetupLoaderReward();
+        RequestRewardedAd();
         DontDestroyOnLoad(gameObject);
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        DestroyInterstitial();
+        DestroyRewardedAd();
+        banner?.Destroy();
+        banner = null;
     }
 
     /// <summary>Shows the loaded interstitial; with none loaded, nothing happens.</summary>
     public void FullscreenShow()
     {
+        interstitial?.Show();
     }
 
     /// <summary>Shows the loaded rewarded video; with none loaded, nothing happens. The argument is unused.</summary>
     public void RewVideoShow(int v)
     {
+        rewardedAd?.Show();
     }
 
-    public void HandleRewardedReward() => Rewarded();
+    // ---------- interstitial ----------
+
+    private void SetupLoader()
+    {
+        interstitialAdLoader = new InterstitialAdLoader();
+        interstitialAdLoader.AdLoaded += HandleInterstitialLoaded;
+        interstitialAdLoader.AdFailedToLoad += HandleInterstitialFailedToLoad;
+    }
+
+    private void RequestInterstitial()
+    {
+        interstitialAdLoader?.LoadAd(new AdRequestConfiguration(InterstitialUnitId));
+    }
+
+    private void DestroyInterstitial()
+    {
+        if (interstitial == null) return;
+        interstitial.Destroy();
+        interstitial = null;
+    }
+
+    public void HandleInterstitialLoaded(InterstitialAd ad)
+    {
+        interstitial = ad;
+        ad.AdClicked += HandleAdClicked;
+        ad.AdShown += HandleInterstitialShown;
+        ad.AdFailedToShow += HandleInterstitialFailedToShow;
+        ad.AdImpression += HandleImpression;
+        ad.AdDismissed += HandleInterstitialDismissed;
+    }
+
+    // a failed load is not retried: the next request follows a dismissed or failed show
+    public void HandleInterstitialFailedToLoad(AdError error) { }
+
+    public void HandleInterstitialDismissed()
+    {
+        DestroyInterstitial();
+        RequestInterstitial();
+    }
+
+    public void HandleInterstitialFailedToShow(AdError error)
+    {
+        DestroyInterstitial();
+        RequestInterstitial();
+    }
+
+    public void HandleAdClicked() { }
+
+    public void HandleInterstitialShown() { }
+
+    public void HandleImpression(ImpressionData impressionData) { }
+
+    // ---------- rewarded ----------
+
+    private void SetupLoaderReward()
+    {
+        rewardedAdLoader = new RewardedAdLoader();
+        rewardedAdLoader.AdLoaded += HandleAdLoadedReward;
+        rewardedAdLoader.AdFailedToLoad += HandleAdFailedToLoadReward;
+    }
+
+    private void RequestRewardedAd()
+    {
+        rewardedAdLoader?.LoadAd(new AdRequestConfiguration(RewardedUnitId));
+    }
+
+    private void DestroyRewardedAd()
+    {
+        if (rewardedAd == null) return;
+        rewardedAd.Destroy();
+        rewardedAd = null;
+    }
+
+    public void HandleAdLoadedReward(RewardedAd ad)
+    {
+        rewardedAd = ad;
+        ad.AdClicked += HandleAdClickedReward;
+        ad.AdShown += HandleAdShownReward;
+        ad.AdFailedToShow += HandleAdFailedToShowReward;
+        ad.AdImpression += HandleImpressionReward;
+        ad.AdDismissed += HandleAdDismissedReward;
+        ad.Rewarded += HandleRewardedReward;
+    }
+
+    public void HandleAdFailedToLoadReward(AdError error) { }
+
+    public void HandleAdDismissedReward()
+    {
+        DestroyRewardedAd();
+        RequestRewardedAd();
+    }
+
+    public void HandleAdFailedToShowReward(AdError error)
+    {
+        DestroyRewardedAd();
+        RequestRewardedAd();
+    }
+
+    public void HandleAdClickedReward() { }
+
+    public void HandleAdShownReward() { }
+
+    public void HandleImpressionReward(ImpressionData impressionData) { }
+
+    // the reward is the same whatever the network says it is
+    public void HandleRewardedReward(AdReward reward) => Rewarded();
 
     private void Rewarded()
     {
@@ -46,4 +173,36 @@ public class AdsManager : MonoBehaviour
         // Written at once: a box earned and the game closed before the next save would otherwise be lost.
         Data.instance.SaveGame();
     }
+
+    // ---------- banner (the game shows none; kept ready) ----------
+
+    public void RequestBanner()
+    {
+        BannerAd.SetAgeRestrictedUser(true);
+        banner?.Destroy();
+        banner = new BannerAd(BannerUnitId, BannerAdSize.StickySize(GetScreenWidthDp()), AdPosition.BottomCenter);
+        banner.AdLoaded += HandleBannerLoaded;
+        banner.AdFailedToLoad += HandleBannerFailedToLoad;
+        banner.ReturnedToApplication += HandleBannerReturnedToApplication;
+        banner.LeftApplication += HandleBannerLeftApplication;
+        banner.AdClicked += HandleBannerClicked;
+        banner.AdImpression += HandleBannerImpression;
+        banner.LoadAd(CreateAdRequest());
+    }
+
+    public static int GetScreenWidthDp() => AdScreen.PixelsToPoints((int)Screen.safeArea.width);
+
+    private static AdRequest CreateAdRequest() => new();
+
+    public void HandleBannerLoaded() => banner?.Show();
+
+    public void HandleBannerFailedToLoad(AdError error) { }
+
+    public void HandleBannerReturnedToApplication() { }
+
+    public void HandleBannerLeftApplication() { }
+
+    public void HandleBannerClicked() { }
+
+    public void HandleBannerImpression(ImpressionData impressionData) { }
 }

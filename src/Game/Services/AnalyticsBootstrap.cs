@@ -23,6 +23,21 @@ public class AnalyticsBootstrap : MonoBehaviour
         DontDestroyOnLoad(gameObject);
     }
 
+    public override void Start()
+    {
+        Analytics.Initialize();
+        Analytics.RemoteConfigUpdated += HandleRemoteConfigsUpdated;
+    }
+
+    /// <summary>The service has fresh remote values: read both keys and apply them to the profile holder.</summary>
+    public void HandleRemoteConfigsUpdated()
+    {
+        string s = Analytics.GetRemoteConfigValue(KeyShowAds, DefaultValue);
+        string t = Analytics.GetRemoteConfigValue(KeyLimitTimeRewards, DefaultValue);
+        if (Data.instance == null) return;
+        ApplyRemoteConfigs(Data.instance, s, t);
+    }
+
     public override void Update()
     {
         if (firstDo || !Input.primaryPointerPressed) return;

@@ -1,13 +1,273 @@
+using RL = Raylib_cs;
+
 namespace HeroArena.Platform;
 
-/// <summary>Decoded sound: its name (the file name without extension), length and sample rate.</summary>
+/// <summary>Encoding of an audio file.</summary>
+public enum AudioType
+{
+    Unknown = 0,
+    MPEG,
+    WAV,
+    OGGVORBIS,
+}
+
+/// <summary>
+/// Decoded sound: its name (the file name without extension), length and sample rate. A clip made from a
+/// file or resource can be heard; one built in code (no data) only keeps time.
+/// </summary>
 public sealed class AudioClip
 {
     public string name = "";
     public float length;
     public int frequency = 44100;
     public int channels = 1;
-    public int samples => (int)(length * frequency);
+
+    /// <summary>Sample frames (per channel) in the clip.</summary>
+    public int samples => _frames > 0 ? _frames : (int)(length * frequency);
+
+    private int _frames;
+
+    // Where the sound comes from: a file, or encoded bytes kept in memory (resources).
+    internal string? filePath;
+    internal byte[]? fileData;
+    internal string fileType = ".wav";
+
+    // One-shot playback on the device: the decoded sound and its aliases (several at once).
+    internal RL.Sound baseSound;
+    internal bool hasBaseSound;
+    internal readonly List<RL.Sound> aliases = new();
+    internal bool unloaded;
+
+    /// <summary>True when the clip can be played on a device (it has file or memory data).</summary>
+    public bool hasData => filePath is not null || fileData is not null;
+
+    /// <summary>Longest clip whose samples are kept decoded for one-shots at load time.</summary>
+    internal const float PreloadSeconds = 10f;
+
+    /// <summary>A silent clip of the given length that only keeps time (tests, placeholders).</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
+    {
+        frequency = Math.Max(1, frequency);
+        return new AudioClip
+        {
+            name = name,
+            frequency = frequency,
+            channels = Math.Max(1, channels),
+            _frames = Math.Max(0, lengthSamples),
+            length = Math.Max(0, lengthSamples) / (float)frequency,
+        };
+    }
+
+    /// <summary>Decodes a wav, ogg or mp3 file now; null (with an error line) when it cannot be read.</summary>
+    public static AudioClip? Load(string path)
+    {
+        var decoded = Decode(path, null, out string? error);
+        if (decoded is null)
+        {
+            Debug.LogError(error ?? $"audio file {path} cannot be read");
+            return null;
+        }
+        return decoded.Finish();
+    }
+
+    /// <summary>Decodes a file in the background; the request is done on a later frame (main thread).</summary>
+    public static AudioClipRequest LoadAsync(string path) => AudioClipRequest.Start(path);
+
+    /// <summary>A clip from encoded bytes (".wav", ".ogg" or ".mp3" in <paramref name="fileType"/>).</summary>
+    public static AudioClip? FromMemory(string name, string fileType, byte[] data)
+    {
+        var decoded = Decode(null, (fileType, data), out string? error);
+        if (decoded is null)
+        {
+            Debug.LogError(error ?? $"audio resource {name} cannot be decoded");
+            return null;
+        }
+        var clip = decoded.Finish();
+        clip.name = name;
+        return clip;
+    }
+
+    public static AudioType TypeOfExtension(string extension) => extension.TrimStart('.').ToLowerInvariant() switch
+    {
+        "mp3" => AudioType.MPEG,
+        "wav" => AudioType.WAV,
+        "ogg" => AudioType.OGGVORBIS,
+        _ => AudioType.Unknown,
+    };
+
+    /// <summary>Result of decoding off the main thread; <see cref="Finish"/> runs on the main thread.</summary>
+    internal sealed class Decoded
+    {
+        public string name = "";
+        public string? path;
+        public byte[]? data;
+        public string fileType = ".wav";
+        public RL.Wave wave;
+        public bool keepWave;
+
+        public AudioClip Finish()
+        {
+            var clip = new AudioClip
+            {
+                name = name,
+                filePath = path,
+                fileData = data,
+                fileType = fileType,
+                frequency = (int)Math.Max(1u, wave.SampleRate),
+                channels = (int)Math.Max(1u, wave.Channels),
+                _frames = (int)wave.SampleCount,
+            };
+            clip.length = clip._frames / (float)clip.frequency;
+            if (keepWave)
+            {
+                if (AudioSystem.deviceReady)
+                {
+                    clip.baseSound = RL.Raylib.LoadSoundFromWave(wave);
+                    clip.hasBaseSound = RL.Raylib.IsSoundValid(clip.baseSound);
+                    if (clip.hasBaseSound) AudioSystem.TrackClip(clip);
+                }
+                RL.Raylib.UnloadWave(wave);
+                keepWave = false;
+            }
+            return clip;
+        }
+
+        public void Discard()
+        {
+            if (keepWave) RL.Raylib.UnloadWave(wave);
+            keepWave = false;
+        }
+    }
+
+    /// <summary>Reads and decodes a file or memory block; safe off the main thread (no device calls).</summary>
+    internal static Decoded? Decode(string? path, (string type, byte[] bytes)? memory, out string? error)
+    {
+        error = null;
+        string fileType;
+        byte[] bytes;
+        try
+        {
+            if (path is not null)
+            {
+                fileType = Path.GetExtension(path).ToLowerInvariant();
+                bytes = File.ReadAllBytes(path);
+            }
+            else
+            {
+                fileType = memory!.Value.type.StartsWith('.') ? memory.Value.type.ToLowerInvariant() : "." + memory.Value.type.ToLowerInvariant();
+                bytes = memory.Value.bytes;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"audio file {path} cannot be read: {e.Message}";
+            return null;
+        }
+        if (TypeOfExtension(fileType) == AudioType.Unknown)
+        {
+            error = $"audio file {path} has an unknown type '{fileType}'";
+            return null;
+        }
+        RL.Wave wave;
+        try
+        {
+            QuietDecoder();
+            wave = RL.Raylib.LoadWaveFromMemory(fileType, bytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
+        {
+            error = $"audio decoder is missing: {e.Message}";
+            return null;
+        }
+        if (!RL.Raylib.IsWaveValid(wave))
+        {
+            error = $"audio file {path ?? fileType} does not decode";
+            return null;
+        }
+        var d = new Decoded
+        {
+            name = path is null ? "" : Path.GetFileNameWithoutExtension(path),
+            path = path is null ? null : Path.GetFullPath(path),
+            data = path is null ? bytes : null,
+            fileType = fileType,
+            wave = wave,
+            keepWave = true,
+        };
+        // Long clips are streamed when played; their decoded samples are not kept.
+        float seconds = wave.SampleRate == 0 ? 0 : wave.SampleCount / (float)wave.SampleRate;
+        if (seconds > PreloadSeconds)
+        {
+            RL.Raylib.UnloadWave(wave);
+            d.wave = new RL.Wave { SampleCount = wave.SampleCount, SampleRate = wave.SampleRate, Channels = wave.Channels, SampleSize = wave.SampleSize };
+            d.keepWave = false;
+        }
+        return d;
+    }
+
+    private static bool _quiet;
+
+    // raylib says "data loaded" for every file at its default level; only its warnings are worth a line
+    private static void QuietDecoder()
+    {
+        if (_quiet) return;
+        _quiet = true;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+    }
+
+    /// <summary>The device sound used for one-shots, made on first use for long clips.</summary>
+    internal bool EnsureBaseSound()
+    {
+        if (hasBaseSound || unloaded || !hasData || !AudioSystem.deviceReady) return hasBaseSound;
+        RL.Wave w = filePath is not null ? RL.Raylib.LoadWave(filePath) : RL.Raylib.LoadWaveFromMemory(fileType, fileData!);
+        if (!RL.Raylib.IsWaveValid(w)) return false;
+        baseSound = RL.Raylib.LoadSoundFromWave(w);
+        RL.Raylib.UnloadWave(w);
+        hasBaseSound = RL.Raylib.IsSoundValid(baseSound);
+        if (hasBaseSound) AudioSystem.TrackClip(this);
+        return hasBaseSound;
+    }
+
+    /// <summary>A device sound for one more overlapping one-shot of this clip.</summary>
+    internal bool TakeAlias(out RL.Sound alias)
+    {
+        alias = default;
+        if (!EnsureBaseSound()) return false;
+        for (int i = 0; i < aliases.Count; i++)
+        {
+            if (!RL.Raylib.IsSoundPlaying(aliases[i]))
+            {
+                alias = aliases[i];
+                return true;
+            }
+        }
+        if (aliases.Count >= 16)
+        {
+            // Too many at once: the oldest gives way.
+            alias = aliases[0];
+            aliases.RemoveAt(0);
+            aliases.Add(alias);
+            RL.Raylib.StopSound(alias);
+            return true;
+        }
+        alias = RL.Raylib.LoadSoundAlias(baseSound);
+        aliases.Add(alias);
+        return true;
+    }
+
+    /// <summary>Frees the device sounds; the clip keeps its data and can be played again.</summary>
+    internal void ReleaseDevice()
+    {
+        if (AudioSystem.deviceReady)
+        {
+            foreach (var a in aliases) RL.Raylib.UnloadSoundAlias(a);
+            if (hasBaseSound) RL.Raylib.UnloadSound(baseSound);
+        }
+        aliases.Clear();
+        hasBaseSound = false;
+        baseSound = default;
+    }
+
+    public override string ToString() => $"AudioClip({name}, {length:0.###} s)";
 }
 
 /// <summary>One exposed group of the mixer ("Music" or "SFX") that sources are routed to.</summary>
@@ -23,9 +283,12 @@ public sealed class AudioMixerGroup
     public AudioMixer audioMixer { get; }
 }
 
-/// <summary>Mixer with exposed parameters in decibels; -80 dB is silence.</summary>
+/// <summary>Mixer with exposed parameters in decibels; -80 dB is silence. Changes reach playing sources at once.</summary>
 public sealed class AudioMixer
 {
+    public const float SilenceDecibels = -80f;
+    public const float MaxDecibels = 20f;
+
     private readonly Dictionary<string, float> _params = new();
     private readonly Dictionary<string, AudioMixerGroup> _groups = new();
 
@@ -43,74 +306,38 @@ public sealed class AudioMixer
 
     public string name { get; }
 
+    /// <summary>Bumped on every change so sources re-apply their gain only when something moved.</summary>
+    internal int version { get; private set; }
+
     public AudioMixerGroup? Group(string name) => _groups.TryGetValue(name, out var g) ? g : null;
 
+    public IEnumerable<AudioMixerGroup> groups => _groups.Values;
+
+    /// <summary>Sets an exposed parameter; false for an unknown name. Values are clamped to -80..20 dB.</summary>
     public bool SetFloat(string parameter, float decibels)
     {
         if (!_params.ContainsKey(parameter)) return false;
-        _params[parameter] = Math.Clamp(decibels, -80f, 20f);
+        if (float.IsNaN(decibels)) decibels = SilenceDecibels;
+        _params[parameter] = Math.Clamp(decibels, SilenceDecibels, MaxDecibels);
+        version++;
         return true;
     }
 
     public bool GetFloat(string parameter, out float decibels) => _params.TryGetValue(parameter, out decibels);
 
+    /// <summary>Puts every parameter back to 0 dB.</summary>
+    public void ResetAll()
+    {
+        foreach (var k in _groups.Keys) _params[k] = 0f;
+        version++;
+    }
+
     /// <summary>Linear gain of a decibel value; -80 dB and below is exactly silent.</summary>
-    public static float DecibelsToGain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+    public static float DecibelsToGain(float db) => float.IsNaN(db) || db <= SilenceDecibels ? 0f : MathF.Pow(10f, db / 20f);
+
+    /// <summary>Decibels of a linear gain; 0 and below is -80 dB.</summary>
+    public static float GainToDecibels(float gain) => gain <= 0f || float.IsNaN(gain) ? SilenceDecibels : Math.Max(SilenceDecibels, 20f * MathF.Log10(gain));
 
     public float GroupGain(AudioMixerGroup? group) =>
         group is null ? 1f : GetFloat(group.name, out var db) ? DecibelsToGain(db) : 1f;
-}
-
-/// <summary>Plays a clip (with position, loop, volume, mute) and overlapping one-shots.</summary>
-public sealed class AudioSource : Behaviour
-{
-    public AudioClip? clip;
-    public float volume = 1f;
-    public float pitch = 1f;
-    public bool loop;
-    public bool mute;
-    public bool playOnAwake;
-    public AudioMixerGroup? outputAudioMixerGroup;
-
-    public bool isPlaying { get; private set; }
-    public float time { get; set; }
-
-    public int timeSamples
-    {
-        get => clip is null ? 0 : (int)(time * clip.frequency);
-        set => time = clip is null ? 0 : (float)value / clip.frequency;
-    }
-
-    public void Play()
-    {
-        if (clip is null) return;
-        isPlaying = true;
-    }
-
-    public void Stop()
-    {
-        isPlaying = false;
-        time = 0;
-    }
-
-    public void Pause() => isPlaying = false;
-
-    public void UnPause() => isPlaying = clip is not null;
-
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f) { }
-
-    public override void Update()
-    {
-        if (!isPlaying || clip is null) return;
-        time += Time.deltaTime * pitch;
-        if (time >= clip.length)
-        {
-            if (loop) time %= MathF.Max(clip.length, 1e-3f);
-            else
-            {
-                time = 0;
-                isPlaying = false;
-            }
-        }
-    }
 }

@@ -6,8 +6,32 @@ public static class Debug
     private static readonly object Gate = new();
     private static StreamWriter? _file;
 
-    /// <summary>Lines written since start, newest last; tests read it.</summary>
-    public static readonly List<string> recent = new();
+    private const int Keep = 2000;
+    private static readonly List<string> Recent = new();
+    private static long _written;
+
+    /// <summary>How many lines were written since start; a mark for <see cref="LinesSince"/>.</summary>
+    public static long lineCount
+    {
+        get { lock (Gate) return _written; }
+    }
+
+    /// <summary>The newest lines, oldest first (the last couple of thousand).</summary>
+    public static List<string> recent
+    {
+        get { lock (Gate) return new List<string>(Recent); }
+    }
+
+    /// <summary>Lines written after <paramref name="mark"/> (a value of <see cref="lineCount"/>) that are still kept.</summary>
+    public static List<string> LinesSince(long mark)
+    {
+        lock (Gate)
+        {
+            long first = _written - Recent.Count;
+            int skip = (int)Math.Clamp(mark - first, 0, Recent.Count);
+            return Recent.GetRange(skip, Recent.Count - skip);
+        }
+    }
 
     public static bool echoToConsole { get; set; } = true;
 
@@ -61,8 +85,9 @@ public static class Debug
         string line = $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level} {message}";
         lock (Gate)
         {
-            recent.Add(line);
-            if (recent.Count > 500) recent.RemoveRange(0, 100);
+            Recent.Add(line);
+            _written++;
+            if (Recent.Count > Keep) Recent.RemoveRange(0, Recent.Count - Keep);
             _file?.WriteLine(line);
         }
         if (!echoToConsole) return;

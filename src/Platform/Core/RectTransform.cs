@@ -14,6 +14,18 @@ public class RectTransform : Transform
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
+    // Written by the UI system on each layout pass: the rectangle in canvas units (absolute within the
+    // canvas, y up), the mapping from those units to screen pixels, and the local position it last wrote,
+    // so a position set by game code can be told apart and turned into an anchored position.
+    internal Rect uiRect;
+    internal Vector2 uiOrigin, uiScale = Vector2.One;
+    internal Vector3 uiWrittenLocal;
+    internal bool uiLaidOut;
+    internal int uiClipFrame = -1;
+
+    /// <summary>The laid-out rectangle in screen pixels (y up); valid after the UI's layout pass.</summary>
+    public Rect screenRect => new(uiOrigin.X + uiScale.X * uiRect.x, uiOrigin.Y + uiScale.Y * uiRect.y, uiScale.X * uiRect.width, uiScale.Y * uiRect.height);
+
     /// <summary>Local rectangle relative to the pivot (x, y, width, height), in canvas units, y up.</summary>
     public Rect rect
     {

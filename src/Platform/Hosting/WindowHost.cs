@@ -49,21 +49,15 @@ public static class WindowHost
         if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
             return string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoDisplayMessage : null;
-        try
+        // libX11 stays loaded: the window library loads it again, and unloading it under a live process is unsafe.
+        unsafe
         {
-            unsafe
-            {
-                var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-                var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
-                IntPtr d = open(IntPtr.Zero);
-                if (d == IntPtr.Zero) return NoDisplayMessage;
-                close(d);
-                return null;
-            }
-        }
-        finally
-        {
-            NativeLibrary.Free(lib);
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+            IntPtr d = open(IntPtr.Zero);
+            if (d == IntPtr.Zero) return NoDisplayMessage;
+            close(d);
+            return null;
         }
     }
 

@@ -19,6 +19,11 @@ public abstract class Collider : Behaviour
         get
         {
             if (shape is null) return new Bounds(transform.TransformPoint(center), Vector3.Zero);
+            if (body is null)
+            {
+                PhysicsWorld.ShapeBox(this, shapePos, shapeRot, out var mn, out var mx);
+                return Bounds.FromMinMax(mn, mx);
+            }
             var b = shape.WorldBoundingBox;
             return Bounds.FromMinMax(PhysicsWorld.ToVector(b.Min), PhysicsWorld.ToVector(b.Max));
         }
@@ -29,8 +34,10 @@ public abstract class Collider : Behaviour
     public override void OnDisable() => PhysicsWorld.Instance.Remove(this);
 
     // ---- state kept by the physics world ----
-    internal JBody? body;
+    internal JBody? body;             // solid colliders only: triggers live outside the physics engine
     internal RigidBodyShape? shape;
+    internal Vector3 shapePos;         // a trigger's placement (its shape frame), as a body would hold it
+    internal Quaternion shapeRot = Quaternion.Identity;
     internal int serial;
     internal int listIndex = -1;
     internal Rigidbody? rb;            // the body that moves this collider, null when static

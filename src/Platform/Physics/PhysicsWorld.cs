@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -9,11 +10,12 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The physics of the live scenes, on Jitter2. Every enabled collider owns one Jitter body with one shape:
+/// The physics of the live scenes, on Jitter2. Every enabled solid collider owns one Jitter body with one shape:
 /// static when no enabled rigid body sits on its object or a parent, otherwise it follows that rigid body
 /// (the first collider registered for a rigid body carries its simulation, further ones follow as kinematic).
-/// Contacts are only solved where a dynamic body takes part; triggers never make contacts: their overlaps
-/// are tested here after each step and reported as enter / stay / exit messages.
+/// Contacts are only solved where a dynamic body takes part. Triggers never make contacts, so they stay out
+/// of Jitter altogether (a thousand bullets would only load its tree): their overlaps are tested here after
+/// each step, on grids of our own, and reported as enter / stay / exit messages. Ray casts walk the same grids.
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
@@ -29,7 +31,11 @@ internal sealed class PhysicsWorld : IEngineSystem
     private World _world;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Collider> _scratch = new(16);
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly ColliderGrid _solids = new();   // colliders with a Jitter body
+    private readonly ColliderGrid _triggers = new();
+    private bool _solidsDirty = true, _triggersDirty = true;
+    private int[] _found = new int[64];
+    private static readonly Comparison<TriggerPair> ByKey = (x, y) => x.key.CompareTo(y.key);
     private List<TriggerPair> _pairs = new(256);
     private List<TriggerPair> _previous = new(256);
     private readonly List<TriggerPair> _exits = new(64);
@@ -157,15 +163,26 @@ internal sealed class PhysicsWorld : IEngineSystem
         var centre = t.TransformPoint(c.center);
         var dims = c.ScaledDims(scale);
         var shape = c.CreateShape(dims);
-        var body = _world.CreateRigidBody();
-        body.Position = ToJ(centre);
-        body.Orientation = ToJ(rot * c.AxisRotation);
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.Tag = c;
-        body.Friction = 0f;
-        body.Restitution = 0f;
-        c.body = body;
         c.shape = shape;
+        if (c.isTrigger)
+        {
+            c.body = null;
+            c.shapePos = centre;
+            c.shapeRot = rot * c.AxisRotation;
+            _triggersDirty = true;
+        }
+        else
+        {
+            var body = _world.CreateRigidBody();
+            body.Position = ToJ(centre);
+            body.Orientation = ToJ(rot * c.AxisRotation);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Tag = c;
+            body.Friction = 0f;
+            body.Restitution = 0f;
+            c.body = body;
+            _solidsDirty = true;
+        }
         c.poseCentre = centre;
         c.poseRotation = rot;
         c.poseScale = scale;
@@ -179,10 +196,8 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void ApplyMotion(Collider c)
     {
         var body = c.body;
-        if (body is null) return;
+        if (body is null) return; // a trigger: placed where it is sent each step
         var rb = c.rb;
-        // Triggers make no contacts: as static bodies they cost the solver and the broad phase nothing,
-        // and moving ones are placed where they are sent each step.
         if (rb is null || c.isTrigger)
         {
             body.MotionType = MotionType.Static;
@@ -208,10 +223,18 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void Destroy(Collider c)
     {
-        if (c.body is not null && !_world.IsDisposed)
+        if (c.body is not null)
         {
-            try { _world.Remove(c.body); }
-            catch (Exception e) { Debug.LogException(e); }
+            _solidsDirty = true;
+            if (!_world.IsDisposed)
+            {
+                try { _world.Remove(c.body); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        else if (c.shape is not null)
+        {
+            _triggersDirty = true;
         }
         c.body = null;
         c.shape = null;
@@ -226,6 +249,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         _lastDt = dt;
         Sync(dt, true);
         _world.Step(dt, false);
+        _solidsDirty = true;
         WriteBack();
         UpdateTriggers();
         _stale = true;
@@ -248,8 +272,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.shape is null) continue;
             var body = c.body;
-            if (body is null) continue;
             var t = c.transform;
             Vector3 scale = t.lossyScale;
             var dims = c.ScaledDims(scale);
@@ -259,14 +283,24 @@ internal sealed class PhysicsWorld : IEngineSystem
                 if (c.rb is null && (!c.isTrigger || !c.poseTrigger)) staticVersion++;
                 Destroy(c);
                 Build(c);
-                body = c.body!;
+                body = c.body;
             }
             var rot = t.rotation;
             var centre = t.TransformPoint(c.center);
             if (centre != c.poseCentre || rot != c.poseRotation)
             {
-                body.Position = ToJ(centre);
-                body.Orientation = ToJ(rot * c.AxisRotation);
+                if (body is not null)
+                {
+                    body.Position = ToJ(centre);
+                    body.Orientation = ToJ(rot * c.AxisRotation);
+                    _solidsDirty = true;
+                }
+                else
+                {
+                    c.shapePos = centre;
+                    c.shapeRot = rot * c.AxisRotation;
+                    _triggersDirty = true;
+                }
                 if (c.rb is null && !c.isTrigger) staticVersion++;
                 c.poseCentre = centre;
                 c.poseRotation = rot;
@@ -278,11 +312,12 @@ internal sealed class PhysicsWorld : IEngineSystem
                 if (c.isDriver) c.rbOffset = centre - rb.transform.position;
                 if (stepping && c.isDriver && rb.hasMoveTarget)
                 {
-                    var target = rb.moveTarget + c.rbOffset;
-                    body.Position = ToJ(target);
+                    c.shapePos = rb.moveTarget + c.rbOffset;
+                    _triggersDirty = true;
                 }
                 continue;
             }
+            if (body is null) continue;
             if (c.isDriver)
             {
                 var wantType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -317,15 +352,15 @@ internal sealed class PhysicsWorld : IEngineSystem
             var c = _colliders[i];
             var rb = c.rb;
             var body = c.body;
-            if (rb is null || body is null || !c.isDriver) continue;
+            if (rb is null || c.shape is null || !c.isDriver) continue;
             bool moved = rb.hasMoveTarget;
             rb.hasMoveTarget = false;
-            if (body.MotionType != MotionType.Dynamic)
+            if (body is null || body.MotionType != MotionType.Dynamic)
             {
                 if (!moved) continue;
                 // A kinematic body (or a trigger) gets exactly where it was sent; the physics body is
                 // left where the step put it, which differs by rounding only.
-                if (body.MotionType == MotionType.Kinematic) body.Velocity = JVector.Zero;
+                if (body is not null && body.MotionType == MotionType.Kinematic) body.Velocity = JVector.Zero;
                 Place(c, rb, rb.moveTarget + c.rbOffset);
                 continue;
             }
@@ -354,39 +389,69 @@ internal sealed class PhysicsWorld : IEngineSystem
         public bool isNew;
     }
 
-    private sealed class PairComparer : IComparer<TriggerPair>
+    private void RefreshGrids()
     {
-        public static readonly PairComparer Instance = new();
-        public int Compare(TriggerPair x, TriggerPair y) => x.key.CompareTo(y.key);
+        if (_solidsDirty)
+        {
+            _solidsDirty = false;
+            _solids.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.body is null || c.shape is null) continue;
+                Pose(c, out var pos, out var rot);
+                ShapeBox(c, pos, rot, out var mn, out var mx);
+                _solids.Add(c, mn, mx);
+            }
+            _solids.Build();
+        }
+        if (_triggersDirty)
+        {
+            _triggersDirty = false;
+            _triggers.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.body is not null || c.shape is null) continue;
+                ShapeBox(c, c.shapePos, c.shapeRot, out var mn, out var mx);
+                _triggers.Add(c, mn, mx);
+            }
+            _triggers.Build();
+        }
     }
 
     private void UpdateTriggers()
     {
         var current = _previous; // reuse the older buffer
         current.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        RefreshGrids();
+        var pad = new Vector3(1e-3f);
+        for (int i = 0; i < _triggers.count; i++)
         {
-            var c = _colliders[i];
-            if (!c.isTrigger || c.body is null || c.shape is null) continue;
-            var box = c.shape.WorldBoundingBox;
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, in box);
-            for (int k = 0; k < _candidates.Count; k++)
+            var c = _triggers[i];
+            if (!c.isTrigger || c.shape is null) continue;
+            ShapeBox(c, c.shapePos, c.shapeRot, out var mn, out var mx);
+            mn -= pad;
+            mx += pad;
+            int n = _solids.Query(mn, mx, ref _found);
+            for (int k = 0; k < n; k++)
             {
-                if (_candidates[k] is not RigidBodyShape s || s.RigidBody?.Tag is not Collider o || o == c) continue;
-                if (o.body is null) continue;
-                if (o.isTrigger && o.serial < c.serial) continue; // that one reports the pair
+                var o = _solids[_found[k]];
+                if (o.body is null || o.shape is null) continue;
                 if (c.rb is not null && c.rb == o.rb) continue;   // parts of one body
-                var ob = o.body;
-                var cb = c.body;
-                var rs = s;
-                var cs = c.shape;
-                if (!NarrowPhase.Overlap(in cs, in rs, cb.Orientation, ob.Orientation, cb.Position, ob.Position)) continue;
-                Collider lo = c.serial < o.serial ? c : o, hi = lo == c ? o : c;
-                current.Add(new TriggerPair { key = ((long)lo.serial << 32) | (uint)hi.serial, a = lo, b = hi });
+                if (o.isTrigger && o.serial < c.serial) continue; // that one reports the pair
+                if (Overlap(c, o)) AddPair(current, c, o);
+            }
+            n = _triggers.Query(mn, mx, ref _found);
+            for (int k = 0; k < n; k++)
+            {
+                var o = _triggers[_found[k]];
+                if (o == c || o.shape is null || o.serial < c.serial) continue; // the lower serial reports the pair
+                if (c.rb is not null && c.rb == o.rb) continue;
+                if (Overlap(c, o)) AddPair(current, c, o);
             }
         }
-        current.Sort(PairComparer.Instance);
+        CollectionsMarshal.AsSpan(current).Sort(ByKey);
 
         // Compare with the previous step: gone pairs leave, new ones enter, the rest stay.
         var previous = _pairs;
@@ -416,6 +481,92 @@ internal sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < current.Count; i++) if (current[i].isNew) Deliver(current[i], Msg.Enter);
         for (int i = 0; i < current.Count; i++) if (!current[i].isNew) Deliver(current[i], Msg.Stay);
         _exits.Clear();
+    }
+
+    private static void AddPair(List<TriggerPair> list, Collider c, Collider o)
+    {
+        Collider lo = c.serial < o.serial ? c : o, hi = lo == c ? o : c;
+        list.Add(new TriggerPair { key = ((long)lo.serial << 32) | (uint)hi.serial, a = lo, b = hi });
+    }
+
+    /// <summary>Whether a trigger overlaps another collider: exact where a sphere takes part, GJK otherwise.</summary>
+    private static bool Overlap(Collider a, Collider b)
+    {
+        Pose(a, out var pa, out var ra);
+        Pose(b, out var pb, out var rb);
+        if (a is SphereCollider) return SphereOverlaps(pa, a.poseDims.X, b, pb, rb);
+        if (b is SphereCollider) return SphereOverlaps(pb, b.poseDims.X, a, pa, ra);
+        var sa = a.shape!;
+        var sb = b.shape!;
+        return NarrowPhase.Overlap(in sa, in sb, ToJ(ra), ToJ(rb), ToJ(pa), ToJ(pb));
+    }
+
+    private static bool SphereOverlaps(Vector3 centre, float r, Collider o, Vector3 pos, Quaternion rot)
+    {
+        var dims = o.poseDims;
+        switch (o)
+        {
+            case SphereCollider:
+            {
+                float rr = r + dims.X;
+                return Vector3.DistanceSquared(centre, pos) <= rr * rr;
+            }
+            case CapsuleCollider:
+            {
+                var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
+                float half = dims.Y * 0.5f;
+                local.Y -= Math.Clamp(local.Y, -half, half);
+                float rr = r + dims.X;
+                return local.LengthSquared() <= rr * rr;
+            }
+            default:
+            {
+                var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
+                var half = dims * 0.5f;
+                var q = Vector3.Clamp(local, -half, half);
+                return Vector3.DistanceSquared(local, q) <= r * r;
+            }
+        }
+    }
+
+    /// <summary>Where a collider's shape is: its Jitter body for solids, our own pose for triggers.</summary>
+    internal static void Pose(Collider c, out Vector3 pos, out Quaternion rot)
+    {
+        var b = c.body;
+        if (b is not null)
+        {
+            pos = ToVector(b.Position);
+            rot = ToQuat(b.Orientation);
+        }
+        else
+        {
+            pos = c.shapePos;
+            rot = c.shapeRot;
+        }
+    }
+
+    /// <summary>The world box around a collider's shape placed at pos / rot (the shape frame).</summary>
+    internal static void ShapeBox(Collider c, Vector3 pos, Quaternion rot, out Vector3 min, out Vector3 max)
+    {
+        var dims = c.poseDims;
+        Vector3 e;
+        switch (c)
+        {
+            case SphereCollider:
+                e = new Vector3(dims.X);
+                break;
+            case CapsuleCollider:
+                e = Vector3.Abs(Vector3.Transform(new Vector3(0, dims.Y * 0.5f, 0), rot)) + new Vector3(dims.X);
+                break;
+            default:
+                var h = dims * 0.5f;
+                e = Vector3.Abs(Vector3.Transform(new Vector3(h.X, 0, 0), rot))
+                    + Vector3.Abs(Vector3.Transform(new Vector3(0, h.Y, 0), rot))
+                    + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, h.Z), rot));
+                break;
+        }
+        min = pos - e;
+        max = pos + e;
     }
 
     private enum Msg { Enter, Stay, Exit }
@@ -468,44 +619,57 @@ internal sealed class PhysicsWorld : IEngineSystem
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         if (_stale) SyncTransforms();
-        var d = direction / len;
-        bool triggers = Physics.queriesHitTriggers;
-        // The tree gives the colliders whose boxes the ray crosses; exact tests are analytic (no GJK).
-        _candidates.Clear();
-        var jo = ToJ(origin);
-        var jd = ToJ(d);
-        _world.DynamicTree.Query(_candidates, in jo, in jd);
-        float best = maxDistance;
-        Collider? bestCollider = null;
-        Vector3 bestNormal = default;
-        for (int i = 0; i < _candidates.Count; i++)
+        var ray = new RayQuery
         {
-            if (_candidates[i] is not RigidBodyShape s || s.RigidBody?.Tag is not Collider c || c.body is null) continue;
-            if (c.isTrigger && !triggers) continue;
-            int layer = c._gameObject?.layer ?? 0;
-            if (((1 << (layer & 31)) & layerMask) == 0) continue;
-            if (RayShape(c, origin, d, out float t, out var n) && t < best)
-            {
-                best = t;
-                bestCollider = c;
-                bestNormal = n;
-            }
-        }
-        _candidates.Clear();
-        if (bestCollider is null) return false;
-        hit.collider = bestCollider;
-        hit.distance = best;
-        hit.point = origin + d * best;
-        hit.normal = bestNormal;
+            origin = origin,
+            direction = direction / len,
+            best = maxDistance,
+            layerMask = layerMask,
+            hitTriggers = Physics.queriesHitTriggers,
+        };
+        RefreshGrids();
+        _solids.Raycast(ref ray);
+        if (ray.hitTriggers) _triggers.Raycast(ref ray);
+        if (ray.collider is null) return false;
+        hit.collider = ray.collider;
+        hit.distance = ray.best;
+        hit.point = origin + ray.direction * ray.best;
+        hit.normal = ray.normal;
         return true;
     }
 
-    /// <summary>Ray against one collider's shape; a ray starting inside does not hit it.</summary>
-    private static bool RayShape(Collider c, Vector3 origin, Vector3 d, out float t, out Vector3 normal)
+    internal struct RayQuery
     {
-        var body = c.body!;
-        var pos = ToVector(body.Position);
-        var rot = ToQuat(body.Orientation);
+        public Vector3 origin;
+        public Vector3 direction; // unit length
+        public float best;        // distance of the best hit so far, or the ray's length
+        public int layerMask;
+        public bool hitTriggers;
+        public Collider? collider;
+        public Vector3 normal;
+    }
+
+    /// <summary>One collider the ray's path reaches: kept when it is hit nearer than the best so far.</summary>
+    internal static void RayCandidate(Collider c, ref RayQuery ray)
+    {
+        if (c.shape is null) return;
+        if (c.isTrigger && !ray.hitTriggers) return;
+        int layer = c._gameObject?.layer ?? 0;
+        if (((1 << (layer & 31)) & ray.layerMask) == 0) return;
+        Pose(c, out var pos, out var rot);
+        if (!RayShape(c, pos, rot, ray.origin, ray.direction, out float t, out var n)) return;
+        // Equal distances go to the older collider, so the answer does not depend on grid order.
+        if (t < ray.best || (t == ray.best && ray.collider is not null && c.serial < ray.collider.serial))
+        {
+            ray.best = t;
+            ray.collider = c;
+            ray.normal = n;
+        }
+    }
+
+    /// <summary>Ray against one collider's shape; a ray starting inside does not hit it.</summary>
+    internal static bool RayShape(Collider c, Vector3 pos, Quaternion rot, Vector3 origin, Vector3 d, out float t, out Vector3 normal)
+    {
         var inv = Quaternion.Conjugate(rot);
         var o = Vector3.Transform(origin - pos, inv);
         var v = Vector3.Transform(d, inv);
@@ -636,6 +800,9 @@ internal sealed class PhysicsWorld : IEngineSystem
         _pairs.Clear();
         _previous.Clear();
         _exits.Clear();
+        _solids.Clear();
+        _triggers.Clear();
+        _solidsDirty = _triggersDirty = true;
         _world.Dispose();
         _world = NewWorld();
         _stale = true;
@@ -655,10 +822,9 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             foreach (var c in _colliders)
             {
-                if (c.body is null) continue;
+                if (c.shape is null) continue;
                 var color = c.isTrigger ? PhysicsDebug.TriggerColor : PhysicsDebug.ColliderColor;
-                var pos = ToVector(c.body.Position);
-                var rot = ToQuat(c.body.Orientation);
+                Pose(c, out var pos, out var rot);
                 var dims = c.poseDims;
                 switch (c)
                 {

@@ -86,9 +86,11 @@ public sealed class HeaderTests : IDisposable
             d.isRus = false;
             d.db.expBattlePass = d.stepBattlePass + 10;
             d.db.countPlayKB = 4; d.db.countWinKB = 1; d.db.allScore = 77;
+            d.db.levelPlayer = 1; d.db.expPlayer = 500;
         });
         EventGame.OpenPopup(Popup.LevelUp);
         var lv = Platform.Object.FindObjectOfType<LevelUpInfo>()!;
+        Assert.Equal("4000 more experience to level 3", lv.toNext!.text);
         Assert.Equal("2", lv.passLevel!.text);
         Assert.Equal("10/" + _s.data.stepBattlePass, lv.passProgress!.text);
         Assert.Equal("Lv. 3", lv.nextLevels[0].text);

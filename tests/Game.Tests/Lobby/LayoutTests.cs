@@ -50,5 +50,12 @@ public sealed class LayoutTests : IDisposable
         float cw = w / canvas.scaleFactor, ch = h / canvas.scaleFactor;
         Assert.True(cw >= 1919.9f && ch >= 1079.9f, $"canvas {cw}x{ch} at {w}x{h}");
         Assert.True(MathF.Abs(cw - 1920) < 0.1f || MathF.Abs(ch - 1080) < 0.1f);
+
+        // The camera keeps the hero's share of the canvas width: in a narrow window it sees as much
+        // more height as the canvas gained.
+        var cam = Camera.main!;
+        float tanHalf = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float expected = MathF.Tan(20f * MathF.PI / 180f) * ch / 1080f;
+        Assert.Equal(expected, tanHalf, 3);
     }
 }

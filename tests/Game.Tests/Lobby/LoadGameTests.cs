@@ -49,6 +49,31 @@ public sealed class LoadGameTests : IDisposable
     }
 
     [Fact]
+    public void The_play_event_reaches_the_analytics_service()
+    {
+        string before = Application.persistentDataPath;
+        string dir = Path.Combine(Path.GetTempPath(), "heroarena-lobby-analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Application.persistentDataPath = dir;
+            Analytics.Initialize();
+            _s.Lobby();
+            LobbyScope.Find<Button>("Canvas/SafeArea/Lobby/Play PvP").Press();
+            // One flush writes one data folder's batch; other tests may have left theirs queued first.
+            for (int i = 0; i < 10 && !File.Exists(Analytics.eventsPath); i++) Analytics.Flush();
+            var lines = File.ReadAllLines(Analytics.eventsPath);
+            Assert.Single(lines, l => l.Contains("\"LoadPvP\""));
+        }
+        finally
+        {
+            Engine.Reset();
+            Application.persistentDataPath = before;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Returning_to_the_lobby_counts_nothing()
     {
         _s.Lobby();

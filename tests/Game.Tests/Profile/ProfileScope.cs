@@ -28,7 +28,7 @@ public sealed class ProfileScope : IDisposable
     private readonly string _dir;
     private readonly IRandomSource _random;
     private readonly List<GameObject> _objects = new();
-    private readonly int _logStart;
+    private readonly long _logStart;
     public int moneyEvents;
 
     public ProfileScope()
@@ -40,7 +40,7 @@ public sealed class ProfileScope : IDisposable
         Clock.Override = () => new DateTime(2024, 3, 10, 15, 30, 0);
         _random = Random.source;
         Debug.echoToConsole = false;
-        _logStart = Debug.recent.Count;
+        _logStart = Debug.lineCount;
         Data.instance = null!;
         EventGame.EventUpdateMoney.RemoveAllListeners();
         EventGame.EventUpdateMoney.AddListener(null, () => moneyEvents++);
@@ -66,7 +66,7 @@ public sealed class ProfileScope : IDisposable
     public string? Saved => PlayerPrefs.HasKey("Save") ? PlayerPrefs.GetString("Save") : null;
 
     /// <summary>Log lines written since the scope began.</summary>
-    public IEnumerable<string> Log => Debug.recent.Skip(Math.Min(_logStart, Debug.recent.Count));
+    public IEnumerable<string> Log => Debug.LinesSince(_logStart);
 
     public void Dispose()
     {

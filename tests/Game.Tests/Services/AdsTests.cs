@@ -8,8 +8,31 @@ namespace HeroArena.Game.Tests.Services;
 public sealed class AdsTests : IDisposable
 {
     private readonly GameOverScope _scope = new();
+    private readonly AppSettings _settings = LaunchOptions.current.settings;
+    private readonly bool _headless = Application.isHeadless;
 
-    public void Dispose() => _scope.Dispose();
+    public AdsTests()
+    {
+        LaunchOptions.current.settings = new AppSettings();
+        LaunchOptions.current.settings.ads.latencySeconds = 0.5f;
+        LaunchOptions.current.settings.ads.fillRate = 1f;
+        Application.isHeadless = true;
+    }
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        LaunchOptions.current.settings = _settings;
+        Application.isHeadless = _headless;
+    }
+
+    private static void Run(float seconds)
+    {
+        int n = (int)MathF.Round(seconds / 0.05f);
+        for (int i = 0; i < n; i++) Engine.Frame(0.05f);
+    }
+
+    private AdsManager Manager() => new GameObject("AdsManager").AddComponent<AdsManager>();
 
     [Theory]
     [InlineData(false, 0, 3, 3)]
@@ -48,39 +71,157 @@ public sealed class AdsTests : IDisposable
     [Fact]
     public void The_first_manager_keeps_serving_and_a_later_one_removes_itself()
     {
-        var first = new GameObject("AdsManager").AddComponent<AdsManager>();
-        var second = new GameObject("AdsManager").AddComponent<AdsManager>();
+        var first = Manager();
+        var second = Manager();
         Engine.Frame(0.02f);
 
         Assert.Same(first, AdsManager.instance);
         Assert.True(second == null);
         Assert.True(first != null);
+        Assert.Equal(2, AdSystem.pendingLoads); // one interstitial and one rewarded, from the first only
     }
 
-    [Fact]
-    public void A_paid_video_adds_one_gold_box_and_saves_it()
+    [Theory]
+    [InlineData(0f, 1f)]   // the network has nothing: both loads fail and are not retried
+    [InlineData(1f, 0.2f)] // asked for before the loads finished
+    public void With_nothing_loaded_show_requests_do_nothing(float fillRate, float waited)
     {
+        LaunchOptions.current.settings.ads.fillRate = fillRate;
         var data = _scope.Holder(d => d.db.boxes_gold = 4);
-        var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
-
-        ads.HandleRewardedReward();
-
-        Assert.Equal(5, data.db.boxes_gold);
-        Assert.Equal(5, _scope.Saved!.boxes_gold);
-        Assert.Equal("Reward X2 Complited", Assert.Single(_scope.Ids));
-    }
-
-    [Fact]
-    public void With_nothing_loaded_show_requests_do_nothing()
-    {
-        var data = _scope.Holder(d => d.db.boxes_gold = 4);
-        var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        var ads = Manager();
+        Run(waited);
 
         ads.FullscreenShow();
         ads.RewVideoShow(1);
-        for (int i = 0; i < 10; i++) Engine.Frame(0.02f);
+        Assert.False(AdOverlay.isShowing);
+        Run(6f);
 
         Assert.Equal(4, data.db.boxes_gold);
         Assert.Empty(_scope.Ids);
+        if (fillRate == 0f)
+        {
+            Assert.Null(ads.interstitial);
+            Assert.Null(ads.rewardedAd);
+            Assert.Equal(0, AdSystem.pendingLoads);
+        }
+    }
+
+    [Fact]
+    public void Both_formats_load_at_start_for_their_own_placements()
+    {
+        var ads = Manager();
+        Run(0.6f);
+
+        Assert.Equal("house-interstitial-main", ads.interstitial!.adUnitId);
+        Assert.Equal("house-rewarded-main", ads.rewardedAd!.adUnitId);
+        ads.FullscreenShow();
+        Assert.Same(ads.interstitial, AdOverlay.current);
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_pays_one_saved_gold_box_once_and_the_next_video_loads()
+    {
+        var data = _scope.Holder(d => d.db.boxes_gold = 4);
+        var ads = Manager();
+        Run(0.6f);
+        var first = ads.rewardedAd!;
+
+        ads.RewVideoShow(1);
+        Run(5.5f); // rewarded at 5 s, then dismissed
+
+        Assert.False(AdOverlay.isShowing);
+        Assert.True(first.isDestroyed);
+        Assert.Equal(5, data.db.boxes_gold);
+        Assert.Equal(5, _scope.Saved!.boxes_gold);
+        Assert.Equal("Reward X2 Complited", Assert.Single(_scope.Ids));
+
+        Run(0.6f);
+        Assert.NotNull(ads.rewardedAd);
+        Assert.NotSame(first, ads.rewardedAd);
+        Assert.Equal(5, data.db.boxes_gold);
+    }
+
+    [Fact]
+    public void A_video_closed_early_pays_nothing_and_the_next_video_loads()
+    {
+        var data = _scope.Holder(d => d.db.boxes_gold = 4);
+        var ads = Manager();
+        Run(0.6f);
+        var first = ads.rewardedAd!;
+
+        ads.RewVideoShow(1);
+        Run(2f);
+        Assert.True(AdOverlay.CloseCurrent());
+        Run(0.6f);
+
+        Assert.True(first.isDestroyed);
+        Assert.NotNull(ads.rewardedAd);
+        Assert.NotSame(first, ads.rewardedAd);
+        Assert.Equal(4, data.db.boxes_gold);
+        Assert.Null(_scope.Saved);
+        Assert.Empty(_scope.Ids);
+    }
+
+    [Fact]
+    public void Leaving_twice_shows_a_second_interstitial_only_once_the_reload_finished()
+    {
+        var ads = Manager();
+        int shown = 0;
+        Run(0.6f);
+        var first = ads.interstitial!;
+        first.AdShown += () => shown++;
+
+        ads.FullscreenShow();
+        Run(3.1f); // closes itself after its 3 s
+        Assert.True(first.isDestroyed);
+        Assert.Null(ads.interstitial);
+
+        ads.FullscreenShow(); // reload still pending
+        Assert.False(AdOverlay.isShowing);
+
+        Run(0.6f);
+        var second = ads.interstitial!;
+        second.AdShown += () => shown++;
+        ads.FullscreenShow();
+        Run(0.1f);
+
+        Assert.Same(second, AdOverlay.current);
+        Assert.Equal(2, shown);
+    }
+
+    [Fact]
+    public void An_ad_that_cannot_show_is_dropped_and_requested_again()
+    {
+        var data = _scope.Holder(d => d.db.boxes_gold = 4);
+        var ads = Manager();
+        Run(0.6f);
+        var video = ads.rewardedAd!;
+
+        ads.FullscreenShow();
+        ads.RewVideoShow(1); // another ad is on screen
+        Run(0.1f);
+
+        Assert.True(video.isDestroyed);
+        Assert.Null(ads.rewardedAd);
+        Run(0.6f);
+        Assert.NotNull(ads.rewardedAd);
+        Assert.Equal(4, data.db.boxes_gold);
+    }
+
+    [Fact]
+    public void The_banner_request_shows_an_age_restricted_bottom_banner_when_it_loads()
+    {
+        var ads = Manager();
+        ads.RequestBanner();
+        var old = ads.banner!;
+        ads.RequestBanner();
+        Run(0.6f);
+
+        Assert.True(old.isDestroyed);
+        Assert.True(BannerAd.ageRestrictedUser);
+        Assert.Equal("house-banner-main", ads.banner!.adUnitId);
+        Assert.Equal(AdPosition.BottomCenter, ads.banner.position);
+        Assert.Equal(AdsManager.GetScreenWidthDp(), ads.banner.size.width);
+        Assert.True(ads.banner.isVisible);
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>
+/// The battle pass screen: overall progress in levels, progress inside the current level, the level number
+/// and a scrolling row of reward slots, one per pass item, that opens at the current level.
+/// </summary>
+public class BattlePass : MonoBehaviour
+{
+    public List<SlotBattlePass> slotBattlePasses = new();
+    public Prefab<SlotBattlePass>? prefab_slotBattlePass;
+    public Transform? parent;
+    public Slider? sliderMain;
+    public Slider? sliderInfo;
+    public Text? levelText;
+    public RectTransform? contentPanel;
+    public ScrollRect? scrollRect;
+
+    /// <summary>The slot the row last scrolled to; none when the level is beyond the last slot.</summary>
+    public RectTransform? snapTarget;
+
+    // Slots cloned while the panel is being switched on are laid out only once the whole panel is active,
+    // so the snap is made again on the panel's first frame, before anything is drawn.
+    private bool _snapOnFrame;
+
+    public override void OnEnable()
+    {
+        DesignEvents.Send("Open BattlePass");
+        UpdateBattlePass();
+        _snapOnFrame = true;
+    }
+
+    public override void Update()
+    {
+        if (!_snapOnFrame) return;
+        _snapOnFrame = false;
+        if (snapTarget != null) SnapTo(snapTarget);
+    }
+
+    public void UpdateBattlePass()
+    {
+        var data = Data.instance;
+        if (data == null) return;
+        int points = data.db.expBattlePass;
+        int step = data.stepBattlePass;
+        int level = data.GetLevelBattlePass();
+        var items = data.db.battlePassItems;
+
+        if (sliderMain != null)
+        {
+            // One unit of the bar per pass level, so a full bar is the last item reached and gone past.
+            sliderMain.minValue = 0;
+            sliderMain.maxValue = MathF.Max(1, items.Length);
+            sliderMain.value = (float)points / (float)step;
+        }
+        if (sliderInfo != null) sliderInfo.value = ((float)points % (float)step) / (float)step;
+        if (levelText != null) levelText.text = (level + 1).ToString();
+
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (slotBattlePasses.Count < items.Length && i >= slotBattlePasses.Count)
+            {
+                if (prefab_slotBattlePass is null) break;
+                var slot = Instantiate(prefab_slotBattlePass, parent);
+                slot.Init(i);
+                slotBattlePasses.Add(slot);
+            }
+            else slotBattlePasses[i].Init(i);
+        }
+
+        snapTarget = null;
+        for (int i = 0; i < slotBattlePasses.Count; i++)
+            if (i == level) SnapTo((RectTransform)slotBattlePasses[i].transform);
+    }
+
+    /// <summary>Moves the content so the target comes to where the content's origin was.</summary>
+    public void SnapTo(RectTransform target)
+    {
+        snapTarget = target;
+        if (contentPanel is null || scrollRect is null) return;
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)scrollRect.transform);
+        var view = scrollRect.transform;
+        Vector3 content = view.InverseTransformPoint(contentPanel.position);
+        Vector3 slot = view.InverseTransformPoint(target.position);
+        contentPanel.anchoredPosition = new Vector2(content.X - slot.X, content.Y - slot.Y);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace HeroArena.Platform;
+
+/// <summary>
+/// The full-screen layer a shown ad draws on, over the game and its UI. It pauses nothing but takes all
+/// input while up. The player closes it with the close button (an interstitial after 3 s, a rewarded ad
+/// at any time, rewarded only after 5 s); headless it closes itself after its time; automation calls
+/// <see cref="CloseCurrent"/>.
+/// </summary>
+public static class AdOverlay
+{
+    private static FullscreenAd? _current;
+    private static float _elapsed;
+    private static bool _hooked;
+    private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    /// <summary>The ad on screen, or null.</summary>
+    public static FullscreenAd? current => _current;
+
+    public static bool isShowing => _current is not null;
+
+    /// <summary>Seconds the current ad has been on screen.</summary>
+    public static float elapsed => _elapsed;
+
+    /// <summary>The player may close the current ad now.</summary>
+    public static bool canClose => _current is not null && _elapsed >= _current.closableAfter;
+
+    /// <summary>The current ad is rewarded and its reward was granted.</summary>
+    public static bool rewardEarned => _current is RewardedAd { rewardEarned: true };
+
+    /// <summary>Closes the ad on screen at once (a rewarded one pays only if it already ran to the end). False when none was up.</summary>
+    public static bool CloseCurrent()
+    {
+        var ad = _current;
+        if (ad is null) return false;
+        _current = null;
+        _elapsed = 0;
+        Debug.Log($"ad closed: {ad.format} {ad.adUnitId}");
+        ad.RaiseDismissed();
+        return true;
+    }
+
+    /// <summary>Closes the current ad only when the player could (after its close delay). False otherwise.</summary>
+    public static bool CloseIfAllowed() => canClose && CloseCurrent();
+
+    internal static void Open(FullscreenAd ad)
+    {
+        _current = ad;
+        _elapsed = 0;
+        Debug.Log($"ad shown: {ad.format} {ad.adUnitId}");
+    }
+
+    internal static void Remove(FullscreenAd ad)
+    {
+        if (!ReferenceEquals(_current, ad)) return;
+        _current = null;
+        _elapsed = 0;
+    }
+
+    internal static void Clear()
+    {
+        _current = null;
+        _elapsed = 0;
+    }
+
+    internal static void InstallHooks()
+    {
+        if (_hooked) return;
+        _hooked = true;
+        var previousDraw = RenderHooks.DrawOverlay;
+        RenderHooks.DrawOverlay = previousDraw is null ? Draw : () => { previousDraw(); Draw(); };
+        var previousCapture = RenderHooks.OverlayCapturesInput;
+        RenderHooks.OverlayCapturesInput = previousCapture is null ? static () => _current is not null : () => _current is not null || previousCapture();
+    }
+
+    internal static void Advance(float dt)
+    {
+        var ad = _current;
+        if (ad is null) return;
+        _elapsed += dt;
+        ad.Tick(_elapsed);
+        if (Application.isHeadless && _elapsed >= ad.runsFor) CloseCurrent();
+    }
+
+    // ---------- layout (raylib pixels, y down) ----------
+
+    private static RL.Rectangle CloseRect(int w, int h)
+    {
+        float s = Math.Max(36, h / 13);
+        return new RL.Rectangle(w - s - 18, 18, s, s);
+    }
+
+    private static RL.Rectangle ActionRect(int w, int h)
+    {
+        float bw = Math.Max(180, w / 4), bh = Math.Max(44, h / 11);
+        return new RL.Rectangle((w - bw) / 2, h * 0.66f, bw, bh);
+    }
+
+    private static bool Inside(RL.Rectangle r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
+
+    internal static void HandleInput()
+    {
+        if (!Input.GetMouseButtonDown(0)) return;
+        int w = Screen.width, h = Screen.height;
+        var m = Input.mousePosition;
+        var p = new Vector2(m.X, h - m.Y);
+        var ad = _current;
+        if (ad is null)
+        {
+            BannerAd.HandleClick(p.X, p.Y, w, h);
+            return;
+        }
+        if (canClose && Inside(CloseRect(w, h), p)) CloseCurrent();
+        else if (Inside(ActionRect(w, h), p))
+        {
+            Debug.Log($"ad clicked: {ad.format} {ad.adUnitId}");
+            ad.RaiseClicked();
+        }
+    }
+
+    private static RL.Color C(Color c, float alpha = 1f) =>
+        new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a * alpha, 0, 1) * 255));
+
+    /// <summary>Draws the ad on screen (the window host calls it through the overlay layer).</summary>
+    public static void Draw()
+    {
+        BannerAd.DrawAll();
+        var ad = _current;
+        if (ad is null) return;
+        var k = ad.creative;
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        var white = new RL.Color(255, 255, 255, 255);
+
+        RL.Raylib.DrawRectangleGradientV(0, 0, w, h, C(k.top), C(k.bottom));
+        // soft rings in the background, slowly breathing
+        float pulse = 0.5f + 0.5f * MathF.Sin(_elapsed * 1.7f);
+        RL.Raylib.DrawCircle(w / 5, h * 3 / 4, h * (0.28f + 0.02f * pulse), C(k.accent, 0.08f));
+        RL.Raylib.DrawCircle(w * 4 / 5, h / 4, h * 0.22f, C(k.accent, 0.06f));
+        RL.Raylib.DrawRing(new Vector2(w / 2f, h * 0.36f), h * 0.2f, h * 0.205f, 0, 360, 64, C(k.accent, 0.35f));
+
+        int titleSize = Math.Max(28, h / 8);
+        int tw = RL.Raylib.MeasureText(k.title, titleSize);
+        RL.Raylib.DrawText(k.title, (w - tw) / 2 + 3, (int)(h * 0.3f) + 3, titleSize, new RL.Color(0, 0, 0, 90));
+        RL.Raylib.DrawText(k.title, (w - tw) / 2, (int)(h * 0.3f), titleSize, white);
+        int tagSize = Math.Max(16, h / 26);
+        int gw = RL.Raylib.MeasureText(k.tagline, tagSize);
+        RL.Raylib.DrawText(k.tagline, (w - gw) / 2, (int)(h * 0.3f) + titleSize + tagSize, tagSize, C(k.accent));
+
+        var act = ActionRect(w, h);
+        RL.Raylib.DrawRectangleRounded(act, 0.5f, 12, C(k.accent));
+        int aSize = Math.Max(18, (int)(act.Height * 0.45f));
+        int aw = RL.Raylib.MeasureText(k.action, aSize);
+        RL.Raylib.DrawText(k.action, (int)(act.X + (act.Width - aw) / 2), (int)(act.Y + (act.Height - aSize) / 2), aSize, C(k.bottom));
+
+        int badge = Math.Max(14, h / 40);
+        RL.Raylib.DrawRectangleRounded(new RL.Rectangle(18, 18, badge * 2.6f, badge * 1.5f), 0.4f, 8, new RL.Color(0, 0, 0, 110));
+        RL.Raylib.DrawText("AD", 18 + badge / 2, 18 + badge / 4, badge, white);
+
+        var close = CloseRect(w, h);
+        var centre = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        float r = close.Width / 2;
+        RL.Raylib.DrawCircleV(centre, r, new RL.Color(0, 0, 0, 120));
+        if (ad is RewardedAd rewarded)
+        {
+            // progress of the video along the bottom, and the reward state under the close button
+            float t = Math.Min(1f, _elapsed / RewardedAd.RewardAfterSeconds);
+            RL.Raylib.DrawRectangle(0, h - 8, w, 8, new RL.Color(0, 0, 0, 90));
+            RL.Raylib.DrawRectangle(0, h - 8, (int)(w * t), 8, C(k.accent));
+            string label = rewarded.rewardEarned ? "Reward earned" : "Reward in " + Digits[Math.Clamp((int)MathF.Ceiling(RewardedAd.RewardAfterSeconds - _elapsed), 0, 9)];
+            int ls = Math.Max(14, h / 40);
+            int lw = RL.Raylib.MeasureText(label, ls);
+            RL.Raylib.DrawText(label, (int)(close.X + close.Width) - lw, (int)(close.Y + close.Height + 8), ls, white);
+        }
+        if (canClose) DrawCross(centre, r * 0.45f, white);
+        else
+        {
+            string n = Digits[Math.Clamp((int)MathF.Ceiling(ad.closableAfter - _elapsed), 0, 9)];
+            int ns = (int)(r * 1.1f);
+            int nw = RL.Raylib.MeasureText(n, ns);
+            RL.Raylib.DrawText(n, (int)(centre.X - nw / 2f), (int)(centre.Y - ns / 2f), ns, white);
+            float frac = Math.Clamp(_elapsed / Math.Max(0.01f, ad.closableAfter), 0f, 1f);
+            RL.Raylib.DrawRing(centre, r - 3, r, -90, -90 + 360 * frac, 32, white);
+        }
+    }
+
+    private static void DrawCross(Vector2 c, float s, RL.Color color)
+    {
+        RL.Raylib.DrawLineEx(new Vector2(c.X - s, c.Y - s), new Vector2(c.X + s, c.Y + s), 3f, color);
+        RL.Raylib.DrawLineEx(new Vector2(c.X - s, c.Y + s), new Vector2(c.X + s, c.Y - s), 3f, color);
+    }
+}

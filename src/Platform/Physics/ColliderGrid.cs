@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace HeroArena.Platform;
+
+/// <summary>
+/// A uniform grid over x and z of collider boxes, rebuilt whole (by counting sort) when its colliders move.
+/// Arenas are flat, so columns are enough; a ray walks the columns front to back and stops at the first hit,
+/// which the tree of the physics engine cannot do. Arrays only grow, so a rebuild allocates nothing once warm.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    private const int MaxCellsPerAxis = 64;
+    private const float Pad = 1e-3f; // boxes are widened a little so rounding at cell borders loses nothing
+
+    private Collider[] _colliders = new Collider[64];
+    private Vector3[] _min = new Vector3[64];
+    private Vector3[] _max = new Vector3[64];
+    private int[] _stamp = new int[64];
+    private int _count;
+    private int _query;
+
+    private int[] _cellStart = new int[2];
+    private int[] _cursor = new int[2];
+    private int[] _cellItems = new int[64];
+    private int _dimX, _dimZ;
+    private float _originX, _originZ, _cell = 1f, _invCell = 1f;
+    private Vector3 _boundsMin, _boundsMax;
+    private bool _built;
+
+    public int count => _count;
+
+    public Collider this[int i] => _colliders[i];
+
+    public void Clear()
+    {
+        Array.Clear(_colliders, 0, _count);
+        _count = 0;
+        _built = false;
+    }
+
+    public void Add(Collider c, Vector3 min, Vector3 max)
+    {
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z)) return; // NaN or broken: never found
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return;
+        if (_count == _colliders.Length)
+        {
+            int n = _count * 2;
+            Array.Resize(ref _colliders, n);
+            Array.Resize(ref _min, n);
+            Array.Resize(ref _max, n);
+            Array.Resize(ref _stamp, n);
+        }
+        _colliders[_count] = c;
+        _min[_count] = min;
+        _max[_count] = max;
+        _stamp[_count] = 0;
+        _count++;
+        _built = false;
+    }
+
+    public void Build()
+    {
+        _built = true;
+        if (_count == 0) return;
+        var mn = _min[0];
+        var mx = _max[0];
+        for (int i = 1; i < _count; i++)
+        {
+            mn = Vector3.Min(mn, _min[i]);
+            mx = Vector3.Max(mx, _max[i]);
+        }
+        _boundsMin = mn - new Vector3(Pad);
+        _boundsMax = mx + new Vector3(Pad);
+        float sx = _boundsMax.X - _boundsMin.X, sz = _boundsMax.Z - _boundsMin.Z;
+        // About two cells per collider along the longer side: small colliders rarely share one.
+        int along = Math.Clamp((int)(2f * MathF.Sqrt(_count)), 1, MaxCellsPerAxis);
+        _cell = MathF.Max(MathF.Max(sx, sz) / along, 1e-3f);
+        _invCell = 1f / _cell;
+        _dimX = Math.Clamp((int)MathF.Ceiling(sx * _invCell), 1, MaxCellsPerAxis);
+        _dimZ = Math.Clamp((int)MathF.Ceiling(sz * _invCell), 1, MaxCellsPerAxis);
+        _originX = _boundsMin.X;
+        _originZ = _boundsMin.Z;
+
+        int cells = _dimX * _dimZ;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+            _cursor = new int[_cellStart.Length];
+        }
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (int i = 0; i < _count; i++)
+        {
+            Range(_min[i], _max[i], out int x0, out int x1, out int z0, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    _cellStart[z * _dimX + x + 1]++;
+        }
+        for (int k = 0; k < cells; k++) _cellStart[k + 1] += _cellStart[k];
+        int total = _cellStart[cells];
+        if (_cellItems.Length < total) _cellItems = new int[Math.Max(total, _cellItems.Length * 2)];
+        Array.Copy(_cellStart, _cursor, cells);
+        // In insertion order within each cell.
+        for (int i = 0; i < _count; i++)
+        {
+            Range(_min[i], _max[i], out int x0, out int x1, out int z0, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    _cellItems[_cursor[z * _dimX + x]++] = i;
+        }
+    }
+
+    private int NextQuery()
+    {
+        if (++_query == int.MaxValue)
+        {
+            Array.Clear(_stamp, 0, _stamp.Length);
+            _query = 1;
+        }
+        return _query;
+    }
+
+    /// <summary>
+    /// The colliders whose boxes overlap [min, max], each once, in <paramref name="found"/> (entry indices).
+    /// </summary>
+    public int Query(Vector3 min, Vector3 max, ref int[] found)
+    {
+        if (_count == 0) return 0;
+        if (!_built) Build();
+        if (!(min.X <= _boundsMax.X && max.X >= _boundsMin.X && min.Y <= _boundsMax.Y && max.Y >= _boundsMin.Y
+              && min.Z <= _boundsMax.Z && max.Z >= _boundsMin.Z)) return 0;
+        int q = NextQuery();
+        int n = 0;
+        Range(min, max, out int x0, out int x1, out int z0, out int z1);
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = z * _dimX + x;
+                for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+                {
+                    int i = _cellItems[k];
+                    if (_stamp[i] == q) continue;
+                    _stamp[i] = q;
+                    var a = _min[i];
+                    var b = _max[i];
+                    if (a.X > max.X || b.X < min.X || a.Y > max.Y || b.Y < min.Y || a.Z > max.Z || b.Z < min.Z) continue;
+                    if (n == found.Length) Array.Resize(ref found, n * 2);
+                    found[n++] = i;
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Walks the columns the ray crosses, nearest first, testing each collider once, and stops as soon as the
+    /// best hit so far lies before the next column.
+    /// </summary>
+    public void Raycast(ref PhysicsWorld.RayQuery ray)
+    {
+        if (_count == 0) return;
+        if (!_built) Build();
+        var o = ray.origin;
+        var d = ray.direction;
+        if (!SlabRange(o, d, _boundsMin, _boundsMax, ray.best, out float t0, out float t1)) return;
+        int q = NextQuery();
+        var p = o + d * t0;
+        int ix = Math.Clamp((int)((p.X - _originX) * _invCell), 0, _dimX - 1);
+        int iz = Math.Clamp((int)((p.Z - _originZ) * _invCell), 0, _dimZ - 1);
+        int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tMaxX = stepX == 0 ? float.PositiveInfinity : (_originX + (ix + (stepX > 0 ? 1 : 0)) * _cell - o.X) / d.X;
+        float tMaxZ = stepZ == 0 ? float.PositiveInfinity : (_originZ + (iz + (stepZ > 0 ? 1 : 0)) * _cell - o.Z) / d.Z;
+        float dX = stepX == 0 ? float.PositiveInfinity : _cell / MathF.Abs(d.X);
+        float dZ = stepZ == 0 ? float.PositiveInfinity : _cell / MathF.Abs(d.Z);
+        while (true)
+        {
+            int cell = iz * _dimX + ix;
+            for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+            {
+                int i = _cellItems[k];
+                if (_stamp[i] == q) continue;
+                _stamp[i] = q;
+                if (!SlabRange(o, d, _min[i], _max[i], ray.best, out _, out _)) continue;
+                PhysicsWorld.RayCandidate(_colliders[i], ref ray);
+            }
+            float next = MathF.Min(tMaxX, tMaxZ);
+            if (next >= ray.best || next > t1) return;
+            if (tMaxX < tMaxZ)
+            {
+                ix += stepX;
+                if ((uint)ix >= (uint)_dimX) return;
+                tMaxX += dX;
+            }
+            else
+            {
+                iz += stepZ;
+                if ((uint)iz >= (uint)_dimZ) return;
+                tMaxZ += dZ;
+            }
+        }
+    }
+
+    /// <summary>The part [t0, t1] of the ray within [0, maxT] that lies in the box.</summary>
+    private static bool SlabRange(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
+    {
+        t0 = 0f;
+        t1 = maxT;
+        if (!Slab(o.X, d.X, min.X, max.X, ref t0, ref t1)) return false;
+        if (!Slab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)) return false;
+        return Slab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float inv = 1f / d;
+        float a = (min - o) * inv, b = (max - o) * inv;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private void Range(Vector3 min, Vector3 max, out int x0, out int x1, out int z0, out int z1)
+    {
+        x0 = Math.Clamp((int)((min.X - Pad - _originX) * _invCell), 0, _dimX - 1);
+        x1 = Math.Clamp((int)((max.X + Pad - _originX) * _invCell), 0, _dimX - 1);
+        z0 = Math.Clamp((int)((min.Z - Pad - _originZ) * _invCell), 0, _dimZ - 1);
+        z1 = Math.Clamp((int)((max.Z + Pad - _originZ) * _invCell), 0, _dimZ - 1);
+    }
+}

@@ -1,0 +1,79 @@
+using HeroArena.Platform;
+using Xunit;
+
+namespace HeroArena.Game.Tests.Lobby.Screens;
+
+[Collection("Engine")]
+public sealed class ShopTests : IDisposable
+{
+    private readonly ScreensScope _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private Shop Open(int gems)
+    {
+        _s.Start(d => { d.db.gem = gems; d.db.money = 0; d.db.boxes_normal = 0; d.db.boxes_gold = 0; });
+        return _s.Open<Shop>(Popup.Shop);
+    }
+
+    private static Button BuyButton(string section, string good) =>
+        ScreensScope.Find<Button>("Canvas/SafeArea/Shop/Content/" + section + "/" + good + "/Buy");
+
+    private (int gem, int money, int normal, int gold) Wallet => (_s.data.db.gem, _s.data.db.money, _s.data.db.boxes_normal, _s.data.db.boxes_gold);
+
+    public static TheoryData<string, string, int, int, int, int, string> Goods => new()
+    {
+        { "Boxes", "Buy Boxe", 12, 0, 1, 0, "Buy Boxe" },
+        { "Boxes", "Buy 3 Boxes", 29, 0, 3, 0, "Buy 3 Boxe" },
+        { "Boxes", "Buy Gold Boxes", 60, 0, 0, 1, "Buy Gold Boxe" },
+        { "Gold", "Buy Gold 1500", 12, 1500, 0, 0, "Buy Gold 1500" },
+        { "Gold", "Buy Gold 4000", 48, 4000, 0, 0, "Buy Gold 4000" },
+        { "Gold", "Buy Gold 12000", 120, 12000, 0, 0, "Buy Gold 12000" },
+        { "Gold", "Buy Gold 25000", 240, 25000, 0, 0, "Buy Gold 25000" },
+        { "Gold", "Buy Gold 60000", 490, 60000, 0, 0, "Buy Gold 60000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Goods))]
+    public void Exactly_the_price_buys_the_good_and_saves(string section, string good, int price, int money, int normal, int gold, string eventId)
+    {
+        var shop = Open(price);
+        Assert.Equal(price.ToString(), ScreensScope.Find<Text>("Canvas/SafeArea/Shop/Content/" + section + "/" + good + "/Buy/Price").text);
+        _s.trace.Clear();
+        BuyButton(section, good).Press();
+
+        Assert.Equal((0, money, normal, gold), Wallet);
+        Assert.Equal(1, _s.Count(eventId));
+        Assert.False(shop.popupNoGem!.activeSelf);
+        Assert.Contains("\"gem\":0,", PlayerPrefs.GetString("Save"));
+        Assert.Equal(section == "Gold" ? 2 : 1, _s.trace.Count(t => t == "audio Click"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Goods))]
+    public void One_gem_short_shows_the_popup_and_changes_nothing(string section, string good, int price, int money, int normal, int gold, string eventId)
+    {
+        _ = (money, normal, gold);
+        var shop = Open(price - 1);
+        int moneyEvents = _s.moneyEvents;
+        BuyButton(section, good).Press();
+
+        Assert.Equal((price - 1, 0, 0, 0), Wallet);
+        Assert.True(shop.popupNoGem!.activeSelf);
+        Assert.Equal(moneyEvents, _s.moneyEvents);
+        // A gold bundle counts the press anyway; a box purchase only counts success.
+        Assert.Equal(section == "Gold" ? 1 : 0, _s.Count(eventId));
+
+        ScreensScope.Find<Button>("Canvas/SafeArea/Shop/PopupNoGem/Panel/Close").Press();
+        Assert.False(shop.popupNoGem.activeSelf);
+    }
+
+    [Fact]
+    public void Opening_the_shop_is_counted_each_time()
+    {
+        Open(0);
+        EventGame.OpenPopup(Popup.Lobby);
+        EventGame.OpenPopup(Popup.Shop);
+        Assert.Equal(2, _s.Count("Open Shop"));
+    }
+}

@@ -1,0 +1,113 @@
+using HeroArena.Platform;
+using Xunit;
+
+namespace HeroArena.Platform.Tests.UI;
+
+[Collection("Engine")]
+public sealed class TextTests : IDisposable
+{
+    private readonly UITestKit _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    [Theory]
+    [InlineData("plain", "plain", "")]
+    [InlineData("a <color=red>b</color> c", "a b c", "2:1:FF0000FF")]
+    [InlineData("<color=#00FF00>go</color>!", "go!", "0:2:00FF00FF")]
+    [InlineData("<color=#11223380>half</color>", "half", "0:4:11223380")]
+    [InlineData("<color=\"yellow\">q</color>", "q", "0:1:FFFF00FF")]
+    // a tag that is never closed colours the rest of the text
+    [InlineData("win <color=#FFC83D>+120 coins and more", "win +120 coins and more", "4:19:FFC83DFF")]
+    // nested tags return to the outer colour
+    [InlineData("<color=red>a<color=blue>b</color>c</color>d", "abcd", "0:1:FF0000FF 1:1:0000FFFF 2:1:FF0000FF")]
+    // a stray close and an unknown colour stay as written
+    [InlineData("x</color>y", "x</color>y", "")]
+    [InlineData("<color=nope>z", "<color=nope>z", "")]
+    [InlineData("<b>bold</b> <i>it</i>", "bold it", "")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0", "")]
+    public void RichTextColourTags(string source, string plain, string coloured)
+    {
+        var spans = new List<RichTextSpan>();
+        Assert.Equal(plain, RichText.Parse(source, spans));
+        var described = string.Join(" ", spans.Where(s => s.colored).Select(s => $"{s.start}:{s.length}:{Hex(s.color)}"));
+        Assert.Equal(coloured, described);
+    }
+
+    private static string Hex(Color c) => $"{(int)MathF.Round(c.r * 255):X2}{(int)MathF.Round(c.g * 255):X2}{(int)MathF.Round(c.b * 255):X2}{(int)MathF.Round(c.a * 255):X2}";
+
+    private static Text Label(string s, float w, float h, int size = 20)
+    {
+        var root = UITestKit.Canvas();
+        var rt = UITestKit.Box(root, "L", 500, 500, w, h);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = s;
+        t.fontSize = size;
+        return t;
+    }
+
+    private static string[] Lines(Text t, float w, float h)
+    {
+        var l = t.layout.ForRect(t, w, h);
+        var result = new string[l.visibleLines];
+        for (int i = 0; i < l.visibleLines; i++)
+        {
+            var chars = new char[l.lines[i].count];
+            for (int k = 0; k < chars.Length; k++) chars[k] = (char)l.glyphs[l.lines[i].start + k];
+            result[i] = new string(chars);
+        }
+        return result;
+    }
+
+    [Fact]
+    public void WrapsAtSpacesBreaksLongWordsAndKeepsNewLines()
+    {
+        // 20 px Latin lower case is about 12 px a letter without a font: 10 letters fit in 130
+        var t = Label("", 130, 500);
+        t.text = "aaaa bbbb cccc\ndd";
+        Assert.Equal(new[] { "aaaa bbbb", "cccc", "dd" }, Lines(t, 130, 500));
+        t.text = "abcdefghijklmnopqrstuvwxyz";
+        var parts = Lines(t, 130, 500);
+        Assert.True(parts.Length >= 2);
+        Assert.Equal("abcdefghijklmnopqrstuvwxyz", string.Concat(parts));
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Single(Lines(t, 130, 500));
+    }
+
+    [Fact]
+    public void TruncateDropsLinesThatDoNotFitAndBestFitShrinks()
+    {
+        var t = Label("one two three four five six", 60, 50, 20);
+        t.verticalOverflow = VerticalWrapMode.Truncate;
+        // 50 high with 23.4 per line: two lines fit
+        Assert.Equal(2, Lines(t, 60, 50).Length);
+        t.verticalOverflow = VerticalWrapMode.Overflow;
+        Assert.True(Lines(t, 60, 50).Length > 2);
+
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 6;
+        var l = t.layout.ForRect(t, 60, 50);
+        Assert.True(l.drawSize < 20 && l.drawSize >= 6);
+        Assert.True(l.height <= 50.5f);
+    }
+
+    [Fact]
+    public void LaidOutLinesAreKeptUntilTheTextChanges()
+    {
+        var t = Label("Победа! <color=red>+10</color>", 400, 100, 30);
+        var l = t.layout.ForRect(t, 400, 100);
+        var glyphs = l.glyphs;
+        int count = l.glyphCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            t.text = string.Concat("Победа! ", "<color=red>+10</color>"); // same words, new string each time
+            t.layout.ForRect(t, 400, 100);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // only the test's own strings were allocated
+        Assert.True(allocated < 100 * 200, $"allocated {allocated}");
+        Assert.Same(glyphs, t.layout.glyphs);
+        Assert.Equal(count, t.layout.glyphCount);
+        Assert.Equal("Победа! +10".Length, count);
+    }
+}
