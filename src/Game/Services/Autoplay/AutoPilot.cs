@@ -99,6 +99,12 @@ public class AutoPilot : MonoBehaviour
             Enter(active.name);
         }
         float now = Time.unscaledTime;
+        if (AdOverlay.isShowing)
+        {
+            // An ad covers the game and takes the pointer: close it as soon as a player could.
+            AdOverlay.CloseIfAllowed();
+            return;
+        }
         // summed per frame: a float clock loses the last digits of a long run
         if (_battleRunning) _battleSeconds += Time.deltaTime;
         switch (_phase)
@@ -262,7 +268,13 @@ public class AutoPilot : MonoBehaviour
         _pointer.Click(ScreenCentre(button));
     }
 
-    private static Vector2 ScreenCentre(Button button) => new(Screen.width * 0.5f, Screen.height * 0.5f);
+    /// <summary>The centre of the button's laid-out rectangle, in screen pixels (y from the bottom).</summary>
+    private static Vector2 ScreenCentre(Button button)
+    {
+        if (button.transform is not RectTransform rt) return new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        var r = rt.screenRect;
+        return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+    }
 
     private static void ReleaseSticks()
     {
