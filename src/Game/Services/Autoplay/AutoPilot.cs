@@ -47,6 +47,7 @@ public class AutoPilot : MonoBehaviour
     private bool _battleRunning;
     private float _spellCooldown;
     private bool _warnedDirect;
+    private bool _lobbySeen;
 
     /// <summary>Mode of battle number <paramref name="n"/> (from 1): the chosen one, or team battles on odd numbers and royales on even.</summary>
     public static BattleType ModeOf(int n, string? mode) => mode switch
@@ -158,6 +159,8 @@ public class AutoPilot : MonoBehaviour
         _pointer.Reset();
         if (scene == GameScenes.MainMenu)
         {
+            if (!_lobbySeen) Debug.Log($"autoplay: lobby interactive at frame {Time.frameCount}");
+            _lobbySeen = true;
             _phase = Phase.Lobby;
             ReleaseSticks();
         }
