@@ -160,6 +160,9 @@ public static class MainMenuCharacterPanels
         var card = Image(content, "Card", Color.white, LobbySprites.Rounded(30));
         Place(card.rectTransform, 0, 0.5f, 40, 0, 640, 820, 0, 0.5f);
         info.rareBack = card;
+        // A crisp rim over the rarity picture, whatever its resolution.
+        var rim = Image(card.transform, "Rim", LobbyPalette.Text.WithAlpha(0.35f), LobbySprites.Outline(30, 5));
+        Stretch(rim.rectTransform);
         var shade = Panel(card.transform, "Shade", LobbyPalette.Shade, 30);
         Stretch(shade.rectTransform, 0, 0, 0, 560);
         view.portrait = Image(card.transform, "Portrait", Color.white);
@@ -207,12 +210,17 @@ public static class MainMenuCharacterPanels
         Place(spellTitle.rectTransform, 0, 1, 168, -20, 240, 44);
         var spellNote = Fixed(spellBack.transform, "Note", "Кольцо пуль по врагам", "A ring of bullets", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.UpperLeft);
         Place(spellNote.rectTransform, 0, 1, 168, -70, 240, 80);
-        var closeSpell = Panel(spellBack.transform, "Close", LobbyPalette.Panel.WithAlpha(0.95f), 24);
-        Stretch(closeSpell.rectTransform);
-        var spellLock = Icon(closeSpell.transform, "Lock", LobbySprites.Lock(), LobbyPalette.Text);
-        Place(spellLock.rectTransform, 0, 0.5f, 50, 0, 70, 70, 0, 0.5f);
-        var lockText = Fixed(closeSpell.transform, "Text", "Откроется на 10 уровне", "Unlocks at level 10", SmallSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(lockText.rectTransform, 0, 0.5f, 140, 0, 270, 100, 0, 0.5f);
+        // The lock darkens the icon and covers the note with the level it opens at.
+        var closeSpell = Node("Close", spellBack.transform);
+        Stretch(closeSpell);
+        var iconShade = Image(closeSpell, "Shade", LobbyPalette.Shade, LobbySprites.Circle());
+        Place(iconShade.rectTransform, 0, 0.5f, 20, 0, 130, 130, 0, 0.5f);
+        var spellLock = Icon(iconShade.transform, "Lock", LobbySprites.Lock(), LobbyPalette.Text);
+        Place(spellLock.rectTransform, 0.5f, 0.5f, 0, 0, 64, 64);
+        var noteCover = Panel(closeSpell, "Cover", LobbyPalette.PanelLight, 8);
+        Place(noteCover.rectTransform, 0, 1, 164, -66, 248, 90);
+        var lockText = Fixed(noteCover.transform, "Text", "Откроется на 10 уровне", "Unlocks at level 10", SmallSize - 2, LobbyPalette.Gold, TextAnchor.UpperLeft, bold: true);
+        Stretch(lockText.rectTransform, 4, 0, 0, 4);
         info.closeSpell = closeSpell.gameObject;
 
         // The purchase: price in gold on the button itself.

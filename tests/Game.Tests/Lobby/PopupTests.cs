@@ -112,6 +112,32 @@ public sealed class PopupTests : IDisposable
         Assert.Empty(_s.trace);
     }
 
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_roster()
+    {
+        _s.Lobby();
+        EventGame.OpenPopup(Popup.Character_List);
+        Engine.Frame(1f / 60f);
+        var content = LobbyScope.Find<ScrollRect>("Canvas/SafeArea/Character_List/Content").content!;
+        float before = content.anchoredPosition.Y;
+
+        var wheel = new Wheel(new System.Numerics.Vector2(473, 320), -2f);
+        Engine.AddSystem(wheel);
+        try { Engine.Frame(1f / 60f); }
+        finally { Engine.RemoveSystem(wheel); }
+
+        Assert.True(content.anchoredPosition.Y > before, "the list did not move down");
+    }
+
+    private sealed class Wheel(System.Numerics.Vector2 at, float delta) : IEngineSystem
+    {
+        public void BeginFrame()
+        {
+            Input.Simulate.Pointer(at);
+            Input.Simulate.Scroll(delta);
+        }
+    }
+
     /// <summary>Runs one frame in which the key goes down, as the window host would report it.</summary>
     private static void PressInFrame(KeyCode key)
     {
