@@ -26,7 +26,7 @@ public static class BattleArenaLooks
         // The floor has no collider: units do not fall, and nothing may stand on the ground line of the rays.
         Part(root.transform, "Floor", PrimitiveType.Cube, floor, new Vector3(0f, -0.1f, 0f), new Vector3(2f * w, 0.2f, 2f * d), shadows: false);
         var border = Solid(Color.FromRgb(palette.border));
-        Part(root.transform, "Skirt", PrimitiveType.Cube, border, new Vector3(0f, -0.35f, 0f), new Vector3(2f * w + 8f, 0.2f, 2f * d + 8f), shadows: false);
+        Part(root.transform, "Skirt", PrimitiveType.Cube, border, new Vector3(0f, -0.35f, 0f), new Vector3(2f * w + 60f, 0.2f, 2f * d + 60f), shadows: false);
 
         var a = Solid(Color.FromRgb(palette.detailA));
         var b = Solid(Color.FromRgb(palette.detailB));

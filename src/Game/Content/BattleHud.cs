@@ -77,7 +77,20 @@ public static class BattleHud
         // The on-screen sticks live here.
         var sticks = Rect(hud, "Joysticks", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         w.joysticks = sticks.gameObject;
+        Pad(sticks, Joystick.Move, new Vector2(0f, 0f), new Vector2(250f, 250f), 300f);
+        Pad(sticks, Joystick.Rotate, new Vector2(1f, 0f), new Vector2(-500f, 210f), 240f);
         return w;
+    }
+
+    private static void Pad(Transform parent, string stick, Vector2 anchor, Vector2 position, float size)
+    {
+        var rt = Rect(parent, "Joystick" + stick, anchor, anchor, position, new Vector2(size, size));
+        var pad = rt.gameObject.AddComponent<JoystickPad>();
+        pad.joystickName = stick;
+        pad.color = new Color(1f, 1f, 1f, 0.9f);
+        pad.baseSprite = Disc("pad base", new Color(0.07f, 0.08f, 0.12f, 0.45f));
+        pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
+        pad.knobColor = Color.white;
     }
 
     private static void Stretch(RectTransform rt)

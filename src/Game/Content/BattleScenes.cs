@@ -89,7 +89,8 @@ public static class BattleScenes
         yield return 0.6f;
 
         // Touch every template once now, so the first spawn does not pay for building the looks' art.
-        bool botPlays = playerIsBot || LaunchOptions.current.autoplay;
+        // Autoplay steers the player's own hero through the sticks; only tests hand it to a bot.
+        bool botPlays = playerIsBot;
         var playerPrefab = botPlays ? BattleTemplates.PlayerUnitBot : BattleTemplates.PlayerUnit;
         var botPrefab = BattleTemplates.BotUnit;
         yield return 0.7f;

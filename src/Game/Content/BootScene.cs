@@ -29,6 +29,7 @@ public static class BootScene
 
     private static IEnumerable<float> Build()
     {
+        if (LaunchOptions.current.autoplay) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         CreateHolder(loader);

@@ -58,13 +58,14 @@ public static partial class HeroLooks
     /// </summary>
     public static Skin[] Build(Transform model)
     {
+        // The upper body hangs from the hips, so head, arms and weapon lean and bob with it; legs swing alone.
         var body = Node(model, "Body", new Vector3(0f, 0.75f, 0f)).transform;
-        var head = Node(model, "Head", new Vector3(0f, 1.5f, 0f)).transform;
-        var armL = Node(model, "ArmL", new Vector3(-0.42f, 1.38f, 0f)).transform;
-        var armR = Node(model, "ArmR", new Vector3(0.42f, 1.38f, 0f)).transform;
+        var head = Node(body, "Head", new Vector3(0f, 0.75f, 0f)).transform;
+        var armL = Node(body, "ArmL", new Vector3(-0.42f, 0.63f, 0f)).transform;
+        var armR = Node(body, "ArmR", new Vector3(0.42f, 0.63f, 0f)).transform;
+        var weapon = Node(body, "Weapon", new Vector3(0.46f, 0.15f, 0.18f)).transform;
         var legL = Node(model, "LegL", new Vector3(-0.17f, 0.75f, 0f)).transform;
         var legR = Node(model, "LegR", new Vector3(0.17f, 0.75f, 0f)).transform;
-        var weapon = Node(model, "Weapon", new Vector3(0.46f, 0.9f, 0.18f)).transform;
 
         var suit = Solid(Suit);
         var boot = Solid(Boot);
@@ -95,6 +96,15 @@ public static partial class HeroLooks
             skins[i] = new Skin { head = h, body = b, weapon = [w], animatorController = Animation(look) };
         }
         return skins;
+    }
+
+    // Capsules and cylinders are one unit tall at scale 1: the figures are authored with half-heights,
+    // so their height scale doubles here.
+    private static GameObject Part(Transform parent, string name, P shape, Material material, Vector3 position, Vector3 scale,
+        Vector3? euler = null, bool shadows = true)
+    {
+        if (shape is P.Capsule or P.Cylinder) scale.Y *= 2f;
+        return BattleArt.Part(parent, name, shape, material, position, scale, euler, shadows);
     }
 
     /// <summary>Per-hero animation set: bruisers stomp, snipers glide, casters bob.</summary>
@@ -266,7 +276,7 @@ public static partial class HeroLooks
         {
             case WeaponKind.Hammer:
                 Part(t, "Handle", P.Cylinder, wood, new Vector3(0f, 0.1f, 0.1f), new Vector3(0.07f, 0.45f, 0.07f));
-                Part(t, "Head", P.Cube, s, new Vector3(0f, 0.55f, 0.1f), new Vector3(0.3f, 0.26f, 0.46f));
+                Part(t, "HammerHead", P.Cube, s, new Vector3(0f, 0.55f, 0.1f), new Vector3(0.3f, 0.26f, 0.46f));
                 Part(t, "Rune", P.Cube, glow, new Vector3(0.16f, 0.55f, 0.1f), new Vector3(0.02f, 0.12f, 0.2f), shadows: false);
                 break;
             case WeaponKind.Rifle:

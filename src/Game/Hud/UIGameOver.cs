@@ -26,6 +26,9 @@ public class UIGameOver : MonoBehaviour
     public Text? textProgress;
     public Slider? sliderProgress;
 
+    /// <summary>The reward list of the last battle as it was paid, in order (summaries and tests read it).</summary>
+    public readonly List<RewardBattle> rewardsPaid = new();
+
     /// <summary>Fills the screen from the player's unit's battle, pays the reward and saves.</summary>
     public void SetResult(bool isVin, Unit player, BattleType battleType, int countEnemy) =>
         SetResult(isVin, player.countKills, player.countDamage, battleType, countEnemy);
@@ -35,6 +38,7 @@ public class UIGameOver : MonoBehaviour
     {
         var data = Data.instance;
         var db = data.db;
+        rewardsPaid.Clear();
 
         if (battleType == BattleType.BattleRoyal) db.countPlayKB++;
         else db.countPlayPvP++;
@@ -103,6 +107,7 @@ public class UIGameOver : MonoBehaviour
             case TypeItem.Pass: widget = pass; data.AddPass(reward.count); break;
             default: return;
         }
+        rewardsPaid.Add(reward);
         if (widget == null) return;
         if (reward.count >= 1) widget.gameObject.SetActive(true);
         widget.SetValue(reward.count);

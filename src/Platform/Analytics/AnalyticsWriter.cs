@@ -52,16 +52,20 @@ internal static class AnalyticsWriter
         lock (WriteGate)
         {
             var buffer = new ArrayBufferWriter<byte>(1024);
-            string? path = null;
-            while (Queue.TryPeek(out var e))
+            // one batch per data folder, until everything queued so far is on disk
+            while (!Queue.IsEmpty)
             {
-                if (path is not null && e.path != path) break; // another data folder: its own batch
-                Queue.TryDequeue(out e);
-                path = e.path;
-                WriteLine(buffer, e);
+                buffer.ResetWrittenCount();
+                string? path = null;
+                while (Queue.TryPeek(out var e))
+                {
+                    if (path is not null && e.path != path) break;
+                    Queue.TryDequeue(out e);
+                    path = e.path;
+                    WriteLine(buffer, e);
+                }
+                if (path is not null) Append(path, buffer.WrittenSpan);
             }
-            if (path is not null) Append(path, buffer.WrittenSpan);
-            if (!Queue.IsEmpty) Wake.Set();
         }
     }
 

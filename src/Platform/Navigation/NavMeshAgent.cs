@@ -23,6 +23,9 @@ public sealed class NavMeshAgent : Behaviour
     public float separation = 0.2f;
 
     private static readonly List<NavMeshAgent> Active = new();
+    // Numbered in creation order: a seeded run parts coincident agents the same way every time.
+    private static int _created;
+    private readonly int _number = ++_created;
 
     private readonly List<Vector3> _corners = new(16);
     private int _corner;
@@ -235,7 +238,7 @@ public sealed class NavMeshAgent : Behaviour
             if (d2 >= want * want) continue;
             float d = MathF.Sqrt(d2);
             // Coincident agents part along a direction of their own.
-            Vector3 away = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(MathF.Cos(GetHashCode()), 0, MathF.Sin(GetHashCode()));
+            Vector3 away = d > 1e-4f ? new Vector3(dx / d, 0, dz / d) : new Vector3(MathF.Cos(_number), 0, MathF.Sin(_number));
             push += away * ((want - d) * 0.5f);
             if (hasPath && FlatDistance(op, end) < mine) crowd = o;
         }

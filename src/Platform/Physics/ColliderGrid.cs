@@ -10,7 +10,7 @@ namespace HeroArena.Platform;
 internal sealed class ColliderGrid
 {
     private const int MaxCellsPerAxis = 64;
-    private const float Pad = 1e-3f; // boxes are widened a little so rounding at cell borders loses nothing
+    private const float Pad = 1e-3f; // boxes are widened a little so rounding at their faces or cell borders loses nothing
 
     private Collider[] _colliders = new Collider[64];
     private Vector3[] _min = new Vector3[64];
@@ -51,8 +51,8 @@ internal sealed class ColliderGrid
             Array.Resize(ref _stamp, n);
         }
         _colliders[_count] = c;
-        _min[_count] = min;
-        _max[_count] = max;
+        _min[_count] = min - new Vector3(Pad);
+        _max[_count] = max + new Vector3(Pad);
         _stamp[_count] = 0;
         _count++;
         _built = false;
@@ -69,8 +69,8 @@ internal sealed class ColliderGrid
             mn = Vector3.Min(mn, _min[i]);
             mx = Vector3.Max(mx, _max[i]);
         }
-        _boundsMin = mn - new Vector3(Pad);
-        _boundsMax = mx + new Vector3(Pad);
+        _boundsMin = mn;
+        _boundsMax = mx;
         float sx = _boundsMax.X - _boundsMin.X, sz = _boundsMax.Z - _boundsMin.Z;
         // About two cells per collider along the longer side: small colliders rarely share one.
         int along = Math.Clamp((int)(2f * MathF.Sqrt(_count)), 1, MaxCellsPerAxis);

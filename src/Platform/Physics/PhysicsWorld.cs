@@ -489,42 +489,49 @@ internal sealed class PhysicsWorld : IEngineSystem
         list.Add(new TriggerPair { key = ((long)lo.serial << 32) | (uint)hi.serial, a = lo, b = hi });
     }
 
-    /// <summary>Whether a trigger overlaps another collider: exact where a sphere takes part, GJK otherwise.</summary>
+    /// <summary>
+    /// Whether a trigger overlaps another collider. Jitter's GJK decides, as it always has (it counts shapes
+    /// within about 1e-4 of touching as overlapping); where a sphere takes part, the exact distance answers
+    /// first unless it is that close to touching, which saves the GJK for almost every bullet.
+    /// </summary>
     private static bool Overlap(Collider a, Collider b)
     {
         Pose(a, out var pa, out var ra);
         Pose(b, out var pb, out var rb);
-        if (a is SphereCollider) return SphereOverlaps(pa, a.poseDims.X, b, pb, rb);
-        if (b is SphereCollider) return SphereOverlaps(pb, b.poseDims.X, a, pa, ra);
+        float gap = float.NaN;
+        if (a is SphereCollider) gap = SphereGap(pa, a.poseDims.X, b, pb, rb);
+        else if (b is SphereCollider) gap = SphereGap(pb, b.poseDims.X, a, pa, ra);
+        if (gap > SureGap) return false;
+        if (gap < -SureGap) return true;
         var sa = a.shape!;
         var sb = b.shape!;
         return NarrowPhase.Overlap(in sa, in sb, ToJ(ra), ToJ(rb), ToJ(pa), ToJ(pb));
     }
 
-    private static bool SphereOverlaps(Vector3 centre, float r, Collider o, Vector3 pos, Quaternion rot)
+    private const float SureGap = 1e-3f;
+
+    /// <summary>How far a sphere's surface is from another shape (negative when they overlap by about that much).</summary>
+    private static float SphereGap(Vector3 centre, float r, Collider o, Vector3 pos, Quaternion rot)
     {
         var dims = o.poseDims;
         switch (o)
         {
             case SphereCollider:
-            {
-                float rr = r + dims.X;
-                return Vector3.DistanceSquared(centre, pos) <= rr * rr;
-            }
+                return Vector3.Distance(centre, pos) - dims.X - r;
             case CapsuleCollider:
             {
                 var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
                 float half = dims.Y * 0.5f;
                 local.Y -= Math.Clamp(local.Y, -half, half);
-                float rr = r + dims.X;
-                return local.LengthSquared() <= rr * rr;
+                return local.Length() - dims.X - r;
             }
             default:
             {
+                // Inside the box counts as a distance of zero: deep enough for any sphere but a speck.
                 var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
                 var half = dims * 0.5f;
                 var q = Vector3.Clamp(local, -half, half);
-                return Vector3.DistanceSquared(local, q) <= r * r;
+                return Vector3.Distance(local, q) - r;
             }
         }
     }

@@ -87,9 +87,10 @@ public sealed class SkinPreviewTests : IDisposable
         Assert.False(hero.activeSelf);
         Assert.True(showcase.activeSelf);
         var next = LobbyScope.Find<Button>("Canvas/SafeArea/Character_List/Showcase/Next Look");
+        Assert.Equal(0, Shown(showcase.GetComponent<SkinManager>()!));
         next.Press();
         next.Press();
-        Assert.Equal(1, Shown(showcase.GetComponent<SkinManager>()!));
+        Assert.Equal(2, Shown(showcase.GetComponent<SkinManager>()!));
         Assert.Contains("audio Click", _s.trace);
 
         pm.PanelOf(Popup.Character_List)!.GetComponent<CharacterList>()!.slotUnits[0].button!.Press();

@@ -74,6 +74,22 @@ public class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void OneFlushWritesTheEventsOfEveryDataFolder()
+    {
+        Start();
+        string other = Path.Combine(_folder, "second");
+        Directory.CreateDirectory(other);
+        HeroArena.Platform.Analytics.SendDesignEvent("first folder");
+        Application.persistentDataPath = other;
+        HeroArena.Platform.Analytics.SendDesignEvent("second folder");
+        Application.persistentDataPath = _folder;
+        HeroArena.Platform.Analytics.SendDesignEvent("first again");
+        HeroArena.Platform.Analytics.Flush();
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl")).Length);
+        Assert.Single(File.ReadAllLines(Path.Combine(other, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void EventsBeforeInitialiseWaitAndFlushWritesAll()
     {
         HeroArena.Platform.Analytics.SendDesignEvent("Early");
