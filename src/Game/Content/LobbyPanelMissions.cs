@@ -102,7 +102,7 @@ public static partial class LobbyPanels
         // Complete: a bright frame and the claim button with the same reward on it.
         var done = Node("Complited", t);
         Stretch(done);
-        var glow = Image(done, "Glow", LobbyPalette.Good, LobbySprites.Outline(26, 6));
+        var glow = Image(done, "Glow", LobbyPalette.Good, SpriteFactory.Outline(26, 6));
         Stretch(glow.rectTransform, -4, -4, -4, -4);
         var doneTag = Panel(done, "Done", LobbyPalette.Good, 14);
         Place(doneTag.rectTransform, 0, 1, 840, -18, 220, 44, 0, 1);

@@ -91,11 +91,11 @@ public static partial class LobbyPanels
         var slot = go.AddComponent<SlotBattlePass>();
         var t = go.transform;
 
-        var ready = Image(t, "Ready", LobbyPalette.Gold, LobbySprites.Outline(28, 7));
+        var ready = Image(t, "Ready", LobbyPalette.Gold, SpriteFactory.Outline(28, 7));
         Stretch(ready.rectTransform);
         slot.ready = ready.gameObject;
 
-        var num = Image(t, "Level", LobbyPalette.Shade, LobbySprites.Rounded(18));
+        var num = Image(t, "Level", LobbyPalette.Shade, SpriteFactory.RoundedRect(18));
         Place(num.rectTransform, 0.5f, 1, 0, -16, 150, 52, 0.5f, 1);
         slot.levelLabel = Label(num.transform, "Text", "1", BodySize, LobbyPalette.Gold, bold: true);
         Stretch(slot.levelLabel.rectTransform);

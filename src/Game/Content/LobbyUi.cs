@@ -54,7 +54,7 @@ public static class LobbyUi
     }
 
     public static Image Panel(Transform parent, string name, Color color, int radius = 18) =>
-        Image(parent, name, color, LobbySprites.Rounded(radius));
+        Image(parent, name, color, SpriteFactory.RoundedRect(radius));
 
     public static Image Icon(Transform parent, string name, Sprite sprite, Color color)
     {
@@ -115,11 +115,11 @@ public static class LobbyUi
         slider.minValue = 0;
         slider.maxValue = 1;
         slider.interactable = interactive;
-        var bg = Image(rt, "Background", back, LobbySprites.Rounded(12));
+        var bg = Image(rt, "Background", back, SpriteFactory.RoundedRect(12));
         Stretch(bg.rectTransform);
         var area = Node("Fill Area", rt);
         Stretch(area);
-        var f = Image(area, "Fill", fill, LobbySprites.Rounded(12));
+        var f = Image(area, "Fill", fill, SpriteFactory.RoundedRect(12));
         Stretch(f.rectTransform);
         slider.fillRect = f.rectTransform;
         slider.targetGraphic = bg;
