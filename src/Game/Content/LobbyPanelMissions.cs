@@ -14,16 +14,7 @@ public static partial class LobbyPanels
         var root = Screen(parent, "Missions", "Задания", "Missions", out var content, out _);
         var manager = root.gameObject.AddComponent<MissionsManager>();
 
-        var scroll = content.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.scrollSensitivity = 60f;
-        var viewport = Node("Viewport", content);
-        Stretch(viewport);
-        var mask = viewport.gameObject.AddComponent<Image>();
-        mask.color = Color.clear;
-        mask.raycastTarget = true;
-        scroll.viewport = viewport;
+        var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
 
         var blocks = Node("Blocks", viewport);
         blocks.anchorMin = blocks.anchorMax = new Vector2(0.5f, 1);

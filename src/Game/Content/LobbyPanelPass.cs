@@ -41,16 +41,7 @@ public static partial class LobbyPanels
         view.pivot = new Vector2(0, 1);
         view.offsetMin = new Vector2(0, 0);
         view.offsetMax = new Vector2(0, -280);
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.scrollSensitivity = 80f;
-        var viewport = Node("Viewport", view);
-        Stretch(viewport);
-        var mask = viewport.gameObject.AddComponent<Image>();
-        mask.color = Color.clear;
-        mask.raycastTarget = true;
-        scroll.viewport = viewport;
+        var scroll = ScrollView(view, horizontal: true, 80f, out var viewport);
 
         var slots = Node("Slots", viewport);
         slots.anchorMin = new Vector2(0, 0);

@@ -136,6 +136,25 @@ public static class LobbyUi
     }
 
     /// <summary>
+    /// Makes <paramref name="host"/> scroll along one axis, inside a clear viewport that fills it and takes
+    /// the pointer; the caller puts the scrolling content into <paramref name="viewport"/>.
+    /// </summary>
+    public static ScrollRect ScrollView(RectTransform host, bool horizontal, float sensitivity, out RectTransform viewport)
+    {
+        var scroll = host.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = horizontal;
+        scroll.vertical = !horizontal;
+        scroll.scrollSensitivity = sensitivity;
+        viewport = Node("Viewport", host);
+        Stretch(viewport);
+        var mask = viewport.gameObject.AddComponent<Image>();
+        mask.color = Color.clear;
+        mask.raycastTarget = true;
+        scroll.viewport = viewport;
+        return scroll;
+    }
+
+    /// <summary>
     /// The frame every secondary screen shares: a dimmed backdrop, a title and a back button to the main
     /// view. Returns the screen's root; the area below the title is its child "Content".
     /// </summary>

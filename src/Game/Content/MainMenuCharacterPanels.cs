@@ -21,16 +21,7 @@ public static class MainMenuCharacterPanels
         var list = root.gameObject.AddComponent<CharacterList>();
         list.title = title;
 
-        var scroll = content.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.scrollSensitivity = 60f;
-        var viewport = Node("Viewport", content);
-        Stretch(viewport);
-        var mask = viewport.gameObject.AddComponent<Image>();
-        mask.color = Color.clear;
-        mask.raycastTarget = true;
-        scroll.viewport = viewport;
+        var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
 
         var slots = Node("Slots", viewport);
         float width = Columns * SlotWidth + (Columns - 1) * SlotSpacing;
