@@ -53,6 +53,8 @@ namespace HeroArena.App
             Debug.Log($"HeroArena starting (data folder {folder.path})");
             if (options.seed.HasValue) Platform.Random.InitState(options.seed.Value);
             Application.targetFrameRate = options.targetFrameRate;
+            // known before the first scene is built, so its components can tell a window run from a headless one
+            Application.isHeadless = options.headless;
             var i = options.settings.safeAreaInsets;
             if (i is { Length: 4 }) Screen.safeAreaInsets = (i[0], i[1], i[2], i[3]);
 

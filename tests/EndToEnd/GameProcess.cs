@@ -56,6 +56,65 @@ public static class GameProcess
         return (null, Array.Empty<string>(), "no display and no xvfb-run: window tests skipped");
     }
 
+    /// <summary>
+    /// One virtual X server for a whole test: started when there is no display, so several game windows share
+    /// it instead of racing to start servers of their own. Null when neither a display nor Xvfb exists.
+    /// </summary>
+    public static VirtualDisplay? OpenDisplay(out string reason)
+    {
+        reason = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY")!);
+        string? xvfb = null;
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (File.Exists(Path.Combine(dir, "Xvfb"))) { xvfb = Path.Combine(dir, "Xvfb"); break; }
+        if (xvfb is null)
+        {
+            reason = "no display and no Xvfb: window tests skipped";
+            return null;
+        }
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            int n = System.Random.Shared.Next(200, 30000);
+            if (File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < until) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            try { p.Kill(); } catch (InvalidOperationException) { }
+        }
+        reason = "Xvfb did not start";
+        return null;
+    }
+
+    public sealed class VirtualDisplay : IDisposable
+    {
+        private readonly Process? _server;
+
+        internal VirtualDisplay(Process? server, string display)
+        {
+            _server = server;
+            this.display = display;
+        }
+
+        public string display { get; }
+
+        public Dictionary<string, string> Environment(Dictionary<string, string>? more = null)
+        {
+            var env = new Dictionary<string, string> { ["DISPLAY"] = display };
+            if (more is not null) foreach (var kv in more) env[kv.Key] = kv.Value;
+            return env;
+        }
+
+        public void Dispose()
+        {
+            if (_server is null) return;
+            try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+            _server.Dispose();
+        }
+    }
+
     public static string NewDataDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "ha-e2e-" + Guid.NewGuid().ToString("N"));

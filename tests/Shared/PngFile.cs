@@ -93,6 +93,15 @@ public sealed class PngFile
         return set.Count;
     }
 
+    /// <summary>Share of all pixels whose red, green and blue satisfy <paramref name="test"/>.</summary>
+    public double ShareWhere(Func<int, int, int, bool> test)
+    {
+        int hits = 0;
+        foreach (var p in pixels)
+            if (test((p >> 16) & 255, (p >> 8) & 255, p & 255)) hits++;
+        return pixels.Length == 0 ? 0 : (double)hits / pixels.Length;
+    }
+
     /// <summary>Share of pixels in a region within <paramref name="tolerance"/> per channel of a colour.</summary>
     public double ShareNear(int rgb, int tolerance, int x0 = 0, int y0 = 0, int x1 = -1, int y1 = -1)
     {

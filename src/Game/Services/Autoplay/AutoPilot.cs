@@ -69,7 +69,7 @@ public class AutoPilot : MonoBehaviour
         Engine.AddSystem(_pointer);
         var o = LaunchOptions.current;
         _brain = new HeroBrain(o.seed ?? Environment.TickCount);
-        if (Application.isHeadless || o.headless)
+        if (o.headless)
         {
             // One builder step per frame: a load takes the same frames on every run, so a seeded run repeats.
             SceneManager.buildBudgetSeconds = 0f;
