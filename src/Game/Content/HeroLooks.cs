@@ -69,9 +69,13 @@ public static partial class HeroLooks
 
         var suit = Solid(Suit);
         var boot = Solid(Boot);
+        // Hips and a shoulder yoke of undersuit join legs and arms to the slimmer coats and robes; the legs
+        // reach up into the hips so neither the bob nor the stride opens a gap at the waist.
+        Part(body, "Hips", P.Sphere, suit, new Vector3(0f, 0.01f, 0f), new Vector3(0.54f, 0.26f, 0.34f));
+        Part(body, "Yoke", P.Capsule, suit, new Vector3(0f, 0.62f, 0f), new Vector3(0.2f, 0.42f, 0.2f), new Vector3(0f, 0f, 90f));
         foreach (var leg in new[] { legL, legR })
         {
-            Part(leg, "Leg", P.Capsule, suit, new Vector3(0f, -0.36f, 0f), new Vector3(0.24f, 0.36f, 0.24f));
+            Part(leg, "Leg", P.Capsule, suit, new Vector3(0f, -0.3f, 0f), new Vector3(0.24f, 0.42f, 0.24f));
             Part(leg, "Boot", P.Cube, boot, new Vector3(0f, -0.68f, 0.05f), new Vector3(0.26f, 0.14f, 0.36f));
         }
         foreach (var arm in new[] { armL, armR })
@@ -129,8 +133,8 @@ public static partial class HeroLooks
                 Part(t, "Belt", P.Cube, a, new Vector3(0f, 0.08f, 0f), new Vector3(0.82f, 0.12f, 0.54f));
                 break;
             case BodyKind.Coat:
-                Part(t, "Coat", P.Capsule, p, new Vector3(0f, 0.36f, 0f), new Vector3(0.58f, 0.42f, 0.4f));
-                Part(t, "Strap", P.Cube, a, new Vector3(0f, 0.4f, 0.19f), new Vector3(0.1f, 0.62f, 0.04f), new Vector3(0f, 0f, 35f));
+                Part(t, "Coat", P.Capsule, p, new Vector3(0f, 0.34f, 0f), new Vector3(0.66f, 0.44f, 0.44f));
+                Part(t, "Strap", P.Cube, a, new Vector3(0f, 0.4f, 0.215f), new Vector3(0.1f, 0.62f, 0.04f), new Vector3(0f, 0f, 35f));
                 Part(t, "Tail", P.Cube, s, new Vector3(0f, 0.02f, -0.12f), new Vector3(0.5f, 0.34f, 0.12f));
                 break;
             default:
