@@ -54,7 +54,7 @@ public static class RenderBenchmarks
         public readonly List<Result> results = new();
         private int _level;
         private double _phaseStart, _last;
-        private long _bytesAtStart;
+        private long _bytesAtStart, _shotBytes;
         private bool _measuring, _shotPending;
         public bool done;
         private double _update, _draw, _present;
@@ -87,7 +87,8 @@ public static class RenderBenchmarks
             }
             else if (_measuring && t >= _seconds)
             {
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart - _shotBytes;
+                _shotBytes = 0;
                 _frameTimes.Sort();
                 double total = 0;
                 foreach (var f in _frameTimes) total += f;
@@ -107,8 +108,11 @@ public static class RenderBenchmarks
         {
             if (!_shotPending) return;
             _shotPending = false;
+            // the picture is the benchmark's own business: keep its garbage out of the frame figure
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Directory.CreateDirectory(_shots!);
             WindowHost.WriteScreenshot(Path.Combine(_shots!, $"busy-level{_level}.png"));
+            _shotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class IconPainter
         {
             var p = new Vector2((x + 0.5f) * px, (y + 0.5f) * px);
             float d = shape(p) / px;
-            float cover = Math.Clamp(0.5f - d, 0f, 1f);
+            float cover = SpriteFactory.Coverage(d);
             if (cover <= 0f) continue;
             var c = color(p);
             c.a *= cover;
@@ -67,35 +67,15 @@ public sealed class IconPainter
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     };
 
-    public static Shape Segment(float ax, float ay, float bx, float by, float width) => p =>
-    {
-        var a = new Vector2(ax, ay);
-        var ba = new Vector2(bx, by) - a;
-        var pa = p - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - width * 0.5f;
-    };
+    public static Shape Segment(float ax, float ay, float bx, float by, float width) =>
+        p => SpriteFactory.Segment(p, new Vector2(ax, ay), new Vector2(bx, by), width * 0.5f);
 
     /// <summary>Any simple polygon, convex or not, points in order.</summary>
     public static Shape Polygon(params float[] xy)
     {
         var v = new Vector2[xy.Length / 2];
         for (int i = 0; i < v.Length; i++) v[i] = new Vector2(xy[2 * i], xy[2 * i + 1]);
-        return p =>
-        {
-            float d = Vector2.DistanceSquared(p, v[0]);
-            float s = 1f;
-            for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-            {
-                var e = v[j] - v[i];
-                var w = p - v[i];
-                var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
-                d = MathF.Min(d, b.LengthSquared());
-                bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-                if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-            }
-            return s * MathF.Sqrt(d);
-        };
+        return p => SpriteFactory.Polygon(p, v);
     }
 
     /// <summary>A star of <paramref name="points"/> tips around (cx, cy).</summary>

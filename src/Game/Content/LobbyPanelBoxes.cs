@@ -80,7 +80,7 @@ public static partial class LobbyPanels
         Stretch(unit);
         var frame = Panel(unit, "Frame", LobbyPalette.PanelLight, 30);
         Place(frame.rectTransform, 0.5f, 0.5f, 0, 40, 300, 300);
-        var rim = Image(frame.transform, "Rim", LobbyPalette.Gold, LobbySprites.Outline(30, 7));
+        var rim = Image(frame.transform, "Rim", LobbyPalette.Gold, SpriteFactory.Outline(30, 7));
         Stretch(rim.rectTransform, -4, -4, -4, -4);
         boxes.ico_unit = Image(frame.transform, "Portrait", Color.white);
         boxes.ico_unit.preserveAspect = true;

@@ -14,16 +14,7 @@ public static partial class LobbyPanels
         var root = Screen(parent, "Missions", "Задания", "Missions", out var content, out _);
         var manager = root.gameObject.AddComponent<MissionsManager>();
 
-        var scroll = content.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.scrollSensitivity = 60f;
-        var viewport = Node("Viewport", content);
-        Stretch(viewport);
-        var mask = viewport.gameObject.AddComponent<Image>();
-        mask.color = Color.clear;
-        mask.raycastTarget = true;
-        scroll.viewport = viewport;
+        var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
 
         var blocks = Node("Blocks", viewport);
         blocks.anchorMin = blocks.anchorMax = new Vector2(0.5f, 1);
@@ -102,7 +93,7 @@ public static partial class LobbyPanels
         // Complete: a bright frame and the claim button with the same reward on it.
         var done = Node("Complited", t);
         Stretch(done);
-        var glow = Image(done, "Glow", LobbyPalette.Good, LobbySprites.Outline(26, 6));
+        var glow = Image(done, "Glow", LobbyPalette.Good, SpriteFactory.Outline(26, 6));
         Stretch(glow.rectTransform, -4, -4, -4, -4);
         var doneTag = Panel(done, "Done", LobbyPalette.Good, 14);
         Place(doneTag.rectTransform, 0, 1, 840, -18, 220, 44, 0, 1);

@@ -41,16 +41,7 @@ public static partial class LobbyPanels
         view.pivot = new Vector2(0, 1);
         view.offsetMin = new Vector2(0, 0);
         view.offsetMax = new Vector2(0, -280);
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.scrollSensitivity = 80f;
-        var viewport = Node("Viewport", view);
-        Stretch(viewport);
-        var mask = viewport.gameObject.AddComponent<Image>();
-        mask.color = Color.clear;
-        mask.raycastTarget = true;
-        scroll.viewport = viewport;
+        var scroll = ScrollView(view, horizontal: true, 80f, out var viewport);
 
         var slots = Node("Slots", viewport);
         slots.anchorMin = new Vector2(0, 0);
@@ -91,11 +82,11 @@ public static partial class LobbyPanels
         var slot = go.AddComponent<SlotBattlePass>();
         var t = go.transform;
 
-        var ready = Image(t, "Ready", LobbyPalette.Gold, LobbySprites.Outline(28, 7));
+        var ready = Image(t, "Ready", LobbyPalette.Gold, SpriteFactory.Outline(28, 7));
         Stretch(ready.rectTransform);
         slot.ready = ready.gameObject;
 
-        var num = Image(t, "Level", LobbyPalette.Shade, LobbySprites.Rounded(18));
+        var num = Image(t, "Level", LobbyPalette.Shade, SpriteFactory.RoundedRect(18));
         Place(num.rectTransform, 0.5f, 1, 0, -16, 150, 52, 0.5f, 1);
         slot.levelLabel = Label(num.transform, "Text", "1", BodySize, LobbyPalette.Gold, bold: true);
         Stretch(slot.levelLabel.rectTransform);

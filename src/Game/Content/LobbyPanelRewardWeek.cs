@@ -39,7 +39,7 @@ public static partial class LobbyPanels
         day.button = b;
         var t = b.transform;
 
-        var glow = Image(t, "Glow", LobbyPalette.Gold, LobbySprites.Outline(28, 7));
+        var glow = Image(t, "Glow", LobbyPalette.Gold, SpriteFactory.Outline(28, 7));
         Stretch(glow.rectTransform, -6, -6, -6, -6);
         var take = Panel(glow.transform, "Take", LobbyPalette.Gold, 18);
         Place(take.rectTransform, 0.5f, 0, 0, 26, 190, 64, 0.5f, 0);

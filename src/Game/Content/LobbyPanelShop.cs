@@ -85,7 +85,7 @@ public static partial class LobbyPanels
         shade.raycastTarget = true; // the shop behind does not take presses while it is open
         var panel = Panel(popup, "Panel", LobbyPalette.Panel, 34);
         Place(panel.rectTransform, 0.5f, 0.5f, 0, 0, 860, 500);
-        var rim = Image(panel.transform, "Rim", LobbyPalette.Gem.WithAlpha(0.6f), LobbySprites.Outline(34, 5));
+        var rim = Image(panel.transform, "Rim", LobbyPalette.Gem.WithAlpha(0.6f), SpriteFactory.Outline(34, 5));
         Stretch(rim.rectTransform);
         var disc = Image(panel.transform, "Disc", LobbyPalette.Gem.WithAlpha(0.2f), LobbySprites.Circle());
         Place(disc.rectTransform, 0.5f, 1, 0, -30, 150, 150, 0.5f, 1);

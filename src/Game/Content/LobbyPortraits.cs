@@ -1,6 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
 using static HeroArena.Game.LobbySprites;
+using static HeroArena.Platform.SpriteFactory;
 
 namespace HeroArena.Game;
 
@@ -45,7 +46,7 @@ public static class LobbyPortraits
                 break;
             case HeroLooks.BodyKind.Coat:
                 p.Fill(q => RoundBox(q - new Vector2(0, -0.44f), new Vector2(0.28f, 0.2f), 0.14f), Shaded(primary));
-                p.Fill(q => Segment(q, new(-0.18f, -0.26f), new(0.16f, -0.5f)) - 0.035f, _ => accent);
+                p.Fill(q => Segment(q, new(-0.18f, -0.26f), new(0.16f, -0.5f), 0.035f), _ => accent);
                 break;
             default:
                 p.Fill(q => Polygon(q, new(-0.4f, -0.5f), new(0.4f, -0.5f), new(0.2f, -0.24f), new(-0.2f, -0.24f)), Shaded(primary));
@@ -120,8 +121,8 @@ public static class LobbyPortraits
                 break;
             case HeroLooks.HeadKind.Antlers:
                 p.Fill(q => MathF.Min(
-                    MathF.Min(Segment(q, new(-0.12f, 0.16f), new(-0.24f, 0.38f)), Segment(q, new(-0.19f, 0.28f), new(-0.3f, 0.3f))),
-                    MathF.Min(Segment(q, new(0.12f, 0.16f), new(0.24f, 0.38f)), Segment(q, new(0.19f, 0.28f), new(0.3f, 0.3f)))) - 0.025f, _ => accent);
+                    MathF.Min(Segment(q, new(-0.12f, 0.16f), new(-0.24f, 0.38f), 0.025f), Segment(q, new(-0.19f, 0.28f), new(-0.3f, 0.3f), 0.025f)),
+                    MathF.Min(Segment(q, new(0.12f, 0.16f), new(0.24f, 0.38f), 0.025f), Segment(q, new(0.19f, 0.28f), new(0.3f, 0.3f), 0.025f))), _ => accent);
                 break;
             case HeroLooks.HeadKind.TallHat:
                 p.Fill(q => Polygon(q, new(-0.22f, 0.15f), new(0.22f, 0.15f), new(0.04f, 0.46f)), Shaded(secondary));

@@ -1,68 +1,33 @@
 using System.Numerics;
 using HeroArena.Platform;
+using static HeroArena.Platform.SpriteFactory;
 
 namespace HeroArena.Game;
 
 /// <summary>
-/// The lobby's procedural pictures: white rounded panels (tinted by the image colour and sliced to any
-/// size) and flat icons. Drawn once per run from signed distance shapes, with smooth edges.
+/// The lobby's procedural pictures: framed panels (tinted by the image colour and sliced to any size)
+/// and flat icons, drawn once per run by <see cref="SpriteFactory"/>. Plain rounded panels and outlines
+/// are the factory's own.
 /// </summary>
 public static class LobbySprites
 {
-    private delegate float Shape(Vector2 p);
-
-    private static readonly Dictionary<string, Sprite> Cache = new();
-
-    /// <summary>A white rounded rectangle that slices: corners stay round at every size.</summary>
-    public static Sprite Rounded(int radius = 18)
-    {
-        string key = "rounded " + radius;
-        if (Cache.TryGetValue(key, out var s)) return s;
-        int size = radius * 2 + 4;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                float d = RoundBox(p, new Vector2(half - 1, half - 1), radius);
-                tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(d)));
-            }
-        tex.Apply();
-        s = Sprite.Create(tex, key);
-        s.border = new Vector4(radius + 1, radius + 1, radius + 1, radius + 1);
-        return Cache[key] = s;
-    }
+    private static readonly Dictionary<string, Sprite> Tinted = new();
 
     /// <summary>A rounded panel with a brighter rim, for buttons and cards.</summary>
-    public static Sprite Framed(int radius = 18)
-    {
-        string key = "framed " + radius;
-        if (Cache.TryGetValue(key, out var s)) return s;
-        int size = radius * 2 + 4;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                float d = RoundBox(p, new Vector2(half - 1, half - 1), radius);
-                float rim = Coverage(MathF.Abs(d + 1.5f) - 1.5f);
-                float shade = 0.82f + 0.18f * (y / (float)size);
-                var c = Color.Lerp(new Color(shade, shade, shade), Color.white, rim * 0.8f);
-                tex.SetPixel(x, y, c.WithAlpha(Coverage(d)));
-            }
-        tex.Apply();
-        s = Sprite.Create(tex, key);
-        s.border = new Vector4(radius + 1, radius + 1, radius + 1, radius + 1);
-        return Cache[key] = s;
-    }
+    public static Sprite Framed(int radius = 18) =>
+        FromRoundBox("lobby framed " + radius, radius * 2 + 4, radius, radius + 1, static (d, y, size) =>
+        {
+            float rim = Coverage(MathF.Abs(d + 1.5f) - 1.5f);
+            float shade = 0.82f + 0.18f * (y / (float)size);
+            var c = Color.Lerp(new Color(shade, shade, shade), Color.white, rim * 0.8f);
+            return c.WithAlpha(Coverage(d));
+        });
 
     /// <summary>A rounded panel in one colour baked into the picture, for widgets that swap sprites.</summary>
     public static Sprite Framed(int radius, Color tint)
     {
         string key = "framed " + radius + " " + tint;
-        if (Cache.TryGetValue(key, out var s)) return s;
+        if (Tinted.TryGetValue(key, out var s)) return s;
         var white = Framed(radius);
         var src = white.texture;
         var tex = new Texture2D(src.width, src.height) { name = key };
@@ -70,34 +35,13 @@ public static class LobbySprites
         tex.Apply();
         s = Sprite.Create(tex, key);
         s.border = white.border;
-        return Cache[key] = s;
-    }
-
-    /// <summary>Only the rim of a rounded rectangle: a highlight frame laid over a card.</summary>
-    public static Sprite Outline(int radius = 22, float width = 5f)
-    {
-        string key = "outline " + radius + " " + width;
-        if (Cache.TryGetValue(key, out var s)) return s;
-        int size = radius * 2 + 4;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                float d = RoundBox(p, new Vector2(half - 1, half - 1), radius);
-                tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(MathF.Abs(d + width / 2f) - width / 2f)));
-            }
-        tex.Apply();
-        s = Sprite.Create(tex, key);
-        s.border = new Vector4(radius + 1, radius + 1, radius + 1, radius + 1);
-        return Cache[key] = s;
+        return Tinted[key] = s;
     }
 
     public static Sprite NoteMuted() => Icon("note muted", 64, static p => MathF.Min(
         MathF.Min(Len((p - new Vector2(-0.14f, -0.28f)) * new Vector2(1f, 1.3f)) - 0.17f,
             RoundBox(p - new Vector2(0.0f, 0.08f), new Vector2(0.045f, 0.36f), 0f)),
-        Segment(p, new(-0.42f, 0.42f), new(0.42f, -0.42f)) - 0.05f));
+        Segment(p, new(-0.42f, 0.42f), new(0.42f, -0.42f), 0.05f)));
 
     public static Sprite Heart() => Icon("heart", 64, static p => MathF.Min(
         MathF.Min(Len(p - new Vector2(-0.17f, 0.12f)) - 0.2f, Len(p - new Vector2(0.17f, 0.12f)) - 0.2f),
@@ -123,8 +67,8 @@ public static class LobbySprites
         MathF.Max(MathF.Abs(Len(p - new Vector2(0, 0.14f)) - 0.2f) - 0.06f, -(p.Y - 0.1f))));
 
     public static Sprite Back() => Icon("back", 64, static p => MathF.Min(
-        Segment(p, new(-0.3f, 0f), new(0.32f, 0f)) - 0.07f,
-        MathF.Min(Segment(p, new(-0.3f, 0f), new(-0.04f, 0.27f)) - 0.07f, Segment(p, new(-0.3f, 0f), new(-0.04f, -0.27f)) - 0.07f)));
+        Segment(p, new(-0.3f, 0f), new(0.32f, 0f), 0.07f),
+        MathF.Min(Segment(p, new(-0.3f, 0f), new(-0.04f, 0.27f), 0.07f), Segment(p, new(-0.3f, 0f), new(-0.04f, -0.27f), 0.07f))));
 
     public static Sprite Gear() => Icon("gear", 64, static p =>
     {
@@ -172,8 +116,8 @@ public static class LobbySprites
         RoundBox(p - new Vector2(0, -0.2f), new Vector2(0.13f, 0.26f), 0.02f)));
 
     public static Sprite Swords() => Icon("swords", 64, static p => MathF.Min(
-        Segment(p, new(-0.36f, -0.36f), new(0.36f, 0.36f)) - 0.07f,
-        Segment(p, new(0.36f, -0.36f), new(-0.36f, 0.36f)) - 0.07f));
+        Segment(p, new(-0.36f, -0.36f), new(0.36f, 0.36f), 0.07f),
+        Segment(p, new(0.36f, -0.36f), new(-0.36f, 0.36f), 0.07f)));
 
     public static Sprite Crown() => Icon("crown", 64, static p => Polygon(p,
         new(-0.42f, -0.3f), new(0.42f, -0.3f), new(0.44f, 0.3f), new(0.2f, 0.04f), new(0f, 0.38f), new(-0.2f, 0.04f), new(-0.44f, 0.3f)));
@@ -189,7 +133,7 @@ public static class LobbySprites
 
     public static Sprite Muted() => Icon("muted", 64, static p => MathF.Min(Polygon(p,
         new(-0.42f, -0.14f), new(-0.2f, -0.14f), new(0.06f, -0.38f), new(0.06f, 0.38f), new(-0.2f, 0.14f), new(-0.42f, 0.14f)),
-        MathF.Min(Segment(p, new(0.18f, -0.16f), new(0.44f, 0.16f)) - 0.045f, Segment(p, new(0.18f, 0.16f), new(0.44f, -0.16f)) - 0.045f)));
+        MathF.Min(Segment(p, new(0.18f, -0.16f), new(0.44f, 0.16f), 0.045f), Segment(p, new(0.18f, 0.16f), new(0.44f, -0.16f), 0.045f))));
 
     /// <summary>A soft diagonal stripe pattern for the scrolling backdrop; it tiles.</summary>
     public static Texture2D BackdropPattern()
@@ -212,56 +156,10 @@ public static class LobbySprites
         return tex;
     }
 
-    private static Sprite Icon(string name, int size, Shape shape)
-    {
-        if (Cache.TryGetValue(name, out var s)) return s;
-        var tex = new Texture2D(size, size) { name = name };
-        float px = 1f / size;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                // Shapes are drawn in a unit square centred on the origin, y up.
-                var p = new Vector2((x + 0.5f) * px - 0.5f, (y + 0.5f) * px - 0.5f);
-                float d = shape(p) / px;
-                tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(d)));
-            }
-        tex.Apply();
-        return Cache[name] = Sprite.Create(tex, name);
-    }
+    // Icons are drawn in a unit square centred on the origin, y up.
+    private static Sprite Icon(string name, int size, Shape shape) => FromShape("lobby " + name, size, shape, extent: 0.5f);
 
     internal static float Len(Vector2 v) => v.Length();
-
-    internal static float Coverage(float distancePixels) => Math.Clamp(0.5f - distancePixels, 0f, 1f);
-
-    internal static float RoundBox(Vector2 p, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(r, r);
-        return Len(Vector2.Max(q, Vector2.Zero)) + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-    }
-
-    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return Len(pa - ba * h);
-    }
-
-    internal static float Polygon(Vector2 p, params Vector2[] v)
-    {
-        float d = Vector2.Dot(p - v[0], p - v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    }
 
     private static float StarShape(Vector2 p, float outer, float inner, int points)
     {

@@ -54,7 +54,7 @@ public static class LobbyUi
     }
 
     public static Image Panel(Transform parent, string name, Color color, int radius = 18) =>
-        Image(parent, name, color, LobbySprites.Rounded(radius));
+        Image(parent, name, color, SpriteFactory.RoundedRect(radius));
 
     public static Image Icon(Transform parent, string name, Sprite sprite, Color color)
     {
@@ -115,11 +115,11 @@ public static class LobbyUi
         slider.minValue = 0;
         slider.maxValue = 1;
         slider.interactable = interactive;
-        var bg = Image(rt, "Background", back, LobbySprites.Rounded(12));
+        var bg = Image(rt, "Background", back, SpriteFactory.RoundedRect(12));
         Stretch(bg.rectTransform);
         var area = Node("Fill Area", rt);
         Stretch(area);
-        var f = Image(area, "Fill", fill, LobbySprites.Rounded(12));
+        var f = Image(area, "Fill", fill, SpriteFactory.RoundedRect(12));
         Stretch(f.rectTransform);
         slider.fillRect = f.rectTransform;
         slider.targetGraphic = bg;
@@ -133,6 +133,25 @@ public static class LobbyUi
             slider.handleRect = handle.rectTransform;
         }
         return slider;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="host"/> scroll along one axis, inside a clear viewport that fills it and takes
+    /// the pointer; the caller puts the scrolling content into <paramref name="viewport"/>.
+    /// </summary>
+    public static ScrollRect ScrollView(RectTransform host, bool horizontal, float sensitivity, out RectTransform viewport)
+    {
+        var scroll = host.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = horizontal;
+        scroll.vertical = !horizontal;
+        scroll.scrollSensitivity = sensitivity;
+        viewport = Node("Viewport", host);
+        Stretch(viewport);
+        var mask = viewport.gameObject.AddComponent<Image>();
+        mask.color = Color.clear;
+        mask.raycastTarget = true;
+        scroll.viewport = viewport;
+        return scroll;
     }
 
     /// <summary>

@@ -21,16 +21,7 @@ public static class MainMenuCharacterPanels
         var list = root.gameObject.AddComponent<CharacterList>();
         list.title = title;
 
-        var scroll = content.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.scrollSensitivity = 60f;
-        var viewport = Node("Viewport", content);
-        Stretch(viewport);
-        var mask = viewport.gameObject.AddComponent<Image>();
-        mask.color = Color.clear;
-        mask.raycastTarget = true;
-        scroll.viewport = viewport;
+        var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
 
         var slots = Node("Slots", viewport);
         float width = Columns * SlotWidth + (Columns - 1) * SlotSpacing;
@@ -64,7 +55,7 @@ public static class MainMenuCharacterPanels
         side.pivot = new Vector2(1, 0.5f);
         side.sizeDelta = new Vector2(ShowcaseWidth, 0);
         side.anchoredPosition = Vector2.Zero;
-        var rim = Image(side, "Rim", LobbyPalette.PanelEdge, LobbySprites.Outline(30, 4));
+        var rim = Image(side, "Rim", LobbyPalette.PanelEdge, SpriteFactory.Outline(30, 4));
         Stretch(rim.rectTransform, 10, 20, 20, 150);
 
         var captionBack = Panel(side, "Caption", LobbyPalette.Shade, 22);
@@ -131,7 +122,7 @@ public static class MainMenuCharacterPanels
         slot.textFillLine = Label(slot.filLine.transform, "Text", "", SmallSize - 2, LobbyPalette.Text, bold: true);
         Stretch(slot.textFillLine.rectTransform);
 
-        var select = Image(t, "Select", LobbyPalette.Play, LobbySprites.Outline(26, 7));
+        var select = Image(t, "Select", LobbyPalette.Play, SpriteFactory.Outline(26, 7));
         Stretch(select.rectTransform, -6, -6, -6, -6);
         var tag = Panel(select.transform, "Tag", LobbyPalette.Play, 16);
         Place(tag.rectTransform, 0.5f, 1, 0, 16, 170, 40);
@@ -157,11 +148,11 @@ public static class MainMenuCharacterPanels
         var view = root.gameObject.AddComponent<LobbyHeroView>();
 
         // Left: the hero on its rarity background.
-        var card = Image(content, "Card", Color.white, LobbySprites.Rounded(30));
+        var card = Image(content, "Card", Color.white, SpriteFactory.RoundedRect(30));
         Place(card.rectTransform, 0, 0.5f, 40, 0, 640, 820, 0, 0.5f);
         info.rareBack = card;
         // A crisp rim over the rarity picture, whatever its resolution.
-        var rim = Image(card.transform, "Rim", LobbyPalette.Text.WithAlpha(0.35f), LobbySprites.Outline(30, 5));
+        var rim = Image(card.transform, "Rim", LobbyPalette.Text.WithAlpha(0.35f), SpriteFactory.Outline(30, 5));
         Stretch(rim.rectTransform);
         var shade = Panel(card.transform, "Shade", LobbyPalette.Shade, 30);
         Stretch(shade.rectTransform, 0, 0, 0, 560);

@@ -47,9 +47,9 @@ public sealed class Mesh
                 m.primitive = type;
                 if (PrimitiveMeshes.HasDetailLevels(type))
                 {
-                    var lods = new Mesh[3];
+                    var lods = new Mesh[PrimitiveMeshes.DetailLevels];
                     lods[0] = m;
-                    for (int d = 1; d < 3; d++)
+                    for (int d = 1; d < lods.Length; d++)
                     {
                         lods[d] = PrimitiveMeshes.Build(type, d);
                         lods[d].name = $"{type} (detail {d})";
@@ -170,14 +170,17 @@ internal static class PrimitiveMeshes
     public static bool HasDetailLevels(PrimitiveType type) =>
         type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
 
-    // Software rasterisers are bound by vertex work: small objects get far fewer vertices.
+    /// <summary>Meshes per round primitive, finest first; the last is for specks a few pixels across.</summary>
+    public const int DetailLevels = 4;
+
+    // Software rasterisers are bound by triangle setup: small objects get far fewer triangles.
     public static Mesh Build(PrimitiveType type, int detail) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => detail switch { 0 => Lathe(24, 16, SpherePoint), 1 => Lathe(14, 10, SpherePoint), _ => Lathe(8, 6, SpherePoint) },
-        PrimitiveType.Cylinder => Cylinder(detail switch { 0 => 24, 1 => 12, _ => 8 }),
-        PrimitiveType.Capsule => detail switch { 0 => Capsule(20, 6), 1 => Capsule(12, 3), _ => Capsule(8, 2) },
-        PrimitiveType.Cone => Cone(detail switch { 0 => 24, 1 => 12, _ => 8 }),
+        PrimitiveType.Sphere => detail switch { 0 => Lathe(24, 16, SpherePoint), 1 => Lathe(14, 10, SpherePoint), 2 => Lathe(8, 6, SpherePoint), _ => Lathe(6, 4, SpherePoint) },
+        PrimitiveType.Cylinder => Cylinder(detail switch { 0 => 24, 1 => 12, 2 => 8, _ => 6 }),
+        PrimitiveType.Capsule => detail switch { 0 => Capsule(20, 6), 1 => Capsule(12, 3), 2 => Capsule(8, 2), _ => Capsule(6, 1) },
+        PrimitiveType.Cone => Cone(detail switch { 0 => 24, 1 => 12, 2 => 8, _ => 6 }),
         PrimitiveType.Plane => Quad(new Vector3(0, 0, 0), Vector3.UnitX, Vector3.UnitZ),
         PrimitiveType.Quad => Quad(new Vector3(0, 0, 0), Vector3.UnitX, Vector3.UnitY),
         _ => Cube(),

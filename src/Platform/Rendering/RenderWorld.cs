@@ -75,7 +75,8 @@ public static class RenderWorld
     {
         for (int i = 0; i < count; i++)
             entries[i].distanceSq = Vector3.DistanceSquared(entries[i].position, cameraPosition);
-        Array.Sort(entries, 0, count, BackToFront.Instance);
+        // a span sort with a cached delegate: Array.Sort with a comparer wraps it in a new delegate each call
+        entries.AsSpan(0, count).Sort(BackToFront.Compare);
     }
 
     public struct TransparentEntry
@@ -86,11 +87,11 @@ public static class RenderWorld
         public int order;
     }
 
-    private sealed class BackToFront : IComparer<TransparentEntry>
+    private static class BackToFront
     {
-        public static readonly BackToFront Instance = new();
+        public static readonly Comparison<TransparentEntry> Compare = Order;
 
-        public int Compare(TransparentEntry a, TransparentEntry b)
+        private static int Order(TransparentEntry a, TransparentEntry b)
         {
             int c = b.distanceSq.CompareTo(a.distanceSq);
             return c != 0 ? c : a.order.CompareTo(b.order);

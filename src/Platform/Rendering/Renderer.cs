@@ -9,6 +9,9 @@ public abstract class Renderer : Behaviour
     private Material? _shared;
     private Material? _instance;
     internal int worldIndex = -1;
+    // world matrix worked out once per drawn frame (the shadow, lit and outline passes all need it)
+    internal System.Numerics.Matrix4x4 drawWorld;
+    internal int drawWorldFrame;
 
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     public bool receiveShadows = true;

@@ -13,23 +13,50 @@ public static class SpriteFactory
 
     private static readonly Dictionary<string, Sprite> Cache = new();
 
-    /// <summary>Draws a white shape of <paramref name="size"/> pixels; the shape is given in -1..1 units.</summary>
-    public static Sprite FromShape(string key, int size, Shape shape, Vector4 border = default)
+    /// <summary>
+    /// Draws a white shape of <paramref name="size"/> pixels; the shape is given in units that run from
+    /// -<paramref name="extent"/> to <paramref name="extent"/> across the picture.
+    /// </summary>
+    public static Sprite FromShape(string key, int size, Shape shape, Vector4 border = default, float extent = 1f)
     {
         if (Cache.TryGetValue(key, out var s)) return s;
         var tex = new Texture2D(size, size) { name = key };
         float half = size / 2f;
-        float px = 1f / half; // one pixel in shape units
+        float px = extent / half; // one pixel in shape units
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                var p = new Vector2((x + 0.5f - half) / half, (y + 0.5f - half) / half);
+                var p = new Vector2((x + 0.5f - half) / half * extent, (y + 0.5f - half) / half * extent);
                 float d = shape(p);
                 tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(d / px)));
             }
         tex.Apply();
         s = Sprite.Create(tex, key);
         s.border = border;
+        return Cache[key] = s;
+    }
+
+    /// <summary>The colour of one pixel of a rounded box picture, from its signed distance to the box in pixels.</summary>
+    public delegate Color BoxPixel(float d, int y, int size);
+
+    /// <summary>
+    /// A square picture of <paramref name="size"/> pixels around a rounded box inset by one pixel, that slices
+    /// with <paramref name="border"/> pixels on every side.
+    /// </summary>
+    public static Sprite FromRoundBox(string key, int size, int radius, float border, BoxPixel pixel)
+    {
+        if (Cache.TryGetValue(key, out var s)) return s;
+        var tex = new Texture2D(size, size) { name = key };
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
+                tex.SetPixel(x, y, pixel(RoundBox(p, new Vector2(half - 1f), radius), y, size));
+            }
+        tex.Apply();
+        s = Sprite.Create(tex, key);
+        s.border = new Vector4(border);
         return Cache[key] = s;
     }
 
@@ -50,7 +77,7 @@ public static class SpriteFactory
     }
 
     /// <summary>Signed distance to a polygon (points in order).</summary>
-    public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    public static float Polygon(Vector2 p, params ReadOnlySpan<Vector2> v)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float s = 1f;
@@ -69,69 +96,27 @@ public static class SpriteFactory
     /// <summary>A white rounded rectangle that slices: corners stay round at every size.</summary>
     public static Sprite RoundedRect(int radius = 16)
     {
-        string key = "rounded " + radius;
-        if (Cache.TryGetValue(key, out var s)) return s;
-        radius = Math.Max(1, radius);
-        int size = radius * 2 + 4;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(RoundBox(p, new Vector2(half - 1f), radius))));
-            }
-        tex.Apply();
-        s = Sprite.Create(tex, key);
-        s.border = new Vector4(radius + 1);
-        return Cache[key] = s;
+        int r = Math.Max(1, radius);
+        return FromRoundBox("rounded " + radius, r * 2 + 4, r, r + 1, static (d, _, _) => Color.white.WithAlpha(Coverage(d)));
     }
 
     /// <summary>A rounded panel lit from above: lighter top, darker bottom and a thin bright rim.</summary>
     public static Sprite Panel(int radius = 16)
     {
-        string key = "panel " + radius;
-        if (Cache.TryGetValue(key, out var s)) return s;
-        radius = Math.Max(2, radius);
-        int size = radius * 2 + 8;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                float d = RoundBox(p, new Vector2(half - 1f), radius);
-                float shade = 0.86f + 0.14f * (y / (float)(size - 1));
-                float rim = Coverage(MathF.Abs(d + 1.25f) - 1.0f) * (y > half ? 0.55f : 0.2f);
-                float v = shade + (1f - shade) * rim;
-                tex.SetPixel(x, y, new Color(v, v, v, Coverage(d)));
-            }
-        tex.Apply();
-        s = Sprite.Create(tex, key);
-        s.border = new Vector4(radius + 3);
-        return Cache[key] = s;
+        int r = Math.Max(2, radius);
+        return FromRoundBox("panel " + radius, r * 2 + 8, r, r + 3, static (d, y, size) =>
+        {
+            float shade = 0.86f + 0.14f * (y / (float)(size - 1));
+            float rim = Coverage(MathF.Abs(d + 1.25f) - 1.0f) * (y > size / 2f ? 0.55f : 0.2f);
+            float v = shade + (1f - shade) * rim;
+            return new Color(v, v, v, Coverage(d));
+        });
     }
 
     /// <summary>Only the rim of a rounded rectangle (a frame or a focus ring).</summary>
-    public static Sprite Outline(int radius = 16, float width = 4f)
-    {
-        string key = "outline " + radius + " " + width;
-        if (Cache.TryGetValue(key, out var s)) return s;
-        int size = radius * 2 + 4;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                float d = RoundBox(p, new Vector2(half - 1f), radius);
-                tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(MathF.Abs(d + width / 2f) - width / 2f)));
-            }
-        tex.Apply();
-        s = Sprite.Create(tex, key);
-        s.border = new Vector4(radius + 1);
-        return Cache[key] = s;
-    }
+    public static Sprite Outline(int radius = 16, float width = 4f) =>
+        FromRoundBox("outline " + radius + " " + width, radius * 2 + 4, radius, radius + 1,
+            (d, _, _) => Color.white.WithAlpha(Coverage(MathF.Abs(d + width / 2f) - width / 2f)));
 
     /// <summary>A blurred square for drop shadows: black, alpha falling off over half its border.</summary>
     public static Sprite SoftShadow()

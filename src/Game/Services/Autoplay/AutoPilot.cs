@@ -47,6 +47,7 @@ public class AutoPilot : MonoBehaviour
     private bool _battleRunning;
     private float _spellCooldown;
     private bool _warnedDirect;
+    private bool _lobbySeen;
 
     /// <summary>Mode of battle number <paramref name="n"/> (from 1): the chosen one, or team battles on odd numbers and royales on even.</summary>
     public static BattleType ModeOf(int n, string? mode) => mode switch
@@ -79,7 +80,13 @@ public class AutoPilot : MonoBehaviour
             gameOverWait = 2.5f;
         }
         EventGame.EventStartGame.AddListener(this, OnStartGame);
+        // Window tests ask for the screenshot of the game-over screen, whenever the battle ends.
+        _shotAtGameOver = !string.IsNullOrEmpty(o.screenshotPath) && Environment.GetEnvironmentVariable(ShotAtGameOverVariable) == "1";
+        if (_shotAtGameOver) o.screenshotAt = float.PositiveInfinity;
     }
+
+    public const string ShotAtGameOverVariable = "HEROARENA_SCREENSHOT_AT_GAMEOVER";
+    private bool _shotAtGameOver;
 
     public override void OnDestroy()
     {
@@ -158,6 +165,8 @@ public class AutoPilot : MonoBehaviour
         _pointer.Reset();
         if (scene == GameScenes.MainMenu)
         {
+            if (!_lobbySeen) Debug.Log($"autoplay: lobby interactive at frame {Time.frameCount}");
+            _lobbySeen = true;
             _phase = Phase.Lobby;
             ReleaseSticks();
         }
@@ -214,6 +223,7 @@ public class AutoPilot : MonoBehaviour
 
         _phase = Phase.GameOver;
         _phaseSince = Time.unscaledTime;
+        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.unscaledTime + 1f;
         ReleaseSticks();
         Joystick.SetOverride(Joystick.Move, Vector2.Zero);
     }

@@ -10,7 +10,7 @@ namespace HeroArena.Platform;
 /// </summary>
 internal sealed unsafe class GpuRenderer : IDisposable
 {
-    private const int CullFront = 0, CullBack = 1, RlQuads = 0x0007;
+    private const int CullFront = 0, CullBack = 1;
     private const float ShadowDistance = 120f;
 
     private RL.Shader _depth, _depthInst, _outline, _fxaa;
@@ -25,7 +25,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     {
         public RL.Shader shader;
         public RL.Material material;
-        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, shadowsOn, filter, texel, strength, receive;
+        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, shadowsOn, filter, texel, limit, strength, receive;
         public int lastUnlit = -1, lastDouble = -1, lastReceive = -1;
         public Vector4 lastUv = new(float.NaN);
         public Vector3 lastEmission = new(float.NaN);
@@ -47,6 +47,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             shadowsOn = RL.Raylib.GetShaderLocation(shader, "shadowsOn");
             filter = RL.Raylib.GetShaderLocation(shader, "shadowFilter");
             texel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
+            limit = RL.Raylib.GetShaderLocation(shader, "shadowLimit");
             strength = RL.Raylib.GetShaderLocation(shader, "shadowStrength");
             receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
             material = RL.Raylib.LoadMaterialDefault();
@@ -84,11 +85,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public MeshRenderer renderer;
     }
 
-    private sealed class OpaqueOrder : IComparer<OpaqueEntry>
+    private static class OpaqueOrder
     {
-        public static readonly OpaqueOrder Instance = new();
+        // cached once: Array.Sort with a comparer object wraps it in a new delegate on every call
+        public static readonly Comparison<OpaqueEntry> Compare = Order;
 
-        public int Compare(OpaqueEntry a, OpaqueEntry b)
+        private static int Order(OpaqueEntry a, OpaqueEntry b)
         {
             int c = a.mesh.id.CompareTo(b.mesh.id);
             if (c != 0) return c;
@@ -131,6 +133,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public int version;
         public bool valid;
         public bool uploaded;
+        /// <summary>Bounding sphere in mesh space.</summary>
+        public Vector3 centre;
+        public float radius;
     }
 
     public sealed class GpuTexture
@@ -178,6 +183,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         FreeShadowMap();
         if (_sceneW > 0) RL.Raylib.UnloadRenderTexture(_scene);
         _sceneW = _sceneH = 0;
+        UnloadSparks();
         RL.Raylib.UnloadTexture(_dot);
         // materials own only their maps; the shaders are unloaded separately
         _depthMat.Shader = default; _depthInstMat.Shader = default; _outlineMat.Shader = default;
@@ -214,6 +220,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
             return null;
         }
         g.mesh = Upload(m);
+        var (bmin, bmax) = m.bounds;
+        g.centre = (bmin + bmax) * 0.5f;
+        g.radius = (bmax - bmin).Length() * 0.5f;
         g.uploaded = true;
         return g;
     }
@@ -314,6 +323,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     public void DrawWorld(int width, int height)
     {
         drawCalls = 0;
+        if (++_frame == 0) _frame = 1;
         var cam = Camera.main;
         if (cam is null)
         {
@@ -329,7 +339,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
         Vector3 sunDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         Matrix4x4 lightVP = Matrix4x4.Identity;
-        if (shadows) lightVP = DrawShadowMap(cam, sun!, sunDir);
+        if (shadows) shadows = DrawShadowMap(cam, sun!, sunDir, out lightVP);
 
         if (q.antiAliasing)
         {
@@ -362,7 +372,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 _transparent[tCount++] = new RenderWorld.TransparentEntry { renderer = r, position = r.transform.position, order = r.worldIndex };
                 continue;
             }
-            var world = RenderWorld.LocalToWorld(r.transform);
+            var world = World(r);
             var g = Gpu(PickDetail(mr.mesh, world));
             if (g is null) continue;
             if (oCount == _opaque.Length) Array.Resize(ref _opaque, oCount * 2);
@@ -444,8 +454,15 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
     }
 
-    private Matrix4x4 DrawShadowMap(Camera cam, Light sun, Vector3 sunDir)
+    /// <summary>
+    /// Renders the casters' depth as seen from the sun. Shadows can only fall where a caster is in the sun's
+    /// view, so the map covers the part of the area around the camera's focus that the casters span, at the
+    /// texel size of the whole area: the same sharpness for far fewer texels when the casters are bunched.
+    /// False when no caster is in range (nothing can be shadowed).
+    /// </summary>
+    private bool DrawShadowMap(Camera cam, Light sun, Vector3 sunDir, out Matrix4x4 lightVP)
     {
+        lightVP = Matrix4x4.Identity;
         var ct = cam.transform;
         var camPos = ct.position;
         var fwd = ct.forward;
@@ -455,42 +472,64 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
         var lightRot = sun.transform.rotation;
         var inv = Quaternion.Inverse(lightRot);
-        // snap the focus to whole texels so shadow edges do not crawl while the camera moves
         var lf = Vector3.Transform(focus, inv);
         float texelWorld = 2f * half / _shadowSize;
-        lf.X = MathF.Floor(lf.X / texelWorld) * texelWorld;
-        lf.Y = MathF.Floor(lf.Y / texelWorld) * texelWorld;
-        focus = Vector3.Transform(lf, lightRot);
 
-        var eye = focus - sunDir * (ShadowDistance * 0.5f);
-        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
-        float n = 0.1f, f = ShadowDistance;
-        var proj = new Matrix4x4(
-            1f / half, 0, 0, 0,
-            0, 1f / half, 0, 0,
-            0, 0, 2f / (f - n), 0,
-            0, 0, -(f + n) / (f - n), 1);
-
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableFramebuffer(_shadowFbo);
-        RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
-        RL.Rlgl.ClearScreenBuffers();
-        Begin3D(view, proj);
-        RL.Rlgl.DisableBackfaceCulling();
         var list = RenderWorld.Renderers;
         int count = 0;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (r.shadowCastingMode != ShadowCastingMode.On || r is not MeshRenderer mr || mr.mesh is null) continue;
             if (r.drawMaterial.color.a <= 0.001f) continue;
-            var world = RenderWorld.LocalToWorld(r.transform);
-            var g = Gpu(PickDetail(mr.mesh, world));
+            var world = World(r);
+            var g = Gpu(PickDetail(mr.mesh, world, 1));
             if (g is null) continue;
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            var c = Vector3.Transform(Vector3.Transform(g.centre, world), inv);
+            float rad = g.radius * scale;
+            x0 = MathF.Min(x0, c.X - rad); x1 = MathF.Max(x1, c.X + rad);
+            y0 = MathF.Min(y0, c.Y - rad); y1 = MathF.Max(y1, c.Y + rad);
             if (count == _opaque.Length) Array.Resize(ref _opaque, count * 2);
             _opaque[count++] = new OpaqueEntry { mesh = g, world = world };
         }
-        Array.Sort(_opaque, 0, count, OpaqueOrder.Instance);
+        x0 = MathF.Max(x0, lf.X - half); x1 = MathF.Min(x1, lf.X + half);
+        y0 = MathF.Max(y0, lf.Y - half); y1 = MathF.Min(y1, lf.Y + half);
+        if (count == 0 || x1 <= x0 || y1 <= y0)
+        {
+            for (int k = 0; k < count; k++) _opaque[k].mesh = null!;
+            return false;
+        }
+        // whole 64-texel steps keep the used square from changing every frame; two spare texels take the filter taps
+        int side = Math.Min(_shadowSize, ((int)MathF.Ceiling(MathF.Max(x1 - x0, y1 - y0) / texelWorld) + 4 + 63) / 64 * 64);
+        // snap the centre to whole texels so shadow edges do not crawl while things move
+        float cx = MathF.Floor((x0 + x1) * 0.5f / texelWorld) * texelWorld;
+        float cy = MathF.Floor((y0 + y1) * 0.5f / texelWorld) * texelWorld;
+        float fitHalf = side * texelWorld * 0.5f;
+        var centre = Vector3.Transform(new Vector3(cx, cy, lf.Z), lightRot);
+
+        var eye = centre - sunDir * (ShadowDistance * 0.5f);
+        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
+        float n = 0.1f, f = ShadowDistance;
+        var proj = new Matrix4x4(
+            1f / fitHalf, 0, 0, 0,
+            0, 1f / fitHalf, 0, 0,
+            0, 0, 2f / (f - n), 0,
+            0, 0, -(f + n) / (f - n), 1);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(_shadowFbo);
+        RL.Rlgl.Viewport(0, 0, side, side);
+        int cleared = Math.Min(_shadowSize, side + 2);
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(0, 0, cleared, cleared);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.DisableScissorTest();
+        Begin3D(view, proj);
+        RL.Rlgl.DisableBackfaceCulling();
+        _opaque.AsSpan(0, count).Sort(OpaqueOrder.Compare);
         for (int i = 0; i < count;)
         {
             int j = i + 1;
@@ -509,8 +548,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
         End3D();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, RL.Rlgl.GetFramebufferWidth(), RL.Rlgl.GetFramebufferHeight());
-        return view * proj;
+        // the used square is the corner [0, limit] of the map: scale the light's picture into it
+        float limit = (float)side / _shadowSize;
+        _shadowLimit = limit;
+        lightVP = view * proj * Matrix4x4.CreateScale(limit, limit, 1f) * Matrix4x4.CreateTranslation(limit - 1f, limit - 1f, 0f);
+        return true;
     }
+
+    private float _shadowLimit = 1f;
 
     private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP)
     {
@@ -526,6 +571,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             RL.Raylib.SetShaderValue(sh, p.shadowsOn, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
             RL.Raylib.SetShaderValue(sh, p.filter, Math.Max(1, q.shadowFilter), RL.ShaderUniformDataType.Int);
             RL.Raylib.SetShaderValue(sh, p.texel, _shadowSize > 0 ? 1f / _shadowSize : 0f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(sh, p.limit, _shadowLimit, RL.ShaderUniformDataType.Float);
             RL.Raylib.SetShaderValue(sh, p.strength, sun?.shadowStrength ?? 0.8f, RL.ShaderUniformDataType.Float);
             RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(lightVP));
         }
@@ -550,25 +596,46 @@ internal sealed unsafe class GpuRenderer : IDisposable
         _lodPixels = height * 0.5f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
     }
 
-    /// <summary>The mesh to draw for this object: a coarser round primitive when it is small on screen.</summary>
-    private Mesh PickDetail(Mesh mesh, in Matrix4x4 world)
+    /// <summary>
+    /// The mesh to draw for this object: a coarser round primitive when it is small on screen.
+    /// <paramref name="coarser"/> steps down further (shadow casters: the map's soft edges hide the facets)
+    /// but never to the speck level.
+    /// </summary>
+    private Mesh PickDetail(Mesh mesh, in Matrix4x4 world, int coarser = 0)
     {
         var lods = mesh.detailLevels;
         if (lods is null) return mesh;
+        // upload every level at once so that a level first needed mid-battle costs nothing then
+        if (lods[^1].gpu is null)
+            for (int i = 0; i < lods.Length; i++) Gpu(lods[i]);
         float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * 0.5f;
         float dist = MathF.Max(0.01f, Vector3.Distance(world.Translation, _lodEye));
         float px = radius / dist * _lodPixels;
-        return px < 12f ? lods[2] : px < 45f ? lods[1] : lods[0];
+        int level = px < 5f ? 3 : px < 12f ? 2 : px < 45f ? 1 : 0;
+        if (coarser > 0) level = Math.Max(level, Math.Min(level + coarser, 2));
+        return lods[Math.Min(level, lods.Length - 1)];
     }
 
+    private int _frame;
+
+    /// <summary>The renderer's world matrix, worked out once per frame.</summary>
+    private Matrix4x4 World(Renderer r)
+    {
+        if (r.drawWorldFrame != _frame)
+        {
+            r.drawWorld = RenderWorld.LocalToWorld(r.transform);
+            r.drawWorldFrame = _frame;
+        }
+        return r.drawWorld;
+    }
 
     /// <summary>One object with the single-draw shader (see-through objects and lone opaque ones).</summary>
     private void DrawLit(MeshRenderer r, Material mat)
     {
-        var world = RenderWorld.LocalToWorld(r.transform);
+        var world = World(r);
         var g = Gpu(PickDetail(r.mesh!, world));
         if (g is null) return;
         DrawSingle(g, mat, r.receiveShadows, world);
@@ -618,7 +685,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// </summary>
     private void DrawOpaque(int count)
     {
-        Array.Sort(_opaque, 0, count, OpaqueOrder.Instance);
+        _opaque.AsSpan(0, count).Sort(OpaqueOrder.Compare);
         int i = 0;
         while (i < count)
         {
@@ -684,7 +751,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             for (int k = 0; k < _outlineScratch.Count; k++)
             {
                 if (_outlineScratch[k] is not MeshRenderer mr || mr.mesh is null || !mr.isActiveAndEnabled) continue;
-                var world = RenderWorld.LocalToWorld(mr.transform);
+                var world = World(mr);
                 var g = Gpu(PickDetail(mr.mesh, world));
                 if (g is null) continue;
                 RL.Raylib.DrawMesh(g.mesh, _outlineMat, Matrix4x4.Transpose(world));
@@ -698,22 +765,64 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
     }
 
+    // Particles go out as one dynamic mesh per blend mode and chunk instead of one immediate-mode call per
+    // vertex: thousands of sparks then cost a buffer copy, not tens of thousands of native calls.
+    private const int ParticleChunk = 8192; // quads per draw (16-bit indices)
+    private RL.Mesh _sparks;
+    private RL.Material _sparkMat;
+    private bool _sparksLoaded;
+
+    private void LoadSparks()
+    {
+        _sparks = new RL.Mesh(ParticleChunk * 4, ParticleChunk * 2);
+        _sparks.AllocVertices();
+        _sparks.AllocTexCoords();
+        _sparks.AllocColors();
+        _sparks.AllocIndices();
+        var uv = _sparks.TexCoordsAs<Vector2>();
+        var idx = _sparks.IndicesAs<ushort>();
+        for (int q = 0; q < ParticleChunk; q++)
+        {
+            uv[q * 4] = new Vector2(0, 1); uv[q * 4 + 1] = new Vector2(1, 1);
+            uv[q * 4 + 2] = new Vector2(1, 0); uv[q * 4 + 3] = new Vector2(0, 0);
+            int v = q * 4;
+            idx[q * 6] = (ushort)v; idx[q * 6 + 1] = (ushort)(v + 1); idx[q * 6 + 2] = (ushort)(v + 2);
+            idx[q * 6 + 3] = (ushort)v; idx[q * 6 + 4] = (ushort)(v + 2); idx[q * 6 + 5] = (ushort)(v + 3);
+        }
+        RL.Raylib.UploadMesh(ref _sparks, true);
+        _sparkMat = RL.Raylib.LoadMaterialDefault();
+        _sparkMat.Maps[0].Texture = _dot;
+        _sparkMat.Maps[0].Color = new RL.Color(255, 255, 255, 255);
+        _sparksLoaded = true;
+    }
+
+    private void UnloadSparks()
+    {
+        if (!_sparksLoaded) return;
+        _sparksLoaded = false;
+        _sparkMat.Maps[0].Texture = default; // the dot texture is unloaded on its own
+        RL.Raylib.UnloadMaterial(_sparkMat);
+        RL.Raylib.UnloadMesh(_sparks);
+    }
+
     private void DrawParticles(Camera cam)
     {
         var systems = RenderWorld.Particles;
         if (systems.Count == 0) return;
+        if (!_sparksLoaded) LoadSparks();
         var ct = cam.transform;
         var right = ct.right;
         var up = ct.up;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
+        var pos = _sparks.VerticesAs<Vector3>();
+        var col = _sparks.ColorsAs<RL.Color>();
         for (int pass = 0; pass < 2; pass++)
         {
             bool additive = pass == 1;
             RL.Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-            RL.Rlgl.SetTexture(_dot.Id);
-            RL.Rlgl.Begin(RlQuads);
+            int quads = 0;
             for (int s = 0; s < systems.Count; s++)
             {
                 var ps = systems[s];
@@ -723,29 +832,34 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 {
                     ps.Sample(i, out var p, out float size, out var c);
                     if (size <= 0f || c.a <= 0.004f) continue;
+                    if (quads == ParticleChunk)
+                    {
+                        DrawSparks(quads);
+                        quads = 0;
+                    }
                     var rx = right * (size * 0.5f);
                     var uy = up * (size * 0.5f);
-                    RL.Rlgl.CheckRenderBatchLimit(4);
-                    RL.Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
-                    Quad(p, rx, uy);
+                    int v = quads * 4;
+                    pos[v] = p - rx - uy; pos[v + 1] = p + rx - uy; pos[v + 2] = p + rx + uy; pos[v + 3] = p - rx + uy;
+                    var rc = ToRl(c);
+                    col[v] = rc; col[v + 1] = rc; col[v + 2] = rc; col[v + 3] = rc;
+                    quads++;
                 }
             }
-            RL.Rlgl.End();
-            RL.Rlgl.SetTexture(0);
-            RL.Rlgl.DrawRenderBatchActive();
+            if (quads > 0) DrawSparks(quads);
         }
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthMask();
     }
 
-    private static void Quad(Vector3 p, Vector3 rx, Vector3 uy)
+    private void DrawSparks(int quads)
     {
-        var a = p - rx - uy; var b = p + rx - uy; var c = p + rx + uy; var d = p - rx + uy;
-        RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        RL.Raylib.UpdateMeshBuffer(_sparks, 0, _sparks.Vertices, quads * 4 * sizeof(Vector3), 0);
+        RL.Raylib.UpdateMeshBuffer(_sparks, 3, _sparks.Colors, quads * 4 * sizeof(RL.Color), 0);
+        var m = _sparks;
+        m.TriangleCount = quads * 2;
+        RL.Raylib.DrawMesh(m, _sparkMat, Matrix4x4.Identity);
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -48,6 +48,7 @@ uniform sampler2D shadowMap;
 uniform int shadowsOn;
 uniform int shadowFilter;
 uniform float shadowTexel;
+uniform float shadowLimit;
 uniform float shadowStrength;
 uniform int receiveShadows;
 out vec4 finalColor;
@@ -56,9 +57,18 @@ float litShare(vec3 n)
 {
     if (shadowsOn == 0 || receiveShadows == 0) return 1.0;
     vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-    if (p.z >= 1.0 || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+    if (p.z >= 1.0 || p.x <= 0.0 || p.x >= shadowLimit || p.y <= 0.0 || p.y >= shadowLimit) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
     float bias = shadowTexel * (1.5 + 3.0 * slope);
+    float z = p.z - bias;
+    // the usual filters spelled out: a software rasteriser runs fixed taps much faster than a loop
+    if (shadowFilter <= 1) return z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+    if (shadowFilter == 2)
+    {
+        float h = 0.5 * shadowTexel;
+        return ((z > texture(shadowMap, p.xy + vec2(-h, -h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, -h)).r ? 0.0 : 1.0)
+              + (z > texture(shadowMap, p.xy + vec2(-h, h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, h)).r ? 0.0 : 1.0)) * 0.25;
+    }
     float lit = 0.0;
     float half_ = float(shadowFilter - 1) * 0.5;
     for (int x = 0; x < shadowFilter; x++)
@@ -87,7 +97,8 @@ void main()
     vec3 hemi = ambient * (0.8 + 0.2 * n.y);
     vec3 light = hemi + sunColor * ndl * shade;
     // a thin rim keeps silhouettes readable against the floor
-    float rim = pow(1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0), 3.0) * 0.15;
+    float edge = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
+    float rim = edge * edge * edge * 0.15;
     finalColor = vec4(base.rgb * light + rim * base.rgb + emission, base.a);
 }";
 
@@ -175,11 +186,14 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main()
 {
     vec2 uv = fragTexCoord;
-    vec3 rgbM = texture(texture0, uv).rgb;
-    vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-    vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-    vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-    vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+    // the neighbours sit on whole texels: fetch them unfiltered, which a software sampler does far faster
+    ivec2 last = textureSize(texture0, 0) - 1;
+    ivec2 p = clamp(ivec2(uv / texel), ivec2(0), last);
+    vec3 rgbM = texelFetch(texture0, p, 0).rgb;
+    vec3 rgbNW = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+    vec3 rgbNE = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+    vec3 rgbSW = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+    vec3 rgbSE = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
     float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
