@@ -37,7 +37,8 @@ public static class BattleHudScreens
 
     public static UIStartGame CreateCountdown(Transform canvas)
     {
-        var go = Node("UIStartGame", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1200, 320));
+        // Above the middle, clear of the player's hero and its overhead panel at the spawn.
+        var go = Node("UIStartGame", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(1200, 320));
         var text = go.AddComponent<Text>();
         text.text = "5";
         text.fontSize = 220;

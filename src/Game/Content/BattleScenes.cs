@@ -101,10 +101,10 @@ public static class BattleScenes
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
-        // The rig's view reaches about 6 units behind it and 13 ahead, and 13 to either side. It may look a
-        // few units past the rim, so a hero at a wall stays clear of the top bar and the sticks.
+        // The rig's view reaches about 6 units behind it and 13 ahead, and 13 to either side. Ahead and to
+        // the sides it may look a few units past the rim, so a hero at the far wall stays clear of the top bar.
         float fitX = Math.Max(0f, layout.halfWidth - 9f);
-        float minZ = Math.Min(0f, -layout.halfDepth + 4f), maxZ = Math.Max(minZ, layout.halfDepth - 6f);
+        float minZ = Math.Min(0f, -layout.halfDepth + 6f), maxZ = Math.Max(minZ, layout.halfDepth - 6f);
         gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(-fitX, fitX), new Vector2(minZ, maxZ));
         gm.prefabPlayer = playerPrefab;
         gm.prefabUnit = botPrefab;
