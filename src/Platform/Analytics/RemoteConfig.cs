@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The remote configuration: a JSON object of keys and values in a file, read off the main thread and
-/// watched for changes about once a second. Fresh values are taken over on the main thread.
+/// The remote configuration: a JSON object of keys and values in a file, watched for changes about once a
+/// second of game time. The check is one file-status call on the main thread, and the file is read only when
+/// it changed, so a seeded run sees its updates on the same frames every time.
 /// </summary>
 internal static class RemoteConfig
 {
@@ -20,7 +21,6 @@ internal static class RemoteConfig
     private static bool _polling;
     private static float _nextPollAt;
     private static (DateTime time, long length, bool exists) _seen;
-    private static Task? _inFlight;
 
     public static bool ready { get; private set; }
 
@@ -33,8 +33,8 @@ internal static class RemoteConfig
         _path = path;
         _polling = true;
         int gen = ++_generation;
-        _inFlight = Task.Run(() => ReadInto(gen, path, force: true));
-        _nextPollAt = Time.realtimeSinceStartup + pollSeconds;
+        ReadInto(gen, path, force: true);
+        _nextPollAt = Time.unscaledTime + pollSeconds;
     }
 
     public static void Stop()
@@ -72,14 +72,11 @@ internal static class RemoteConfig
             Taken.Clear();
         }
         if (!_polling || _path is null) return;
-        float now = Time.realtimeSinceStartup;
-        if (now < _nextPollAt || _inFlight is { IsCompleted: false }) return;
+        float now = Time.unscaledTime;
+        if (now < _nextPollAt) return;
         _nextPollAt = now + pollSeconds;
-        StartPoll(_generation, _path);
+        ReadInto(_generation, _path, force: false);
     }
-
-    // its own method: a lambda in Pump would allocate its captures on every call, polling or not
-    private static void StartPoll(int generation, string path) => _inFlight = Task.Run(() => ReadInto(generation, path, force: false));
 
     private static (DateTime, long, bool) Stamp(string path)
     {

@@ -23,12 +23,22 @@ public sealed class AudioClipRequest : AsyncOperation
     {
         var r = new AudioClipRequest(path);
         string full = path;
-        r._task = Task.Run(() =>
+        if (Application.isHeadless)
         {
+            // Headless runs are replayed from a seed: a load must finish on the same frame every time.
             var d = AudioClip.Decode(full, null, out string? err);
             r._error = err;
-            return d;
-        });
+            r._task = Task.FromResult(d);
+        }
+        else
+        {
+            r._task = Task.Run(() =>
+            {
+                var d = AudioClip.Decode(full, null, out string? err);
+                r._error = err;
+                return d;
+            });
+        }
         AudioSystem.AddPending(r);
         return r;
     }
