@@ -37,7 +37,8 @@ public static class BattleHudScreens
 
     public static UIStartGame CreateCountdown(Transform canvas)
     {
-        var go = Node("UIStartGame", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(1200, 320));
+        // Above the middle, clear of the player's hero and its overhead panel at the spawn.
+        var go = Node("UIStartGame", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(1200, 320));
         var text = go.AddComponent<Text>();
         text.text = "5";
         text.fontSize = 220;
@@ -65,7 +66,7 @@ public static class BattleHudScreens
         screen.textTitle = Label("Title", ribbon.transform, Full, Full, Vector2.Zero, Vector2.Zero, isRus ? "Победа" : "Victory", 92, Color.white, bold: true);
 
         // Stars: the middle one larger and higher.
-        var starRow = Node("Stars", card.transform, Top, Top, new Vector2(0, -190), new Vector2(720, 220));
+        var starRow = Node("Stars", card.transform, Top, Top, new Vector2(0, -150), new Vector2(720, 220));
         screen.stars = new Animator?[3];
         screen.starsEffect = new GameObject?[3];
         for (int i = 0; i < 3; i++)
@@ -96,17 +97,18 @@ public static class BattleHudScreens
             screen.stars[i] = animator;
         }
 
-        // Player level badge and experience bar.
-        var levelRow = Node("Level", card.transform, Top, Top, new Vector2(0, -440), new Vector2(860, 110));
+        // Player level badge and, right of it, the experience caption over its bar; rows top to bottom are
+        // ribbon, stars, level, rewards and buttons, none overlapping.
+        var levelRow = Node("Level", card.transform, Top, Top, new Vector2(0, -375), new Vector2(860, 110));
         var badge = Node("Badge", levelRow.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110));
         Picture(badge, Color.white, Badge());
         screen.textLevel = Label("TextLevel", badge.transform, Full, Full, Vector2.Zero, Vector2.Zero, "1", 52, Color.white, bold: true);
-        Fixed("Caption", levelRow.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(470, -4), new Vector2(700, 40),
+        Fixed("Caption", levelRow.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(190, -8), new Vector2(640, 40),
             "Опыт игрока", "Player experience", isRus, 30, new Color(0.8f, 0.84f, 0.95f), anchor: TextAnchor.MiddleLeft);
-        screen.sliderExp = Bar("SliderExp", levelRow.transform, new Vector2(470, -30), new Vector2(700, 38), ExpGreen);
+        screen.sliderExp = Bar("SliderExp", levelRow.transform, new Vector2(190, -54), new Vector2(640, 38), ExpGreen);
 
         // Rewards: each widget appears only when the battle paid it.
-        var rewards = Node("Rewards", card.transform, Top, Top, new Vector2(0, -640), new Vector2(1140, 190));
+        var rewards = Node("Rewards", card.transform, Top, Top, new Vector2(0, -500), new Vector2(1140, 190));
         var row = rewards.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 18;
         row.childAlignment = TextAnchor.MiddleCenter;
@@ -118,7 +120,7 @@ public static class BattleHudScreens
         screen.chestGold = Reward(rewards.transform, "ChestGold", TypeItem.Boxes_gold, data, Gold);
 
         // Buttons.
-        var buttons = Node("Buttons", card.transform, Bottom, Bottom, new Vector2(0, 90), new Vector2(1140, 120));
+        var buttons = Node("Buttons", card.transform, Bottom, Bottom, new Vector2(0, 66), new Vector2(1140, 120));
         var lobby = Action(buttons.transform, "BtnContinued", new Vector2(-390, 0), "В лобби", "Lobby", isRus, Blue);
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons.transform, "BtnNextBattle", new Vector2(0, 0), "Следующий бой", "Next battle", isRus, Green);

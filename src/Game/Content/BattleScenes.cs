@@ -50,6 +50,9 @@ public static class BattleScenes
     /// <summary>Builds a battle scene from a floor plan, yielding its progress.</summary>
     public static IEnumerable<float> Build(Layout layout, BattleType battleType)
     {
+        // A battle opened straight from the command line skips the first scene; it authors the profile
+        // holder the same way, so the stored hero, the chosen language and the result screen work as usual.
+        var data = Data.instance ?? BootScene.CreateHolder(null);
         var sun = new GameObject("Sun");
         sun.transform.rotation = Quat.Euler(52f, -35f, 0f);
         var light = sun.AddComponent<Light>();
@@ -85,7 +88,7 @@ public static class BattleScenes
         yield return 0.4f;
 
         var hud = BattleHud.Build(out var canvasDynamic);
-        var screens = BattleHudScreens.Create(hud.canvas, Data.instance);
+        var screens = BattleHudScreens.Create(hud.canvas, data);
         yield return 0.6f;
 
         // Touch every template once now, so the first spawn does not pay for building the looks' art.
@@ -98,9 +101,10 @@ public static class BattleScenes
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
-        // The rig's view reaches about 6 units behind it and 13 ahead, and 13 to either side.
-        float fitX = Math.Max(0f, layout.halfWidth - 11f);
-        float minZ = Math.Min(0f, -layout.halfDepth + 6f), maxZ = Math.Max(minZ, layout.halfDepth - 9f);
+        // The rig's view reaches about 6 units behind it and 13 ahead, and 13 to either side. Ahead and to
+        // the sides it may look a few units past the rim, so a hero at the far wall stays clear of the top bar.
+        float fitX = Math.Max(0f, layout.halfWidth - 9f);
+        float minZ = Math.Min(0f, -layout.halfDepth + 6f), maxZ = Math.Max(minZ, layout.halfDepth - 6f);
         gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(-fitX, fitX), new Vector2(minZ, maxZ));
         gm.prefabPlayer = playerPrefab;
         gm.prefabUnit = botPrefab;

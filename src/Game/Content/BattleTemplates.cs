@@ -235,7 +235,7 @@ public static class BattleTemplates
         var info = root.AddComponent<UIInfoUnit>();
         info.canvasGroup = group;
 
-        var name = Label(rt, "Name", new Vector2(12f, 22f), new Vector2(170f, 30f), 22, Color.white);
+        var name = Label(rt, "Name", new Vector2(12f, 25f), new Vector2(170f, 30f), 25, Color.white);
         var nameUnit = name.gameObject.AddComponent<UINameUnit>();
         nameUnit.textName = name;
         nameUnit.color_Player = PlayerColor;
@@ -243,25 +243,26 @@ public static class BattleTemplates
         nameUnit.color_Enemy = EnemyColor;
         info.uINameUnit = nameUnit;
 
-        var health = Rect(rt, "Health", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -4f), new Vector2(150f, 20f));
+        // Sized to stay legible at 720 lines: the screen scales the panel to about two thirds.
+        var health = Rect(rt, "Health", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -4f), new Vector2(150f, 24f));
         var uiHealth = health.gameObject.AddComponent<UIHealth>();
-        uiHealth.sliderEffect = SliderBar(health, "Effect", Vector2.Zero, new Vector2(150f, 20f), new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
-        uiHealth.sliderMain = SliderBar(health, "Main", Vector2.Zero, new Vector2(150f, 20f), Color.white, Bar(PlayerColor), out var lineFill, false);
+        uiHealth.sliderEffect = SliderBar(health, "Effect", Vector2.Zero, new Vector2(150f, 24f), new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
+        uiHealth.sliderMain = SliderBar(health, "Main", Vector2.Zero, new Vector2(150f, 24f), Color.white, Bar(PlayerColor), out var lineFill, false);
         uiHealth.lineFill = lineFill;
         uiHealth.spriteLineFill_Player = Bar(PlayerColor);
         uiHealth.spriteLineFill_Comrade = Bar(ComradeColor);
         uiHealth.spriteLineFill_Enemy = Bar(EnemyColor);
-        uiHealth.valueHealth = Label(health, "Value", Vector2.Zero, new Vector2(150f, 20f), 16, Color.white);
+        uiHealth.valueHealth = Label(health, "Value", Vector2.Zero, new Vector2(150f, 24f), 20, Color.white);
         info.uIHealth = uiHealth;
 
-        var level = Rect(rt, "Level", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-76f, -4f), new Vector2(28f, 28f));
+        var level = Rect(rt, "Level", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-78f, -4f), new Vector2(32f, 32f));
         Fill(level, "Badge", Color.FromRgb(0x1B1F2E), Bar(Color.FromRgb(0x2E3550)));
-        info.txtLevel = Label(level, "Text", Vector2.Zero, new Vector2(28f, 28f), 17, Color.FromRgb(0xF5C542));
+        info.txtLevel = Label(level, "Text", Vector2.Zero, new Vector2(32f, 32f), 20, Color.FromRgb(0xF5C542));
 
-        var energy = Rect(rt, "Energy", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -22f), new Vector2(150f, 9f));
+        var energy = Rect(rt, "Energy", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -25f), new Vector2(150f, 11f));
         var uiEnergy = energy.gameObject.AddComponent<UIEnergy>();
-        uiEnergy.sliderEffect = SliderBar(energy, "Charge", Vector2.Zero, new Vector2(150f, 9f), new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
-        var main = SliderBar(energy, "Charges", Vector2.Zero, new Vector2(150f, 9f), Color.FromRgb(0xFFC94A), null, out _, false);
+        uiEnergy.sliderEffect = SliderBar(energy, "Charge", Vector2.Zero, new Vector2(150f, 11f), new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
+        var main = SliderBar(energy, "Charges", Vector2.Zero, new Vector2(150f, 11f), Color.FromRgb(0xFFC94A), null, out _, false);
         main.maxValue = 3f;
         main.wholeNumbers = true;
         uiEnergy.sliderMain = main;

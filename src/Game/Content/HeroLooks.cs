@@ -69,9 +69,13 @@ public static partial class HeroLooks
 
         var suit = Solid(Suit);
         var boot = Solid(Boot);
+        // Hips and a shoulder yoke of undersuit join legs and arms to the slimmer coats and robes; the legs
+        // reach up into the hips so neither the bob nor the stride opens a gap at the waist.
+        Part(body, "Hips", P.Sphere, suit, new Vector3(0f, 0.01f, 0f), new Vector3(0.54f, 0.26f, 0.34f));
+        Part(body, "Yoke", P.Capsule, suit, new Vector3(0f, 0.62f, 0f), new Vector3(0.2f, 0.42f, 0.2f), new Vector3(0f, 0f, 90f));
         foreach (var leg in new[] { legL, legR })
         {
-            Part(leg, "Leg", P.Capsule, suit, new Vector3(0f, -0.36f, 0f), new Vector3(0.24f, 0.36f, 0.24f));
+            Part(leg, "Leg", P.Capsule, suit, new Vector3(0f, -0.3f, 0f), new Vector3(0.24f, 0.42f, 0.24f));
             Part(leg, "Boot", P.Cube, boot, new Vector3(0f, -0.68f, 0.05f), new Vector3(0.26f, 0.14f, 0.36f));
         }
         foreach (var arm in new[] { armL, armR })
@@ -129,8 +133,8 @@ public static partial class HeroLooks
                 Part(t, "Belt", P.Cube, a, new Vector3(0f, 0.08f, 0f), new Vector3(0.82f, 0.12f, 0.54f));
                 break;
             case BodyKind.Coat:
-                Part(t, "Coat", P.Capsule, p, new Vector3(0f, 0.36f, 0f), new Vector3(0.58f, 0.42f, 0.4f));
-                Part(t, "Strap", P.Cube, a, new Vector3(0f, 0.4f, 0.19f), new Vector3(0.1f, 0.62f, 0.04f), new Vector3(0f, 0f, 35f));
+                Part(t, "Coat", P.Capsule, p, new Vector3(0f, 0.34f, 0f), new Vector3(0.66f, 0.44f, 0.44f));
+                Part(t, "Strap", P.Cube, a, new Vector3(0f, 0.4f, 0.215f), new Vector3(0.1f, 0.62f, 0.04f), new Vector3(0f, 0f, 35f));
                 Part(t, "Tail", P.Cube, s, new Vector3(0f, 0.02f, -0.12f), new Vector3(0.5f, 0.34f, 0.12f));
                 break;
             default:
@@ -150,22 +154,21 @@ public static partial class HeroLooks
         var a = Solid(Hex(look.accent));
         var glow = Glow(Hex(look.accent));
         var face = new Vector3(0f, 0.22f, 0f);
-        var headSize = new Vector3(0.42f, 0.42f, 0.42f);
+        // Helmets are the whole head; every other look is worn over the bare face.
+        if (look.head is not (HeadKind.Horned or HeadKind.Visor or HeadKind.FlatHelm or HeadKind.Beak or HeadKind.Antlers or HeadKind.Plume))
+            Part(t, "Face", P.Sphere, skin, face, new Vector3(0.42f, 0.42f, 0.42f));
         switch (look.head)
         {
             case HeadKind.Horned:
                 Part(t, "Helm", P.Sphere, p, face, new Vector3(0.46f, 0.44f, 0.46f));
                 Part(t, "Eyes", P.Cube, glow, new Vector3(0f, 0.24f, 0.2f), new Vector3(0.3f, 0.06f, 0.06f), shadows: false);
-                Part(t, "HornL", P.Cone, a, new Vector3(-0.24f, 0.46f, 0f), new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, 0f, 30f));
-                Part(t, "HornR", P.Cone, a, new Vector3(0.24f, 0.46f, 0f), new Vector3(0.12f, 0.3f, 0.12f), new Vector3(0f, 0f, -30f));
+                Pair(t, "Horn", P.Cone, a, new Vector3(0.24f, 0.46f, 0f), new Vector3(0.12f, 0.3f, 0.12f), 30f);
                 break;
             case HeadKind.Hood:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Hood", P.Cone, p, new Vector3(0f, 0.36f, -0.04f), new Vector3(0.52f, 0.5f, 0.52f));
                 Part(t, "Scarf", P.Cylinder, s, new Vector3(0f, 0.04f, 0f), new Vector3(0.44f, 0.06f, 0.44f));
                 break;
             case HeadKind.Mushroom:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Cap", P.Sphere, p, new Vector3(0f, 0.42f, 0f), new Vector3(0.78f, 0.3f, 0.78f));
                 Part(t, "Spot", P.Sphere, a, new Vector3(0.12f, 0.55f, 0.12f), new Vector3(0.16f, 0.08f, 0.16f), shadows: false);
                 break;
@@ -176,19 +179,14 @@ public static partial class HeroLooks
                 Part(t, "Tip", P.Sphere, glow, new Vector3(0.14f, 0.72f, 0f), new Vector3(0.09f, 0.09f, 0.09f), shadows: false);
                 break;
             case HeadKind.TopHat:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
-                Part(t, "Brim", P.Cylinder, s, new Vector3(0f, 0.4f, 0f), new Vector3(0.56f, 0.03f, 0.56f));
-                Part(t, "Hat", P.Cylinder, s, new Vector3(0f, 0.58f, 0f), new Vector3(0.34f, 0.18f, 0.34f));
-                Part(t, "Band", P.Cylinder, a, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.03f, 0.35f), shadows: false);
+                BrimmedHat(t, s, a, 0.56f, "Hat", P.Cylinder, 0.58f, new Vector3(0.34f, 0.18f, 0.34f), 0.45f);
                 break;
             case HeadKind.Flame:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Flame1", P.Cone, Glow(Hex(look.primary)), new Vector3(0f, 0.5f, -0.02f), new Vector3(0.3f, 0.4f, 0.3f), shadows: false);
                 Part(t, "Flame2", P.Cone, glow, new Vector3(-0.12f, 0.44f, 0.02f), new Vector3(0.18f, 0.28f, 0.18f), new Vector3(0f, 0f, 20f), shadows: false);
                 Part(t, "Flame3", P.Cone, glow, new Vector3(0.12f, 0.44f, 0.02f), new Vector3(0.18f, 0.28f, 0.18f), new Vector3(0f, 0f, -20f), shadows: false);
                 break;
             case HeadKind.Goggles:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Goggles", P.Cube, glow, new Vector3(0f, 0.27f, 0.18f), new Vector3(0.38f, 0.1f, 0.1f), shadows: false);
                 Part(t, "Cap", P.Sphere, s, new Vector3(0f, 0.34f, -0.02f), new Vector3(0.45f, 0.26f, 0.45f));
                 Part(t, "Feather", P.Cube, a, new Vector3(0.2f, 0.52f, -0.1f), new Vector3(0.05f, 0.3f, 0.1f), new Vector3(-20f, 0f, -25f));
@@ -199,13 +197,10 @@ public static partial class HeroLooks
                 Part(t, "Crest", P.Cube, a, new Vector3(0f, 0.5f, 0f), new Vector3(0.08f, 0.06f, 0.44f));
                 break;
             case HeadKind.CatEars:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Hair", P.Sphere, p, new Vector3(0f, 0.3f, -0.04f), new Vector3(0.46f, 0.34f, 0.46f));
-                Part(t, "EarL", P.Cone, s, new Vector3(-0.15f, 0.5f, 0f), new Vector3(0.14f, 0.2f, 0.1f), new Vector3(0f, 0f, 15f));
-                Part(t, "EarR", P.Cone, s, new Vector3(0.15f, 0.5f, 0f), new Vector3(0.14f, 0.2f, 0.1f), new Vector3(0f, 0f, -15f));
+                Pair(t, "Ear", P.Cone, s, new Vector3(0.15f, 0.5f, 0f), new Vector3(0.14f, 0.2f, 0.1f), 15f);
                 break;
             case HeadKind.Crown:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Crown", P.Cylinder, a, new Vector3(0f, 0.44f, 0f), new Vector3(0.34f, 0.08f, 0.34f));
                 Part(t, "Gem", P.Sphere, Glow(Hex(0x7FE0FF)), new Vector3(0f, 0.45f, 0.17f), new Vector3(0.08f, 0.08f, 0.05f), shadows: false);
                 Part(t, "Spike", P.Cone, a, new Vector3(0f, 0.56f, 0f), new Vector3(0.1f, 0.16f, 0.1f));
@@ -216,12 +211,10 @@ public static partial class HeroLooks
                 Part(t, "Crest", P.Cone, s, new Vector3(0f, 0.46f, -0.1f), new Vector3(0.1f, 0.3f, 0.2f), new Vector3(-35f, 0f, 0f));
                 break;
             case HeadKind.Halo:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Hair", P.Sphere, s, new Vector3(0f, 0.3f, -0.05f), new Vector3(0.45f, 0.3f, 0.45f));
                 Part(t, "Halo", P.Cylinder, glow, new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.02f, 0.4f), shadows: false);
                 break;
             case HeadKind.Mask:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Mask", P.Cube, s, new Vector3(0f, 0.2f, 0.17f), new Vector3(0.4f, 0.2f, 0.1f));
                 Part(t, "Eyes", P.Cube, glow, new Vector3(0f, 0.25f, 0.23f), new Vector3(0.3f, 0.04f, 0.02f), shadows: false);
                 Part(t, "Hair", P.Cube, p, new Vector3(0f, 0.44f, -0.02f), new Vector3(0.1f, 0.12f, 0.4f));
@@ -229,19 +222,15 @@ public static partial class HeroLooks
             case HeadKind.Antlers:
                 Part(t, "Helm", P.Sphere, p, face, new Vector3(0.45f, 0.42f, 0.45f));
                 Part(t, "Leaf", P.Sphere, s, new Vector3(0f, 0.42f, 0f), new Vector3(0.3f, 0.12f, 0.3f));
-                Part(t, "AntlerL", P.Cylinder, a, new Vector3(-0.2f, 0.52f, 0f), new Vector3(0.05f, 0.18f, 0.05f), new Vector3(0f, 0f, 35f));
-                Part(t, "AntlerR", P.Cylinder, a, new Vector3(0.2f, 0.52f, 0f), new Vector3(0.05f, 0.18f, 0.05f), new Vector3(0f, 0f, -35f));
+                Pair(t, "Antler", P.Cylinder, a, new Vector3(0.2f, 0.52f, 0f), new Vector3(0.05f, 0.18f, 0.05f), 35f);
                 break;
             case HeadKind.TallHat:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Hat", P.Cone, p, new Vector3(0f, 0.66f, 0f), new Vector3(0.42f, 0.7f, 0.42f));
                 Part(t, "Brim", P.Cylinder, s, new Vector3(0f, 0.4f, 0f), new Vector3(0.6f, 0.03f, 0.6f));
                 break;
             case HeadKind.SmallHorns:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Hair", P.Sphere, s, new Vector3(0f, 0.3f, -0.05f), new Vector3(0.46f, 0.32f, 0.46f));
-                Part(t, "HornL", P.Cone, a, new Vector3(-0.14f, 0.48f, 0.05f), new Vector3(0.08f, 0.16f, 0.08f), new Vector3(0f, 0f, 20f));
-                Part(t, "HornR", P.Cone, a, new Vector3(0.14f, 0.48f, 0.05f), new Vector3(0.08f, 0.16f, 0.08f), new Vector3(0f, 0f, -20f));
+                Pair(t, "Horn", P.Cone, a, new Vector3(0.14f, 0.48f, 0.05f), new Vector3(0.08f, 0.16f, 0.08f), 20f);
                 break;
             case HeadKind.Plume:
                 Part(t, "Helm", P.Sphere, s, face, new Vector3(0.46f, 0.46f, 0.46f));
@@ -249,20 +238,30 @@ public static partial class HeroLooks
                 Part(t, "Plume", P.Sphere, a, new Vector3(0f, 0.5f, -0.08f), new Vector3(0.1f, 0.24f, 0.42f));
                 break;
             case HeadKind.WideBrim:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
-                Part(t, "Brim", P.Cylinder, p, new Vector3(0f, 0.4f, 0f), new Vector3(0.86f, 0.03f, 0.86f));
-                Part(t, "Crown", P.Sphere, p, new Vector3(0f, 0.46f, 0f), new Vector3(0.36f, 0.22f, 0.36f));
-                Part(t, "Band", P.Cylinder, a, new Vector3(0f, 0.43f, 0f), new Vector3(0.37f, 0.03f, 0.37f), shadows: false);
+                BrimmedHat(t, p, a, 0.86f, "Crown", P.Sphere, 0.46f, new Vector3(0.36f, 0.22f, 0.36f), 0.43f);
                 break;
             case HeadKind.SunDisc:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
                 Part(t, "Disc", P.Cylinder, glow, new Vector3(0f, 0.4f, -0.2f), new Vector3(0.7f, 0.02f, 0.7f), new Vector3(90f, 0f, 0f), shadows: false);
                 Part(t, "Band", P.Cylinder, s, new Vector3(0f, 0.38f, 0f), new Vector3(0.44f, 0.05f, 0.44f));
                 break;
-            default:
-                Part(t, "Face", P.Sphere, skin, face, headSize);
-                break;
         }
+    }
+
+    /// <summary>A left and a right copy of a part, mirrored across the head's middle and tilted outwards.</summary>
+    private static void Pair(Transform t, string name, P shape, Material material, Vector3 right, Vector3 scale, float tilt)
+    {
+        Part(t, name + "L", shape, material, new Vector3(-right.X, right.Y, right.Z), scale, new Vector3(0f, 0f, tilt));
+        Part(t, name + "R", shape, material, right, scale, new Vector3(0f, 0f, -tilt));
+    }
+
+    /// <summary>A hat over the face: a flat brim at brow height, the crown on it and a band a little wider than the crown.</summary>
+    private static void BrimmedHat(Transform t, Material hat, Material band, float brimWidth, string crownName, P crownShape,
+        float crownY, Vector3 crownSize, float bandY)
+    {
+        Part(t, "Brim", P.Cylinder, hat, new Vector3(0f, 0.4f, 0f), new Vector3(brimWidth, 0.03f, brimWidth));
+        Part(t, crownName, crownShape, hat, new Vector3(0f, crownY, 0f), crownSize);
+        float w = crownSize.X + 0.01f;
+        Part(t, "Band", P.Cylinder, band, new Vector3(0f, bandY, 0f), new Vector3(w, 0.03f, w), shadows: false);
     }
 
     private static void BuildWeapon(Transform t, Look look)

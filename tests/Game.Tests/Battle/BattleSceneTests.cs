@@ -65,6 +65,34 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Equal(0f, gm.uISpellPower.fillPower!.fillAmount);
     }
 
+    [Theory]
+    [InlineData("en", "You", "Victory", "Defeat")]
+    [InlineData("ru", "Ты", "Победа", "Поражение")]
+    public void A_battle_opened_without_the_first_scene_authors_its_holder_and_finishes(string language, string you, string won, string lost)
+    {
+        var launch = LaunchOptions.current;
+        LaunchOptions.current = new LaunchOptions { language = language };
+        try
+        {
+            Data.instance = null!;
+            BattleScenes.roundSeconds = 1f;
+            GameScenes.RegisterAll();
+            SceneManager.LoadScene(GameScenes.BattleArena);
+            BattleScope.Frames(3);
+            var gm = Object.FindObjectOfType<GameManager>()!;
+            Assert.NotNull(Data.instance);
+            Assert.Equal(you, gm.unitPlayer!.nameUnit);
+            BattleScope.Seconds(7f);
+            Assert.True(gm.uIGameOver!.gameObject.activeSelf);
+            Assert.Equal(gm.lastResult == true ? won : lost, gm.uIGameOver.textTitle!.text);
+            Assert.Contains("countPlayPvP\":1", PlayerPrefs.GetString(Data.SaveKey, ""));
+        }
+        finally
+        {
+            LaunchOptions.current = launch;
+        }
+    }
+
     private sealed class PressKey(KeyCode key) : IEngineSystem
     {
         public void BeginFrame() => Input.Simulate.Press(key);
