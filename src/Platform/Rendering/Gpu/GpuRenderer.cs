@@ -152,6 +152,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         _depthInst = RL.Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
         _outline = RL.Raylib.LoadShaderFromMemory(Shaders.OutlineVs, Shaders.OutlineFs);
+        _outline.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
         _fxaa = RL.Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
         _locOutlineWidth = RL.Raylib.GetShaderLocation(_outline, "outlineWidth");
         _locOutlineScreen = RL.Raylib.GetShaderLocation(_outline, "screenSize");
@@ -727,25 +728,36 @@ internal sealed unsafe class GpuRenderer : IDisposable
         return t;
     }
 
+    /// <summary>A part of an outlined model waiting for its hull to be drawn.</summary>
+    private struct OutlineEntry
+    {
+        public GpuMesh mesh;
+        public float width;
+        public Color color;
+        public Matrix4x4 world;
+    }
+
+    private OutlineEntry[] _outlineParts = new OutlineEntry[64];
+
+    private static readonly Comparison<OutlineEntry> OutlineOrder = (a, b) =>
+    {
+        int c = a.width.CompareTo(b.width);
+        return c != 0 ? c : a.mesh.id.CompareTo(b.mesh.id);
+    };
+
+    /// <summary>
+    /// The far side of each outlined part, pushed out by the outline width in screen space, shows as a rim
+    /// around the model. Parts of one mesh and width are one instanced draw (colour in the instance).
+    /// </summary>
     private void DrawOutlines(int width, int height)
     {
         var outlines = RenderWorld.Outlines;
         if (outlines.Count == 0) return;
-        bool any = false;
+        int count = 0;
         for (int i = 0; i < outlines.Count; i++)
         {
             var o = outlines[i];
             if (o.OutlineColor.a <= 0.001f || o.OutlineWidth <= 0f) continue;
-            if (!any)
-            {
-                any = true;
-                RL.Rlgl.DrawRenderBatchActive();
-                RL.Rlgl.SetCullFace(CullBack); // the far side of the hull shows around the model
-                RL.Rlgl.DisableDepthMask();
-                RL.Raylib.SetShaderValue(_outline, _locOutlineScreen, new Vector2(width, height), RL.ShaderUniformDataType.Vec2);
-            }
-            RL.Raylib.SetShaderValue(_outline, _locOutlineWidth, o.OutlineWidth, RL.ShaderUniformDataType.Float);
-            _outlineMat.Maps[0].Color = ToRl(o.OutlineColor);
             _outlineScratch.Clear();
             o.gameObject.GetComponentsInChildren(false, _outlineScratch);
             for (int k = 0; k < _outlineScratch.Count; k++)
@@ -754,15 +766,38 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 var world = World(mr);
                 var g = Gpu(PickDetail(mr.mesh, world));
                 if (g is null) continue;
-                RL.Raylib.DrawMesh(g.mesh, _outlineMat, Matrix4x4.Transpose(world));
+                if (count == _outlineParts.Length) Array.Resize(ref _outlineParts, count * 2);
+                _outlineParts[count++] = new OutlineEntry { mesh = g, width = o.OutlineWidth, color = o.OutlineColor, world = world };
             }
             _outlineScratch.Clear();
         }
-        if (any)
+        if (count == 0) return;
+        _outlineParts.AsSpan(0, count).Sort(OutlineOrder);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(CullBack); // the far side of the hull shows around the model
+        RL.Rlgl.DisableDepthMask();
+        RL.Raylib.SetShaderValue(_outline, _locOutlineScreen, new Vector2(width, height), RL.ShaderUniformDataType.Vec2);
+        _outlineMat.Maps[0].Color = new RL.Color(255, 255, 255, 255);
+        float lastWidth = float.NaN;
+        for (int i = 0; i < count;)
         {
-            RL.Rlgl.EnableDepthMask();
-            RL.Rlgl.SetCullFace(CullFront);
+            int j = i + 1;
+            while (j < count && _outlineParts[j].mesh == _outlineParts[i].mesh && _outlineParts[j].width == _outlineParts[i].width) j++;
+            int n = j - i;
+            if (_outlineParts[i].width != lastWidth)
+            {
+                lastWidth = _outlineParts[i].width;
+                RL.Raylib.SetShaderValue(_outline, _locOutlineWidth, lastWidth, RL.ShaderUniformDataType.Float);
+            }
+            if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
+            for (int k = 0; k < n; k++) _instances[k] = InstanceMatrix(_outlineParts[i + k].world, _outlineParts[i + k].color);
+            DrawInstanced(_outlineParts[i].mesh.mesh, _outlineMat, n);
+            for (int k = i; k < j; k++) _outlineParts[k].mesh = null!;
+            i = j;
         }
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.SetCullFace(CullFront);
     }
 
     // Particles go out as one dynamic mesh per blend mode and chunk instead of one immediate-mode call per

@@ -153,16 +153,22 @@ void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
 out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }";
 
+    // Outline hulls, instanced like the lit shader: the instance matrix carries the outline colour.
     public const string OutlineVs = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
+layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform vec2 screenSize;
 uniform float outlineWidth;
+out vec4 outlineColor;
 void main()
 {
-    vec4 clip = mvp * vec4(vertexPosition, 1.0);
-    vec4 clipN = mvp * vec4(vertexPosition + vertexNormal * 0.05, 1.0);
+    mat4 m = instanceTransform;
+    outlineColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    vec4 clip = mvp * (m * vec4(vertexPosition, 1.0));
+    vec4 clipN = mvp * (m * vec4(vertexPosition + vertexNormal * 0.05, 1.0));
     vec2 dir = clipN.xy / max(clipN.w, 1e-4) - clip.xy / max(clip.w, 1e-4);
     float len = length(dir);
     if (len > 1e-6) dir /= len;
@@ -171,9 +177,10 @@ void main()
 }";
 
     public const string OutlineFs = @"#version 330
+in vec4 outlineColor;
 uniform vec4 colDiffuse;
 out vec4 finalColor;
-void main() { finalColor = colDiffuse; }";
+void main() { finalColor = outlineColor * colDiffuse; }";
 
     // Edge smoothing of the offscreen picture on its way to the screen (a compact FXAA).
     public const string FxaaFs = @"#version 330
