@@ -46,7 +46,8 @@ public static class RenderBenchmarks
 
     private sealed class Meter : IEngineSystem
     {
-        private const float Warmup = 1.5f;
+        // the first level also waits out the scene's start and the JIT's second pass over the hot code
+        private const float Warmup = 1.5f, FirstWarmup = 4f;
         private readonly float _seconds;
         private readonly string? _shots;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -77,7 +78,7 @@ public static class RenderBenchmarks
             }
             _last = now;
             double t = now - _phaseStart;
-            if (!_measuring && t >= Warmup)
+            if (!_measuring && t >= (_level == 0 ? FirstWarmup : Warmup))
             {
                 _measuring = true;
                 _frameTimes.Clear();

@@ -142,7 +142,7 @@ public class AutoplayTests
         }
     }
 
-    [Fact(Skip = "seeded runs still part ways from the second battle of a run on, by one float step in the solver's contacts; the first battle repeats")]
+    [Fact]
     public void The_same_seed_plays_the_same_battles()
     {
         string a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();

@@ -57,6 +57,10 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             AllowDeactivation = false,
             BroadPhaseFilter = new ContactFilter(),
+            // Jitter finds pairs through a hash set seeded anew in every process, so contacts come out in a
+            // different order from run to run; the regular solver works through them in that order and the
+            // floats drift apart. This mode sorts them by shape ids first, so a seeded run repeats exactly.
+            SolveMode = SolveMode.Deterministic,
         };
         return w;
     }
