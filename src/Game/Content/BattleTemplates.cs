@@ -147,13 +147,13 @@ public static class BattleTemplates
 
     // ---------- overhead panel and floating text ----------
 
-    private static readonly Dictionary<int, Sprite> Bars = new();
+    // keyed by the colour itself: two colours whose hash codes collide must not share a picture
+    private static readonly Dictionary<Color, Sprite> Bars = new();
 
     /// <summary>A rounded bar picture in one colour, lighter on top.</summary>
     public static Sprite Bar(Color c)
     {
-        int key = c.GetHashCode();
-        if (Bars.TryGetValue(key, out var s)) return s;
+        if (Bars.TryGetValue(c, out var s)) return s;
         var tex = new Texture2D(32, 8) { name = "bar" };
         for (int y = 0; y < 8; y++)
         for (int x = 0; x < 32; x++)
@@ -165,7 +165,7 @@ public static class BattleTemplates
         tex.Apply();
         s = Sprite.Create(tex, "bar");
         s.border = new Vector4(2, 2, 2, 2);
-        Bars[key] = s;
+        Bars[c] = s;
         return s;
     }
 

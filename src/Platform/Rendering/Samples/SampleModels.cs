@@ -5,12 +5,11 @@ namespace HeroArena.Platform;
 /// <summary>Small models the sample scenes are made of: a hero of parts, a bullet with its trail, an impact.</summary>
 public static class SampleModels
 {
-    private static readonly Dictionary<int, Material> Materials = new();
+    private static readonly Dictionary<Color, Material> Materials = new();
 
     public static Material Shared(Color c)
     {
-        int key = c.GetHashCode();
-        if (!Materials.TryGetValue(key, out var m)) Materials[key] = m = new Material(c) { name = "Sample" };
+        if (!Materials.TryGetValue(c, out var m)) Materials[c] = m = new Material(c) { name = "Sample" };
         return m;
     }
 
