@@ -54,6 +54,20 @@ public class AdLifeCycleTests : IDisposable
         if (ad is RewardedAd r) r.Rewarded += x => _log.Add($"rewarded {x.amount}");
     }
 
+    /// <summary>Loads a rewarded ad, watches its events and shows it.</summary>
+    private RewardedAd ShowLoadedRewarded()
+    {
+        RewardedAd? ad = null;
+        var loader = new RewardedAdLoader();
+        loader.AdLoaded += a => ad = a;
+        loader.LoadAd(new AdRequestConfiguration("house-rewarded-main"));
+        Run(0.6f);
+        Assert.NotNull(ad);
+        Watch(ad!);
+        ad!.Show();
+        return ad;
+    }
+
     [Fact]
     public void InterstitialLoadsAfterLatencyShowsAndDismissesItselfHeadless()
     {
@@ -113,13 +127,7 @@ public class AdLifeCycleTests : IDisposable
     [Fact]
     public void RewardedRunToTheEndRewardsThenDismisses()
     {
-        RewardedAd? ad = null;
-        var loader = new RewardedAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-rewarded-main"));
-        Run(0.6f);
-        Watch(ad!);
-        ad!.Show();
+        var ad = ShowLoadedRewarded();
         Run(4.9f);
         Assert.DoesNotContain("rewarded 1", _log);
         Run(0.2f);
@@ -130,13 +138,7 @@ public class AdLifeCycleTests : IDisposable
     [Fact]
     public void RewardedClosedEarlyDismissesWithoutReward()
     {
-        RewardedAd? ad = null;
-        var loader = new RewardedAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-rewarded-main"));
-        Run(0.6f);
-        Watch(ad!);
-        ad!.Show();
+        var ad = ShowLoadedRewarded();
         Run(2f);
         Assert.True(AdOverlay.canClose); // a rewarded ad can be left at any time
         Assert.True(AdOverlay.CloseCurrent());
