@@ -110,7 +110,13 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private static bool SameSurface(in OpaqueEntry a, in OpaqueEntry b) =>
         a.mesh == b.mesh && a.texture == b.texture && a.flags == b.flags && a.uv == b.uv && a.emission == b.emission;
-    private uint _shadowFbo, _shadowDepth;
+    // Two shadow maps taking turns: each frame renders one and lights with the other, drawn the frame
+    // before. A software rasteriser then never has to finish the map before the first lit draw can start.
+    private readonly uint[] _shadowFbo = new uint[2], _shadowDepth = new uint[2];
+    private readonly Matrix4x4[] _shadowVP = new Matrix4x4[2];
+    private readonly float[] _shadowLimits = new float[2];
+    private readonly int[] _shadowFrame = new int[2]; // frame that drew the map; 0 when it holds nothing usable
+    private int _shadowWrite;
     private int _shadowSize;
     private RL.RenderTexture2D _scene;
     private int _sceneW, _sceneH;
@@ -284,12 +290,16 @@ internal sealed unsafe class GpuRenderer : IDisposable
         if (size == _shadowSize) return;
         FreeShadowMap();
         if (size <= 0) return;
-        _shadowFbo = RL.Rlgl.LoadFramebuffer();
-        _shadowDepth = RL.Rlgl.LoadTextureDepth(size, size, false);
-        RL.Rlgl.EnableFramebuffer(_shadowFbo);
-        RL.Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = RL.Rlgl.FramebufferComplete(_shadowFbo);
-        RL.Rlgl.DisableFramebuffer();
+        bool ok = true;
+        for (int i = 0; i < 2; i++)
+        {
+            _shadowFbo[i] = RL.Rlgl.LoadFramebuffer();
+            _shadowDepth[i] = RL.Rlgl.LoadTextureDepth(size, size, false);
+            RL.Rlgl.EnableFramebuffer(_shadowFbo[i]);
+            RL.Rlgl.FramebufferAttach(_shadowFbo[i], _shadowDepth[i], RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+            ok &= RL.Rlgl.FramebufferComplete(_shadowFbo[i]);
+            RL.Rlgl.DisableFramebuffer();
+        }
         if (!ok)
         {
             Debug.LogWarning("shadow map framebuffer is incomplete: shadows are off");
@@ -302,9 +312,13 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private void FreeShadowMap()
     {
-        if (_shadowFbo != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo);
-        if (_shadowDepth != 0) RL.Rlgl.UnloadTexture(_shadowDepth);
-        _shadowFbo = _shadowDepth = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            if (_shadowFbo[i] != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo[i]);
+            if (_shadowDepth[i] != 0) RL.Rlgl.UnloadTexture(_shadowDepth[i]);
+            _shadowFbo[i] = _shadowDepth[i] = 0;
+            _shadowFrame[i] = 0;
+        }
         _shadowSize = 0;
     }
 
@@ -340,7 +354,19 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
         Vector3 sunDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         Matrix4x4 lightVP = Matrix4x4.Identity;
-        if (shadows) shadows = DrawShadowMap(cam, sun!, sunDir, out lightVP);
+        int shadowRead = 0;
+        if (shadows)
+        {
+            int w = _shadowWrite;
+            _shadowWrite ^= 1;
+            _shadowFrame[w] = DrawShadowMap(cam, sun!, sunDir, w) ? _frame : 0;
+            // last frame's map when there is one (shadows trail their casters by one frame), else this one
+            int prev = _frame == 1 ? int.MaxValue : _frame - 1;
+            shadowRead = _shadowFrame[w ^ 1] == prev ? w ^ 1 : w;
+            shadows = _shadowFrame[shadowRead] != 0;
+            lightVP = _shadowVP[shadowRead];
+            _shadowLimit = _shadowLimits[shadowRead];
+        }
 
         if (q.antiAliasing)
         {
@@ -354,7 +380,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         Begin3D(view, proj);
 
         var camPos = cam.transform.position;
-        SetLitFrameUniforms(sun, sunDir, camPos, shadows, q, lightVP);
+        SetLitFrameUniforms(sun, sunDir, camPos, shadows, q, lightVP, shadows ? _shadowDepth[shadowRead] : 0);
 
         // opaque first; see-through ones are collected for the back-to-front pass
         int tCount = 0, oCount = 0;
@@ -461,9 +487,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// texel size of the whole area: the same sharpness for far fewer texels when the casters are bunched.
     /// False when no caster is in range (nothing can be shadowed).
     /// </summary>
-    private bool DrawShadowMap(Camera cam, Light sun, Vector3 sunDir, out Matrix4x4 lightVP)
+    private bool DrawShadowMap(Camera cam, Light sun, Vector3 sunDir, int map)
     {
-        lightVP = Matrix4x4.Identity;
         var ct = cam.transform;
         var camPos = ct.position;
         var fwd = ct.forward;
@@ -521,7 +546,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             0, 0, -(f + n) / (f - n), 1);
 
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableFramebuffer(_shadowFbo);
+        RL.Rlgl.EnableFramebuffer(_shadowFbo[map]);
         RL.Rlgl.Viewport(0, 0, side, side);
         int cleared = Math.Min(_shadowSize, side + 2);
         RL.Rlgl.EnableScissorTest();
@@ -551,14 +576,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Rlgl.Viewport(0, 0, RL.Rlgl.GetFramebufferWidth(), RL.Rlgl.GetFramebufferHeight());
         // the used square is the corner [0, limit] of the map: scale the light's picture into it
         float limit = (float)side / _shadowSize;
-        _shadowLimit = limit;
-        lightVP = view * proj * Matrix4x4.CreateScale(limit, limit, 1f) * Matrix4x4.CreateTranslation(limit - 1f, limit - 1f, 0f);
+        _shadowLimits[map] = limit;
+        _shadowVP[map] = view * proj * Matrix4x4.CreateScale(limit, limit, 1f) * Matrix4x4.CreateTranslation(limit - 1f, limit - 1f, 0f);
         return true;
     }
 
     private float _shadowLimit = 1f;
 
-    private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP)
+    private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP, uint shadowTex)
     {
         var sc = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.9f);
         var amb = Light.ambient;
@@ -577,7 +602,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(lightVP));
         }
         var tex = default(RL.Texture2D);
-        tex.Id = shadows ? _shadowDepth : 0;
+        tex.Id = shadowTex;
         tex.Width = tex.Height = Math.Max(1, _shadowSize);
         tex.Mipmaps = 1;
         _single.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
