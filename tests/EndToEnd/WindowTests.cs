@@ -12,7 +12,7 @@ public class WindowTests
     public WindowTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void Lobby_battle_and_game_over_screens_have_content()
+    public async Task Lobby_battle_and_game_over_screens_have_content()
     {
         using var display = GameProcess.OpenDisplay(out string reason);
         if (display is null)
@@ -35,7 +35,7 @@ public class WindowTests
                 Task.Run(() => GameProcess.Run(common.Concat(new[] { "--data-dir", Sub(dir, "c"), "--autoplay", "--mode", "pvp", "--battles", "1", "--screenshot", over }),
                     TimeSpan.FromSeconds(400), display.Environment(new() { ["HEROARENA_SCREENSHOT_AT_GAMEOVER"] = "1" }))),
             };
-            foreach (var r in runs) Assert.True(r.Result.exitCode == 0 && !r.Result.timedOut, $"exit {r.Result.exitCode}: {r.Result.errors}");
+            foreach (var r in await Task.WhenAll(runs)) Assert.True(r.exitCode == 0 && !r.timedOut, $"exit {r.exitCode}: {r.errors}");
 
             bool Navy(int r, int g, int b) => b > r + 15 && b >= g && r + g + b < 330;
             bool Grass(int r, int g, int b) => g > r + 25 && g > b + 25;
