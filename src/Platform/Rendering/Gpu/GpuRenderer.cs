@@ -377,6 +377,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
         var view = cam.viewMatrix;
         var proj = cam.ProjectionMatrix(height > 0 ? (float)width / height : 1f);
+        SetFrustum(view * proj);
         Begin3D(view, proj);
 
         var camPos = cam.transform.position;
@@ -401,7 +402,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             }
             var world = World(r);
             var g = Gpu(PickDetail(mr.mesh, world));
-            if (g is null) continue;
+            if (g is null || !InView(g, world)) continue;
             if (oCount == _opaque.Length) Array.Resize(ref _opaque, oCount * 2);
             _opaque[oCount++] = new OpaqueEntry
             {
@@ -647,6 +648,42 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private int _frame;
 
+    // The camera's six clip planes (inside where dot(xyz, p) + w >= 0), normalised so that the distance
+    // test takes a bounding sphere's radius as is. A software rasteriser shades every vertex it is given,
+    // on screen or not: objects wholly outside are not sent at all.
+    private readonly Vector4[] _frustum = new Vector4[6];
+
+    private void SetFrustum(in Matrix4x4 vp)
+    {
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        _frustum[0] = c4 + c1; _frustum[1] = c4 - c1;
+        _frustum[2] = c4 + c2; _frustum[3] = c4 - c2;
+        _frustum[4] = c4 + c3; _frustum[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _frustum[i] = len > 1e-12f ? p / len : new Vector4(0, 0, 0, 1);
+        }
+    }
+
+    private bool InView(GpuMesh g, in Matrix4x4 world)
+    {
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var c = Vector3.Transform(g.centre, world);
+        float r = g.radius * scale;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
     /// <summary>The renderer's world matrix, worked out once per frame.</summary>
     private Matrix4x4 World(Renderer r)
     {
@@ -663,7 +700,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     {
         var world = World(r);
         var g = Gpu(PickDetail(r.mesh!, world));
-        if (g is null) return;
+        if (g is null || !InView(g, world)) return;
         DrawSingle(g, mat, r.receiveShadows, world);
     }
 
@@ -790,7 +827,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 if (_outlineScratch[k] is not MeshRenderer mr || mr.mesh is null || !mr.isActiveAndEnabled) continue;
                 var world = World(mr);
                 var g = Gpu(PickDetail(mr.mesh, world));
-                if (g is null) continue;
+                if (g is null || !InView(g, world)) continue;
                 if (count == _outlineParts.Length) Array.Resize(ref _outlineParts, count * 2);
                 _outlineParts[count++] = new OutlineEntry { mesh = g, width = o.OutlineWidth, color = o.OutlineColor, world = world };
             }

@@ -126,7 +126,11 @@ void main()
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
-    fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+    // inverse transpose of a rotation times a scale: each axis divided by its squared length, far cheaper
+    // per vertex than a full inverse
+    mat3 r = mat3(m);
+    vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+    fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor * tint;
     fragLight = lightVP * wp;
