@@ -116,6 +116,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private readonly Matrix4x4[] _shadowVP = new Matrix4x4[2];
     private readonly float[] _shadowLimits = new float[2];
     private readonly int[] _shadowFrame = new int[2]; // frame that drew the map; 0 when it holds nothing usable
+    private readonly int[] _shadowDrawn = new int[2]; // frame whose end drew the map, whether or not anything was in it
     private int _shadowWrite;
     private int _shadowSize;
     private RL.RenderTexture2D _scene;
@@ -317,7 +318,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             if (_shadowFbo[i] != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo[i]);
             if (_shadowDepth[i] != 0) RL.Rlgl.UnloadTexture(_shadowDepth[i]);
             _shadowFbo[i] = _shadowDepth[i] = 0;
-            _shadowFrame[i] = 0;
+            _shadowFrame[i] = _shadowDrawn[i] = 0;
         }
         _shadowSize = 0;
     }
@@ -351,18 +352,17 @@ internal sealed unsafe class GpuRenderer : IDisposable
         bool shadows = sun is not null && sun.shadows && q.shadowMapSize > 0;
         if (shadows) EnsureShadowMap(q.shadowMapSize);
         shadows &= _shadowSize > 0;
+        bool castShadows = shadows;
 
         Vector3 sunDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         Matrix4x4 lightVP = Matrix4x4.Identity;
         int shadowRead = 0;
         if (shadows)
         {
-            int w = _shadowWrite;
-            _shadowWrite ^= 1;
-            _shadowFrame[w] = DrawShadowMap(cam, sun!, sunDir, w) ? _frame : 0;
-            // last frame's map when there is one (shadows trail their casters by one frame), else this one
-            int prev = _frame == 1 ? int.MaxValue : _frame - 1;
-            shadowRead = _shadowFrame[w ^ 1] == prev ? w ^ 1 : w;
+            // the map drawn at the end of the last frame (shadows trail their casters by one frame); after a
+            // gap or a change of size there is none, and this frame draws its own first
+            shadowRead = _shadowWrite ^ 1;
+            if (_shadowDrawn[shadowRead] != _frame - 1 || _shadowDrawn[shadowRead] == 0) shadowRead = DrawNextShadowMap(cam, sun!, sunDir, 0);
             shadows = _shadowFrame[shadowRead] != 0;
             lightVP = _shadowVP[shadowRead];
             _shadowLimit = _shadowLimits[shadowRead];
@@ -438,9 +438,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
         DrawParticles(cam);
         End3D();
 
+        if (q.antiAliasing) RL.Raylib.EndTextureMode();
+        // next frame's map, sent while the rasteriser is still busy with this frame's picture
+        if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
+
         if (q.antiAliasing)
         {
-            RL.Raylib.EndTextureMode();
             var texel = new Vector2(1f / width, 1f / height);
             RL.Raylib.SetShaderValue(_fxaa, _locFxaaTexel, texel, RL.ShaderUniformDataType.Vec2);
             RL.Raylib.BeginShaderMode(_fxaa);
@@ -583,6 +586,16 @@ internal sealed unsafe class GpuRenderer : IDisposable
     }
 
     private float _shadowLimit = 1f;
+
+    /// <summary>Draws the map whose turn it is; <paramref name="stamp"/> marks the frame it is for. Returns its index.</summary>
+    private int DrawNextShadowMap(Camera cam, Light sun, Vector3 sunDir, int stamp)
+    {
+        int w = _shadowWrite;
+        _shadowWrite ^= 1;
+        _shadowFrame[w] = DrawShadowMap(cam, sun, sunDir, w) ? 1 : 0;
+        _shadowDrawn[w] = stamp;
+        return w;
+    }
 
     private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP, uint shadowTex)
     {
@@ -863,29 +876,32 @@ internal sealed unsafe class GpuRenderer : IDisposable
     }
 
     // Particles go out as one dynamic mesh per blend mode and chunk instead of one immediate-mode call per
-    // vertex: thousands of sparks then cost a buffer copy, not tens of thousands of native calls.
-    private const int ParticleChunk = 8192; // quads per draw (16-bit indices)
+    // vertex: thousands of sparks then cost a buffer copy, not tens of thousands of native calls. Each spark
+    // is one triangle around its round dot, not a quad of two: a software rasteriser pays per triangle.
+    private const int ParticleChunk = 8192; // sparks per draw (16-bit indices)
+    private const float Sqrt3 = 1.7320508f;
     private RL.Mesh _sparks;
     private RL.Material _sparkMat;
     private bool _sparksLoaded;
 
     private void LoadSparks()
     {
-        _sparks = new RL.Mesh(ParticleChunk * 4, ParticleChunk * 2);
+        _sparks = new RL.Mesh(ParticleChunk * 3, ParticleChunk);
         _sparks.AllocVertices();
         _sparks.AllocTexCoords();
         _sparks.AllocColors();
         _sparks.AllocIndices();
         var uv = _sparks.TexCoordsAs<Vector2>();
         var idx = _sparks.IndicesAs<ushort>();
+        // the triangle whose inscribed circle is the dot's square [0, 1]; the dot is clear outside its circle
         for (int q = 0; q < ParticleChunk; q++)
         {
-            uv[q * 4] = new Vector2(0, 1); uv[q * 4 + 1] = new Vector2(1, 1);
-            uv[q * 4 + 2] = new Vector2(1, 0); uv[q * 4 + 3] = new Vector2(0, 0);
-            int v = q * 4;
-            idx[q * 6] = (ushort)v; idx[q * 6 + 1] = (ushort)(v + 1); idx[q * 6 + 2] = (ushort)(v + 2);
-            idx[q * 6 + 3] = (ushort)v; idx[q * 6 + 4] = (ushort)(v + 2); idx[q * 6 + 5] = (ushort)(v + 3);
+            uv[q * 3] = new Vector2(0.5f - Sqrt3 * 0.5f, 1f);
+            uv[q * 3 + 1] = new Vector2(0.5f + Sqrt3 * 0.5f, 1f);
+            uv[q * 3 + 2] = new Vector2(0.5f, -0.5f);
+            for (int k = 0; k < 3; k++) idx[q * 3 + k] = (ushort)(q * 3 + k);
         }
+        RL.Raylib.SetTextureWrap(_dot, RL.TextureWrap.Clamp);
         RL.Raylib.UploadMesh(ref _sparks, true);
         _sparkMat = RL.Raylib.LoadMaterialDefault();
         _sparkMat.Maps[0].Texture = _dot;
@@ -934,12 +950,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
                         DrawSparks(quads);
                         quads = 0;
                     }
-                    var rx = right * (size * 0.5f);
+                    var rx = right * (size * 0.5f * Sqrt3);
                     var uy = up * (size * 0.5f);
-                    int v = quads * 4;
-                    pos[v] = p - rx - uy; pos[v + 1] = p + rx - uy; pos[v + 2] = p + rx + uy; pos[v + 3] = p - rx + uy;
+                    int v = quads * 3;
+                    pos[v] = p - rx - uy; pos[v + 1] = p + rx - uy; pos[v + 2] = p + uy * 2f;
                     var rc = ToRl(c);
-                    col[v] = rc; col[v + 1] = rc; col[v + 2] = rc; col[v + 3] = rc;
+                    col[v] = rc; col[v + 1] = rc; col[v + 2] = rc;
                     quads++;
                 }
             }
@@ -952,10 +968,10 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private void DrawSparks(int quads)
     {
-        RL.Raylib.UpdateMeshBuffer(_sparks, 0, _sparks.Vertices, quads * 4 * sizeof(Vector3), 0);
-        RL.Raylib.UpdateMeshBuffer(_sparks, 3, _sparks.Colors, quads * 4 * sizeof(RL.Color), 0);
+        RL.Raylib.UpdateMeshBuffer(_sparks, 0, _sparks.Vertices, quads * 3 * sizeof(Vector3), 0);
+        RL.Raylib.UpdateMeshBuffer(_sparks, 3, _sparks.Colors, quads * 3 * sizeof(RL.Color), 0);
         var m = _sparks;
-        m.TriangleCount = quads * 2;
+        m.TriangleCount = quads;
         RL.Raylib.DrawMesh(m, _sparkMat, Matrix4x4.Identity);
     }
 
