@@ -11,13 +11,11 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-uniform mat4 lightVP;
 uniform vec4 uvTransform;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
-out vec4 fragLight;
 void main()
 {
     vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -25,7 +23,6 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor;
-    fragLight = lightVP * wp;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
@@ -34,7 +31,7 @@ in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
 in vec4 fragColor;
-in vec4 fragLight;
+uniform mat4 lightVP;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 sunDir;
@@ -56,6 +53,9 @@ out vec4 finalColor;
 float litShare(vec3 n)
 {
     if (shadowsOn == 0 || receiveShadows == 0) return 1.0;
+    // the light's view is affine (orthographic): working it out here from the position costs the
+    // rasteriser one interpolated value less per triangle than passing it down, for the same result
+    vec4 fragLight = lightVP * vec4(fragPos, 1.0);
     vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
     if (p.z >= 1.0 || p.x <= 0.0 || p.x >= shadowLimit || p.y <= 0.0 || p.y >= shadowLimit) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
@@ -112,13 +112,11 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
-uniform mat4 lightVP;
 uniform vec4 uvTransform;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
-out vec4 fragLight;
 void main()
 {
     mat4 m = instanceTransform;
@@ -133,7 +131,6 @@ void main()
     fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor * tint;
-    fragLight = lightVP * wp;
     gl_Position = mvp * wp;
 }";
 
