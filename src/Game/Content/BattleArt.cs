@@ -74,8 +74,8 @@ public static class BattleArt
     {
         var tex = new Texture2D(size, size) { name = "battle" };
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            tex.pixels[y * size + x] = pixel((x + 0.5f) / size, (y + 0.5f) / size);
+            for (int x = 0; x < size; x++)
+                tex.pixels[y * size + x] = pixel((x + 0.5f) / size, (y + 0.5f) / size);
         tex.Apply();
         return new Material(Color.white) { mainTexture = tex };
     }

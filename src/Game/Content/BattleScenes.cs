@@ -199,14 +199,14 @@ public static class BattleScenes
             var rng = new SeededRandom((int)(p.x * 73 + p.z * 131));
             int cols = Math.Max(1, (int)MathF.Round(p.w / 1.1f)), rows = Math.Max(1, (int)MathF.Round(p.d / 1.1f));
             for (int i = 0; i < cols; i++)
-            for (int j = 0; j < rows; j++)
-            {
-                float x = -p.w / 2f + (i + 0.5f) * p.w / cols + rng.Range(-0.15f, 0.15f);
-                float z = -p.d / 2f + (j + 0.5f) * p.d / rows + rng.Range(-0.15f, 0.15f);
-                float s = rng.Range(1.1f, 1.45f);
-                Part(go.transform, "Leaves", PrimitiveType.Sphere, (i + j) % 2 == 0 ? leaves : dark,
-                    new Vector3(x, 0.55f, z), new Vector3(s, s * 0.9f, s), shadows: false);
-            }
+                for (int j = 0; j < rows; j++)
+                {
+                    float x = -p.w / 2f + (i + 0.5f) * p.w / cols + rng.Range(-0.15f, 0.15f);
+                    float z = -p.d / 2f + (j + 0.5f) * p.d / rows + rng.Range(-0.15f, 0.15f);
+                    float s = rng.Range(1.1f, 1.45f);
+                    Part(go.transform, "Leaves", PrimitiveType.Sphere, (i + j) % 2 == 0 ? leaves : dark,
+                        new Vector3(x, 0.55f, z), new Vector3(s, s * 0.9f, s), shadows: false);
+                }
         }
     }
 }

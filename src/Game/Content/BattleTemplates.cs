@@ -156,12 +156,12 @@ public static class BattleTemplates
         if (Bars.TryGetValue(c, out var s)) return s;
         var tex = new Texture2D(32, 8) { name = "bar" };
         for (int y = 0; y < 8; y++)
-        for (int x = 0; x < 32; x++)
-        {
-            float k = 0.8f + 0.25f * (y / 7f);
-            bool corner = (x == 0 || x == 31) && (y == 0 || y == 7);
-            tex.pixels[y * 32 + x] = corner ? Color.clear : Shade(c, k);
-        }
+            for (int x = 0; x < 32; x++)
+            {
+                float k = 0.8f + 0.25f * (y / 7f);
+                bool corner = (x == 0 || x == 31) && (y == 0 || y == 7);
+                tex.pixels[y * 32 + x] = corner ? Color.clear : Shade(c, k);
+            }
         tex.Apply();
         s = Sprite.Create(tex, "bar");
         s.border = new Vector4(2, 2, 2, 2);

@@ -33,18 +33,18 @@ public static class DefaultProfileRoster
 
     private static UnitData Hero(string name, string nameRus, TypeRare rate, TypeUnit typeUnit, TypeSpell spell,
         int damage, int defence, int health, int speed, bool open = false) => new()
-    {
-        name = name,
-        nameRUS = nameRus,
-        rate = rate,
-        typeUnit = typeUnit,
-        typeSpell = spell,
-        level = 0,
-        exp = 0,
-        isOpen = open,
-        damage = damage,
-        defence = defence,
-        health = health,
-        speed = speed,
-    };
+        {
+            name = name,
+            nameRUS = nameRus,
+            rate = rate,
+            typeUnit = typeUnit,
+            typeSpell = spell,
+            level = 0,
+            exp = 0,
+            isOpen = open,
+            damage = damage,
+            defence = defence,
+            health = health,
+            speed = speed,
+        };
 }

@@ -27,17 +27,17 @@ public sealed class IconPainter
     {
         float px = 1f / _size;
         for (int y = 0; y < _size; y++)
-        for (int x = 0; x < _size; x++)
-        {
-            var p = new Vector2((x + 0.5f) * px, (y + 0.5f) * px);
-            float d = shape(p) / px;
-            float cover = SpriteFactory.Coverage(d);
-            if (cover <= 0f) continue;
-            var c = color(p);
-            c.a *= cover;
-            int i = y * _size + x;
-            texture.pixels[i] = Over(texture.pixels[i], c);
-        }
+            for (int x = 0; x < _size; x++)
+            {
+                var p = new Vector2((x + 0.5f) * px, (y + 0.5f) * px);
+                float d = shape(p) / px;
+                float cover = SpriteFactory.Coverage(d);
+                if (cover <= 0f) continue;
+                var c = color(p);
+                c.a *= cover;
+                int i = y * _size + x;
+                texture.pixels[i] = Over(texture.pixels[i], c);
+            }
         return this;
     }
 

@@ -127,27 +127,27 @@ public sealed class NavGrid
         switch (c)
         {
             case BoxCollider:
-            {
-                var local = Vector3.Transform(new Vector3(px, centre.Y, pz) - centre, inv);
-                var half = dims * 0.5f;
-                var q = Vector3.Clamp(local, -half, half);
-                var w = centre + Vector3.Transform(q, rot);
-                float dx = w.X - px, dz = w.Z - pz;
-                return dx * dx + dz * dz <= r * r;
-            }
+                {
+                    var local = Vector3.Transform(new Vector3(px, centre.Y, pz) - centre, inv);
+                    var half = dims * 0.5f;
+                    var q = Vector3.Clamp(local, -half, half);
+                    var w = centre + Vector3.Transform(q, rot);
+                    float dx = w.X - px, dz = w.Z - pz;
+                    return dx * dx + dz * dz <= r * r;
+                }
             case SphereCollider:
-            {
-                float dx = centre.X - px, dz = centre.Z - pz, rr = dims.X + r;
-                return dx * dx + dz * dz <= rr * rr;
-            }
+                {
+                    float dx = centre.X - px, dz = centre.Z - pz, rr = dims.X + r;
+                    return dx * dx + dz * dz <= rr * rr;
+                }
             case CapsuleCollider:
-            {
-                var up = Vector3.Transform(Vector3.UnitY, rot) * (dims.Y * 0.5f);
-                var a = new Vector2(centre.X + up.X, centre.Z + up.Z);
-                var b = new Vector2(centre.X - up.X, centre.Z - up.Z);
-                float rr = dims.X + r;
-                return DistanceToSegmentSq(new Vector2(px, pz), a, b) <= rr * rr;
-            }
+                {
+                    var up = Vector3.Transform(Vector3.UnitY, rot) * (dims.Y * 0.5f);
+                    var a = new Vector2(centre.X + up.X, centre.Z + up.Z);
+                    var b = new Vector2(centre.X - up.X, centre.Z - up.Z);
+                    float rr = dims.X + r;
+                    return DistanceToSegmentSq(new Vector2(px, pz), a, b) <= rr * rr;
+                }
         }
         return false;
     }

@@ -523,20 +523,20 @@ internal sealed class PhysicsWorld : IEngineSystem
             case SphereCollider:
                 return Vector3.Distance(centre, pos) - dims.X - r;
             case CapsuleCollider:
-            {
-                var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
-                float half = dims.Y * 0.5f;
-                local.Y -= Math.Clamp(local.Y, -half, half);
-                return local.Length() - dims.X - r;
-            }
+                {
+                    var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
+                    float half = dims.Y * 0.5f;
+                    local.Y -= Math.Clamp(local.Y, -half, half);
+                    return local.Length() - dims.X - r;
+                }
             default:
-            {
-                // Inside the box counts as a distance of zero: deep enough for any sphere but a speck.
-                var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
-                var half = dims * 0.5f;
-                var q = Vector3.Clamp(local, -half, half);
-                return Vector3.Distance(local, q) - r;
-            }
+                {
+                    // Inside the box counts as a distance of zero: deep enough for any sphere but a speck.
+                    var local = Vector3.Transform(centre - pos, Quaternion.Conjugate(rot));
+                    var half = dims * 0.5f;
+                    var q = Vector3.Clamp(local, -half, half);
+                    return Vector3.Distance(local, q) - r;
+                }
         }
     }
 

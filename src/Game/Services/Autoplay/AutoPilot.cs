@@ -68,7 +68,8 @@ public class AutoPilot : MonoBehaviour
         DontDestroyOnLoad(gameObject);
         Engine.AddSystem(_pointer);
         var o = LaunchOptions.current;
-        _brain = new HeroBrain(o.seed ?? Environment.TickCount);
+        // without a seed the run is not meant to replay, so any draw of the engine's source will do
+        _brain = new HeroBrain(o.seed ?? HeroArena.Platform.Random.Range(0, int.MaxValue));
         if (o.headless)
         {
             // One builder step per frame: a load takes the same frames on every run, so a seeded run repeats.
