@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using HeroArena.Platform;
+using HeroArena.Samples;
 using RL = Raylib_cs;
 
 namespace HeroArena.Bench;

@@ -1,6 +1,7 @@
 using HeroArena.App;
 using HeroArena.Game;
 using HeroArena.Platform;
+using HeroArena.Samples;
 
 return GameProgram.Run(args);
 

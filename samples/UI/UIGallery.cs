@@ -1,6 +1,7 @@
 using System.Numerics;
+using HeroArena.Platform;
 
-namespace HeroArena.Platform;
+namespace HeroArena.Samples;
 
 /// <summary>
 /// A scene with every widget, in Russian and English, for looking at the UI by eye
