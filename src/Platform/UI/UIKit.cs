@@ -3,13 +3,13 @@ using System.Numerics;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// Builds UI widgets in code: every builder takes the parent first, then the name, then what the widget shows.
-/// Rectangles are placed by <see cref="Place"/> or <see cref="Stretch"/>, in the parent's canvas units:
-/// <c>title.Place(Anchor.TopLeft, x: 30, y: -20, w: 180, h: 740)</c>.
+/// Builds UI widgets in code: every builder takes the parent first (null for a root, such as a canvas or a
+/// template), then the name, then what the widget shows. Rectangles are placed by <see cref="Place"/> or
+/// <see cref="Stretch"/>, in the parent's canvas units: <c>title.Place(Anchor.TopLeft, x: 30, y: -20, w: 180, h: 740)</c>.
 /// </summary>
 public static class UIKit
 {
-    /// <summary>An empty rectangle under <paramref name="parent"/> (a root rectangle when null).</summary>
+    /// <summary>An empty rectangle.</summary>
     public static RectTransform Node(Transform? parent, string name)
     {
         var go = new GameObject(name, typeof(RectTransform));
@@ -34,16 +34,19 @@ public static class UIKit
         return widget;
     }
 
-    /// <summary>Fills the parent of <paramref name="widget"/>, inset by the given margins.</summary>
-    public static T Stretch<T>(this T widget, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    /// <summary>
+    /// Fills the parent of <paramref name="widget"/>, inset by the given margins. The pivot (by default the
+    /// middle) does not move the rectangle; it matters to what scales, turns or scrolls it later.
+    /// </summary>
+    public static T Stretch<T>(this T widget, float left = 0, float bottom = 0, float right = 0, float top = 0, Vector2? pivot = null)
         where T : Component
     {
         var rt = Rect(widget);
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
-        rt.pivot = Pivot.Center;
+        rt.pivot = pivot ?? Pivot.Center;
         rt.sizeDelta = new Vector2(-right - left, -top - bottom);
-        rt.anchoredPosition = new Vector2(left, bottom) + rt.sizeDelta * 0.5f;
+        rt.anchoredPosition = new Vector2(left, bottom) + rt.sizeDelta * rt.pivot;
         return widget;
     }
 
@@ -51,7 +54,7 @@ public static class UIKit
     /// A picture (a plain rectangle without a sprite). A sprite with borders is drawn sliced. Images are
     /// decorations unless <paramref name="raycast"/> says the pointer hits them.
     /// </summary>
-    public static Image Image(Transform parent, string name, Color color, Sprite? sprite = null, bool raycast = false)
+    public static Image Image(Transform? parent, string name, Color color, Sprite? sprite = null, bool raycast = false)
     {
         var img = Node(parent, name).gameObject.AddComponent<Image>();
         img.color = color;
@@ -61,7 +64,7 @@ public static class UIKit
         return img;
     }
 
-    public static Text Label(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    public static Text Label(Transform? parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
         var t = Node(parent, name).gameObject.AddComponent<Text>();
         t.text = text;
@@ -73,7 +76,7 @@ public static class UIKit
     }
 
     /// <summary>A button on its background picture, which takes the pointer and shows the button's state.</summary>
-    public static Button Button(Transform parent, string name, Color color, Sprite? sprite = null)
+    public static Button Button(Transform? parent, string name, Color color, Sprite? sprite = null)
     {
         var img = Image(parent, name, color, sprite, raycast: true);
         var b = img.gameObject.AddComponent<Button>();
