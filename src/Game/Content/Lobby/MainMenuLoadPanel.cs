@@ -18,12 +18,13 @@ public static class MainMenuLoadPanel
     /// <summary>A canvas of its own with a loader, for the first scene that brings up the lobby.</summary>
     public static LoadGame BuildStartup()
     {
-        var go = new GameObject("LoadGame", typeof(RectTransform));
+        var root = Node(null, "LoadGame");
+        var go = root.gameObject;
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = 100;
         var loader = go.AddComponent<LoadGame>();
         // No translated subtitle here: the profile holder that knows the language is not up yet.
-        Fill(go.rectTransform, loader, subtitle: false);
+        Fill(root, loader, subtitle: false);
         return loader;
     }
 
