@@ -1,4 +1,3 @@
-using System.Numerics;
 using HeroArena.Platform;
 using static HeroArena.Game.BattleTemplates;
 using static HeroArena.Game.IconPainter;
