@@ -9,9 +9,6 @@ namespace HeroArena.App;
 /// </summary>
 public static class Settings
 {
-    /// <summary>Smallest window the game lays out; the command line refuses smaller too.</summary>
-    public const int MinWindowWidth = 320, MinWindowHeight = 240;
-
     public static AppSettings Load(string path, List<string> notes)
     {
         if (!File.Exists(path)) return new AppSettings();
@@ -52,30 +49,36 @@ public static class Settings
             notes.Add($"appsettings.json: language \"{s.language}\" is not ru or en; it is ignored");
         }
 
-        var w = s.window;
-        if (w.width >= MinWindowWidth && w.height >= MinWindowHeight)
+        var win = s.window;
+        if (!o.windowSizeGiven)
         {
-            if (!o.windowSizeGiven)
+            int w = win.width, h = win.height;
+            if (CommandLine.WindowSizeInRange(w, h))
             {
-                o.windowWidth = w.width;
-                o.windowHeight = w.height;
+                o.windowWidth = w;
+                o.windowHeight = h;
             }
+            else if (w > CommandLine.MaxWindowSide || h > CommandLine.MaxWindowSide)
+            {
+                notes.Add($"window size {w}x{h} in appsettings.json is beyond {CommandLine.MaxWindowSide}x{CommandLine.MaxWindowSide}; using {o.windowWidth}x{o.windowHeight}");
+            }
+            else
+            {
+                notes.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"appsettings.json: window {w}x{h} is smaller than {CommandLine.MinWindowWidth}x{CommandLine.MinWindowHeight}; using {o.windowWidth}x{o.windowHeight}"));
+            }
+            o.windowFitsMonitor = true;
         }
-        else
-        {
-            notes.Add(string.Create(CultureInfo.InvariantCulture,
-                $"appsettings.json: window {w.width}x{w.height} is smaller than {MinWindowWidth}x{MinWindowHeight}; it is ignored"));
-        }
-        if (!o.fullscreen) o.fullscreen = w.fullscreen;
+        if (!o.fullscreen) o.fullscreen = win.fullscreen;
 
-        if (w.targetFrameRate >= 0)
+        if (win.targetFrameRate >= 0)
         {
-            o.targetFrameRate = w.targetFrameRate;
+            o.targetFrameRate = win.targetFrameRate;
         }
         else
         {
             notes.Add(string.Create(CultureInfo.InvariantCulture,
-                $"appsettings.json: targetFrameRate {w.targetFrameRate} is negative; {o.targetFrameRate} is used (0 means unlimited)"));
+                $"appsettings.json: targetFrameRate {win.targetFrameRate} is negative; {o.targetFrameRate} is used (0 means unlimited)"));
         }
     }
 }

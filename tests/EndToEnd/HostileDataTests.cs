@@ -431,6 +431,22 @@ public static class HostileRows
             },
         },
 
+        ["prefs.json is a FIFO"] = new()
+        {
+            arrange = run =>
+            {
+                if (HostileRun.Sh("mkfifo", run.Path_("prefs.json")) != 0) return "no FIFOs here";
+                return null;
+            },
+            battles = 1,
+            timeout = TimeSpan.FromSeconds(30),
+            check = run =>
+            {
+                Refused(run, "is a FIFO");
+                Assert.Empty(run.Summaries());
+            },
+        },
+
         ["immutable prefs.json"] = new()
         {
             arrange = run =>

@@ -71,12 +71,13 @@ public sealed class PrefsStore
 
     private void Load()
     {
-        if (Directory.Exists(_path))
+        if (!File.Exists(_path) && !Directory.Exists(_path)) return;
+        // a folder cannot be written over, and reading a FIFO would wait for a writer forever
+        if (!RegularFile.Check(_path, out string kind))
         {
-            problem = $"{_path} is a folder, not the prefs file";
+            problem = $"{_path} {kind}";
             return;
         }
-        if (!File.Exists(_path)) return;
         string text;
         try
         {
