@@ -74,13 +74,21 @@ namespace HeroArena.App
                 Application.Quit();
             };
 
+            GameMoments.Create();
             SceneManager.LoadScene(first);
-            float quitAt = options.quitAfter;
-            Func<bool>? quit = quitAt > 0 ? () => Time.unscaledTime >= quitAt : null;
-            int code = options.headless ? HeadlessHost.Run(quit) : WindowHost.Run(quit);
+            int code = options.headless ? HeadlessHost.Run(QuitWhen(options)) : WindowHost.Run(QuitWhen(options));
             Debug.Log("HeroArena stopped");
             Debug.CloseFile();
             return code;
+        }
+
+        /// <summary>The run's end by --quit-after (game time) and --quit-on (a moment), whichever comes first.</summary>
+        private static Func<bool>? QuitWhen(LaunchOptions options)
+        {
+            float quitAt = options.quitAfter;
+            var on = options.quitOn;
+            if (quitAt <= 0 && on is null) return null;
+            return () => (quitAt > 0 && Time.unscaledTime >= quitAt) || (on is { } m && Moments.IsDue(m));
         }
     }
 }
