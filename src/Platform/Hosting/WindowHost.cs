@@ -12,9 +12,10 @@ public static class WindowHost
     public const string Title = "HeroArena";
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
 
-    // a display that is resetting answers again within a moment; one that is not there never does
-    private const int DisplayAttempts = 10;
-    private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(100);
+    // a display that is resetting answers again within a moment, even while other clients keep coming and
+    // going; one that is not there never does
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(50);
 
     /// <summary>Frames drawn and seconds spent since the window opened (statistics).</summary>
     public static int framesDrawn { get; private set; }
@@ -88,7 +89,7 @@ public static class WindowHost
         bool waylandNamed = !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (!x11Named) return OpenWindowOrSayWhy(options);
         if (!X11Connection.available) return waylandNamed ? OpenWindowOrSayWhy(options) : NoDisplayMessage;
-        using var x11 = X11Connection.Open(DisplayAttempts, DisplayRetryPause);
+        using var x11 = X11Connection.Open(DisplayPatience, DisplayRetryPause);
         return x11 is null ? NoDisplayMessage : OpenWindowOrSayWhy(options);
     }
 

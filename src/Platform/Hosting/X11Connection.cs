@@ -35,19 +35,20 @@ internal sealed unsafe class X11Connection : IDisposable
     }
 
     /// <summary>
-    /// Connects to the display named by DISPLAY, trying up to <paramref name="attempts"/> times
-    /// <paramref name="pause"/> apart. Null when libX11 is missing or the display never answered.
+    /// Connects to the display named by DISPLAY, trying again every <paramref name="pause"/> for up to
+    /// <paramref name="patience"/>. Null when libX11 is missing or the display never answered.
     /// </summary>
-    public static X11Connection? Open(int attempts, TimeSpan pause)
+    public static X11Connection? Open(TimeSpan patience, TimeSpan pause)
     {
         if (!available) return null;
-        for (int i = 0; i < attempts; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
-            if (i > 0) Thread.Sleep(pause);
             IntPtr d = _open(IntPtr.Zero);
             if (d != IntPtr.Zero) return new X11Connection(d);
+            if (waited.Elapsed >= patience) return null;
+            Thread.Sleep(pause);
         }
-        return null;
     }
 
     public void Dispose()
