@@ -51,6 +51,8 @@ public class CommandLineTests
     [InlineData("--quit-on", "battle+-2")]
     [InlineData("--quit-on", "screenshot")]
     [InlineData("--headless", "--screenshot", "a.png", "--quit-on", "screenshot")]
+    [InlineData("-h", "--bogus")]
+    [InlineData("--bogus", "--help")]
     public void BadOptionsAreOneClearMessage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error, out _));
