@@ -16,6 +16,9 @@ public class AdsManager : MonoBehaviour
     public RewardedAdLoader? rewardedAdLoader;
     public RewardedAd? rewardedAd;
 
+    /// <summary>Rewards paid by watched videos in this run; the game-over screen shows each one it sees come in.</summary>
+    public int rewardedCount { get; private set; }
+
     // placements are deployment settings, not the game's
     private static string InterstitialUnitId => LaunchOptions.current.settings.ads.interstitialUnitId;
     private static string RewardedUnitId => LaunchOptions.current.settings.ads.rewardedUnitId;
@@ -148,6 +151,7 @@ public class AdsManager : MonoBehaviour
         DesignEvents.Send("Reward X2 Complited");
         if (Data.instance == null) return;
         Data.instance.AddGoldBoxes(1);
+        rewardedCount++;
         // Written at once: a box earned and the game closed before the next save would otherwise be lost.
         Data.instance.SaveGame();
     }

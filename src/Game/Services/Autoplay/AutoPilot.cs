@@ -134,6 +134,8 @@ public class AutoPilot : MonoBehaviour
                 break;
             case Phase.GameOver:
                 if (SceneManager.isLoading) return;
+                // a player presses the buttons once the screen has faded in
+                if (_gm != null && _gm.uIGameOver != null && !_gm.uIGameOver.isShown) return;
                 if (now - _phaseSince >= gameOverWait && ReadyToClick(now))
                     Click(NextIsSameBattle() ? NextBattleButton : ContinuedButton, now);
                 break;
@@ -208,6 +210,7 @@ public class AutoPilot : MonoBehaviour
         s.duration = _battleSeconds;
         _battleRunning = false;
         s.result = _gm.lastResult == true ? "win" : "lose";
+        s.endedBy = BattleSummary.EndedBy(_gm.endedBy);
         var me = _gm.unitPlayer;
         if (me != null)
         {
@@ -224,7 +227,7 @@ public class AutoPilot : MonoBehaviour
 
         _phase = Phase.GameOver;
         _phaseSince = Time.unscaledTime;
-        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.unscaledTime + 1f;
+        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.unscaledTime + 2f;
         ReleaseSticks();
         Joystick.SetOverride(Joystick.Move, Vector2.Zero);
     }
