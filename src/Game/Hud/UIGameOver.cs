@@ -195,7 +195,7 @@ public class UIGameOver : MonoBehaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (canvasGroup != null && canvasGroup.alpha < 1f)
+        if (canvasGroup != null && !canvasGroup.interactable)
         {
             _shownFor += dt;
             ApplyFade();
@@ -216,7 +216,7 @@ public class UIGameOver : MonoBehaviour
         if (canvasGroup == null) return;
         float hold = _endedBy == BattleEnd.PlayerDied ? fallSeconds : 0f;
         float k = fadeSeconds > 0f ? Math.Clamp((_shownFor - hold) / fadeSeconds, 0f, 1f) : 1f;
-        canvasGroup.alpha = k * k * (3f - 2f * k);
+        canvasGroup.alpha = k >= 1f ? 1f : k * k * (3f - 2f * k);
         // buttons answer once the screen can be read
         canvasGroup.interactable = canvasGroup.blocksRaycasts = k >= 1f;
     }

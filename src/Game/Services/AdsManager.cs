@@ -52,14 +52,21 @@ public class AdsManager : MonoBehaviour
     /// <summary>Shows the loaded interstitial; with none loaded, nothing happens.</summary>
     public void FullscreenShow()
     {
-        interstitial?.Show();
+        if (interstitial == null) return;
+        TellTexts();
+        interstitial.Show();
     }
 
     /// <summary>Shows the loaded rewarded video; with none loaded, nothing happens. The argument is unused.</summary>
     public void RewVideoShow(int v)
     {
-        rewardedAd?.Show();
+        if (rewardedAd == null) return;
+        TellTexts();
+        rewardedAd.Show();
     }
+
+    // the network draws its ads over the game, in the game's language at the moment they are shown
+    private static void TellTexts() => AdOverlay.texts = HouseAdTexts.For(Data.instance == null || Data.instance.isRus);
 
     // ---------- interstitial ----------
 
@@ -181,6 +188,7 @@ public class AdsManager : MonoBehaviour
     public void RequestBanner()
     {
         BannerAd.SetAgeRestrictedUser(true);
+        TellTexts();
         banner?.Destroy();
         banner = new BannerAd(BannerUnitId, BannerAdSize.StickySize(GetScreenWidthDp()), AdPosition.BottomCenter);
         banner.AdLoaded += HandleBannerLoaded;

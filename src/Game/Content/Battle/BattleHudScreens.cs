@@ -66,7 +66,7 @@ public static class BattleHudScreens
         Picture(ribbon, Color.white, Ribbon());
         screen.textTitle = Label("Title", ribbon.transform, Full, Full, Vector2.Zero, Vector2.Zero, isRus ? "Победа" : "Victory", 92, Color.white, bold: true);
         // Why it ended, between the ribbon and the stars.
-        screen.textReason = Label("Reason", card.transform, Top, Top, new Vector2(0, -112), new Vector2(1160, 48), "", 32, Color.FromRgb(0xFFE9B0));
+        screen.textReason = Label("Reason", card.transform, Top, Top, new Vector2(0, -112), new Vector2(1160, 50), "", 36, Color.FromRgb(0xFFE9B0));
         screen.textReason.resizeTextForBestFit = true;
         screen.textReason.resizeTextMinSize = 20;
         screen.textReason.horizontalOverflow = HorizontalWrapMode.Overflow;
