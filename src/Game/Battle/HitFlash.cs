@@ -16,7 +16,7 @@ public class HitFlash : MonoBehaviour
 
     private MeshRenderer[] _renderers = [];
     private Color[] _rest = [];
-    private float _time = -1f;
+    private Pulse _pulse;
     private bool _collected;
 
     /// <summary>0 when not flashing, up to 1 at the moment of a hit.</summary>
@@ -37,21 +37,14 @@ public class HitFlash : MonoBehaviour
     public void Flash()
     {
         Collect();
-        _time = 0f;
+        _pulse.Start();
         Apply(1f);
     }
 
     public override void Update()
     {
-        if (_time < 0f) return;
-        _time += Time.deltaTime;
-        float k = 1f - _time / duration;
-        if (k <= 0f)
-        {
-            _time = -1f;
-            Apply(0f);
-            return;
-        }
+        if (!_pulse.running) return;
+        float k = _pulse.Step(Time.deltaTime, duration);
         Apply(k * k);
     }
 

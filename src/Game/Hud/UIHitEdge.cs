@@ -9,28 +9,19 @@ public class UIHitEdge : MonoBehaviour
     public float peakAlpha = 0.7f;
     public float duration = 0.45f;
 
-    private float _time = -1f;
+    private Pulse _pulse;
 
     public override void Awake() => Apply(0f);
 
     public void Flash()
     {
-        _time = 0f;
+        _pulse.Start();
         Apply(1f);
     }
 
     public override void Update()
     {
-        if (_time < 0f) return;
-        _time += Time.deltaTime;
-        float k = 1f - _time / duration;
-        if (k <= 0f)
-        {
-            _time = -1f;
-            Apply(0f);
-            return;
-        }
-        Apply(k);
+        if (_pulse.running) Apply(_pulse.Step(Time.deltaTime, duration));
     }
 
     private void Apply(float k)

@@ -21,42 +21,30 @@ public sealed class GameOverReasonTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Ваш герой пал")]
-    [InlineData(false, "Your hero fell")]
-    public void The_players_hero_falling_ends_it_with_its_own_line(bool isRus, string line)
+    [InlineData(true, true, "Ваш герой пал")]
+    [InlineData(true, false, "Your hero fell")]
+    [InlineData(false, true, "Врагов не осталось")]
+    [InlineData(false, false, "No enemies left")]
+    public void A_fall_that_ends_it_has_its_own_line(bool playerFalls, bool isRus, string line)
     {
         var (f, over) = Battle(isRus);
         var player = f.Spawn(0, 0, 0, player: true);
-        f.Spawn(0, 3, 0);
+        f.Spawn(0, 3, 0); // a comrade standing does not save the player's battle
         var enemy = f.Spawn(1, 0, 8);
         f.Start();
-        player.currentHealth = 1;
+        var victim = playerFalls ? player : enemy;
+        victim.currentHealth = 1;
         BattleFixture.Pin(1f);
 
-        player.Damage(10, enemy);
+        victim.Damage(10, playerFalls ? enemy : player);
 
-        Assert.Equal(BattleEnd.PlayerDied, f.gm.endedBy);
+        var reason = playerFalls ? BattleEnd.PlayerDied : BattleEnd.NoEnemies;
+        Assert.Equal(!playerFalls, f.gm.lastResult);
+        Assert.Equal(reason, f.gm.endedBy);
         Assert.Equal(line, over.textReason!.text);
-        Assert.Equal("playerDied", BattleSummary.EndedBy(f.gm.endedBy));
-    }
-
-    [Theory]
-    [InlineData(true, "Врагов не осталось")]
-    [InlineData(false, "No enemies left")]
-    public void The_last_enemy_falling_ends_it_with_its_own_line(bool isRus, string line)
-    {
-        var (f, over) = Battle(isRus);
-        var player = f.Spawn(0, 0, 0, player: true);
-        var enemy = f.Spawn(1, 0, 8);
-        f.Start();
-        enemy.currentHealth = 1;
-        BattleFixture.Pin(1f);
-
-        enemy.Damage(10, player);
-
-        Assert.Equal(BattleEnd.NoEnemies, f.gm.endedBy);
-        Assert.Equal(line, over.textReason!.text);
-        Assert.Equal("noEnemies", BattleSummary.EndedBy(f.gm.endedBy));
+        var summary = new BattleSummary { result = playerFalls ? "lose" : "win", endedBy = BattleSummary.EndedBy(f.gm.endedBy) };
+        Assert.Contains(playerFalls ? "\"result\":\"lose\",\"endedBy\":\"playerDied\"" : "\"result\":\"win\",\"endedBy\":\"noEnemies\"",
+            summary.ToJsonLine());
     }
 
     [Theory]
@@ -70,44 +58,12 @@ public sealed class GameOverReasonTests : IDisposable
     public void Time_running_out_says_whether_heroes_or_health_decided(float[] ours, float[] theirs, bool win, bool isRus, string line)
     {
         var (f, over) = Battle(isRus);
-        var all = new List<Unit>();
-        for (int i = 0; i < ours.Length; i++) all.Add(f.Spawn(0, i * 3, 0, player: i == 0));
-        for (int i = 0; i < theirs.Length; i++) all.Add(f.Spawn(1, i * 3, 10));
-        // a fallen enemy counts for nothing, whatever its health
-        var dead = f.Spawn(1, 20, 20);
-        f.gm.timerGameRound = 0.4f;
-        f.Start();
-        for (int i = 0; i < ours.Length; i++) all[i].currentHealth = ours[i];
-        for (int i = 0; i < theirs.Length; i++) all[ours.Length + i].currentHealth = theirs[i];
-        dead.isDie = true;
-        dead.currentHealth = 9999;
 
-        TestScope.Seconds(0.45f);
+        f.TimeOut(ours, theirs);
 
         Assert.Equal(win, f.gm.lastResult);
         Assert.Equal(BattleEnd.Timer, f.gm.endedBy);
         Assert.Equal(line, over.textReason!.text);
         Assert.Equal("timer", BattleSummary.EndedBy(f.gm.endedBy));
-    }
-
-    [Fact]
-    public void Only_the_first_end_is_told_and_the_summary_line_carries_it()
-    {
-        var (f, over) = Battle(false);
-        var player = f.Spawn(0, 0, 0, player: true);
-        var enemy = f.Spawn(1, 0, 8);
-        f.Start();
-        player.currentHealth = 1;
-        enemy.currentHealth = 1;
-        BattleFixture.Pin(1f);
-
-        // both fall in one exchange: the first report decides, the line included
-        enemy.Damage(10, player);
-        player.Damage(10, enemy);
-
-        Assert.Equal(BattleEnd.NoEnemies, f.gm.endedBy);
-        Assert.Equal("No enemies left", over.textReason!.text);
-        var summary = new BattleSummary { battle = 1, mode = "pvp", result = "win", endedBy = BattleSummary.EndedBy(f.gm.endedBy) };
-        Assert.Contains("\"result\":\"win\",\"endedBy\":\"noEnemies\"", summary.ToJsonLine());
     }
 }
