@@ -216,7 +216,7 @@ public class QueryGridTests : IDisposable
             Assert.True(got == (want is not null), $"ray {i} from {origin} to {aim}: got {hit.collider?.name}, want {want?.name}");
             if (!got) continue;
             hits++;
-            Assert.Equal(want!.name, hit.collider.name);
+            Assert.Same(want, hit.collider);
             Assert.Equal(wantDistance, hit.distance, 3);
         }
         Assert.True(hits > 200, $"{hits} hits");
