@@ -299,6 +299,9 @@ public static class HostileRows
         }
     });
 
+    /// <summary>setpriv's options that make the game run as the user nobody.</summary>
+    private static readonly string[] NobodyUser = ["--reuid=65534", "--regid=65534", "--clear-groups"];
+
     private static int BaseBattles => HostileRun.Battles(JsonDocument.Parse(
         JsonDocument.Parse(Base.Value).RootElement.GetProperty("strings").GetProperty("Save").GetString()!).RootElement);
 
@@ -395,10 +398,12 @@ public static class HostileRows
                 if (!HostileRun.IsRoot) return null; // the file is unreadable to this user already
                 // root reads anything: run the game as nobody, in a folder nobody may write
                 if (HostileRun.Sh("setpriv", "--version") != 0) return "running as root without setpriv to become another user";
+                if (HostileRun.Sh("setpriv", [.. NobodyUser, "dotnet", GameProcess.AppDll, "--help"]) != 0)
+                    return "the user nobody cannot run the game from this folder";
                 File.SetUnixFileMode(run.dataDir, (UnixFileMode)0b111_111_111);
                 return null;
             },
-            wrapper = HostileRun.IsRoot ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null,
+            wrapper = HostileRun.IsRoot ? ["setpriv", .. NobodyUser] : null,
             check = run =>
             {
                 if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
