@@ -415,9 +415,9 @@ public static class HostileRows
             },
         },
 
-        ["valid JSON of another shape"] = OtherShape("""{"version":2,"Save":"my progress"}"""),
+        ["valid JSON of another shape"] = OtherShape(() => """{"version":2,"Save":"my progress"}"""),
 
-        ["store with capitalised section names"] = OtherShape(Encoding.UTF8.GetString(Base.Value).Replace("\"strings\"", "\"Strings\"").Replace("\"ints\"", "\"Ints\"")),
+        ["store with capitalised section names"] = OtherShape(() => Encoding.UTF8.GetString(Base.Value).Replace("\"strings\"", "\"Strings\"").Replace("\"ints\"", "\"Ints\"")),
 
         ["prefs.json is a folder"] = new()
         {
@@ -672,11 +672,12 @@ public static class HostileRows
         },
     };
 
-    private static HostileRow OtherShape(string text) => new()
+    /// <summary>A prefs.json of valid JSON that is not a store; the text is made when the row runs (BASE is a run of the game).</summary>
+    private static HostileRow OtherShape(Func<string> text) => new()
     {
         arrange = run =>
         {
-            run.Place("prefs.json", text);
+            run.Place("prefs.json", text());
             return null;
         },
         battles = 1,
@@ -684,7 +685,7 @@ public static class HostileRows
         {
             Played(run, 1);
             var kept = Assert.Single(run.KeptAside());
-            Assert.Equal(text, File.ReadAllText(kept));
+            Assert.Equal(text(), File.ReadAllText(kept));
             Assert.Single(run.Said("does not parse as a prefs store"));
         },
     };
