@@ -13,6 +13,7 @@ namespace HeroArena.EndToEnd;
 /// options, a wrapper that runs the game as another user or under a tracer), starts the game, and checks what
 /// must hold after: the exit code, the lines said, the files left as they were, the record saved.
 /// </summary>
+[Collection(HostileDataCollection.Name)]
 public class HostileDataTests
 {
     private readonly ITestOutputHelper _out;
@@ -40,6 +41,16 @@ public class HostileDataTests
         Assert.False(run.timedOut, "the game neither finished nor stopped in time");
         row.check(run);
     }
+}
+
+/// <summary>
+/// The rows start many games one after another; they run alone, so the timing-sensitive tests beside them
+/// (random kills, windows) do not lose their time to them on a busy machine.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HostileDataCollection
+{
+    public const string Name = "Hostile data";
 }
 
 /// <summary>One hostile input: how it is placed, how the game is started, and what must hold after.</summary>
