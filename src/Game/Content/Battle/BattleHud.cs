@@ -18,6 +18,7 @@ public static class BattleHud
         public Text timer = null!;
         public UISpellPower spellPower = null!;
         public Button spellButton = null!;
+        public UIHitEdge hitEdge = null!;
         public GameObject joysticks = null!;
         public Transform canvas = null!;
     }
@@ -34,6 +35,11 @@ public static class BattleHud
         hc.sortingOrder = 5;
         hud.Stretch();
         var w = new Widgets { canvas = hud };
+
+        // Under every other widget of the battle's screen: the red edge of a hit on the player's hero.
+        var edgeImage = Image(hud, "HitEdge", new Color(1f, 1f, 1f, 0f), HitEdgeGlow()).Stretch();
+        w.hitEdge = edgeImage.gameObject.AddComponent<UIHitEdge>();
+        w.hitEdge.image = edgeImage;
 
         // Top: comrades | timer | enemies.
         var top = Node(hud, "TopBar").Place(Anchor.Top, y: -52f, w: 360f, h: 72f, pivot: Pivot.Center);
@@ -82,6 +88,18 @@ public static class BattleHud
         pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
         pad.knobColor = Color.white;
     }
+
+    private static Sprite? _hitEdge;
+
+    /// <summary>Red that thickens towards the screen's border and leaves the middle clear.</summary>
+    private static Sprite HitEdgeGlow() => _hitEdge ??= new IconPainter(128, "hit edge").Fill(Box(0.5f, 0.5f, 0.6f, 0.6f), p =>
+    {
+        float dx = MathF.Abs(p.X - 0.5f) * 2f, dy = MathF.Abs(p.Y - 0.5f) * 2f;
+        // a rounded square: the corners a little deeper than the sides
+        float d = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
+        float k = Math.Clamp((d - 0.55f) / 0.45f, 0f, 1f);
+        return new Color(0.86f, 0.06f, 0.04f, k * k * (3f - 2f * k));
+    }).ToSprite();
 
     private static readonly Dictionary<string, Sprite> Discs = new();
 

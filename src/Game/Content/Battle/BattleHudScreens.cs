@@ -52,11 +52,17 @@ public static class BattleHudScreens
         var root = Image(canvas, "UIGameOver", new Color(0.02f, 0.03f, 0.08f, 0.78f), raycast: true).Stretch().gameObject;
         root.SetActive(false);
         var screen = root.AddComponent<UIGameOver>();
+        screen.canvasGroup = root.AddComponent<CanvasGroup>();
 
         // Central card.
         var card = Image(root.transform, "Card", Color.white, Panel(), raycast: true).Place(Anchor.Center, y: 10, w: 1240, h: 900);
         var ribbon = Image(card.transform, "Ribbon", Color.white, Ribbon(), raycast: true).Place(Anchor.Top, y: 40, w: 900, h: 150);
         screen.textTitle = Outlined(Label(ribbon.transform, "Title", isRus ? "Победа" : "Victory", 92, Color.white, bold: true)).Stretch();
+        // Why it ended, between the ribbon and the stars.
+        screen.textReason = Outlined(Label(card.transform, "Reason", "", 36, Color.FromRgb(0xFFE9B0))).Place(Anchor.Top, y: -112, w: 1160, h: 50);
+        screen.textReason.resizeTextForBestFit = true;
+        screen.textReason.resizeTextMinSize = 20;
+        screen.textReason.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         // Stars: the middle one larger and higher.
         var starRow = Node(card.transform, "Stars").Place(Anchor.Top, y: -150, w: 720, h: 220);
@@ -117,9 +123,14 @@ public static class BattleHudScreens
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
-        var video = Action(buttons, "BtnReward", 390, "Видео: +1 золотой сундук", "Video: +1 gold chest", isRus, Violet, 30);
+        var video = Action(buttons, "BtnReward", 390, "Видео: +1 золотой сундук", "Video: +1 gold box", isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
+
+        // The note of a box paid by the video, over the rewards it joins.
+        screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -470, w: 700, h: 56);
+        screen.textNote.outlineColor = Ink;
+        screen.textNote.gameObject.SetActive(false);
 
         // Loading panel over everything.
         var loading = Image(root.transform, "PanelLoadScene", new Color(0.03f, 0.04f, 0.1f, 0.96f), raycast: true).Stretch();
