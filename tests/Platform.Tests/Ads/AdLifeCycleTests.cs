@@ -100,6 +100,39 @@ public class AdLifeCycleTests : IDisposable
         Assert.True(ad.isDestroyed);
     }
 
+    [Fact]
+    public void AnAdOnScreenPausesTheEngineOnItsOwnClockAndTakesTheFocusTillItCloses()
+    {
+        LaunchOptions.current.settings.ads.interstitialSeconds = 12f;
+        InterstitialAd? ad = null;
+        var loader = new InterstitialAdLoader();
+        loader.AdLoaded += a => ad = a;
+        loader.LoadAd(new AdRequestConfiguration("house-interstitial-main"));
+        Run(0.6f);
+        Watch(ad!);
+        float gameTime = Time.time;
+
+        ad!.Show();
+        Assert.True(Engine.IsPausedBy(PauseReason.FullscreenAd));
+        Assert.False(Application.isFocused);
+        Run(11.9f);
+        Assert.True(AdOverlay.isShowing); // twelve seconds before a player may close it
+        Assert.False(AdOverlay.canClose);
+        Assert.Equal(gameTime, Time.time);
+        Run(0.2f);
+        Assert.False(AdOverlay.isShowing);
+        Assert.Equal("dismissed", _log[^1]);
+        Assert.False(Engine.isPaused);
+        Assert.True(Application.isFocused);
+
+        // a rewarded video still earns its reward while the game stands still
+        var rewarded = ShowLoadedRewarded();
+        Assert.True(Engine.isPaused);
+        Run(5.1f);
+        Assert.True(rewarded.rewardEarned);
+        Assert.False(Engine.isPaused);
+    }
+
     [Theory]
     [InlineData(0f, "house-interstitial-main", "no fill")]
     [InlineData(1f, "", "no ad unit id")]
