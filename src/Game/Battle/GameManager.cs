@@ -269,9 +269,12 @@ public class GameManager : MonoBehaviour
 
     public void SendKillUnit(Unit victim, Unit? murderer)
     {
-        if (victim.UnitStatus == UnitStatus.Player) GameOver(false);
+        if (victim.UnitStatus == UnitStatus.Player) EndBattle(false, BattleEnd.PlayerDied);
         else UpdateCurrentStateBattle();
     }
+
+    /// <summary>The player leaves through the pause menu: the battle ends as a defeat.</summary>
+    public void LeaveBattle() => EndBattle(false, BattleEnd.Left);
 
     public static string FloatToString(float value)
     {
@@ -322,7 +325,7 @@ public class GameManager : MonoBehaviour
         CountLiving(out int comrades, out int enemies, out _, out _);
         if (textCountComrade != null) textCountComrade.text = comrades.ToString();
         if (textCountEnemy != null) textCountEnemy.text = enemies.ToString();
-        if (enemies == 0) GameOver(true);
+        if (enemies == 0) EndBattle(true, BattleEnd.NoEnemies);
     }
 
     private void CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth)
@@ -347,7 +350,14 @@ public class GameManager : MonoBehaviour
     {
         CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth);
         bool win = comrades > enemies || (comrades == enemies && comradeHealth >= enemyHealth);
-        GameOver(win);
+        EndBattle(win, BattleEnd.Timer);
+    }
+
+    private void EndBattle(bool isWin, BattleEnd reason)
+    {
+        if (isGameOver) return;
+        endedBy = reason;
+        GameOver(isWin);
     }
 
     public void GameOver(bool isWin)
@@ -369,4 +379,7 @@ public class GameManager : MonoBehaviour
 
     /// <summary>The result of the ended battle (null while it runs); read by summaries and tests.</summary>
     public bool? lastResult;
+
+    /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
+    public BattleEnd endedBy;
 }

@@ -211,6 +211,7 @@ public class AutoPilot : MonoBehaviour
         s.duration = _battleSeconds;
         _battleRunning = false;
         s.result = _gm.lastResult == true ? "win" : "lose";
+        s.endedBy = BattleSummary.EndedBy(_gm.endedBy);
         var me = _gm.unitPlayer;
         if (me != null)
         {
