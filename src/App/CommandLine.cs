@@ -118,6 +118,11 @@ public static class CommandLine
         return null;
     }
 
+    public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowSide = 16384;
+
+    public static bool WindowSizeInRange(int w, int h) =>
+        w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide;
+
     private static bool TryParseSize(string? s, out int w, out int h)
     {
         w = h = 0;
@@ -126,6 +131,6 @@ public static class CommandLine
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 320 && h >= 240 && w <= 16384 && h <= 16384;
+            && WindowSizeInRange(w, h);
     }
 }

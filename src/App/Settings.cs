@@ -28,10 +28,19 @@ public static class Settings
     {
         var s = o.settings;
         if (o.language is null && s.language is "ru" or "en") o.language = s.language;
-        if (!o.windowSizeGiven && s.window.width >= 320 && s.window.height >= 240)
+        if (!o.windowSizeGiven)
         {
-            o.windowWidth = s.window.width;
-            o.windowHeight = s.window.height;
+            int w = s.window.width, h = s.window.height;
+            if (CommandLine.WindowSizeInRange(w, h))
+            {
+                o.windowWidth = w;
+                o.windowHeight = h;
+            }
+            else if (w > CommandLine.MaxWindowSide || h > CommandLine.MaxWindowSide)
+            {
+                Console.Error.WriteLine($"heroarena: window size {w}x{h} in appsettings.json is beyond {CommandLine.MaxWindowSide}x{CommandLine.MaxWindowSide}; using {o.windowWidth}x{o.windowHeight}");
+            }
+            o.windowFitsMonitor = true;
         }
         if (!o.fullscreen) o.fullscreen = s.window.fullscreen;
         o.targetFrameRate = s.window.targetFrameRate;

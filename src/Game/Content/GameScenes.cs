@@ -2,7 +2,12 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>The game's scenes by name, and the one the application opens first.</summary>
+/// <summary>
+/// The game's scenes by name, and the one the application opens first. Content holds the authored scenes:
+/// what each scene is made of (objects, templates, widgets, pictures, sounds and the authored values of the
+/// record and catalogues), built from the components of the other folders. It may use any of them; they
+/// reach Content only through this list, by scene name.
+/// </summary>
 public static class GameScenes
 {
     public const string Boot = "Boot";

@@ -152,13 +152,6 @@ public class UIGameOver : MonoBehaviour
     {
         Data.instance.countBattleSession++;
         if (panelLoadScene != null) panelLoadScene.SetActive(true);
-        var op = SceneManager.LoadSceneAsync(scene);
-        while (!op.isDone)
-        {
-            float p = op.progress;
-            if (textProgress != null) textProgress.text = LoadGame.ProgressLabel(p, Data.instance.isRus);
-            if (sliderProgress != null) sliderProgress.value = p;
-            yield return null;
-        }
+        return SceneLoading.Load(scene, textProgress, sliderProgress, static () => Data.instance.isRus);
     }
 }

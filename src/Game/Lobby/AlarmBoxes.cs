@@ -14,13 +14,6 @@ public class AlarmBoxes : MonoBehaviour
     {
         var data = Data.instance;
         if (data == null) return;
-        int total = data.db.boxes_normal + data.db.boxes_gold;
-        if (total <= 0)
-        {
-            if (alarm != null) alarm.SetActive(false);
-            return;
-        }
-        if (alarm != null) alarm.SetActive(true);
-        if (textCount != null) textCount.text = total.ToString();
+        LobbyBadge.ShowCount(alarm, textCount, data.db.boxes_normal + data.db.boxes_gold);
     }
 }

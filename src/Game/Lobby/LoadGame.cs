@@ -25,20 +25,9 @@ public class LoadGame : MonoBehaviour
 
     public void LoadMainMenu() => StartCoroutine(Loading(GameScenes.MainMenu));
 
-    /// <summary>"Loading...45%": the prefix, then the progress in whole percent rounded up.</summary>
-    public static string ProgressLabel(float progress, bool isRus) =>
-        (isRus ? "Загрузка..." : "Loading...") + Data.Ceiling(progress * 100f) + "%";
-
     private IEnumerator Loading(string scene)
     {
-        var op = SceneManager.LoadSceneAsync(scene);
-        while (!op.isDone)
-        {
-            float p = op.progress;
-            if (textProgress != null) textProgress.text = ProgressLabel(p, LobbyLanguage.isRus);
-            if (sliderProgress != null) sliderProgress.value = p;
-            yield return null;
-        }
+        yield return SceneLoading.Load(scene, textProgress, sliderProgress, static () => LobbyLanguage.isRus);
         yield return null;
     }
 }

@@ -23,11 +23,7 @@ public class UnitInfoLobby : MonoBehaviour
         if (textExpirience != null) textExpirience.text = u.exp + "/" + need;
         float ratio = (float)u.exp / (float)need;
         if (slider != null) slider.value = Math.Clamp(ratio, 0f, 1f);
-        if (ratio > 1f)
-        {
-            if (alarm != null) alarm.SetActive(true);
-            if (textCount != null) textCount.text = "!";
-        }
-        else if (alarm != null) alarm.SetActive(false);
+        if (ratio > 1f) LobbyBadge.Show(alarm, textCount, "!");
+        else LobbyBadge.Hide(alarm);
     }
 }

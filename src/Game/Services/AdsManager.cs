@@ -72,33 +72,22 @@ public class AdsManager : MonoBehaviour
         interstitialAdLoader?.LoadAd(new AdRequestConfiguration(InterstitialUnitId));
     }
 
-    private void DestroyInterstitial()
-    {
-        if (interstitial == null) return;
-        interstitial.Destroy();
-        interstitial = null;
-    }
+    private void DestroyInterstitial() => Release(ref interstitial);
 
     public void HandleInterstitialLoaded(InterstitialAd ad)
     {
         interstitial = ad;
-        ad.AdClicked += HandleAdClicked;
-        ad.AdShown += HandleInterstitialShown;
-        ad.AdFailedToShow += HandleInterstitialFailedToShow;
-        ad.AdImpression += HandleImpression;
-        ad.AdDismissed += HandleInterstitialDismissed;
+        Listen(ad, HandleAdClicked, HandleInterstitialShown, HandleInterstitialFailedToShow, HandleImpression, HandleInterstitialDismissed);
     }
 
     // a failed load is not retried: the next request follows a dismissed or failed show
     public void HandleInterstitialFailedToLoad(AdError error) { }
 
-    public void HandleInterstitialDismissed()
-    {
-        DestroyInterstitial();
-        RequestInterstitial();
-    }
+    public void HandleInterstitialDismissed() => ReplaceInterstitial();
 
-    public void HandleInterstitialFailedToShow(AdError error)
+    public void HandleInterstitialFailedToShow(AdError error) => ReplaceInterstitial();
+
+    private void ReplaceInterstitial()
     {
         DestroyInterstitial();
         RequestInterstitial();
@@ -124,33 +113,22 @@ public class AdsManager : MonoBehaviour
         rewardedAdLoader?.LoadAd(new AdRequestConfiguration(RewardedUnitId));
     }
 
-    private void DestroyRewardedAd()
-    {
-        if (rewardedAd == null) return;
-        rewardedAd.Destroy();
-        rewardedAd = null;
-    }
+    private void DestroyRewardedAd() => Release(ref rewardedAd);
 
     public void HandleAdLoadedReward(RewardedAd ad)
     {
         rewardedAd = ad;
-        ad.AdClicked += HandleAdClickedReward;
-        ad.AdShown += HandleAdShownReward;
-        ad.AdFailedToShow += HandleAdFailedToShowReward;
-        ad.AdImpression += HandleImpressionReward;
-        ad.AdDismissed += HandleAdDismissedReward;
+        Listen(ad, HandleAdClickedReward, HandleAdShownReward, HandleAdFailedToShowReward, HandleImpressionReward, HandleAdDismissedReward);
         ad.Rewarded += HandleRewardedReward;
     }
 
     public void HandleAdFailedToLoadReward(AdError error) { }
 
-    public void HandleAdDismissedReward()
-    {
-        DestroyRewardedAd();
-        RequestRewardedAd();
-    }
+    public void HandleAdDismissedReward() => ReplaceRewardedAd();
 
-    public void HandleAdFailedToShowReward(AdError error)
+    public void HandleAdFailedToShowReward(AdError error) => ReplaceRewardedAd();
+
+    private void ReplaceRewardedAd()
     {
         DestroyRewardedAd();
         RequestRewardedAd();
@@ -172,6 +150,26 @@ public class AdsManager : MonoBehaviour
         Data.instance.AddGoldBoxes(1);
         // Written at once: a box earned and the game closed before the next save would otherwise be lost.
         Data.instance.SaveGame();
+    }
+
+    // ---------- what both formats share ----------
+
+    // A loaded ad is heard until it is dismissed or fails to show; then it is destroyed and another requested.
+    private static void Listen(FullscreenAd ad, Action clicked, Action shown, Action<AdError> failedToShow,
+        Action<ImpressionData> impression, Action dismissed)
+    {
+        ad.AdClicked += clicked;
+        ad.AdShown += shown;
+        ad.AdFailedToShow += failedToShow;
+        ad.AdImpression += impression;
+        ad.AdDismissed += dismissed;
+    }
+
+    private static void Release<TAd>(ref TAd? ad) where TAd : FullscreenAd
+    {
+        if (ad == null) return;
+        ad.Destroy();
+        ad = null;
     }
 
     // ---------- banner (the game shows none; kept ready) ----------

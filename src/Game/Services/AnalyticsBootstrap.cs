@@ -25,8 +25,15 @@ public class AnalyticsBootstrap : MonoBehaviour
 
     public override void Start()
     {
-        Analytics.Initialize();
-        Analytics.RemoteConfigUpdated += HandleRemoteConfigsUpdated;
+        // subscribed even when starting the service fails, so later remote values still reach the profile
+        try
+        {
+            Analytics.Initialize();
+        }
+        finally
+        {
+            Analytics.RemoteConfigUpdated += HandleRemoteConfigsUpdated;
+        }
     }
 
     /// <summary>The service has fresh remote values: read both keys and apply them to the profile holder.</summary>

@@ -1,26 +1,36 @@
+using System.Text;
 using System.Text.Json;
 
 namespace HeroArena.Platform;
 
 /// <summary>
 /// The remote configuration: a JSON object of keys and values in a file, watched for changes about once a
-/// second of game time. The check is one file-status call on the main thread, and the file is read only when
-/// it changed, so a seeded run sees its updates on the same frames every time.
+/// second of game time. The change check is one file-status call on the main thread; the file itself is read
+/// on a thread of its own and handed over on the frame after the read began, so a seeded run sees its updates
+/// on the same frames every time while a file that cannot be read in time never holds up a frame for long.
 /// </summary>
 internal static class RemoteConfig
 {
     internal static float pollSeconds = 1f;
+    /// <summary>How long the frame a read is due waits for it before counting the file as holding no keys.</summary>
+    internal static int waitMilliseconds = 1000;
+    internal const int MaxBytes = 1 << 20;
 
     private static Dictionary<string, string> _values = new();
-    // filled by the readers, emptied by the main thread; the count is checked without the lock every frame
-    private static readonly List<(int generation, Dictionary<string, string> values)> Fresh = new();
-    private static readonly List<(int generation, Dictionary<string, string> values)> Taken = new();
-    private static int _freshCount;
     private static string? _path;
-    private static int _generation;
     private static bool _polling;
     private static float _nextPollAt;
     private static (DateTime time, long length, bool exists) _seen;
+    private static Read? _reading;
+    // a read that was given up on; no new one starts until it has ended, so a hung file costs one thread
+    private static Read? _stuck;
+
+    private sealed class Read
+    {
+        public readonly ManualResetEventSlim done = new(false);
+        public Dictionary<string, string> values = new(StringComparer.Ordinal);
+        public string? problem;
+    }
 
     public static bool ready { get; private set; }
 
@@ -32,50 +42,68 @@ internal static class RemoteConfig
     {
         _path = path;
         _polling = true;
-        int gen = ++_generation;
-        ReadInto(gen, path, force: true);
+        _seen = Stamp(path);
+        Begin(path);
         _nextPollAt = Time.unscaledTime + pollSeconds;
     }
 
     public static void Stop()
     {
         _polling = false;
-        _generation++;
         _values = new();
         ready = false;
         _seen = default;
-        lock (Fresh)
-        {
-            Fresh.Clear();
-            _freshCount = 0;
-        }
+        _reading = null;
+        _stuck = null;
     }
 
-    /// <summary>Main thread, every frame: takes over fresh values and raises the update, starts the next poll.</summary>
+    /// <summary>Main thread, every frame: hands over a finished read and raises the update, starts the next poll.</summary>
     public static void Pump()
     {
-        if (Volatile.Read(ref _freshCount) > 0)
-        {
-            lock (Fresh)
-            {
-                Taken.AddRange(Fresh);
-                Fresh.Clear();
-                _freshCount = 0;
-            }
-            foreach (var f in Taken)
-            {
-                if (f.generation != _generation) continue; // from before a reset
-                _values = f.values;
-                ready = true;
-                Analytics.RaiseUpdated();
-            }
-            Taken.Clear();
-        }
+        if (_reading is not null) Deliver();
         if (!_polling || _path is null) return;
         float now = Time.unscaledTime;
         if (now < _nextPollAt) return;
         _nextPollAt = now + pollSeconds;
-        ReadInto(_generation, _path, force: false);
+        if (_stuck is not null)
+        {
+            if (!_stuck.done.IsSet) return;
+            _stuck = null;
+        }
+        var stamp = Stamp(_path);
+        if (stamp == _seen) return;
+        _seen = stamp;
+        Begin(_path);
+    }
+
+    private static void Begin(string path)
+    {
+        var read = new Read();
+        _reading = read;
+        var thread = new Thread(() => ReadFile(path, read)) { IsBackground = true, Name = "remote configuration" };
+        thread.Start();
+    }
+
+    private static void Deliver()
+    {
+        var read = _reading!;
+        _reading = null;
+        if (!read.done.Wait(waitMilliseconds))
+        {
+            _stuck = read;
+            Debug.LogError($"analytics: remote configuration {_path} was not read within {waitMilliseconds} ms; it counts as holding no keys");
+            Apply(new Dictionary<string, string>(StringComparer.Ordinal));
+            return;
+        }
+        if (read.problem is not null) Debug.LogError(read.problem);
+        Apply(read.values);
+    }
+
+    private static void Apply(Dictionary<string, string> values)
+    {
+        _values = values;
+        ready = true;
+        Analytics.RaiseUpdated();
     }
 
     private static (DateTime, long, bool) Stamp(string path)
@@ -91,35 +119,41 @@ internal static class RemoteConfig
         }
     }
 
-    private static void ReadInto(int generation, string path, bool force)
+    private static void ReadFile(string path, Read read)
     {
-        var stamp = Stamp(path);
-        if (!force && stamp == _seen) return;
-        _seen = stamp;
-        var values = stamp.Item3 ? Parse(path) : new Dictionary<string, string>();
-        lock (Fresh)
+        try
         {
-            Fresh.Add((generation, values));
-            _freshCount = Fresh.Count;
+            // no file at all is the usual case of a service without remote values: no line for it
+            if (File.Exists(path) || Directory.Exists(path)) read.values = Parse(path, out read.problem);
+        }
+        catch (Exception e)
+        {
+            read.values = new Dictionary<string, string>(StringComparer.Ordinal);
+            read.problem = $"analytics: remote configuration {path} cannot be read ({e.Message}); it counts as holding no keys";
+        }
+        finally
+        {
+            read.done.Set();
         }
     }
 
-    /// <summary>Keys and values of the file; a file that does not parse holds no keys (one error line).</summary>
-    internal static Dictionary<string, string> Parse(string path)
+    /// <summary>
+    /// Keys and values of the file. Anything short of a readable JSON object of at most 1 MB in a regular file
+    /// holds no keys, with the reason in <paramref name="problem"/>.
+    /// </summary>
+    internal static Dictionary<string, string> Parse(string path, out string? problem)
     {
+        problem = null;
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        string text;
-        try
+        if (!RegularFile.TryRead(path, MaxBytes, out var bytes, out string why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"analytics: remote configuration {path} cannot be read ({e.Message}); it counts as holding no keys");
+            problem = $"analytics: remote configuration {path} {why}; it counts as holding no keys";
             return result;
         }
         try
         {
+            int bom = bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
+            string text = Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the top level is not an object of keys");
@@ -134,9 +168,10 @@ internal static class RemoteConfig
             }
             return result;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            Debug.LogError($"analytics: remote configuration {path} does not parse ({e.Message}); it counts as holding no keys");
+            // a lone surrogate escape ("\ud800") parses but cannot become a string
+            problem = $"analytics: remote configuration {path} does not parse ({e.Message}); it counts as holding no keys";
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
     }

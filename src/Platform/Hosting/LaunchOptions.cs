@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public int windowWidth = 1280;
     public int windowHeight = 720;
     public bool windowSizeGiven;
+    /// <summary>The size is not the command line's: the window is made no larger than the monitor.</summary>
+    public bool windowFitsMonitor;
     public bool fullscreen;
     public int targetFrameRate = 60;
     /// <summary>Start scene instead of the game's first scene (sample and gallery scenes).</summary>

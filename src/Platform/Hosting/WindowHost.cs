@@ -106,16 +106,37 @@ public static class WindowHost
     private static bool OpenWindow(LaunchOptions options)
     {
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
         int w = Math.Max(320, options.windowWidth), h = Math.Max(200, options.windowHeight);
-        RL.Raylib.InitWindow(w, h, Title);
+        bool fit = options.windowFitsMonitor;
+        // a size to fit is only set once the monitor is known, so a huge one never reaches the driver
+        RL.Raylib.SetConfigFlags(fit ? RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow : RL.ConfigFlags.ResizableWindow);
+        RL.Raylib.InitWindow(fit ? 320 : w, fit ? 240 : h, Title);
         if (!RL.Raylib.IsWindowReady()) return false;
+        if (fit) FitToMonitor(options, w, h);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game
         RL.Raylib.SetWindowMinSize(320, 200);
         if (options.fullscreen) ToggleFullscreen();
         Application.isHeadless = false;
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         return true;
+    }
+
+    private static void FitToMonitor(LaunchOptions options, int w, int h)
+    {
+        int mon = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(mon), mh = RL.Raylib.GetMonitorHeight(mon);
+        if (mw > 0 && mh > 0 && (w > mw || h > mh))
+        {
+            Debug.LogWarning($"window size {w}x{h} is larger than the monitor ({mw}x{mh}); the window is {Math.Min(w, mw)}x{Math.Min(h, mh)}");
+            w = Math.Min(w, mw);
+            h = Math.Min(h, mh);
+            // leaving full screen comes back to this size
+            options.windowWidth = w;
+            options.windowHeight = h;
+        }
+        RL.Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) RL.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
     }
 
     private static void ToggleFullscreen()

@@ -90,33 +90,56 @@ internal static class UIFontAtlas
         return null;
     }
 
-    /// <summary>The font file to use: the setting's when it exists, else the first system font found.</summary>
-    internal static string? FindFont(string? setting, out string? problem)
+    /// <summary>
+    /// The font to use and its bytes: the setting's when it is a sound TrueType file, else the first sound
+    /// system font. Each font the settings name but cannot serve gives one line in <paramref name="problems"/>.
+    /// </summary>
+    internal static (string path, byte[] data)? FindFont(string? setting, List<(bool error, string line)> problems)
     {
-        problem = null;
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            if (File.Exists(setting)) return setting;
-            problem = $"font '{setting}' from the settings was not found; using a system font";
+            if (!File.Exists(setting) && !Directory.Exists(setting))
+                problems.Add((false, $"font '{setting}' from the settings was not found; using a system font"));
+            else if (TryRead(setting, out var data, out string why)) return (setting, data);
+            else problems.Add((true, $"font '{setting}' from the settings cannot be used: {why}; using a system font"));
         }
         foreach (var c in Candidates)
-            if (File.Exists(c)) return c;
+        {
+            if (!File.Exists(c)) continue;
+            if (TryRead(c, out var data, out string why)) return (c, data);
+            problems.Add((true, $"system font '{c}' cannot be used: {why}"));
+        }
         return null;
+    }
+
+    /// <summary>Reads a font file and checks it for every codepoint the game draws; the rasteriser sees only checked bytes.</summary>
+    internal static bool TryRead(string path, out byte[] data, out string problem)
+    {
+        if (!RegularFile.TryRead(path, FontFile.MaxBytes, out data, out problem)) return false;
+        if (FontFile.Check(data, UIFont.Codepoints(), out problem)) return true;
+        data = [];
+        return false;
     }
 
     internal static void EnsureLoaded()
     {
         if (_tried) return;
         _tried = true;
-        string? path = FindFont(LaunchOptions.current.settings.fontPath, out string? problem);
-        if (problem is not null) Debug.LogWarning(problem);
-        if (path is null)
+        var problems = new List<(bool error, string line)>();
+        var found = FindFont(LaunchOptions.current.settings.fontPath, problems);
+        foreach (var (error, line) in problems)
+        {
+            if (error) Debug.LogError(line);
+            else Debug.LogWarning(line);
+        }
+        if (found is not { } font)
         {
             Debug.LogError("No font with Cyrillic letters was found (DejaVu Sans, Liberation Sans, Noto Sans, Arial, Segoe UI); texts use the built-in font");
             UseBuiltin();
             return;
         }
-        _regular = Load(path);
+        string path = font.path;
+        _regular = Load(font.data);
         if (_regular is null)
         {
             Debug.LogError($"The font '{path}' could not be loaded; texts use the built-in font");
@@ -125,7 +148,11 @@ internal static class UIFontAtlas
         }
         var regularMetrics = _lastMetrics!;
         string? boldPath = BoldOf(path);
-        if (boldPath is not null) _bold = Load(boldPath);
+        if (boldPath is not null)
+        {
+            if (TryRead(boldPath, out var boldData, out string boldProblem)) _bold = Load(boldData);
+            else Debug.LogWarning($"bold font '{boldPath}' cannot be used: {boldProblem}; bold texts use the regular face");
+        }
         UIFont.SetMetrics(regularMetrics, _bold is null ? null : _lastMetrics);
         Debug.Log($"UI font: {path}{(_bold is not null ? " (with bold)" : "")}");
     }
@@ -138,14 +165,14 @@ internal static class UIFontAtlas
         UIFont.SetMetrics(Metrics(f), null);
     }
 
-    private static FontSet[]? Load(string path)
+    private static FontSet[]? Load(byte[] data)
     {
         var cps = UIFont.Codepoints().ToArray();
         var sets = new FontSet[Sizes.Length];
         Dictionary<int, float>? metrics = null;
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var f = RL.Raylib.LoadFontEx(path, Sizes[i], cps, cps.Length);
+            var f = RL.Raylib.LoadFontFromMemory(".ttf", data, Sizes[i], cps, cps.Length);
             if (f.GlyphCount <= 0 || f.Texture.Id == 0) return null;
             try
             {

@@ -19,7 +19,7 @@ public sealed class LoadGameTests : IDisposable
     [InlineData(0.45f, true, "Загрузка...45%")]
     public void The_label_rounds_the_progress_up_to_whole_percent(float p, bool rus, string expected)
     {
-        Assert.Equal(expected, LoadGame.ProgressLabel(p, rus));
+        Assert.Equal(expected, SceneLoading.ProgressLabel(p, rus));
     }
 
     [Theory]

@@ -150,4 +150,21 @@ public sealed class AnalyticsPathTests : IDisposable
             },
             Written());
     }
+
+    [Fact]
+    public void A_remote_file_that_cannot_become_text_counts_as_no_values_and_later_values_still_arrive()
+    {
+        File.WriteAllText(Analytics.remoteConfigPath, """{ "ShowAds": "\ud800" }""");
+        var data = _scope.Holder(d => { d.isShowADSGameOver = true; d.limitShowADS = 4; });
+        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
+
+        Assert.True(FramesUntil(() => Analytics.remoteConfigReady && !data.isShowADSGameOver));
+        Assert.Equal(4, data.limitShowADS);
+
+        File.WriteAllText(Analytics.remoteConfigPath, """{ "ShowAds": "ShowADSGameOverLimit3" }""");
+        File.SetLastWriteTimeUtc(Analytics.remoteConfigPath, DateTime.UtcNow.AddSeconds(5));
+        Assert.True(FramesUntil(() => data.limitShowADS == 3));
+        Assert.True(data.isShowADSGameOver);
+        Assert.Contains(("Remote Configs Update: ShowADSGameOverLimit3", JsonValueKind.Null), Written());
+    }
 }

@@ -171,4 +171,79 @@ public class AnalyticsTests : IDisposable
         Assert.True(FramesUntil(() => _updates == 1));
         Assert.Equal(" 12 ", HeroArena.Platform.Analytics.GetRemoteConfigValue("LimitTimeRewards", "Default"));
     }
+
+    /// <summary>Makes the hostile thing a deployment may name as its remote configuration; false where it cannot.</summary>
+    private static bool Place(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                if (!OperatingSystem.IsLinux()) return false;
+                using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+                // should the game ever open it, a writer comes by after a while so the test fails instead of hanging
+                new Thread(() =>
+                {
+                    Thread.Sleep(3000);
+                    try { using var unblock = new FileStream(path, FileMode.Open, FileAccess.ReadWrite); } catch (IOException) { }
+                })
+                { IsBackground = true }.Start();
+                return File.Exists(path);
+            case "folder":
+                Directory.CreateDirectory(path);
+                return true;
+            case "big":
+                File.WriteAllText(path, "{\"ShowAds\": \"ShowADSGameOver\", \"pad\": \"" + new string('x', 1 << 20) + "\"}");
+                return true;
+            case "surrogate":
+                File.WriteAllText(path, "{\"ShowAds\": \"\\ud800\"}");
+                return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData("fifo", "is a FIFO")]
+    [InlineData("device", "is a character device")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("big", "is larger than 1 MB")]
+    [InlineData("surrogate", "does not parse")]
+    public void A_file_that_cannot_serve_counts_as_no_keys_with_one_line_and_never_holds_up_a_frame(string kind, string reason)
+    {
+        string path = kind == "device" ? "/dev/zero" : ConfigPath;
+        if (kind == "device" && !OperatingSystem.IsLinux()) return;
+        if (kind != "device" && !Place(kind, path)) return;
+        LaunchOptions.current.settings.remoteConfigPath = path;
+        long mark = Debug.lineCount;
+        Start();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(FramesUntil(() => _updates == 1));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"the first update took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.Empty(HeroArena.Platform.Analytics.remoteConfig);
+        var quiet = DateTime.UtcNow.AddMilliseconds(300);
+        while (DateTime.UtcNow < quiet) { Engine.Frame(1f / 60f); Thread.Sleep(5); }
+        var lines = Debug.LinesSince(mark).Where(l => l.Contains("remote configuration")).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains("ERROR", line);
+        Assert.Contains(reason, line);
+        Assert.Contains("counts as holding no keys", line);
+        Assert.Equal(1, _updates);
+
+        if (kind is "fifo" or "device" or "folder") return;
+        // the next good file is taken as usual
+        File.WriteAllText(path, "{\"ShowAds\": \"ShowADSGameOverLimit2\"}");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(5));
+        Assert.True(FramesUntil(() => _updates == 2));
+        Assert.Equal("ShowADSGameOverLimit2", HeroArena.Platform.Analytics.GetRemoteConfigValue("ShowAds", "Default"));
+    }
+
+    [Fact]
+    public void Invalid_utf8_bytes_are_replaced_and_a_leading_byte_order_mark_is_skipped()
+    {
+        File.WriteAllBytes(ConfigPath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"ShowAds\": \"ShowADSGameOver\", \"k\": \""), 0xC3, 0x28, (byte)'"', (byte)'}']);
+        Start();
+        Assert.True(FramesUntil(() => _updates == 1));
+        Assert.Equal("ShowADSGameOver", HeroArena.Platform.Analytics.GetRemoteConfigValue("ShowAds", "Default"));
+        Assert.Equal("\uFFFD(", HeroArena.Platform.Analytics.GetRemoteConfigValue("k", "Default"));
+    }
 }

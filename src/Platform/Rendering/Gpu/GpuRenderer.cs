@@ -577,7 +577,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
         End3D();
         RL.Rlgl.DisableFramebuffer();
-        RL.Rlgl.Viewport(0, 0, RL.Rlgl.GetFramebufferWidth(), RL.Rlgl.GetFramebufferHeight());
+        // the window's current size: the framebuffer size rlgl keeps is the one the window opened with
+        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         // the used square is the corner [0, limit] of the map: scale the light's picture into it
         float limit = (float)side / _shadowSize;
         _shadowLimits[map] = limit;

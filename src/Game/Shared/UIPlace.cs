@@ -3,7 +3,10 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>Puts a widget of a screen-space canvas at a screen point (pixels, y from the bottom).</summary>
+/// <summary>
+/// Puts a widget of a screen-space canvas at a screen point (pixels, y from the bottom): floating texts of the
+/// battle and the overhead panels of the HUD follow world positions with it.
+/// </summary>
 public static class UIPlace
 {
     public static void AtScreenPoint(Transform widget, Vector3 screen, Transform? canvasRoot)
