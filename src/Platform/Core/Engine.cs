@@ -145,6 +145,7 @@ public static class Engine
 
     private static void NotifyPause(bool paused)
     {
+        Debug.Log(paused ? $"engine paused: {_paused}" : "engine running");
         for (int i = 0; i < Systems.Count; i++)
         {
             try { Systems[i].PauseChanged(paused); }

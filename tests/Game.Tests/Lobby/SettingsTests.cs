@@ -45,6 +45,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_focus_switch_shows_the_stored_choice_and_a_change_is_stored_and_applied_at_once(int? stored, bool on)
+    {
+        if (stored is int v) PlayerPrefs.SetInt("PauseOnFocusLoss", v);
+        var s = Open();
+        var toggle = s.togglePauseOnFocusLoss!;
+        Assert.Equal(on, toggle.isOn);
+        Assert.Equal(!on, Application.runInBackground); // applied at start-up
+        Assert.Equal(stored, PlayerPrefs.HasKey("PauseOnFocusLoss") ? PlayerPrefs.GetInt("PauseOnFocusLoss") : null);
+
+        toggle.isOn = !on;
+        Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt("PauseOnFocusLoss", -1));
+        Assert.Equal(on, Application.runInBackground);
+    }
+
+    [Theory]
     [InlineData(0f, -80f, true)]
     [InlineData(1f, 0f, false)]
     [InlineData(0.5f, -6.0206f, false)]
