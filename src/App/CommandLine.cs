@@ -20,7 +20,7 @@ public static class CommandLine
           --mode pvp|br           battle mode for autoplay (default: alternate)
           --summary FILE          append one JSON line per battle to FILE
           --screenshot FILE       write a PNG of the window to FILE
-          --screenshot-at SECONDS game time of the screenshot (default 3)
+          --screenshot-at SECONDS when to take it, in seconds from the start (default 3)
           --window WxH            window size, for example 1280x720
           --fullscreen            start in full screen (F11 toggles)
           --help                  print this text

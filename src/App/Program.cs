@@ -76,7 +76,8 @@ namespace HeroArena.App
 
             SceneManager.LoadScene(first);
             float quitAt = options.quitAfter;
-            Func<bool>? quit = quitAt > 0 ? () => Time.unscaledTime >= quitAt : null;
+            // seconds of running, pauses included: a paused window still quits and takes its picture on time
+            Func<bool>? quit = quitAt > 0 ? () => Time.realTime >= quitAt : null;
             int code = options.headless ? HeadlessHost.Run(quit) : WindowHost.Run(quit);
             Debug.Log("HeroArena stopped");
             Debug.CloseFile();

@@ -59,11 +59,13 @@ public static class GameProcess
     /// <summary>
     /// One virtual X server for a whole test: started when there is no display, so several game windows share
     /// it instead of racing to start servers of their own. Null when neither a display nor Xvfb exists.
+    /// With <paramref name="ofItsOwn"/> a server is started even under a display, for a test that moves the
+    /// input focus between windows and must not take it from the windows of other tests.
     /// </summary>
-    public static VirtualDisplay? OpenDisplay(out string reason)
+    public static VirtualDisplay? OpenDisplay(out string reason, bool ofItsOwn = false)
     {
         reason = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY")!);
+        if (!ofItsOwn && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY")!);
         string? xvfb = null;
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
             if (File.Exists(Path.Combine(dir, "Xvfb"))) { xvfb = Path.Combine(dir, "Xvfb"); break; }
@@ -113,6 +115,17 @@ public static class GameProcess
             try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
             _server.Dispose();
         }
+    }
+
+    /// <summary>The full path of a program on the PATH, or null.</summary>
+    public static string? Tool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 
     public static string NewDataDir()

@@ -127,25 +127,20 @@ public static class Engine
     {
         if (_windowFocused || Application.runInBackground) next &= ~PauseReason.WindowFocus;
         else next |= PauseReason.WindowFocus;
-        // A full-screen ad takes the foreground: behaviours see the focus go, as on a phone.
-        bool focus = _windowFocused && (next & PauseReason.FullscreenAd) == 0;
-        bool was = isPaused, will = next != PauseReason.None;
-        if (was && !will)
+        if (next != _paused)
         {
-            // focus comes back first, so the first running frame already sees it
-            DeliverFocus(focus);
+            bool was = isPaused;
             _paused = next;
-            NotifyPause(false);
-            return;
+            Debug.Log(isPaused ? $"engine paused: {next}" : "engine running");
+            if (was != isPaused) NotifyPause(isPaused);
         }
-        _paused = next;
-        if (!was && will) NotifyPause(true);
-        DeliverFocus(focus);
+        // A full-screen ad takes the foreground: behaviours see the focus go, as on a phone. Worked out from
+        // the state as it is now, since a behaviour told of the focus may pause or resume in turn.
+        DeliverFocus(_windowFocused && !IsPausedBy(PauseReason.FullscreenAd));
     }
 
     private static void NotifyPause(bool paused)
     {
-        Debug.Log(paused ? $"engine paused: {_paused}" : "engine running");
         for (int i = 0; i < Systems.Count; i++)
         {
             try { Systems[i].PauseChanged(paused); }

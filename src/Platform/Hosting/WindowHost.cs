@@ -198,7 +198,7 @@ public static class WindowHost
             system.renderer.DrawWorld(w, h);
             system.DrawLayer(RenderHooks.DrawUI, 0);
             system.DrawLayer(RenderHooks.DrawOverlay, 1);
-            if (!screenshotTaken && options.screenshotPath is { Length: > 0 } path && Time.unscaledTime >= options.screenshotAt)
+            if (!screenshotTaken && options.screenshotPath is { Length: > 0 } path && Time.realTime >= options.screenshotAt)
             {
                 screenshotTaken = true;
                 WriteScreenshot(path);

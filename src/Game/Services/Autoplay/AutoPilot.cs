@@ -228,7 +228,7 @@ public class AutoPilot : MonoBehaviour
 
         _phase = Phase.GameOver;
         _phaseSince = Time.unscaledTime;
-        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.unscaledTime + 1f;
+        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.realTime + 1f;
         ReleaseSticks();
         Joystick.SetOverride(Joystick.Move, Vector2.Zero);
     }
