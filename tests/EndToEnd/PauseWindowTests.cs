@@ -18,13 +18,14 @@ public class PauseWindowTests
     [Fact]
     public void Esc_and_a_lost_focus_pause_the_battle_under_the_pause_panel()
     {
-        string? xdotool = GameProcess.Tool("xdotool"), xclock = GameProcess.Tool("xclock");
+        string? xdotool = Tool("xdotool"), xclock = Tool("xclock");
         if (xdotool is null || xclock is null)
         {
             _out.WriteLine("no xdotool or xclock: the pause window test is skipped");
             return;
         }
-        using var display = GameProcess.OpenDisplay(out string reason, ofItsOwn: true);
+        // a display of its own: moving the focus must not take it from the windows of other tests
+        using var display = GameProcess.OpenOwnDisplay(out string reason);
         if (display is null)
         {
             _out.WriteLine(reason);
@@ -71,6 +72,16 @@ public class PauseWindowTests
             Stop(game);
             Directory.Delete(dir, true);
         }
+    }
+
+    private static string? Tool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 
     /// <summary>The log's messages, without their time and level.</summary>

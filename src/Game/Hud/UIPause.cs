@@ -4,8 +4,9 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// The pause panel of a battle: Esc (or the gamepad's Start) freezes the battle and shows Resume, the two
-/// volume sliders and Leave battle; leaving asks once and ends the battle as a defeat. The battle also
-/// pauses here when the window loses the focus and the setting asks for it.
+/// volume sliders and Leave battle; leaving asks once and ends the battle as a defeat. While a battle is up
+/// the engine also pauses when the window loses the focus, if the setting asks for it, and the panel opens;
+/// the lobby goes on in the background.
 /// </summary>
 public class UIPause : MonoBehaviour
 {
@@ -30,7 +31,19 @@ public class UIPause : MonoBehaviour
         if (panel != null) panel.SetActive(false);
     }
 
-    public override void OnDisable() => Close();
+    public override void OnEnable()
+    {
+        // Autoplay drives the battle itself and is often watched from another window: it never waits for the focus.
+        Application.runInBackground = !Data.PauseOnFocusLoss || LaunchOptions.current.autoplay;
+        // a battle that comes up while the window is away opens paused
+        if (Engine.IsPausedBy(PauseReason.WindowFocus)) Open();
+    }
+
+    public override void OnDisable()
+    {
+        Close();
+        Application.runInBackground = true;
+    }
 
     public override void Update()
     {

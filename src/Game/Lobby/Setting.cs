@@ -55,7 +55,7 @@ public class Setting : MonoBehaviour
     }
 
     /// <summary>The switch "Pause when the window loses focus".</summary>
-    public void SetPauseOnFocusLoss(bool on) => Data.SetPauseOnFocusLoss(on);
+    public void SetPauseOnFocusLoss(bool on) => Data.PauseOnFocusLoss = on;
 
     public void SetLow() => SetQuality("SetLow", "Low", btnLow);
 

@@ -90,7 +90,6 @@ public partial class Data : MonoBehaviour
         ApplyVolume(mixer, SfxKey);
 
         ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", "Low"));
-        ApplyPauseOnFocusLoss();
 
         if (loadGame != null) loadGame.LoadMainMenu();
     }
@@ -114,18 +113,12 @@ public partial class Data : MonoBehaviour
         mixer?.SetFloat(key, VolumeToDecibels(value));
     }
 
-    /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off).</summary>
-    public static bool PauseOnFocusLoss => PlayerPrefs.GetInt(PauseOnFocusLossKey, 1) != 0;
-
-    public static void SetPauseOnFocusLoss(bool on)
+    /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off); battles apply it.</summary>
+    public static bool PauseOnFocusLoss
     {
-        PlayerPrefs.SetInt(PauseOnFocusLossKey, on ? 1 : 0);
-        ApplyPauseOnFocusLoss();
+        get => PlayerPrefs.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => PlayerPrefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
-
-    // Autoplay drives the game itself and is often watched from another window: it never waits for the focus.
-    private static void ApplyPauseOnFocusLoss() =>
-        Application.runInBackground = !PauseOnFocusLoss || LaunchOptions.current.autoplay;
 
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>
     public static int QualityLevelOf(string name) => name switch

@@ -17,8 +17,9 @@ public sealed class LaunchOptions
     public string? mode;
     public string? summaryPath;
     public string? screenshotPath;
-    /// <summary>Seconds of running (pauses count) before the screenshot is taken.</summary>
     public float screenshotAt = 3f;
+    /// <summary>Take the screenshot on this moment instead of at <see cref="screenshotAt"/>.</summary>
+    public Moment? screenshotOn;
     public int windowWidth = 1280;
     public int windowHeight = 720;
     public bool windowSizeGiven;
@@ -28,8 +29,10 @@ public sealed class LaunchOptions
     public int targetFrameRate = 60;
     /// <summary>Start scene instead of the game's first scene (sample and gallery scenes).</summary>
     public string? scene;
-    /// <summary>Quit after this many seconds of running (pauses count); 0 means never.</summary>
+    /// <summary>Quit after this many seconds of game time; 0 means never.</summary>
     public float quitAfter;
+    /// <summary>Quit on this moment; null means never.</summary>
+    public Moment? quitOn;
     public AppSettings settings = new();
 }
 

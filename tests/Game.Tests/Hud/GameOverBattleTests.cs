@@ -1,4 +1,3 @@
-using HeroArena.Game.Tests.Battle;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;
@@ -9,7 +8,7 @@ namespace HeroArena.Game.Tests.Hud;
 [Collection("Engine")]
 public sealed class GameOverBattleTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
+    private readonly TestScope _scope = new();
 
     public void Dispose() => _scope.Dispose();
 
@@ -46,17 +45,13 @@ public sealed class GameOverBattleTests : IDisposable
         Assert.True(counter >= 0 && counter < ids.IndexOf("GameOver Lose"));
         Assert.Equal(1, _scope.Count("GameOver Lose"));
         Assert.Equal(0, _scope.Count("GameOver Win"));
-        Assert.Equal(0, _scope.Saved!.lineWin);
+        Assert.Equal(0, _scope.SavedRecord!.lineWin);
     }
 
     [Fact]
     public void The_next_battle_waits_behind_a_long_ad_and_starts_at_its_countdown_with_full_teams()
     {
-        var settings = LaunchOptions.current.settings;
-        bool headless = Application.isHeadless;
-        LaunchOptions.current.settings = new AppSettings();
-        LaunchOptions.current.settings.ads.interstitialSeconds = 12f;
-        Application.isHeadless = true; // the ad closes itself as soon as a player could close it
+        LaunchOptions.current.settings.ads.interstitialSeconds = 12f; // the scope's headless run closes it then
         SceneManager.buildBudgetSeconds = 0f; // the next scene takes many frames to build
         try
         {
@@ -66,7 +61,7 @@ public sealed class GameOverBattleTests : IDisposable
             SceneManager.LoadScene(GameScenes.BattleArena);
             var first = SceneManager.GetActiveScene();
             var gm = Object.FindObjectOfType<GameManager>()!;
-            BattleScope.Seconds(6f);
+            TestScope.Seconds(6f);
             Assert.True(gm.isGamePlay);
             Assert.NotNull(AdsManager.instance!.interstitial);
             gm.GameOver(false);
@@ -76,16 +71,16 @@ public sealed class GameOverBattleTests : IDisposable
             Assert.True(Engine.IsPausedBy(PauseReason.FullscreenAd));
             var music = Object.FindObjectOfType<AudioVaro>()!;
             Assert.False(music.Focus); // components saw the focus go, as when an app goes to the background
-            BattleScope.Seconds(11.9f);
+            TestScope.Seconds(11.9f);
             Assert.True(AdOverlay.isShowing);
             Assert.Same(first, SceneManager.GetActiveScene()); // the next battle is not built behind the ad
-            BattleScope.Seconds(0.2f);
+            TestScope.Seconds(0.2f);
             Assert.False(AdOverlay.isShowing);
             Assert.False(Engine.isPaused);
 
-            for (int i = 0; i < 600 && ReferenceEquals(first, SceneManager.GetActiveScene()); i++) BattleScope.Frames(1);
+            for (int i = 0; i < 600 && ReferenceEquals(first, SceneManager.GetActiveScene()); i++) TestScope.Frames(1);
             Assert.NotSame(first, SceneManager.GetActiveScene());
-            BattleScope.Frames(1);
+            TestScope.Frames(1);
             var next = Object.FindObjectOfType<GameManager>()!;
             var countdown = Object.FindObjectOfType<UIStartGame>()!;
             Assert.Equal("5", countdown.textTimer!.text);
@@ -105,8 +100,6 @@ public sealed class GameOverBattleTests : IDisposable
         }
         finally
         {
-            LaunchOptions.current.settings = settings;
-            Application.isHeadless = headless;
             SceneManager.buildBudgetSeconds = 0.008f;
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeroArena.Game.Tests.Battle;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;
@@ -11,7 +10,7 @@ namespace HeroArena.Game.Tests.Hud;
 [Collection("Engine")]
 public sealed class PausePanelTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
+    private readonly TestScope _scope = new();
     private GameManager _gm = null!;
     private UIPause _pause = null!;
 
@@ -24,7 +23,7 @@ public sealed class PausePanelTests : IDisposable
         SceneManager.LoadScene(GameScenes.BattleArena);
         _gm = Object.FindObjectOfType<GameManager>()!;
         _pause = Object.FindObjectOfType<UIPause>()!;
-        BattleScope.Seconds(seconds);
+        TestScope.Seconds(seconds);
     }
 
     private static void Tap(KeyCode key)
@@ -74,7 +73,7 @@ public sealed class PausePanelTests : IDisposable
         var where = units.ConvertAll(u => u.transform.position);
         var health = units.ConvertAll(u => u.CurrentHealth);
 
-        BattleScope.Seconds(5f);
+        TestScope.Seconds(5f);
         Assert.Equal(timer, _gm.timerGameRound);
         for (int i = 0; i < units.Count; i++)
         {
@@ -86,7 +85,7 @@ public sealed class PausePanelTests : IDisposable
         Assert.False(_pause.isOpen);
         Assert.False(_pause.panel.activeInHierarchy);
         Assert.False(Engine.isPaused);
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         Assert.InRange(timer - _gm.timerGameRound, 0.9f, 1.1f);
     }
 
@@ -120,9 +119,9 @@ public sealed class PausePanelTests : IDisposable
         Assert.Equal(0, _scope.data.db.lineWin);
         Assert.Equal(1, _scope.Count("GameOver Lose"));
         Assert.Equal(0, _scope.Count("GameOver Win"));
-        Assert.Contains(AudioAction.Lose, _scope.sounds);
+        Assert.Contains("audio Lose", _scope.trace);
         Assert.Equal(expected.Select(r => (r.type, r.count)), _gm.uIGameOver.rewardsPaid.Select(r => (r.type, r.count)));
-        Assert.Equal(1, _scope.Saved!.countPlayPvP);
+        Assert.Equal(1, _scope.SavedRecord!.countPlayPvP);
 
         // no pause over the game-over screen
         Tap(KeyCode.Escape);
@@ -137,13 +136,13 @@ public sealed class PausePanelTests : IDisposable
         var countdown = Object.FindObjectOfType<UIStartGame>()!;
         Assert.Equal("3", countdown.textTimer!.text);
         Tap(KeyCode.Escape);
-        BattleScope.Seconds(10f);
+        TestScope.Seconds(10f);
         Assert.Equal("3", countdown.textTimer.text);
         Assert.False(_gm.isGamePlay);
         Tap(KeyCode.Escape);
-        BattleScope.Seconds(2.3f);
+        TestScope.Seconds(2.3f);
         Assert.False(_gm.isGamePlay);
-        BattleScope.Seconds(0.4f);
+        TestScope.Seconds(0.4f);
         Assert.True(_gm.isGamePlay);
     }
 
@@ -156,11 +155,11 @@ public sealed class PausePanelTests : IDisposable
         Battle();
         float timer = _gm.timerGameRound;
         Engine.SetFocus(false);
-        BattleScope.Seconds(2f);
+        TestScope.Seconds(2f);
         Assert.Equal(pauseOnFocusLoss, _pause.isOpen);
         Assert.Equal(pauseOnFocusLoss, Engine.isPaused);
         Engine.SetFocus(true);
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         if (pauseOnFocusLoss)
         {
             // back in the window, the battle waits for the player's Resume
@@ -170,6 +169,25 @@ public sealed class PausePanelTests : IDisposable
             Assert.False(Engine.isPaused);
         }
         else Assert.InRange(timer - _gm.timerGameRound, 2.9f, 3.1f);
+    }
+
+    [Fact]
+    public void A_battle_that_comes_up_while_the_window_is_away_waits_under_the_panel_and_leaving_the_scene_lets_the_game_run_on()
+    {
+        Engine.SetFocus(false); // the player looked away while the battle loaded
+        Battle(seconds: 3f);
+        Assert.True(_pause.isOpen);
+        Assert.Equal(PauseReason.Menu | PauseReason.WindowFocus, Engine.pauseReasons);
+        Assert.Equal("5", Object.FindObjectOfType<UIStartGame>()!.textTimer!.text);
+
+        Engine.SetFocus(true);
+        PanelButton("BtnResume").Press();
+        Assert.False(Engine.isPaused);
+        // once the battle scene is gone, the lobby goes on behind another window
+        Object.Destroy(_pause.gameObject);
+        TestScope.Frames(1);
+        Engine.SetFocus(false);
+        Assert.False(Engine.isPaused);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class SettingsTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
@@ -48,18 +48,19 @@ public sealed class SettingsTests : IDisposable
     [InlineData(null, true)]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public void The_focus_switch_shows_the_stored_choice_and_a_change_is_stored_and_applied_at_once(int? stored, bool on)
+    public void The_focus_switch_shows_the_stored_choice_and_stores_a_change_and_the_lobby_never_pauses(int? stored, bool on)
     {
         if (stored is int v) PlayerPrefs.SetInt("PauseOnFocusLoss", v);
         var s = Open();
         var toggle = s.togglePauseOnFocusLoss!;
         Assert.Equal(on, toggle.isOn);
-        Assert.Equal(!on, Application.runInBackground); // applied at start-up
         Assert.Equal(stored, PlayerPrefs.HasKey("PauseOnFocusLoss") ? PlayerPrefs.GetInt("PauseOnFocusLoss") : null);
 
         toggle.isOn = !on;
         Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt("PauseOnFocusLoss", -1));
-        Assert.Equal(on, Application.runInBackground);
+        // the setting is the battle's: the lobby goes on behind another window
+        Engine.SetFocus(false);
+        Assert.False(Engine.isPaused);
     }
 
     [Theory]
@@ -94,7 +95,7 @@ public sealed class SettingsTests : IDisposable
         var s = Open();
         QualitySettings.SetQualityLevel(level == 0 ? 2 : 0);
         _s.trace.Clear();
-        var button = LobbyScope.Find<Button>("Canvas/SafeArea/Settings/Content/Card/" + (name == "Hight" ? "High" : name));
+        var button = TestScope.Find<Button>("Canvas/SafeArea/Settings/Content/Card/" + (name == "Hight" ? "High" : name));
         button.Press();
         button.Press(); // the selected one again: same event, click and level
 
@@ -121,7 +122,7 @@ public sealed class SettingsTests : IDisposable
     {
         _s.Lobby(d => d.isRus = rus);
         EventGame.OpenPopup(Popup.Settings);
-        Assert.Equal(title, LobbyScope.Find<Text>("Canvas/SafeArea/Settings/Title").text);
+        Assert.Equal(title, TestScope.Find<Text>("Canvas/SafeArea/Settings/Title").text);
         // Every fixed label carries both texts and shows the one of the flag.
         foreach (var t in Platform.Object.FindObjectsOfType<Translation>(includeInactive: true))
         {
