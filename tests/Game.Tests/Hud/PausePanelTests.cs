@@ -26,23 +26,6 @@ public sealed class PausePanelTests : IDisposable
         TestScope.Seconds(seconds);
     }
 
-    private static void Tap(KeyCode key)
-    {
-        var press = new PressKey(key);
-        Engine.AddSystem(press);
-        try { Engine.Frame(1f / 60f); }
-        finally
-        {
-            Engine.RemoveSystem(press);
-            Input.Simulate.Release(key);
-        }
-    }
-
-    private sealed class PressKey(KeyCode key) : IEngineSystem
-    {
-        public void BeginFrame() => Input.Simulate.Press(key);
-    }
-
     private List<Unit> Units()
     {
         var all = new List<Unit>();
@@ -64,7 +47,7 @@ public sealed class PausePanelTests : IDisposable
     {
         Battle();
         Assert.True(_gm.isGamePlay);
-        Tap(key);
+        TestScope.PressInFrame(key);
         Assert.True(_pause.isOpen);
         Assert.True(_pause.panel!.activeInHierarchy);
         Assert.Equal(PauseReason.Menu, Engine.pauseReasons);
@@ -81,7 +64,7 @@ public sealed class PausePanelTests : IDisposable
             Assert.Equal(health[i], units[i].CurrentHealth);
         }
 
-        Tap(key);
+        TestScope.PressInFrame(key);
         Assert.False(_pause.isOpen);
         Assert.False(_pause.panel.activeInHierarchy);
         Assert.False(Engine.isPaused);
@@ -93,11 +76,11 @@ public sealed class PausePanelTests : IDisposable
     public void Leaving_asks_once_and_ends_the_battle_as_any_defeat_is_ended()
     {
         Battle(d => d.db.lineWin = 2);
-        Tap(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         PanelButton("BtnLeave").Press();
         Assert.True(_pause.isConfirming);
         Assert.False(_gm.isGameOver);
-        Tap(KeyCode.Escape); // Esc closes the question first
+        TestScope.PressInFrame(KeyCode.Escape); // Esc closes the question first
         Assert.False(_pause.isConfirming);
         Assert.True(_pause.isOpen);
         PanelButton("BtnLeave").Press();
@@ -124,7 +107,7 @@ public sealed class PausePanelTests : IDisposable
         Assert.Equal(1, _scope.SavedRecord!.countPlayPvP);
 
         // no pause over the game-over screen
-        Tap(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         Assert.False(_pause.isOpen);
         Assert.False(Engine.isPaused);
     }
@@ -135,11 +118,11 @@ public sealed class PausePanelTests : IDisposable
         Battle(seconds: 2.5f);
         var countdown = Object.FindObjectOfType<UIStartGame>()!;
         Assert.Equal("3", countdown.textTimer!.text);
-        Tap(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         TestScope.Seconds(10f);
         Assert.Equal("3", countdown.textTimer.text);
         Assert.False(_gm.isGamePlay);
-        Tap(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         TestScope.Seconds(2.3f);
         Assert.False(_gm.isGamePlay);
         TestScope.Seconds(0.4f);
@@ -196,7 +179,7 @@ public sealed class PausePanelTests : IDisposable
         PlayerPrefs.SetFloat("Music", 0.2f);
         PlayerPrefs.SetFloat("SFX", 0.7f);
         Battle();
-        Tap(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         Assert.Equal(0.2f, _pause.sliderSound!.value, 4);
         Assert.Equal(0.7f, _pause.sliderSfx!.value, 4);
 

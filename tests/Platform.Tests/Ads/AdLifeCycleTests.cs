@@ -54,18 +54,29 @@ public class AdLifeCycleTests : IDisposable
         if (ad is RewardedAd r) r.Rewarded += x => _log.Add($"rewarded {x.amount}");
     }
 
-    /// <summary>Loads a rewarded ad, watches its events and shows it.</summary>
-    private RewardedAd ShowLoadedRewarded()
+    /// <summary>Loads an ad, watches its events and shows it.</summary>
+    private T ShowLoaded<T>(Action<Action<T>> onLoaded, Action load) where T : FullscreenAd
     {
-        RewardedAd? ad = null;
-        var loader = new RewardedAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-rewarded-main"));
+        T? ad = null;
+        onLoaded(a => ad = a);
+        load();
         Run(0.6f);
         Assert.NotNull(ad);
         Watch(ad!);
         ad!.Show();
         return ad;
+    }
+
+    private RewardedAd ShowLoadedRewarded()
+    {
+        var loader = new RewardedAdLoader();
+        return ShowLoaded<RewardedAd>(h => loader.AdLoaded += h, () => loader.LoadAd(new AdRequestConfiguration("house-rewarded-main")));
+    }
+
+    private InterstitialAd ShowLoadedInterstitial()
+    {
+        var loader = new InterstitialAdLoader();
+        return ShowLoaded<InterstitialAd>(h => loader.AdLoaded += h, () => loader.LoadAd(new AdRequestConfiguration("house-interstitial-main")));
     }
 
     [Fact]
@@ -104,15 +115,8 @@ public class AdLifeCycleTests : IDisposable
     public void AnAdOnScreenPausesTheEngineOnItsOwnClockAndTakesTheFocusTillItCloses()
     {
         LaunchOptions.current.settings.ads.interstitialSeconds = 12f;
-        InterstitialAd? ad = null;
-        var loader = new InterstitialAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-interstitial-main"));
-        Run(0.6f);
-        Watch(ad!);
+        ShowLoadedInterstitial();
         float gameTime = Time.time;
-
-        ad!.Show();
         Assert.True(Engine.IsPausedBy(PauseReason.FullscreenAd));
         Assert.False(Application.isFocused);
         Run(11.9f);
@@ -186,13 +190,7 @@ public class AdLifeCycleTests : IDisposable
     {
         Application.isHeadless = false;
         Screen.SetSize(1280, 720);
-        InterstitialAd? ad = null;
-        var loader = new InterstitialAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-interstitial-main"));
-        Run(0.6f);
-        Watch(ad!);
-        ad!.Show();
+        var ad = ShowLoadedInterstitial();
         // close button at the top right; pointer y counts from the bottom
         var closeButton = new System.Numerics.Vector2(1280 - 18 - 27, 720 - 18 - 27);
         Click(closeButton);
