@@ -33,6 +33,8 @@ public class GameManager : MonoBehaviour
     public float timerGameRound = 180f;
     public UIGameOver? uIGameOver;
     public UISpellPower? uISpellPower;
+    /// <summary>The red screen edge shown when the player's hero is hit.</summary>
+    public UIHitEdge? uIHitEdge;
     public GameObject? josticks;
     public GameObject[] skinsBattle = [];
     public bool isGamePlay;
@@ -290,6 +292,12 @@ public class GameManager : MonoBehaviour
         unitPlayer.UpdateSpellPower();
     }
 
+    /// <summary>The player's hero was hit: the screen's edge says so.</summary>
+    public void ShowPlayerHit()
+    {
+        if (uIHitEdge != null) uIHitEdge.Flash();
+    }
+
     public void UpdateFillSpellPower(float value)
     {
         if (uISpellPower != null) uISpellPower.UpadteUI(value);
@@ -322,16 +330,17 @@ public class GameManager : MonoBehaviour
 
     public void UpdateCurrentStateBattle()
     {
-        CountLiving(out int comrades, out int enemies, out _, out _);
-        if (textCountComrade != null) textCountComrade.text = comrades.ToString();
-        if (textCountEnemy != null) textCountEnemy.text = enemies.ToString();
-        if (enemies == 0) EndBattle(true, BattleEnd.NoEnemies);
+        var living = CountLiving();
+        if (textCountComrade != null) textCountComrade.text = living.comrades.ToString();
+        if (textCountEnemy != null) textCountEnemy.text = living.enemies.ToString();
+        if (living.enemies == 0) EndBattle(true, BattleEnd.NoEnemies);
     }
 
-    private void CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth)
+    /// <summary>The living units and their health: team 0 against all the other teams.</summary>
+    public BattleTally CountLiving()
     {
-        comrades = enemies = 0;
-        comradeHealth = enemyHealth = 0f;
+        int comrades = 0, enemies = 0;
+        float comradeHealth = 0f, enemyHealth = 0f;
         int teams = teamCase.Count;
         for (int t = 0; t < teams; t++)
         {
@@ -344,12 +353,14 @@ public class GameManager : MonoBehaviour
                 else { enemies++; enemyHealth += u.CurrentHealth; }
             }
         }
+        return new BattleTally(comrades, enemies, comradeHealth, enemyHealth);
     }
 
     public void GameOverCancelTime()
     {
-        CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth);
-        bool win = comrades > enemies || (comrades == enemies && comradeHealth >= enemyHealth);
+        var living = CountLiving();
+        bool win = living.comrades > living.enemies
+            || (living.comrades == living.enemies && living.comradeHealth >= living.enemyHealth);
         EndBattle(win, BattleEnd.Timer);
     }
 
@@ -371,6 +382,7 @@ public class GameManager : MonoBehaviour
             int kills = unitPlayer != null ? unitPlayer.countKills : 0;
             int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
             uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
+            uIGameOver.SetReason(endedBy, isWin, CountLiving());
         }
         isGameOver = true;
         lastResult = isWin;

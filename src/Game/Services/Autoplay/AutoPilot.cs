@@ -131,6 +131,8 @@ public class AutoPilot : MonoBehaviour
                 break;
             case Phase.GameOver:
                 if (SceneManager.isLoading) return;
+                // a player presses the buttons once the screen has faded in
+                if (_gm != null && _gm.uIGameOver != null && !_gm.uIGameOver.isShown) return;
                 if (now - _phaseSince >= gameOverWait && ReadyToClick(now))
                     Click(NextIsSameBattle() ? NextBattleButton : ContinuedButton, now);
                 break;
