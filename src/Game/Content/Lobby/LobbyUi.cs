@@ -53,6 +53,21 @@ public static class LobbyUi
         return b;
     }
 
+    /// <summary>
+    /// A switch: a box with a tick at the left and its label beside it; the whole row takes the press. The
+    /// caller places the row (80 units high reads well).
+    /// </summary>
+    public static Toggle Check(Transform parent, string name, string ru, string en)
+    {
+        var row = Image(parent, name, Color.clear, raycast: true);
+        var toggle = row.gameObject.AddComponent<Toggle>();
+        var box = Image(row.transform, "Box", LobbyPalette.PanelLight, LobbySprites.Framed(18)).Place(Anchor.Left, w: 80, h: 80);
+        toggle.targetGraphic = box;
+        toggle.graphic = Icon(box.transform, "Tick", LobbyPanels.Tick(), LobbyPalette.Good).Stretch(left: 10, bottom: 10, right: 10, top: 10);
+        Fixed(row.transform, "Label", ru, en, BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft).Stretch(left: 110);
+        return toggle;
+    }
+
     /// <summary>A progress bar (a slider the pointer cannot move) with its fill colour.</summary>
     public static Slider Bar(Transform parent, string name, Color fill, Color back, bool interactive = false)
     {

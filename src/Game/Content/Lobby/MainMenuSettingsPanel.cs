@@ -13,7 +13,7 @@ public static class MainMenuSettingsPanel
         var setting = root.gameObject.AddComponent<Setting>();
         setting.audioMixer = AudioMixer.main;
 
-        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: 1200, h: 760);
+        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: 1200, h: 840);
         var t = card.transform;
 
         setting.normalSound = LobbySprites.Note();
@@ -32,6 +32,10 @@ public static class MainMenuSettingsPanel
         setting.btnLow = QualityButton(t, 0, "Низкая", "Low", setting.SetLow);
         setting.btnMedium = QualityButton(t, 1, "Средняя", "Medium", setting.SetMedium);
         setting.btnHight = QualityButton(t, 2, "Высокая", "High", setting.SetHight);
+
+        setting.togglePauseOnFocusLoss = Check(t, "Pause On Focus Loss", "Пауза, когда окно теряет фокус", "Pause when the window loses focus")
+            .Place(Anchor.TopLeft, x: 60, y: -640, w: 1080, h: 80);
+        setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
 
         var lang = Fixed(t, "Language", "Язык: русский (параметр запуска --lang en включает английский)",
             "Language: English (the launch option --lang ru switches to Russian)", SmallSize, LobbyPalette.TextDim);
