@@ -170,13 +170,13 @@ public sealed class ProgressionTests : IDisposable
     [InlineData(Data.MaxLevel, Data.MaxLevel)]
     [InlineData(int.MaxValue, int.MaxValue)]
     [InlineData(30, 32)]
-    public void The_player_level_check_ends_whatever_level_it_starts_from(int level, int expected)
+    public async Task The_player_level_check_ends_whatever_level_it_starts_from(int level, int expected)
     {
         _data.db.levelPlayer = level;
         _data.db.expPlayer = int.MaxValue;
         // off its own thread, so a climb that does not end fails here instead of hanging the run
         var climb = Task.Run(_data.UpLevelPlayer);
-        Assert.True(climb.Wait(TimeSpan.FromSeconds(10)), "the level check did not end");
+        Assert.True(await Task.WhenAny(climb, Task.Delay(TimeSpan.FromSeconds(10))) == climb, "the level check did not end");
         Assert.Equal(expected, _data.db.levelPlayer);
         Assert.InRange(_data.db.expPlayer, 0, int.MaxValue);
     }

@@ -148,7 +148,7 @@ public class NavMeshAgentTests : IDisposable
     [InlineData(1e7f, 3f)]
     [InlineData(-3f, -2e9f)]
     [InlineData(3e38f, 3e38f)]
-    public void A_point_far_off_the_grid_comes_back_to_its_nearest_edge_without_searching_the_distance(float x, float z)
+    public async Task A_point_far_off_the_grid_comes_back_to_its_nearest_edge_without_searching_the_distance(float x, float z)
     {
         var grid = NavGrid.For(0.5f, 0f);
         var far = new Vector3(x, 0, z);
@@ -162,7 +162,7 @@ public class NavMeshAgentTests : IDisposable
             path = grid.FindPath(far, Vector3.Zero, corners);
             line = grid.IsLineWalkable(far, Vector3.Zero);
         });
-        Assert.True(work.Wait(TimeSpan.FromSeconds(20)), "the search did not end");
+        Assert.True(await Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(20))) == work, "the search did not end");
         Assert.True(found);
         Assert.True(grid.IsWalkable(closest));
         // the grid reaches a little past the 30-wide floor: a far coordinate lands on its rim, on the point's side
