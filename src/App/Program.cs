@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HeroArena.App;
 using HeroArena.Game;
 using HeroArena.Platform;
@@ -8,18 +9,25 @@ namespace HeroArena.App
 {
     public static class GameProgram
     {
+        public const string PrefsFileName = "prefs.json";
+        public const string LogFileName = "heroarena.log";
+
+        /// <summary>Set by SIGTERM or Ctrl+C on their own thread; the frame loop stops at the next frame.</summary>
+        private static volatile string? _stopSignal;
+
         public static int Run(string[] args)
         {
             var options = CommandLine.Parse(args, out string error, out bool help);
-            if (help)
-            {
-                Console.WriteLine(CommandLine.Usage);
-                return 0;
-            }
+            // a bad option wins over --help, wherever each stands
             if (options is null)
             {
                 Console.Error.WriteLine($"heroarena: {error} (see --help)");
                 return 2;
+            }
+            if (help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
             }
             try
             {
@@ -37,20 +45,36 @@ namespace HeroArena.App
 
         private static int Start(LaunchOptions options)
         {
-            options.settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "appsettings.json"));
-            Settings.Apply(options);
+            var notes = new List<string>();
+            options.settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), notes);
+            Settings.Apply(options, notes);
             LaunchOptions.current = options;
+
+            if (options.summaryPath is { } summary && !SummaryFileUsable(summary, out string summaryError))
+            {
+                Console.Error.WriteLine($"heroarena: {summaryError}");
+                return 2;
+            }
 
             string dir = options.dataDir ?? DataFolder.DefaultPath();
             using var folder = DataFolder.TryOpen(dir, out string folderError);
             if (folder is null)
             {
+                foreach (var n in notes) Console.Error.WriteLine($"heroarena: {n}");
                 Console.Error.WriteLine($"heroarena: {folderError}");
                 return 2;
             }
             Application.persistentDataPath = folder.path;
-            Debug.OpenFile(Path.Combine(folder.path, "heroarena.log"));
+            Debug.OpenFile(Path.Combine(folder.path, LogFileName));
             Debug.Log($"HeroArena starting (data folder {folder.path})");
+            foreach (var n in notes) Debug.LogWarning(n);
+
+            var store = new PrefsStore(Path.Combine(folder.path, PrefsFileName));
+            if (!store.CheckWritable(out string prefsError))
+                return Refuse($"{prefsError}; the file is left as it is and the game does not start, so no progress is lost. Fix it, or use another --data-dir");
+            PlayerPrefs.store = store;
+            SaveProblemNotice.Watch(store);
+
             if (options.seed.HasValue) Platform.Random.InitState(options.seed.Value);
             Application.targetFrameRate = options.targetFrameRate;
             // known before the first scene is built, so its components can tell a window run from a headless one
@@ -62,25 +86,91 @@ namespace HeroArena.App
             GameScenes.RegisterAll();
             if (options.scene == UIGallery.Name) UIGallery.Register();
             string first = options.scene ?? GameScenes.Boot;
-            if (!SceneManager.IsRegistered(first))
-            {
-                Console.Error.WriteLine($"heroarena: there is no scene '{first}'");
-                return 2;
-            }
+            if (!SceneManager.IsRegistered(first)) return Refuse($"there is no scene '{first}'");
 
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                Application.Quit();
-            };
+            using var term = StopOn(PosixSignal.SIGTERM);
+            using var interrupt = StopOn(PosixSignal.SIGINT);
 
             SceneManager.LoadScene(first);
             float quitAt = options.quitAfter;
-            Func<bool>? quit = quitAt > 0 ? () => Time.unscaledTime >= quitAt : null;
-            int code = options.headless ? HeadlessHost.Run(quit) : WindowHost.Run(quit);
+            bool Quit()
+            {
+                if (_stopSignal is { } signal)
+                {
+                    Debug.Log($"{signal}: saving and stopping");
+                    Application.Quit();
+                    return true;
+                }
+                return quitAt > 0 && Time.unscaledTime >= quitAt;
+            }
+            int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit);
+            if (!store.SaveIfDirty())
+            {
+                Debug.LogError("prefs: the changes since the last good save could not be written; they are lost when the game stops");
+                if (code == 0) code = 1;
+            }
             Debug.Log("HeroArena stopped");
             Debug.CloseFile();
             return code;
+        }
+
+        /// <summary>One line on the console and in the log, then exit code 2.</summary>
+        private static int Refuse(string message)
+        {
+            Console.Error.WriteLine($"heroarena: {message}");
+            bool echo = Debug.echoToConsole;
+            Debug.echoToConsole = false;
+            Debug.LogError(message);
+            Debug.echoToConsole = echo;
+            Debug.CloseFile();
+            return 2;
+        }
+
+        /// <summary>
+        /// The first SIGTERM or Ctrl+C stops the game the way closing the window does; a second one, while the
+        /// first is still being served, ends the process at once.
+        /// </summary>
+        private static PosixSignalRegistration? StopOn(PosixSignal signal)
+        {
+            try
+            {
+                return PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (_stopSignal is not null) return;
+                    _stopSignal = signal == PosixSignal.SIGTERM ? "SIGTERM" : "Ctrl+C";
+                    context.Cancel = true;
+                });
+            }
+            catch (PlatformNotSupportedException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>The summary file must take lines: checked before any battle, so a bad path costs no run.</summary>
+        internal static bool SummaryFileUsable(string path, out string error)
+        {
+            error = "";
+            try
+            {
+                string full = Path.GetFullPath(path);
+                if (Directory.Exists(full))
+                {
+                    error = $"--summary {path} is a folder, not a file";
+                    return false;
+                }
+                bool existed = File.Exists(full);
+                string? parent = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
+                using (new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+                if (!existed) File.Delete(full);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = $"--summary {path} cannot be written: {e.Message}";
+                return false;
+            }
         }
     }
 }

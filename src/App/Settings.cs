@@ -1,11 +1,15 @@
+using System.Globalization;
 using HeroArena.Platform;
 
 namespace HeroArena.App;
 
-/// <summary>Reads the deployment settings file; a missing or broken file falls back to the defaults.</summary>
+/// <summary>
+/// Reads the deployment settings file; a missing or broken file falls back to the defaults. Every value that
+/// is not used is one line in <c>notes</c>, which the caller shows once the log is open.
+/// </summary>
 public static class Settings
 {
-    public static AppSettings Load(string path)
+    public static AppSettings Load(string path, List<string> notes)
     {
         if (!File.Exists(path)) return new AppSettings();
         string text;
@@ -13,24 +17,42 @@ public static class Settings
         {
             text = File.ReadAllText(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"heroarena: cannot read {path} ({e.Message}); using default settings");
+            notes.Add($"cannot read {path} ({e.Message}); using default settings");
             return new AppSettings();
         }
-        if (JsonUtility.TryFromJson<AppSettings>(text, out var s, out string error)) return s!;
-        Console.Error.WriteLine($"heroarena: {path} is not valid ({error}); using default settings");
+        if (JsonUtility.TryFromJson<AppSettings>(text, out var s, out string error))
+        {
+            // "null" members read as null; they mean the default as much as missing ones do
+            s!.language ??= "";
+            s.window ??= new AppSettings.WindowSettings();
+            s.ads ??= new AppSettings.AdSettings();
+            s.remoteConfigPath ??= "";
+            s.fontPath ??= "";
+            return s;
+        }
+        notes.Add($"{path} is not valid ({error}); using default settings");
         return new AppSettings();
     }
 
     /// <summary>The command line wins over the file.</summary>
-    public static void Apply(LaunchOptions o)
+    public static void Apply(LaunchOptions o, List<string> notes)
     {
         var s = o.settings;
-        if (o.language is null && s.language is "ru" or "en") o.language = s.language;
+        if (s.language is "ru" or "en")
+        {
+            o.language ??= s.language;
+        }
+        else if (s.language.Length > 0)
+        {
+            notes.Add($"appsettings.json: language \"{s.language}\" is not ru or en; it is ignored");
+        }
+
+        var win = s.window;
         if (!o.windowSizeGiven)
         {
-            int w = s.window.width, h = s.window.height;
+            int w = win.width, h = win.height;
             if (CommandLine.WindowSizeInRange(w, h))
             {
                 o.windowWidth = w;
@@ -38,11 +60,25 @@ public static class Settings
             }
             else if (w > CommandLine.MaxWindowSide || h > CommandLine.MaxWindowSide)
             {
-                Console.Error.WriteLine($"heroarena: window size {w}x{h} in appsettings.json is beyond {CommandLine.MaxWindowSide}x{CommandLine.MaxWindowSide}; using {o.windowWidth}x{o.windowHeight}");
+                notes.Add($"window size {w}x{h} in appsettings.json is beyond {CommandLine.MaxWindowSide}x{CommandLine.MaxWindowSide}; using {o.windowWidth}x{o.windowHeight}");
+            }
+            else
+            {
+                notes.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"appsettings.json: window {w}x{h} is smaller than {CommandLine.MinWindowWidth}x{CommandLine.MinWindowHeight}; using {o.windowWidth}x{o.windowHeight}"));
             }
             o.windowFitsMonitor = true;
         }
-        if (!o.fullscreen) o.fullscreen = s.window.fullscreen;
-        o.targetFrameRate = s.window.targetFrameRate;
+        if (!o.fullscreen) o.fullscreen = win.fullscreen;
+
+        if (win.targetFrameRate >= 0)
+        {
+            o.targetFrameRate = win.targetFrameRate;
+        }
+        else
+        {
+            notes.Add(string.Create(CultureInfo.InvariantCulture,
+                $"appsettings.json: targetFrameRate {win.targetFrameRate} is negative; {o.targetFrameRate} is used (0 means unlimited)"));
+        }
     }
 }

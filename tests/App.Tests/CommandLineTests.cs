@@ -42,6 +42,8 @@ public class CommandLineTests
     [InlineData("--window", "10x10")]
     [InlineData("--screenshot-at", "soon")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("-h", "--bogus")]
+    [InlineData("--bogus", "--help")]
     public void BadOptionsAreOneClearMessage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error, out _));

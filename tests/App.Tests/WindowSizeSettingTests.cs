@@ -19,20 +19,10 @@ public class WindowSizeSettingTests
     {
         var o = CommandLine.Parse(commandLine is null ? [] : ["--window", commandLine], out _, out _)!;
         o.settings = new AppSettings { window = { width = width, height = height } };
-        var errors = new StringWriter();
-        var before = Console.Error;
-        Console.SetError(errors);
-        try
-        {
-            Settings.Apply(o);
-        }
-        finally
-        {
-            Console.SetError(before);
-        }
+        var lines = new List<string>();
+        Settings.Apply(o, lines);
         Assert.Equal((expectW, expectH), (o.windowWidth, o.windowHeight));
         Assert.Equal(fits, o.windowFitsMonitor);
-        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         if (line) Assert.Contains($"{width}x{height} in appsettings.json is beyond 16384x16384", Assert.Single(lines));
         else Assert.Empty(lines);
     }

@@ -2,23 +2,40 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>A lobby badge: its alarm object shown with a mark on its label, or hidden with the label left as it was.</summary>
-public static class LobbyBadge
+/// <summary>
+/// A lobby widget with a badge: its alarm object shown with a mark, or hidden with the mark left as it was.
+/// It refreshes from the profile holder each time it is enabled; each kind says what it shows.
+/// </summary>
+public abstract class LobbyBadge : MonoBehaviour
 {
-    /// <summary>Shown with the count while it is above zero.</summary>
-    public static void ShowCount(GameObject? alarm, Text? textCount, int count)
+    public GameObject? alarm;
+    public Text? textCount;
+
+    public override void OnEnable() => UpdateUI();
+
+    internal void UpdateUI()
     {
-        if (count <= 0) Hide(alarm);
-        else Show(alarm, textCount, count.ToString());
+        var data = Data.instance;
+        if (data == null) return;
+        Refresh(data);
     }
 
-    public static void Show(GameObject? alarm, Text? textCount, string mark)
+    protected abstract void Refresh(Data data);
+
+    /// <summary>Shown with the count while it is above zero.</summary>
+    protected void ShowCount(int count)
+    {
+        if (count <= 0) HideBadge();
+        else ShowBadge(count.ToString());
+    }
+
+    protected void ShowBadge(string mark)
     {
         if (alarm != null) alarm.SetActive(true);
         if (textCount != null) textCount.text = mark;
     }
 
-    public static void Hide(GameObject? alarm)
+    protected void HideBadge()
     {
         if (alarm != null) alarm.SetActive(false);
     }

@@ -6,15 +6,23 @@ namespace HeroArena.Platform;
 
 /// <summary>
 /// Key-value store of strings, integers and floats in one JSON file. Every set is written through at once:
-/// temporary file, flush to disk, rename over the old one, so a crash leaves either the old or the new file.
-/// A file that does not parse is moved aside and the store starts empty.
+/// temporary file, flush to disk, rename over the old one, flush of the folder, so a crash leaves either the
+/// old or the new file. A file that is not a store (it does not parse, or holds something else) is moved
+/// aside and the store starts empty; single entries of the wrong type are dropped and the file is copied
+/// aside first. A file that cannot be read is never written over.
 /// </summary>
 public sealed class PrefsStore
 {
+    private const string Strings = "strings", Ints = "ints", Floats = "floats";
+
+    /// <summary>Dropped entries named in the warning line; the rest are only counted.</summary>
+    private const int NamedEntries = 5;
+
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly string _path;
+    private int _failedSaves;
 
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
     internal Action? beforeRename;
@@ -22,54 +30,248 @@ public sealed class PrefsStore
     public PrefsStore(string path)
     {
         _path = path;
+        RemoveStaleTemporary();
         Load();
     }
 
     public string path => _path;
 
+    private string temporaryPath => _path + ".tmp";
+
+    /// <summary>Where the file as it was on disk was kept, when it could not be used as it was.</summary>
     public string? corruptBackupPath { get; private set; }
+
+    /// <summary>Why the store cannot be used at all (the file cannot be read, or is a folder); then it never writes.</summary>
+    public string? problem { get; private set; }
+
+    /// <summary>True from a failed save until a save succeeds again.</summary>
+    public bool saveFailing { get; private set; }
+
+    /// <summary>Changes that are not on disk yet because their save failed.</summary>
+    public bool dirty { get; private set; }
+
+    /// <summary>
+    /// Raised when saving starts to fail, with whether the disk is full and the system's reason; not again until
+    /// a save has succeeded.
+    /// </summary>
+    public event Action<bool, string>? saveFailed;
+
+    private void RemoveStaleTemporary()
+    {
+        // left by a process killed between writing it and the rename: the real file is the good one
+        try
+        {
+            if (File.Exists(temporaryPath)) File.Delete(temporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"prefs: cannot remove the stale {temporaryPath}: {e.Message}");
+        }
+    }
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        if (!File.Exists(_path) && !Directory.Exists(_path)) return;
+        // a folder cannot be written over, and reading a FIFO would wait for a writer forever
+        if (!RegularFile.Check(_path, out string kind))
+        {
+            problem = $"{_path} {kind}";
+            return;
+        }
         string text;
         try
         {
             text = File.ReadAllText(_path, Encoding.UTF8);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"prefs: cannot read {_path}: {e.Message}");
+            problem = $"{_path} cannot be read ({e.Message})";
             return;
         }
+
+        var dropped = new List<string>();
+        int droppedCount = 0;
+        string? notAStore;
         try
         {
             using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            if (root.TryGetProperty("strings", out var s))
-                foreach (var p in s.EnumerateObject()) _strings[p.Name] = p.Value.GetString() ?? "";
-            if (root.TryGetProperty("ints", out var i))
-                foreach (var p in i.EnumerateObject()) _ints[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("floats", out var f))
-                foreach (var p in f.EnumerateObject()) _floats[p.Name] = p.Value.GetSingle();
+            notAStore = Read(doc.RootElement, dropped, ref droppedCount);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (JsonException e)
+        {
+            notAStore = e.Message;
+        }
+
+        if (notAStore is not null)
         {
             _strings.Clear(); _ints.Clear(); _floats.Clear();
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            string aside = $"{_path}.corrupt-{stamp}";
-            for (int n = 1; File.Exists(aside); n++) aside = $"{_path}.corrupt-{stamp}-{n}";
-            try
+            KeepAside(move: true, out string? aside, out string? failure);
+            if (aside is not null)
+                Debug.LogError($"prefs: {_path} does not parse as a prefs store ({notAStore}); kept it as {aside} and started with an empty store");
+            else
+                problem = $"{_path} does not parse as a prefs store ({notAStore}) and cannot be kept aside ({failure})";
+            return;
+        }
+        if (droppedCount == 0) return;
+
+        KeepAside(move: false, out string? copy, out string? copyFailure);
+        if (copy is null)
+        {
+            problem = $"{_path} holds entries the store cannot use and no copy of it can be kept ({copyFailure})";
+            return;
+        }
+        string more = droppedCount > dropped.Count ? $" and {droppedCount - dropped.Count} more" : "";
+        string entries = droppedCount == 1 ? "1 entry" : $"{droppedCount} entries";
+        Debug.LogWarning($"prefs: {_path}: {entries} could not be used as stored: {string.Join(", ", dropped)}{more}; the file as it was is kept as {copy}");
+    }
+
+    /// <summary>Reads the entries of a store; returns why the text is not a store at all, or null.</summary>
+    private string? Read(JsonElement root, List<string> dropped, ref int droppedCount)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Name is not (Strings or Ints or Floats)) return $"a member \"{section.Name}\" that a store does not have";
+            if (section.Value.ValueKind != JsonValueKind.Object) return $"\"{section.Name}\" is not an object";
+        }
+        foreach (var section in root.EnumerateObject())
+        {
+            foreach (var p in section.Value.EnumerateObject())
             {
-                File.Move(_path, aside);
-                corruptBackupPath = aside;
-                Debug.LogError($"prefs: {_path} does not parse ({e.Message}); kept it as {aside} and started with an empty store");
+                string? wrong = section.Name switch
+                {
+                    Strings => ReadString(p),
+                    Ints => ReadInt(p),
+                    _ => ReadFloat(p),
+                };
+                if (wrong is null) continue;
+                if (droppedCount++ < NamedEntries) dropped.Add($"{section.Name} \"{Shorten(p.Name)}\" ({wrong})");
             }
-            catch (IOException io)
+        }
+        return null;
+    }
+
+    private string? ReadString(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.String) return $"{Shorten(p.Value.GetRawText())} is not a string, treated as missing";
+        try
+        {
+            _strings[p.Name] = p.Value.GetString()!;
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // a lone surrogate escape: keep the text (it may be the whole record) with that one character replaced
+            _strings[p.Name] = DecodeLenient(p.Value.GetRawText());
+            return "half a character pair, kept with U+FFFD in its place";
+        }
+    }
+
+    private string? ReadInt(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
+        {
+            _ints[p.Name] = v;
+            return null;
+        }
+        return $"{Shorten(p.Value.GetRawText())} is not a 32-bit integer, treated as missing";
+    }
+
+    private string? ReadFloat(JsonProperty p)
+    {
+        // numbers past the float range read as infinity, which no later save could write
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float v) && float.IsFinite(v))
+        {
+            _floats[p.Name] = v;
+            return null;
+        }
+        return $"{Shorten(p.Value.GetRawText())} is not a finite 32-bit float, treated as missing";
+    }
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
+
+    /// <summary>A JSON string literal (already checked by the parser) with lone surrogates as U+FFFD.</summary>
+    private static string DecodeLenient(string literal)
+    {
+        var sb = new StringBuilder(literal.Length);
+        for (int i = 1; i < literal.Length - 1; i++)
+        {
+            char c = literal[i];
+            if (c != '\\')
             {
-                Debug.LogError($"prefs: {_path} does not parse and cannot be moved aside ({io.Message}); starting empty, the file is left as it is");
+                sb.Append(c);
+                continue;
             }
+            char e = literal[++i];
+            switch (e)
+            {
+                case 'b': sb.Append('\b'); break;
+                case 'f': sb.Append('\f'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                case 't': sb.Append('\t'); break;
+                case 'u':
+                    sb.Append((char)int.Parse(literal.AsSpan(i + 1, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+                    i += 4;
+                    break;
+                default: sb.Append(e); break;
+            }
+        }
+        for (int i = 0; i < sb.Length; i++)
+        {
+            if (char.IsHighSurrogate(sb[i]) && i + 1 < sb.Length && char.IsLowSurrogate(sb[i + 1])) i++;
+            else if (char.IsSurrogate(sb[i])) sb[i] = '\uFFFD';
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Moves or copies the file on disk to the first free "prefs.json.corrupt-TIME" name.</summary>
+    private void KeepAside(bool move, out string? aside, out string? failure)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string name = $"{_path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = $"{_path}.corrupt-{stamp}-{n}";
+        aside = null;
+        failure = null;
+        try
+        {
+            if (move) File.Move(_path, name);
+            else File.Copy(_path, name);
+            aside = name;
+            corruptBackupPath = name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!move)
+            {
+                failure = e.Message;
+                return;
+            }
+            // cannot rename: a copy will do, as long as the original is not written over without one
+            KeepAside(move: false, out aside, out failure);
+        }
+    }
+
+    /// <summary>
+    /// Start-up check that saves can reach the disk: the file is written again, unchanged, the way every save
+    /// writes it. False with the reason when it cannot be (a folder, an immutable file, no permission).
+    /// </summary>
+    public bool CheckWritable(out string error)
+    {
+        error = problem ?? "";
+        if (problem is not null) return false;
+        try
+        {
+            byte[] bytes = File.Exists(_path) ? File.ReadAllBytes(_path) : [];
+            if (File.Exists(_path)) WriteThrough(bytes);
+            else File.Delete(WriteTemporary(bytes));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteTemporary();
+            error = $"{_path} cannot be written ({e.Message})";
+            return false;
         }
     }
 
@@ -95,8 +297,14 @@ public sealed class PrefsStore
         Save();
     }
 
+    /// <summary>Not-a-number and infinities cannot be written as JSON; such a set keeps the old value.</summary>
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Debug.LogWarning($"prefs: \"{key}\" cannot hold {value.ToString(CultureInfo.InvariantCulture)}; the value is not stored");
+            return;
+        }
         RemoveOthers(key, 2);
         _floats[key] = value;
         Save();
@@ -127,13 +335,13 @@ public sealed class PrefsStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteStartObject("strings");
+            w.WriteStartObject(Strings);
             foreach (var kv in _strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
             w.WriteEndObject();
-            w.WriteStartObject("ints");
+            w.WriteStartObject(Ints);
             foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
-            w.WriteStartObject("floats");
+            w.WriteStartObject(Floats);
             foreach (var kv in _floats.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
             w.WriteEndObject();
@@ -141,24 +349,81 @@ public sealed class PrefsStore
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    /// <summary>Writes the whole store: temporary file, flush to disk, atomic rename.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the whole store: temporary file, flush to disk, atomic rename, flush of the folder. A failed write
+    /// (a full disk) leaves the last good file as it was, is said once, and the next save tries again.
+    /// </summary>
+    public bool Save()
     {
-        string tmp = _path + ".tmp";
+        if (problem is not null) return false;
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            beforeRename?.Invoke();
-            File.Move(tmp, _path, true);
+            WriteThrough(Encoding.UTF8.GetBytes(Serialize()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"prefs: cannot write {_path}: {e.Message}");
+            TryDeleteTemporary(); // half a temporary file only takes the space the next save needs
+            dirty = true;
+            _failedSaves++;
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                Debug.LogError($"prefs: cannot write {_path}: {e.Message}; the last saved file is kept and the next save tries again");
+                saveFailed?.Invoke(IsDiskFull(e), e.Message);
+            }
+            return false;
+        }
+        dirty = false;
+        if (saveFailing)
+        {
+            saveFailing = false;
+            Debug.Log($"prefs: {_path} saved again after {_failedSaves} failed saves");
+            _failedSaves = 0;
+        }
+        return true;
+    }
+
+    /// <summary>No space left on the device (ENOSPC on POSIX systems; disk full on Windows).</summary>
+    public static bool IsDiskFull(Exception e)
+    {
+        if (e is not IOException) return false;
+        // on POSIX systems the result code is the raw errno
+        if (!OperatingSystem.IsWindows()) return e.HResult == 28;
+        return (uint)e.HResult is 0x80070027 or 0x80070070;
+    }
+
+    /// <summary>Writes what a failed save left unsaved; nothing to do when every change is on disk.</summary>
+    public bool SaveIfDirty() => !dirty || Save();
+
+    private void WriteThrough(byte[] bytes)
+    {
+        string tmp = WriteTemporary(bytes);
+        beforeRename?.Invoke();
+        File.Move(tmp, _path, true);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
+        if (folder is not null) FolderSync.Flush(folder);
+    }
+
+    private string WriteTemporary(byte[] bytes)
+    {
+        string tmp = temporaryPath;
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        return tmp;
+    }
+
+    private void TryDeleteTemporary()
+    {
+        try
+        {
+            File.Delete(temporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the next save writes it again from the start
         }
     }
 }
@@ -184,6 +449,6 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Every set is already on disk; kept for callers that save explicitly.</summary>
-    public static void Save() { }
+    /// <summary>Every set is already on disk unless its save failed; this tries such a save again.</summary>
+    public static void Save() => store.SaveIfDirty();
 }

@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Audio;
 [Collection("Engine")]
 public class AudioContentTests : IDisposable
 {
-    private readonly AudioScope _scope = new();
+    private readonly TestScope _scope = new(audioFiles: true);
 
     public AudioContentTests()
     {
@@ -29,10 +29,10 @@ public class AudioContentTests : IDisposable
     [Fact]
     public void EachSceneCataloguesTheDataFolder_PlaysItsTrackThroughMusic_AndEffectsThroughSfx()
     {
-        _scope.Wav("MusicLobby.wav", 0.5f);
-        _scope.Wav("MusicBattle.wav", 0.7f);
-        _scope.Wav("Click.wav", 0.2f);
-        _scope.Wav("Shoot.wav", 0.2f);
+        AudioKit.Wav(_scope.folder, "MusicLobby.wav", 0.5f);
+        AudioKit.Wav(_scope.folder, "MusicBattle.wav", 0.7f);
+        AudioKit.Wav(_scope.folder, "Click.wav", 0.2f);
+        AudioKit.Wav(_scope.folder, "Shoot.wav", 0.2f);
 
         SceneManager.LoadScene("AudioLobby");
         var music = Source("Music");
@@ -42,13 +42,13 @@ public class AudioContentTests : IDisposable
         Assert.Equal("SFX", sounds.outputAudioMixerGroup!.name);
         Assert.Equal("SFX", unit.outputAudioMixerGroup!.name);
         Assert.Same(AudioMixer.main, music.outputAudioMixerGroup.audioMixer);
-        Assert.True(AudioScope.Until(() => music.isPlaying));
+        Assert.True(AudioKit.Until(() => music.isPlaying));
         Assert.Equal("MusicLobby", music.clip!.name);
 
         EventGame.PlayAudio(AudioAction.Click);
-        Assert.True(AudioScope.Until(() => sounds.oneShotsPlaying == 1));
+        Assert.True(AudioKit.Until(() => sounds.oneShotsPlaying == 1));
         GameObject.Find("Unit")!.GetComponent<UnitAudioPlay>()!.PlayAudio(AudioAction.Shoot);
-        Assert.True(AudioScope.Until(() => unit.oneShotsPlaying == 1));
+        Assert.True(AudioKit.Until(() => unit.oneShotsPlaying == 1));
 
         // The settings' mixer values reach the groups.
         AudioMixer.main.SetFloat("Music", -80f);
@@ -60,7 +60,7 @@ public class AudioContentTests : IDisposable
         SceneManager.LoadScene("AudioBattle");
         music = Source("Music");
         Assert.Equal(4, AudioStreamCash.instance!.infoList.Count);
-        Assert.True(AudioScope.Until(() => music.isPlaying));
+        Assert.True(AudioKit.Until(() => music.isPlaying));
         Assert.Equal("MusicBattle", music.clip!.name);
         Assert.DoesNotContain(_scope.Log, l => l.Contains("ERROR"));
     }
@@ -69,7 +69,7 @@ public class AudioContentTests : IDisposable
     public void WithoutAudioFilesTheSceneIsSilentAndSaysSo()
     {
         SceneManager.LoadScene("AudioLobby");
-        AudioScope.Frames(30);
+        AudioKit.Frames(30);
         EventGame.PlayAudio(AudioAction.Click);
         var music = Source("Music");
         Assert.False(music.isPlaying);

@@ -7,20 +7,20 @@ namespace HeroArena.Game.Tests.Audio;
 [Collection("Engine")]
 public class AudioStreamCashTests : IDisposable
 {
-    private readonly AudioScope _scope = new();
+    private readonly TestScope _scope = new(audioFiles: true);
 
     public void Dispose() => _scope.Dispose();
 
     [Fact]
     public void FindIsExactAndCaseSensitive_ExtensionsCataloguedMp3ThenWavThenOgg()
     {
-        _scope.Empty("Dup.ogg");
-        _scope.Empty("Dup.wav");
-        _scope.Empty("Dup.mp3");
-        _scope.Empty("Shoot.wav");
-        _scope.Empty("Выстрел.ogg");
-        _scope.Empty("notes.txt");
-        var catalogue = AudioScope.Catalogue();
+        AudioKit.Empty(_scope.folder, "Dup.ogg");
+        AudioKit.Empty(_scope.folder, "Dup.wav");
+        AudioKit.Empty(_scope.folder, "Dup.mp3");
+        AudioKit.Empty(_scope.folder, "Shoot.wav");
+        AudioKit.Empty(_scope.folder, "Выстрел.ogg");
+        AudioKit.Empty(_scope.folder, "notes.txt");
+        var catalogue = AudioKit.Catalogue();
 
         Assert.Equal(new[] { "mp3", "wav", "wav", "ogg", "ogg" }, catalogue.infoList.Select(c => c.Ext));
         Assert.Equal(new[] { AudioType.MPEG, AudioType.WAV, AudioType.WAV, AudioType.OGGVORBIS, AudioType.OGGVORBIS }, catalogue.infoList.Select(c => c.Type));
@@ -44,10 +44,10 @@ public class AudioStreamCashTests : IDisposable
     [Fact]
     public void FirstCatalogueStaysLive_LaterOneRemovesItself()
     {
-        _scope.Empty("Click.wav");
-        var first = AudioScope.Catalogue();
-        var second = AudioScope.Catalogue(AudioScope.Kept("Extra"));
-        AudioScope.Frames(1);
+        AudioKit.Empty(_scope.folder, "Click.wav");
+        var first = AudioKit.Catalogue();
+        var second = AudioKit.Catalogue(AudioKit.Kept("Extra"));
+        AudioKit.Frames(1);
         Assert.Same(first, AudioStreamCash.instance);
         Assert.True(second == null);
         Assert.Null(AudioStreamCash.Find("Extra"));
@@ -55,7 +55,7 @@ public class AudioStreamCashTests : IDisposable
         // Once the live one is gone (its scene unloaded) the next catalogue that starts takes over.
         Object.DestroyImmediate(first.gameObject);
         Assert.Null(AudioStreamCash.Find("Click"));
-        var third = AudioScope.Catalogue(AudioScope.Kept("Extra"));
+        var third = AudioKit.Catalogue(AudioKit.Kept("Extra"));
         Assert.Same(third, AudioStreamCash.instance);
         Assert.NotNull(AudioStreamCash.Find("Extra"));
         Assert.Null(new GameObject("Empty").AddComponent<AudioStreamCash>()[0]);
@@ -67,14 +67,14 @@ public class AudioStreamCashTests : IDisposable
     [InlineData(true, false, true)]
     public void CachingKeepsTheLoadedClip_OtherwiseEveryDeliveryLoadsTheFile(bool cash, bool dinamicCash, bool kept)
     {
-        _scope.Wav("Tone.wav", 0.25f);
-        var catalogue = AudioScope.Catalogue(cash, dinamicCash);
+        AudioKit.Wav(_scope.folder, "Tone.wav", 0.25f);
+        var catalogue = AudioKit.Catalogue(cash, dinamicCash);
         var entry = AudioStreamCash.Find("Tone")!;
         Assert.Equal(kept, entry.Cashing);
 
         var delivered = new List<AudioClip?>();
         catalogue.StartCoroutine(entry.GetFile(delivered.Add));
-        Assert.True(AudioScope.Until(() => delivered.Count == 1));
+        Assert.True(AudioKit.Until(() => delivered.Count == 1));
         Assert.NotNull(delivered[0]);
         Assert.Equal(0.25f, delivered[0]!.length, 2);
         Assert.Equal(kept, entry.IsCashing);
@@ -87,7 +87,7 @@ public class AudioStreamCashTests : IDisposable
         else
         {
             Assert.Single(delivered);
-            Assert.True(AudioScope.Until(() => delivered.Count == 2));
+            Assert.True(AudioKit.Until(() => delivered.Count == 2));
             Assert.Null(delivered[1]);
             Assert.Contains(_scope.Log, l => l.Contains("ERROR") && l.Contains("Tone.wav"));
         }
@@ -96,10 +96,10 @@ public class AudioStreamCashTests : IDisposable
     [Fact]
     public void CashPreloadsEveryEntryAtStart()
     {
-        _scope.Wav("A.wav");
-        _scope.Wav("B.wav");
-        var catalogue = AudioScope.Catalogue(cash: true, dinamicCash: false);
-        Assert.True(AudioScope.Until(() => catalogue.infoList.All(c => c.IsCashing)));
+        AudioKit.Wav(_scope.folder, "A.wav");
+        AudioKit.Wav(_scope.folder, "B.wav");
+        var catalogue = AudioKit.Catalogue(cash: true, dinamicCash: false);
+        Assert.True(AudioKit.Until(() => catalogue.infoList.All(c => c.IsCashing)));
         Assert.Equal(new[] { "A", "B" }, catalogue.infoList.Select(c => c.Cash!.name));
     }
 

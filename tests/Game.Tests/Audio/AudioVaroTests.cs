@@ -6,30 +6,30 @@ namespace HeroArena.Game.Tests.Audio;
 [Collection("Engine")]
 public class AudioVaroTests : IDisposable
 {
-    private readonly AudioScope _scope = new();
+    private readonly TestScope _scope = new(audioFiles: true);
 
     public void Dispose() => _scope.Dispose();
 
     [Fact]
     public void TrackChangeRewindsAfterTenthOfASecond_AndStartsTheNewTrackFromZeroAfter012()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Old", 5f), AudioScope.Kept("New", 2f));
-        var player = AudioScope.Player();
+        AudioKit.Catalogue(AudioKit.Kept("Old", 5f), AudioKit.Kept("New", 2f));
+        var player = AudioKit.Player();
         player.clip = "Old";
         var source = player.GetComponent<AudioSource>()!;
         source.Play();
-        AudioScope.Frames(50);
+        AudioKit.Frames(50);
         Assert.True(player.time > 0.45f);
 
         player.Play("New");
-        AudioScope.Frames(9); // 0.09 s: nothing changed yet
+        AudioKit.Frames(9); // 0.09 s: nothing changed yet
         Assert.Equal("Old", player.clip);
         Assert.True(player.time > 0.5f);
-        AudioScope.Frames(2); // 0.11 s: rewound, still the old clip
+        AudioKit.Frames(2); // 0.11 s: rewound, still the old clip
         Assert.Equal("Old", player.clip);
         Assert.True(player.time < 0.03f);
         Assert.False(player.load);
-        AudioScope.Frames(3); // 0.14 s: the new track plays from the start
+        AudioKit.Frames(3); // 0.14 s: the new track plays from the start
         Assert.Equal("New", player.clip);
         Assert.True(player.isPlaying);
         Assert.True(player.load && player.playLoop && !player.play);
@@ -40,27 +40,27 @@ public class AudioVaroTests : IDisposable
     [Fact]
     public void LoopingTrackThatEndsOutOfFocusWaitsForFocus_ThenStartsFromTheBeginning()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Loop", 0.5f));
-        var player = AudioScope.Player(sourceLoops: true);
+        AudioKit.Catalogue(AudioKit.Kept("Loop", 0.5f));
+        var player = AudioKit.Player(sourceLoops: true);
         var source = player.GetComponent<AudioSource>()!;
         player.Play("Loop");
-        AudioScope.Frames(20);
+        AudioKit.Frames(20);
         Assert.True(player.isPlaying);
         Assert.True(player.loop);
         Assert.False(source.loop); // the source itself never loops
 
         // In focus the track comes round again by itself.
-        AudioScope.Frames(50);
+        AudioKit.Frames(50);
         Assert.True(player.isPlaying);
 
         Engine.SetFocus(false);
         Assert.False(player.Focus);
-        AudioScope.Frames(150);
+        AudioKit.Frames(150);
         Assert.False(player.isPlaying);
         Assert.Equal(0f, player.time);
 
         Engine.SetFocus(true);
-        AudioScope.Frames(1);
+        AudioKit.Frames(1);
         Assert.True(player.isPlaying);
         Assert.True(player.time < 0.02f);
     }
@@ -68,12 +68,12 @@ public class AudioVaroTests : IDisposable
     [Fact]
     public void TrackWithoutLoopFlagPlaysOnce()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Once", 0.3f));
-        var player = AudioScope.Player();
+        AudioKit.Catalogue(AudioKit.Kept("Once", 0.3f));
+        var player = AudioKit.Player();
         player.Play("Once");
-        AudioScope.Frames(30);
+        AudioKit.Frames(30);
         Assert.True(player.isPlaying);
-        AudioScope.Frames(60);
+        AudioKit.Frames(60);
         Assert.False(player.isPlaying);
     }
 
@@ -82,21 +82,21 @@ public class AudioVaroTests : IDisposable
     [InlineData(30, 0.30f)]      // paused mid-track: resumes from the remembered position
     public void PauseParksAtTheEnd_UnPauseResumesFromTheRememberedPosition(int framesBeforePause, float resumedAt)
     {
-        AudioScope.Catalogue(AudioScope.Kept("Track", 1f));
-        var player = AudioScope.Player(sourceLoops: true);
+        AudioKit.Catalogue(AudioKit.Kept("Track", 1f));
+        var player = AudioKit.Player(sourceLoops: true);
         player.clip = "Track";
-        AudioScope.Frames(1);
+        AudioKit.Frames(1);
         if (framesBeforePause > 0)
         {
             player.GetComponent<AudioSource>()!.Play();
-            AudioScope.Frames(framesBeforePause);
+            AudioKit.Frames(framesBeforePause);
         }
 
         player.Pause();
         Assert.True(player._pausa);
         Assert.Equal(framesBeforePause == 0 ? 0f : 0.30f, player._pausedTime, 2);
         Assert.Equal(0.99f, player.time, 3);
-        AudioScope.Frames(20);
+        AudioKit.Frames(20);
         Assert.False(player.isPlaying); // ended at once and the looping leaves a paused track alone
 
         player.UnPause();
@@ -109,21 +109,21 @@ public class AudioVaroTests : IDisposable
     [Fact]
     public void StopParksAtTheEndAndEndsLooping()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Track", 1f));
-        var player = AudioScope.Player(sourceLoops: true);
+        AudioKit.Catalogue(AudioKit.Kept("Track", 1f));
+        var player = AudioKit.Player(sourceLoops: true);
         player.Play("Track");
-        AudioScope.Frames(30);
+        AudioKit.Frames(30);
         player.Stop();
         Assert.False(player.playLoop);
-        AudioScope.Frames(100);
+        AudioKit.Frames(100);
         Assert.False(player.isPlaying);
     }
 
     [Fact]
     public void MissingNamesLogALineAndPlayNothing()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Click", 0.2f));
-        var player = AudioScope.Player("UnitSpeaker");
+        AudioKit.Catalogue(AudioKit.Kept("Click", 0.2f));
+        var player = AudioKit.Player("UnitSpeaker");
         var source = player.GetComponent<AudioSource>()!;
 
         player.PlayOneShot("Nope", 1f);
@@ -131,7 +131,7 @@ public class AudioVaroTests : IDisposable
         Assert.Equal(0, source.oneShotsPlaying);
 
         player.Play("MusicNowhere");
-        AudioScope.Frames(20);
+        AudioKit.Frames(20);
         Assert.Contains(_scope.Log, l => l.Contains("ERROR") && l.EndsWith("MusicNowhere"));
         Assert.False(player.isPlaying);
         Assert.Equal(0f, player.ClipLength());
@@ -143,14 +143,14 @@ public class AudioVaroTests : IDisposable
     [Fact]
     public void OneShotOfAFileLoadsItAndPlaysOverTheTrack()
     {
-        _scope.Wav("Shot.wav", 0.3f);
-        AudioScope.Catalogue(AudioScope.Kept("Track", 2f));
-        var player = AudioScope.Player();
+        AudioKit.Wav(_scope.folder, "Shot.wav", 0.3f);
+        AudioKit.Catalogue(AudioKit.Kept("Track", 2f));
+        var player = AudioKit.Player();
         var source = player.GetComponent<AudioSource>()!;
         player.Play("Track");
-        AudioScope.Frames(20);
+        AudioKit.Frames(20);
         player.PlayOneShot("Shot", 1f);
-        Assert.True(AudioScope.Until(() => source.oneShotsPlaying == 1));
+        Assert.True(AudioKit.Until(() => source.oneShotsPlaying == 1));
         Assert.True(player.isPlaying);
         Assert.Equal("Track", player.clip);
     }

@@ -8,7 +8,7 @@ public class SoundRoutingTests : IDisposable
 {
     private static readonly string[] AllNames = { "Click", "Win", "Lose", "Shoot", "Failshoot", "Damage", "Healing", "OpenBox" };
 
-    private readonly AudioScope _scope = new();
+    private readonly TestScope _scope = new(audioFiles: true);
 
     public void Dispose() => _scope.Dispose();
 
@@ -27,11 +27,11 @@ public class SoundRoutingTests : IDisposable
     {
         // Only the expected clip is catalogued: a wrong name would log a line and play nothing.
         var names = name is null ? AllNames : new[] { name };
-        AudioScope.Catalogue(names.Select(n => AudioScope.Kept(n, 0.5f)).ToArray());
+        AudioKit.Catalogue(names.Select(n => AudioKit.Kept(n, 0.5f)).ToArray());
         var manager = new GameObject("Sounds").AddComponent<AudioManager>();
-        manager.audioSource = AudioScope.Player("SoundsPlayer");
+        manager.audioSource = AudioKit.Player("SoundsPlayer");
         var unit = new GameObject("Bot").AddComponent<UnitAudioPlay>();
-        unit.audioSource = AudioScope.Player("BotPlayer");
+        unit.audioSource = AudioKit.Player("BotPlayer");
         var managerSource = manager.audioSource.GetComponent<AudioSource>()!;
         var unitSource = unit.audioSource.GetComponent<AudioSource>()!;
         int expected = name is null ? 0 : 1;
@@ -50,9 +50,9 @@ public class SoundRoutingTests : IDisposable
     [Fact]
     public void DestroyedRoutingNoLongerHearsTheBus()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Click", 0.5f));
+        AudioKit.Catalogue(AudioKit.Kept("Click", 0.5f));
         var manager = new GameObject("Sounds").AddComponent<AudioManager>();
-        manager.audioSource = AudioScope.Player("SoundsPlayer");
+        manager.audioSource = AudioKit.Player("SoundsPlayer");
         HeroArena.Platform.Object.DestroyImmediate(manager.gameObject);
         EventGame.PlayAudio(AudioAction.Click);
         Assert.DoesNotContain(_scope.Log, l => l.Contains("ERROR"));
@@ -82,14 +82,14 @@ public class SoundRoutingTests : IDisposable
         var music = new GameObject("Music").AddComponent<PlayMusic>();
         music.nameTrack = track;
         music.timeClip = timeClip;
-        music.audioSource = AudioScope.Player("MusicPlayer", sourceLoops);
+        music.audioSource = AudioKit.Player("MusicPlayer", sourceLoops);
         return music;
     }
 
     [Fact]
     public void AuthoredPeriodRestartsTheTrackEveryPeriod_EvenWhenTheTrackIsLonger()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Theme", 1f));
+        AudioKit.Catalogue(AudioKit.Kept("Theme", 1f));
         var music = Music("Theme", 0.5f, sourceLoops: true);
         var starts = TrackStarts(music.audioSource!, 2.7f);
 
@@ -103,7 +103,7 @@ public class SoundRoutingTests : IDisposable
     [Fact]
     public void MeasuredPeriodIsTheClipLength_RequestsComeEveryPeriodFromTheMeasurement()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Theme", 0.6f));
+        AudioKit.Catalogue(AudioKit.Kept("Theme", 0.6f));
         var music = Music("Theme", 0f);
         var starts = TrackStarts(music.audioSource!, 3f);
 
@@ -118,7 +118,7 @@ public class SoundRoutingTests : IDisposable
     [Fact]
     public void TrackThatNeverLoadsIsNeverMeasuredNorRestarted()
     {
-        AudioScope.Catalogue(AudioScope.Kept("Theme", 0.6f));
+        AudioKit.Catalogue(AudioKit.Kept("Theme", 0.6f));
         var music = Music("Ghost", 0f);
         var starts = TrackStarts(music.audioSource!, 3f);
 

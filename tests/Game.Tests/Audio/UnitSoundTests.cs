@@ -7,16 +7,15 @@ namespace HeroArena.Game.Tests.Audio;
 [Collection("Engine")]
 public sealed class UnitSoundTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly Unit _player;
     private readonly Unit _enemy;
 
     public UnitSoundTests()
     {
-        AudioSystem.simulateOnly = true;
         // The game's own sound files, preloaded.
-        var catalogue = AudioScope.Catalogue(cash: true, dinamicCash: true);
-        Assert.True(AudioScope.Until(() => catalogue.infoList.All(c => c.IsCashing)));
+        var catalogue = AudioKit.Catalogue(cash: true, dinamicCash: true);
+        Assert.True(AudioKit.Until(() => catalogue.infoList.All(c => c.IsCashing)));
         foreach (var name in new[] { "Shoot", "Failshoot", "Damage", "Healing" }) Assert.NotNull(AudioStreamCash.Find(name));
         var f = new BattleFixture();
         _player = f.Spawn(0, 0, 0, player: true);
@@ -24,11 +23,7 @@ public sealed class UnitSoundTests : IDisposable
         f.Start();
     }
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        AudioStreamCash.instance = null;
-    }
+    public void Dispose() => _scope.Dispose();
 
     private static AudioSource Speaker(Unit u) => u.GetComponent<AudioSource>()!;
 

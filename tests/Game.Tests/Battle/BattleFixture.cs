@@ -5,17 +5,6 @@ using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Battle;
 
-/// <summary>Random draws pinned by a test: every float is <see cref="floatValue"/>, every integer its low bound.</summary>
-public sealed class PinnedRandom : IRandomSource
-{
-    public float floatValue = 1f;
-    public bool intHigh;
-
-    public int Range(int minInclusive, int maxExclusive) => intHigh ? Math.Max(minInclusive, maxExclusive - 1) : minInclusive;
-
-    public float Range(float minInclusive, float maxInclusive) => Math.Clamp(floatValue, minInclusive, maxInclusive);
-}
-
 /// <summary>
 /// A small battle without an arena: a controller with a canvas (so units get their panels and sides) and
 /// units spawned by the real templates wherever the test puts them.

@@ -9,7 +9,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class BattleSceneTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly ITestOutputHelper _out;
 
     public BattleSceneTests(ITestOutputHelper output) => _out = output;
@@ -23,10 +23,10 @@ public sealed class BattleSceneTests : IDisposable
     {
         GameScenes.RegisterAll();
         SceneManager.LoadScene(scene);
-        BattleScope.Frames(3);
+        TestScope.Frames(3);
         var gm = Object.FindObjectOfType<GameManager>()!;
         Assert.False(gm.isGamePlay);
-        BattleScope.Seconds(5.1f);
+        TestScope.Seconds(5.1f);
         Assert.NotNull(gm);
         Assert.Equal(team0, gm.teamCase[0].Count);
         Assert.Equal(enemies, gm.countEnemys);
@@ -48,11 +48,11 @@ public sealed class BattleSceneTests : IDisposable
         data.db.unitsData[data.db.numSelectUnit].level = level;
         GameScenes.RegisterAll();
         SceneManager.LoadScene(GameScenes.BattleArena);
-        BattleScope.Frames(2);
+        TestScope.Frames(2);
         var gm = Object.FindObjectOfType<GameManager>()!;
         Assert.Equal(shown, gm.uISpellPower!.gameObject.activeSelf);
         if (!shown) return;
-        BattleScope.Seconds(5.1f);
+        TestScope.Seconds(5.1f);
         var player = gm.unitPlayer!;
         player.SpellPower = 100f;
         int before = player.CurrentWeapon!.bulletsOwned;
@@ -70,27 +70,19 @@ public sealed class BattleSceneTests : IDisposable
     [InlineData("ru", "Ты", "Победа", "Поражение")]
     public void A_battle_opened_without_the_first_scene_authors_its_holder_and_finishes(string language, string you, string won, string lost)
     {
-        var launch = LaunchOptions.current;
-        LaunchOptions.current = new LaunchOptions { language = language };
-        try
-        {
-            Data.instance = null!;
-            BattleScenes.roundSeconds = 1f;
-            GameScenes.RegisterAll();
-            SceneManager.LoadScene(GameScenes.BattleArena);
-            BattleScope.Frames(3);
-            var gm = Object.FindObjectOfType<GameManager>()!;
-            Assert.NotNull(Data.instance);
-            Assert.Equal(you, gm.unitPlayer!.nameUnit);
-            BattleScope.Seconds(7f);
-            Assert.True(gm.uIGameOver!.gameObject.activeSelf);
-            Assert.Equal(gm.lastResult == true ? won : lost, gm.uIGameOver.textTitle!.text);
-            Assert.Contains("countPlayPvP\":1", PlayerPrefs.GetString(Data.SaveKey, ""));
-        }
-        finally
-        {
-            LaunchOptions.current = launch;
-        }
+        LaunchOptions.current.language = language; // the scope's own launch options, put back after
+        Data.instance = null!;
+        BattleScenes.roundSeconds = 1f;
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.BattleArena);
+        TestScope.Frames(3);
+        var gm = Object.FindObjectOfType<GameManager>()!;
+        Assert.NotNull(Data.instance);
+        Assert.Equal(you, gm.unitPlayer!.nameUnit);
+        TestScope.Seconds(7f);
+        Assert.True(gm.uIGameOver!.gameObject.activeSelf);
+        Assert.Equal(gm.lastResult == true ? won : lost, gm.uIGameOver.textTitle!.text);
+        Assert.Contains("countPlayPvP\":1", PlayerPrefs.GetString(Data.SaveKey, ""));
     }
 
     private sealed class PressKey(KeyCode key) : IEngineSystem

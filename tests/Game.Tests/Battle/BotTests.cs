@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class BotTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly BattleFixture _f = new();
 
     public void Dispose() => _scope.Dispose();
@@ -123,7 +123,7 @@ public sealed class BotTests : IDisposable
         var brain = bot.GetComponent<BotPVP>()!;
         EventGame.StartGame(false);
         brain.target = enemy;
-        BattleScope.Seconds(1.5f);
+        TestScope.Seconds(1.5f);
         Assert.Equal(0, bot.CurrentWeapon!.bulletsOwned);
         Assert.Equal(0f, brain.timerFindTarget);
 
@@ -143,7 +143,7 @@ public sealed class BotTests : IDisposable
         wall.AddComponent<BoxCollider>().size = new Vector3(4f, 3f, 1f);
         var bot = _f.Spawn(1, 0, 0);
         _f.Start();
-        BattleScope.Seconds(6f);
+        TestScope.Seconds(6f);
         Assert.True(bot.transform.position.Z > 5f, $"bot at {bot.transform.position}");
     }
 }

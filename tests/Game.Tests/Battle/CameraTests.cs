@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class CameraTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
 
     public void Dispose() => _scope.Dispose();
 
@@ -22,10 +22,10 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(Vector3.Zero, rig.position);            // no player yet: it stays
         var player = new GameObject("Hero") { tag = "Player" };
         player.transform.position = new Vector3(30f, 2f, 30f);
-        BattleScope.Frames(120);
+        TestScope.Frames(120);
         Assert.Equal(new Vector3(3f, 0f, 8f), rig.position);
         player.transform.position = new Vector3(1f, 0f, -2f);
-        BattleScope.Frames(120);
+        TestScope.Frames(120);
         Assert.Equal(1f, rig.position.X, 2);
         Assert.Equal(-2f, rig.position.Z, 2);
         Assert.NotNull(Camera.main);
@@ -37,7 +37,7 @@ public sealed class CameraTests : IDisposable
         var rig = Rig();
         var shake = rig.GetComponentInChildren<ShakeCamera>()!;
         EventGame.Shake();
-        BattleScope.Frames(5);
+        TestScope.Frames(5);
         Assert.NotEqual(Vector3.Zero, shake.transform.localPosition);
         var offset = shake.transform.localPosition;
         Assert.True(offset.X >= -0.05f && offset.Y >= -0.05f, "the view is pushed up and right");
@@ -45,7 +45,7 @@ public sealed class CameraTests : IDisposable
         shake.PlayShake();
         Assert.Equal(Vector3.Zero, shake.startPosition);
         Assert.True(shake.isShaking);
-        BattleScope.Seconds(shake.duration + 0.05f);
+        TestScope.Seconds(shake.duration + 0.05f);
         Assert.False(shake.isShaking);
         Assert.Equal(Vector3.Zero, shake.transform.localPosition);
     }

@@ -9,7 +9,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
 
     public void Dispose() => _scope.Dispose();
 
@@ -225,7 +225,7 @@ public sealed class GameManagerTests : IDisposable
         dead.isDie = true;
         dead.currentHealth = 9999;
 
-        BattleScope.Seconds(0.45f);
+        TestScope.Seconds(0.45f);
         Assert.True(f.gm.isGameOver);
         Assert.Equal(win, f.gm.lastResult);
     }
@@ -238,15 +238,15 @@ public sealed class GameManagerTests : IDisposable
         f.Spawn(0, 0, 0, player: true);
         f.Spawn(1, 0, 8);
         Engine.Frame(1f / 60f);
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         Assert.Equal(180f, f.gm.timerGameRound);
         Assert.Equal("03:00", f.gm.textTimerGame.text);
         EventGame.StartGame(true);
-        BattleScope.Seconds(2f);
+        TestScope.Seconds(2f);
         Assert.Equal("02:58", f.gm.textTimerGame.text);
         f.gm.GameOver(true);
         float t = f.gm.timerGameRound;
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         Assert.Equal(t, f.gm.timerGameRound);
     }
 

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class HeadlessBattleTests : IDisposable
 {
-    private readonly BattleScope _scope = new(seed: 11);
+    private readonly TestScope _scope = new(seed: 11, holder: true);
     private readonly ITestOutputHelper _out;
 
     public HeadlessBattleTests(ITestOutputHelper output) => _out = output;
@@ -23,7 +23,7 @@ public sealed class HeadlessBattleTests : IDisposable
         BattleScenes.playerIsBot = true;
         GameScenes.RegisterAll();
         SceneManager.LoadScene(scene);
-        BattleScope.Frames(1);
+        TestScope.Frames(1);
         var gm = Object.FindObjectOfType<GameManager>()!;
         var units = new List<Unit>();
         foreach (var list in gm.teamCase.Values) units.AddRange(list);

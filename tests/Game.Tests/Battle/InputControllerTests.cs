@@ -7,7 +7,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class InputControllerTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly BattleFixture _f = new();
     private readonly Unit _player;
 
@@ -24,7 +24,7 @@ public sealed class InputControllerTests : IDisposable
         _f.Start();
         Joystick.SetOverride(Joystick.Move, new Vector2(0.3f, 0f));
         var start = _player.transform.position;
-        BattleScope.Frames(50, 0.02f);
+        TestScope.Frames(50, 0.02f);
         var moved = _player.transform.position - start;
         Assert.Equal(_player.Move!.speedMove, moved.X, 1);
         Assert.Equal(0f, moved.Z, 2);
@@ -37,12 +37,12 @@ public sealed class InputControllerTests : IDisposable
     {
         _f.Start();
         Joystick.SetOverride(Joystick.Move, new Vector2(1f, 0f));
-        BattleScope.Frames(10, 0.02f);
+        TestScope.Frames(10, 0.02f);
         Joystick.SetOverride(Joystick.Move, Vector2.Zero);
-        BattleScope.Frames(5, 0.02f);                   // timer at 0.08: still running
+        TestScope.Frames(5, 0.02f);                   // timer at 0.08: still running
         var animator = _player.Move!.animator!;
         Assert.True(animator.GetBool("isMove"));
-        BattleScope.Frames(2, 0.02f);                   // past 0.1
+        TestScope.Frames(2, 0.02f);                   // past 0.1
         Assert.False(animator.GetBool("isMove"));
         Assert.Equal(0f, Quat.ToEuler(_player.Move.transformChild!.localRotation).Y, 2);
     }
@@ -95,7 +95,7 @@ public sealed class InputControllerTests : IDisposable
         _f.Start();
         enemy.GetComponent<BotPVP>()!.enabled = false;
         enemy.Invisible!.inBush = true;
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         Assert.Equal(0, _player.CurrentWeapon!.bulletsOwned);
     }
 

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class StealthTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly BattleFixture _f = new();
 
     public void Dispose() => _scope.Dispose();
@@ -17,7 +17,7 @@ public sealed class StealthTests : IDisposable
     public void An_unseen_enemy_is_gone_a_second_after_the_scene_starts()
     {
         var enemy = _f.Spawn(1, 0, 0);
-        BattleScope.Seconds(1.05f);
+        TestScope.Seconds(1.05f);
         var inv = enemy.Invisible!;
         Assert.Equal(0f, inv.alpha);
         Assert.True(inv.IsInvisible);
@@ -31,17 +31,17 @@ public sealed class StealthTests : IDisposable
     public void A_reveal_fades_in_over_a_second_and_lasts_three()
     {
         var enemy = _f.Spawn(1, 0, 0);
-        BattleScope.Seconds(1.05f);
+        TestScope.Seconds(1.05f);
         var inv = enemy.Invisible!;
         inv.Detected();
-        BattleScope.Seconds(1.02f);
+        TestScope.Seconds(1.02f);
         Assert.Equal(1f, inv.alpha);
         Assert.True(inv.IsDetected);
         var shown = inv.meshRenderers.First(r => r.gameObject.activeInHierarchy);
         Assert.Equal(ShadowCastingMode.On, shown.shadowCastingMode);
-        BattleScope.Seconds(2.0f);
+        TestScope.Seconds(2.0f);
         Assert.False(inv.IsDetected);
-        BattleScope.Seconds(0.1f);
+        TestScope.Seconds(0.1f);
         Assert.True(inv.alpha < 1f);
     }
 
@@ -93,7 +93,7 @@ public sealed class StealthTests : IDisposable
 
         a.transform.position = new Vector3(0f, 0f, 0f);
         b.transform.position = new Vector3(0f, 0f, 1.5f);
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         Assert.True(bush.isAlpha);
         Assert.True(a.Invisible!.InBush && b.Invisible!.InBush);
         Assert.Equal(0.2f, bush.alpha, 3);
@@ -102,12 +102,12 @@ public sealed class StealthTests : IDisposable
         Assert.True(a.Invisible.IsInvisible);
 
         a.transform.position = new Vector3(-6f, 0f, 0f);
-        BattleScope.Seconds(0.1f);
+        TestScope.Seconds(0.1f);
         Assert.False(a.Invisible.InBush);
         Assert.False(a.Invisible.IsInvisible);           // cleared at once, whatever the opacity
         Assert.False(bush.isAlpha);                      // opaque again, though b is still inside
         Assert.True(b.Invisible!.InBush);
-        BattleScope.Seconds(1f);
+        TestScope.Seconds(1f);
         Assert.Equal(1f, bush.alpha);
     }
 }

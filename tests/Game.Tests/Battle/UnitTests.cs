@@ -9,7 +9,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class UnitTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly BattleFixture _f;
     private readonly Unit _player;
     private readonly Unit _enemy;
@@ -95,16 +95,16 @@ public sealed class UnitTests : IDisposable
     {
         _player.maxHealth = 500;
         _player.currentHealth = 300;
-        BattleScope.Seconds(5f + 2f);            // 2 s of accumulation: 60 points
+        TestScope.Seconds(5f + 2f);            // 2 s of accumulation: 60 points
         Assert.Equal(300f, _player.currentHealth);
         Assert.InRange(_player.accumulatedRegeneration, 58f, 62f);
         BattleFixture.Pin(1f);
         _enemy.defence = 0;
         _player.defence = 0;
         _player.Damage(0, _enemy);
-        BattleScope.Seconds(4.9f);
+        TestScope.Seconds(4.9f);
         Assert.InRange(_player.accumulatedRegeneration, 58f, 62f);
-        BattleScope.Seconds(0.2f + 1.5f);        // wait over, 40 more points make a pack
+        TestScope.Seconds(0.2f + 1.5f);        // wait over, 40 more points make a pack
         Assert.Equal(400f, _player.currentHealth);
         Assert.Contains("+100", FloatingTexts());
     }
@@ -114,7 +114,7 @@ public sealed class UnitTests : IDisposable
     {
         _player.maxHealth = 500;
         _player.currentHealth = 460;
-        BattleScope.Seconds(5f + 3.4f);
+        TestScope.Seconds(5f + 3.4f);
         Assert.Equal(500f, _player.currentHealth);
         Assert.Contains("+40", FloatingTexts());
     }
@@ -123,7 +123,7 @@ public sealed class UnitTests : IDisposable
     public void Energy_comes_back_at_a_fifth_per_second()
     {
         _player.currentEnergy = 1f;
-        BattleScope.Seconds(5f);
+        TestScope.Seconds(5f);
         Assert.InRange(_player.currentEnergy, 1.99f, 2.01f);
         _player.SpendEnergy();
         Assert.False(_player.IsHaveEnergy());

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class WeaponTests : IDisposable
 {
-    private readonly BattleScope _scope = new();
+    private readonly TestScope _scope = new(seed: 7, holder: true);
     private readonly BattleFixture _f = new();
 
     public void Dispose() => _scope.Dispose();
@@ -57,7 +57,7 @@ public sealed class WeaponTests : IDisposable
         Assert.True(weapon.Shoot(shooter, null));
         Assert.False(weapon.Shoot(shooter, null));
         Assert.Equal(3, Flying().Count);
-        BattleScope.Seconds(0.3f);
+        TestScope.Seconds(0.3f);
         Assert.True(weapon.Shoot(shooter, null));
         Assert.Equal(0.3f, weapon.timer);
     }
@@ -74,7 +74,7 @@ public sealed class WeaponTests : IDisposable
         }
         Assert.Equal(9, weapon.bulletsOwned);
         _f.Start();
-        BattleScope.Seconds(0.7f);                  // all flights over (5 units at 10 per second)
+        TestScope.Seconds(0.7f);                  // all flights over (5 units at 10 per second)
         Assert.Empty(Flying());
         Assert.Equal(9, weapon.pool.Count);
         var oldest = weapon.pool[0];
@@ -127,7 +127,7 @@ public sealed class WeaponTests : IDisposable
         var weapon = shooter.CurrentWeapon!;
         weapon.countBullet = 1;
         weapon.Shoot(shooter, null);
-        BattleScope.Seconds(0.6f);
+        TestScope.Seconds(0.6f);
         Assert.Equal(comradeHealth, comrade.currentHealth);
         Assert.True(enemy.currentHealth < enemyHealth);
         Assert.Single(weapon.pool);
@@ -146,7 +146,7 @@ public sealed class WeaponTests : IDisposable
         enemy.GetComponent<BotPVP>()!.enabled = false;
         float health = enemy.currentHealth;
         shooter.CurrentWeapon!.Shoot(shooter, null);
-        BattleScope.Seconds(0.6f);
+        TestScope.Seconds(0.6f);
         Assert.Equal(health, enemy.currentHealth);
         Assert.Equal(3, shooter.CurrentWeapon.pool.Count);
     }

@@ -7,7 +7,7 @@ namespace HeroArena.Game.Tests.Hud;
 public sealed class CountdownTests : IDisposable
 {
     private const float Frame = 0.02f;
-    private readonly GameOverScope _scope = new();
+    private readonly TestScope _scope = new();
 
     public void Dispose() => _scope.Dispose();
 
@@ -17,7 +17,7 @@ public sealed class CountdownTests : IDisposable
     public void Counts_down_starts_the_battle_at_five_seconds_then_fades_out_the_start_word(bool isRus, string word)
     {
         _scope.Holder(d => d.isRus = isRus);
-        var start = _scope.Screens().startGame;
+        var start = TestScope.BattleScreens().startGame;
         var label = start.textTimer!;
         var raised = new List<(bool isPlay, float at, string label)>();
         EventGame.EventStartGame.AddListener(null, p => raised.Add((p, Time.time, label.text)));

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Hud;
 [Collection("Engine")]
 public sealed class GameOverBattleTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
+    private readonly TestScope _scope = new();
 
     public void Dispose() => _scope.Dispose();
 
@@ -45,6 +45,6 @@ public sealed class GameOverBattleTests : IDisposable
         Assert.True(counter >= 0 && counter < ids.IndexOf("GameOver Lose"));
         Assert.Equal(1, _scope.Count("GameOver Lose"));
         Assert.Equal(0, _scope.Count("GameOver Win"));
-        Assert.Equal(0, _scope.Saved!.lineWin);
+        Assert.Equal(0, _scope.SavedRecord!.lineWin);
     }
 }

@@ -7,7 +7,7 @@ namespace HeroArena.Game.Tests.Hud;
 [Collection("Engine")]
 public sealed class GameOverTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
+    private readonly TestScope _scope = new();
 
     public GameOverTests()
     {
@@ -20,7 +20,7 @@ public sealed class GameOverTests : IDisposable
     private UIGameOver Screen(Action<Data>? author = null)
     {
         _scope.Holder(author);
-        var over = _scope.Screens().gameOver;
+        var over = TestScope.BattleScreens().gameOver;
         over.gameObject.SetActive(true);
         return over;
     }
@@ -54,7 +54,7 @@ public sealed class GameOverTests : IDisposable
         string title = isVin ? (isRus ? "Победа" : "Victory") : (isRus ? "Поражение" : "Defeat");
         Assert.Equal(title, over.textTitle!.text);
 
-        var saved = _scope.Saved!;
+        var saved = _scope.SavedRecord!;
         Assert.Equal(db.countPlayPvP + db.countPlayKB, saved.countPlayPvP + saved.countPlayKB);
         Assert.Equal(db.lineWin, saved.lineWin);
         Assert.Equal(db.money, saved.money);
@@ -194,7 +194,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(603, _scope.data.db.money);
         Assert.Equal("+603", over.money!.textValue!.text);
         Assert.Equal("+5", over.pass!.textValue!.text);
-        Assert.Equal(603, _scope.Saved!.money);
+        Assert.Equal(603, _scope.SavedRecord!.money);
     }
 
     [Theory]
@@ -213,7 +213,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(3, _scope.data.countShowADS);
         Assert.Equal(5, _scope.data.countBattleSession);
         Assert.Equal("NextBattle", Assert.Single(_scope.Ids));
-        Assert.Equal(AudioAction.Click, Assert.Single(_scope.sounds));
+        Assert.Equal(["audio Click"], _scope.trace);
         Assert.True(over.panelLoadScene!.activeSelf);
 
         var labels = new List<string> { over.textProgress!.text };

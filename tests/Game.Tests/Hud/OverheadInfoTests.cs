@@ -7,9 +7,9 @@ namespace HeroArena.Game.Tests.Hud;
 [Collection("Engine")]
 public sealed class OverheadInfoTests : IDisposable
 {
-    public OverheadInfoTests() => Engine.Reset();
+    private readonly TestScope _scope = new();
 
-    public void Dispose() => Engine.Reset();
+    public void Dispose() => _scope.Dispose();
 
     private static UIInfoUnit Panel() => Object.Instantiate(BattleTemplates.InfoPanel);
 

@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class CardTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 

@@ -6,11 +6,11 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class HeaderTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
-    private static string T(string path) => LobbyScope.Find<Text>("Canvas/SafeArea/" + path).text;
+    private static string T(string path) => TestScope.Find<Text>("Canvas/SafeArea/" + path).text;
 
     [Theory]
     [InlineData(0, 0, 0)]
@@ -38,7 +38,7 @@ public sealed class HeaderTests : IDisposable
         Assert.Equal("Ash", T("Lobby/Player/Name"));
         Assert.Equal("1", T("Lobby/Player/Level/Text"));
         Assert.Equal("120/3000", T("Lobby/Player/Exp/Text"));
-        Assert.Equal(0.04f, LobbyScope.Find<Slider>("Canvas/SafeArea/Lobby/Player/Exp").value, 4);
+        Assert.Equal(0.04f, TestScope.Find<Slider>("Canvas/SafeArea/Lobby/Player/Exp").value, 4);
 
         _s.data.AddMoney(100);
         Assert.Equal("1334", T("Header/Money/Amount"));

@@ -7,20 +7,15 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class LayoutTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
-    public void Dispose()
-    {
-        Screen.SetSize(1280, 720);
-        Screen.safeAreaInsets = (0, 0, 0, 0);
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     [Fact]
     public void A_new_safe_area_refits_on_the_next_frame_and_an_unchanged_one_does_nothing()
     {
         _s.Lobby();
-        var safe = LobbyScope.Find<SafeAreaHelper>("Canvas/SafeArea");
+        var safe = TestScope.Find<SafeAreaHelper>("Canvas/SafeArea");
         var rt = (RectTransform)safe.transform;
         Assert.Equal(Vector2.Zero, rt.anchorMin);
         Assert.Equal(Vector2.One, rt.anchorMax);

@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class LoadGameTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
@@ -32,9 +32,9 @@ public sealed class LoadGameTests : IDisposable
         var labels = new List<string>();
         SceneManager.Register(scene, SlowScene);
 
-        LobbyScope.Find<Button>("Canvas/SafeArea/Lobby/" + button).Press();
+        TestScope.Find<Button>("Canvas/SafeArea/Lobby/" + button).Press();
         Assert.True(pm.LoadGame!.activeSelf);
-        var label = LobbyScope.Find<Text>("Canvas/SafeArea/LoadGame/Text");
+        var label = TestScope.Find<Text>("Canvas/SafeArea/LoadGame/Text");
         for (int i = 0; i < 30 && SceneManager.GetActiveScene().name != scene; i++)
         {
             Engine.Frame(1f / 60f);
@@ -51,26 +51,13 @@ public sealed class LoadGameTests : IDisposable
     [Fact]
     public void The_play_event_reaches_the_analytics_service()
     {
-        string before = Application.persistentDataPath;
-        string dir = Path.Combine(Path.GetTempPath(), "heroarena-lobby-analytics-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            Application.persistentDataPath = dir;
-            Analytics.Initialize();
-            _s.Lobby();
-            LobbyScope.Find<Button>("Canvas/SafeArea/Lobby/Play PvP").Press();
-            // One flush writes one data folder's batch; other tests may have left theirs queued first.
-            for (int i = 0; i < 10 && !File.Exists(Analytics.eventsPath); i++) Analytics.Flush();
-            var lines = File.ReadAllLines(Analytics.eventsPath);
-            Assert.Single(lines, l => l.Contains("\"LoadPvP\""));
-        }
-        finally
-        {
-            Engine.Reset();
-            Application.persistentDataPath = before;
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        Analytics.Initialize(); // writes into the scope's private data folder
+        _s.Lobby();
+        TestScope.Find<Button>("Canvas/SafeArea/Lobby/Play PvP").Press();
+        // One flush writes one data folder's batch; other tests may have left theirs queued first.
+        for (int i = 0; i < 10 && !File.Exists(Analytics.eventsPath); i++) Analytics.Flush();
+        var lines = File.ReadAllLines(Analytics.eventsPath);
+        Assert.Single(lines, l => l.Contains("\"LoadPvP\""));
     }
 
     [Fact]

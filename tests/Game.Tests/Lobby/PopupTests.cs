@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class PopupTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
@@ -75,7 +75,7 @@ public sealed class PopupTests : IDisposable
         _s.trace.Clear();
         EventGame.EventOpenPopup.AddListener(null, p => _s.trace.Add("open " + p));
 
-        LobbyScope.Find<Button>("Canvas/SafeArea/Lobby/Screens Left/Character_List").Press();
+        TestScope.Find<Button>("Canvas/SafeArea/Lobby/Screens Left/Character_List").Press();
 
         Assert.Equal(new[] { "open Character_List", "audio Click" }, _s.trace);
         Assert.True(pm.Character_List!.activeSelf);
@@ -118,7 +118,7 @@ public sealed class PopupTests : IDisposable
         _s.Lobby();
         EventGame.OpenPopup(Popup.Character_List);
         Engine.Frame(1f / 60f);
-        var content = LobbyScope.Find<ScrollRect>("Canvas/SafeArea/Character_List/Content").content!;
+        var content = TestScope.Find<ScrollRect>("Canvas/SafeArea/Character_List/Content").content!;
         float before = content.anchoredPosition.Y;
 
         var wheel = new Wheel(new System.Numerics.Vector2(473, 320), -2f);

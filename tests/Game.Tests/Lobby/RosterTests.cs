@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class RosterTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
@@ -83,7 +83,7 @@ public sealed class RosterTests : IDisposable
 
         // Back on the main view the hero shown is the new one.
         EventGame.OpenPopup(Popup.Lobby);
-        Assert.Equal(_s.data.db.unitsData[2].name, LobbyScope.Find<Text>("Canvas/SafeArea/Lobby/Hero/Name Plate/Name").text);
+        Assert.Equal(_s.data.db.unitsData[2].name, TestScope.Find<Text>("Canvas/SafeArea/Lobby/Hero/Name Plate/Name").text);
     }
 
     [Fact]

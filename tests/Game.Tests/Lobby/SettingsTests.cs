@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class SettingsTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
@@ -76,7 +76,7 @@ public sealed class SettingsTests : IDisposable
         var s = Open();
         QualitySettings.SetQualityLevel(level == 0 ? 2 : 0);
         _s.trace.Clear();
-        var button = LobbyScope.Find<Button>("Canvas/SafeArea/Settings/Content/Card/" + (name == "Hight" ? "High" : name));
+        var button = TestScope.Find<Button>("Canvas/SafeArea/Settings/Content/Card/" + (name == "Hight" ? "High" : name));
         button.Press();
         button.Press(); // the selected one again: same event, click and level
 
@@ -103,7 +103,7 @@ public sealed class SettingsTests : IDisposable
     {
         _s.Lobby(d => d.isRus = rus);
         EventGame.OpenPopup(Popup.Settings);
-        Assert.Equal(title, LobbyScope.Find<Text>("Canvas/SafeArea/Settings/Title").text);
+        Assert.Equal(title, TestScope.Find<Text>("Canvas/SafeArea/Settings/Title").text);
         // Every fixed label carries both texts and shows the one of the flag.
         foreach (var t in Platform.Object.FindObjectsOfType<Translation>(includeInactive: true))
         {

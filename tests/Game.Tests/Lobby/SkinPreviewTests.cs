@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby;
 [Collection("Engine")]
 public sealed class SkinPreviewTests : IDisposable
 {
-    private readonly LobbyScope _s = new();
+    private readonly TestScope _s = new();
 
     public void Dispose() => _s.Dispose();
 
@@ -74,8 +74,8 @@ public sealed class SkinPreviewTests : IDisposable
     public void In_the_lobby_the_stage_hero_follows_the_selection_and_the_showcase_lives_on_the_roster()
     {
         var pm = _s.Lobby(d => { d.db.numSelectUnit = 2; d.db.unitsData[2].isOpen = true; });
-        var hero = LobbyScope.FindObject("Lobby Hero")!;
-        var showcase = LobbyScope.FindObject("Look Showcase")!;
+        var hero = TestScope.FindObject("Lobby Hero")!;
+        var showcase = TestScope.FindObject("Look Showcase")!;
         var heroSkins = hero.GetComponent<SkinManager>()!;
         Assert.True(hero.activeSelf);
         Assert.False(showcase.activeSelf);
@@ -86,7 +86,7 @@ public sealed class SkinPreviewTests : IDisposable
         EventGame.OpenPopup(Popup.Character_List);
         Assert.False(hero.activeSelf);
         Assert.True(showcase.activeSelf);
-        var next = LobbyScope.Find<Button>("Canvas/SafeArea/Character_List/Showcase/Next Look");
+        var next = TestScope.Find<Button>("Canvas/SafeArea/Character_List/Showcase/Next Look");
         Assert.Equal(0, Shown(showcase.GetComponent<SkinManager>()!));
         next.Press();
         next.Press();

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Profile;
 [Collection("Engine")]
 public sealed class CorruptRecordTests : IDisposable
 {
-    private readonly ProfileScope _scope = new();
+    private readonly TestScope _scope = new(now: TestScope.FixedDate);
 
     public void Dispose() => _scope.Dispose();
 
@@ -34,7 +34,7 @@ public sealed class CorruptRecordTests : IDisposable
         var error = Assert.Single(Errors);
         Assert.Contains("\"Save.corrupt\"", error);
         // The rest of the start-up still ran.
-        Assert.True(_scope.Mixer.GetFloat("Music", out float music));
+        Assert.True(_scope.mixer.GetFloat("Music", out float music));
         Assert.Equal(0f, music, 3);
         Assert.Equal(1, QualitySettings.GetQualityLevel());
     }

@@ -7,7 +7,7 @@ namespace HeroArena.Game.Tests.Profile;
 [Collection("Engine")]
 public sealed class DefaultContentTests : IDisposable
 {
-    private readonly ProfileScope _scope = new();
+    private readonly TestScope _scope = new(now: TestScope.FixedDate);
 
     public void Dispose() => _scope.Dispose();
 

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Profile;
 [Collection("Engine")]
 public sealed class EconomyTests : IDisposable
 {
-    private readonly ProfileScope _scope = new();
+    private readonly TestScope _scope = new(now: TestScope.FixedDate);
     private readonly Data _data;
 
     public EconomyTests()

@@ -6,8 +6,12 @@ using Xunit;
 namespace HeroArena.Game.Tests.Profile;
 
 [Collection("Engine")]
-public sealed class EventBusTests
+public sealed class EventBusTests : IDisposable
 {
+    private readonly TestScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     private sealed class Listener : MonoBehaviour
     {
         public readonly List<string> calls = new();

@@ -8,7 +8,7 @@ namespace HeroArena.Game.Tests.Profile;
 [Collection("Engine")]
 public sealed class PersistenceTests : IDisposable
 {
-    private readonly ProfileScope _scope = new();
+    private readonly TestScope _scope = new(now: TestScope.FixedDate);
 
     public void Dispose() => _scope.Dispose();
 
@@ -142,8 +142,8 @@ public sealed class PersistenceTests : IDisposable
             PlayerPrefs.SetFloat("SFX", v);
         }
         _scope.Holder();
-        Assert.True(_scope.Mixer.GetFloat("Music", out float music));
-        Assert.True(_scope.Mixer.GetFloat("SFX", out float sfx));
+        Assert.True(_scope.mixer.GetFloat("Music", out float music));
+        Assert.True(_scope.mixer.GetFloat("SFX", out float sfx));
         Assert.Equal(decibels, music, 3);
         Assert.Equal(decibels, sfx, 3);
     }
@@ -171,7 +171,7 @@ public sealed class PersistenceTests : IDisposable
     public void CountDays_counts_calendar_days_since_the_first_of_November_2023(int y, int m, int d, int hour, int expected)
     {
         var data = _scope.Holder();
-        Clock.Override = () => new DateTime(y, m, d, hour, 59, 59);
+        _scope.now = new DateTime(y, m, d, hour, 59, 59);
         Assert.Equal(expected, data.CountDays);
     }
 

@@ -1,4 +1,3 @@
-using HeroArena.Game.Tests.Hud;
 using HeroArena.Platform;
 using Xunit;
 
@@ -7,24 +6,13 @@ namespace HeroArena.Game.Tests.Services;
 [Collection("Engine")]
 public sealed class AdsTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
-    private readonly AppSettings _settings = LaunchOptions.current.settings;
-    private readonly bool _headless = Application.isHeadless;
-
-    public AdsTests()
+    private readonly TestScope _scope = new(launch: o =>
     {
-        LaunchOptions.current.settings = new AppSettings();
-        LaunchOptions.current.settings.ads.latencySeconds = 0.5f;
-        LaunchOptions.current.settings.ads.fillRate = 1f;
-        Application.isHeadless = true;
-    }
+        o.settings.ads.latencySeconds = 0.5f;
+        o.settings.ads.fillRate = 1f;
+    });
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        LaunchOptions.current.settings = _settings;
-        Application.isHeadless = _headless;
-    }
+    public void Dispose() => _scope.Dispose();
 
     private static void Run(float seconds)
     {
@@ -56,7 +44,7 @@ public sealed class AdsTests : IDisposable
     public void Without_the_reset_the_counter_only_grows_across_battles()
     {
         var data = _scope.Holder(d => d.isShowADSGameOver = false);
-        var over = _scope.Screens().gameOver;
+        var over = TestScope.BattleScreens().gameOver;
         SceneManager.Register(GameScenes.MainMenu, () => [1f]);
 
         data.countShowADS++; // the lobby's play button
@@ -132,7 +120,7 @@ public sealed class AdsTests : IDisposable
         Assert.False(AdOverlay.isShowing);
         Assert.True(first.isDestroyed);
         Assert.Equal(5, data.db.boxes_gold);
-        Assert.Equal(5, _scope.Saved!.boxes_gold);
+        Assert.Equal(5, _scope.SavedRecord!.boxes_gold);
         Assert.Equal("Reward X2 Complited", Assert.Single(_scope.Ids));
 
         Run(0.6f);

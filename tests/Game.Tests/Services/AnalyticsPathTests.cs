@@ -1,5 +1,4 @@
 using System.Text.Json;
-using HeroArena.Game.Tests.Hud;
 using HeroArena.Platform;
 using Xunit;
 
@@ -9,30 +8,15 @@ namespace HeroArena.Game.Tests.Services;
 [Collection("Engine")]
 public sealed class AnalyticsPathTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
-    private readonly AppSettings _settings = LaunchOptions.current.settings;
-    private readonly string _persistent = Application.persistentDataPath;
-    private readonly bool _headless = Application.isHeadless;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "heroarena-analytics-path-" + Guid.NewGuid().ToString("N"));
+    // the scope's private folder is the data folder the events file is written to
+    private readonly TestScope _scope = new(launch: o => o.settings.ads.latencySeconds = 0.5f);
 
-    public AnalyticsPathTests()
-    {
-        Directory.CreateDirectory(_folder);
-        Application.persistentDataPath = _folder;
-        Application.isHeadless = true;
-        Engine.AddSystem(_tapper);
-        LaunchOptions.current.settings = new AppSettings();
-        LaunchOptions.current.settings.ads.latencySeconds = 0.5f;
-    }
+    public AnalyticsPathTests() => Engine.AddSystem(_tapper);
 
     public void Dispose()
     {
         Engine.RemoveSystem(_tapper);
         _scope.Dispose();
-        Application.persistentDataPath = _persistent;
-        Application.isHeadless = _headless;
-        LaunchOptions.current.settings = _settings;
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
     private static bool FramesUntil(Func<bool> done)
@@ -106,7 +90,7 @@ public sealed class AnalyticsPathTests : IDisposable
         Tap();
         Assert.True(bootstrap.firstDo);
 
-        var over = _scope.Screens().gameOver;
+        var over = TestScope.BattleScreens().gameOver;
         SceneManager.Register(GameScenes.MainMenu, () => [1f]);
         Run(0.6f); // both ads loaded
         data.countShowADS++; // the lobby's play button

@@ -1,4 +1,3 @@
-using HeroArena.Game.Tests.Hud;
 using HeroArena.Platform;
 using Xunit;
 
@@ -7,7 +6,7 @@ namespace HeroArena.Game.Tests.Services;
 [Collection("Engine")]
 public sealed class RemoteConfigTests : IDisposable
 {
-    private readonly GameOverScope _scope = new();
+    private readonly TestScope _scope = new();
 
     public void Dispose() => _scope.Dispose();
 

@@ -6,7 +6,7 @@ namespace HeroArena.Game.Tests.Lobby.Screens;
 [Collection("Engine")]
 public sealed class MissionsScreenTests : IDisposable
 {
-    private readonly ScreensScope _s = new();
+    private readonly TestScope _s = new(now: TestScope.FixedDate, rus: false);
 
     public void Dispose() => _s.Dispose();
 
@@ -19,7 +19,7 @@ public sealed class MissionsScreenTests : IDisposable
         return list;
     }
 
-    private MissionsManager Open() => _s.Open<MissionsManager>(Popup.Missions);
+    private MissionsManager Open() => TestScope.Open<MissionsManager>(Popup.Missions);
 
     /// <summary>The missions of the shown blocks, top to bottom.</summary>
     private static List<int> Shown(MissionsManager m)
@@ -37,7 +37,7 @@ public sealed class MissionsScreenTests : IDisposable
     [Fact]
     public void At_most_six_incomplete_show_and_a_completed_one_moves_to_the_top_with_blocks_reused()
     {
-        _s.Start(d => d.db.missions = TenKillMissions());
+        _s.Lobby(d => d.db.missions = TenKillMissions());
         var m = Open();
         Assert.Equal([0, 1, 2, 3, 4, 5], Shown(m));
         Assert.Equal(6, m.parentContent!.childCount);
@@ -64,7 +64,7 @@ public sealed class MissionsScreenTests : IDisposable
     [Fact]
     public void Complete_missions_come_first_in_reverse_index_order_and_closed_ones_never_show()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             var list = TenKillMissions();
             list[3].value = 0;
@@ -81,7 +81,7 @@ public sealed class MissionsScreenTests : IDisposable
     [Fact]
     public void Taking_a_reward_pays_closes_saves_and_rebuilds()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.gem = 3;
             d.db.missions =
@@ -123,7 +123,7 @@ public sealed class MissionsScreenTests : IDisposable
     [InlineData(TypeItem.Pass, 0, 0, 0, 0)]
     public void Each_reward_kind_pays_by_its_own_operation_and_closes(TypeItem kind, int money, int gem, int gold, int normal)
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.money = 0; d.db.gem = 0; d.db.boxes_gold = 0; d.db.boxes_normal = 0; d.db.expBattlePass = 0;
             d.db.missions = [new Mission { mission = TypeMission.CountBattle, value = 0, reward = kind, countRewars = kind == TypeItem.Money ? 200 : 2 }];
@@ -136,7 +136,7 @@ public sealed class MissionsScreenTests : IDisposable
     [Fact]
     public void Progress_over_the_target_fills_the_bar_and_reads_the_real_count()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.countKills = 63;
             d.db.missions = [new Mission { mission = TypeMission.Kills, value = 50, reward = TypeItem.Gem, countRewars = 5 }];
@@ -157,7 +157,7 @@ public sealed class MissionsScreenTests : IDisposable
     [InlineData(false, (TypeMission)99, "", "")]
     public void Titles_and_descriptions_follow_the_language(bool rus, TypeMission kind, string title, string description)
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.isRus = rus;
             d.db.missions = [new Mission { mission = kind, value = 5, reward = TypeItem.Gem, countRewars = 1 }];
@@ -172,7 +172,7 @@ public sealed class MissionsScreenTests : IDisposable
     [InlineData(0, false, null)]
     public void The_lobby_badge_counts_rewards_waiting(int complete, bool shown, string? text)
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             var list = TenKillMissions();
             for (int i = 0; i < complete; i++) list[i].value = 0;
@@ -180,7 +180,7 @@ public sealed class MissionsScreenTests : IDisposable
             list[9].isClose = true; // taken before: not counted
             d.db.missions = list;
         });
-        var badge = ScreensScope.Find<CountComplitedMissions>("Canvas/SafeArea/Lobby/Screens Left/Missions");
+        var badge = TestScope.Find<CountComplitedMissions>("Canvas/SafeArea/Lobby/Screens Left/Missions");
         Assert.Equal(complete, badge.countProgress);
         Assert.Equal(shown, badge.alarm!.activeSelf);
         if (text is not null) Assert.Equal(text, badge.textCount!.text);

@@ -7,19 +7,19 @@ namespace HeroArena.Game.Tests.Lobby.Screens;
 [Collection("Engine")]
 public sealed class OpenBoxesTests : IDisposable
 {
-    private readonly ScreensScope _s = new();
+    private readonly TestScope _s = new(now: TestScope.FixedDate, rus: false);
 
     public void Dispose() => _s.Dispose();
 
     private OpenBoxes Open(Action<Data>? author = null)
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.money = 0; d.db.gem = 0; d.db.boxes_normal = 5; d.db.boxes_gold = 5;
             for (int i = 0; i < d.db.unitsData.Length; i++) d.db.unitsData[i].isOpen = i < 3;
             author?.Invoke(d);
         });
-        return _s.Open<OpenBoxes>(Popup.Boxes);
+        return TestScope.Open<OpenBoxes>(Popup.Boxes);
     }
 
     /// <summary>Opens one box with the draws pinned; every pinned draw must be used.</summary>
@@ -140,7 +140,7 @@ public sealed class OpenBoxesTests : IDisposable
         Assert.Equal(2, boxes.countFailOpenUnit);
 
         _s.Restart();
-        boxes = _s.Open<OpenBoxes>(Popup.Boxes);
+        boxes = TestScope.Open<OpenBoxes>(Popup.Boxes);
         Assert.Equal(2, boxes.countFailOpenUnit);
         Assert.Equal((4, 4), (_s.data.db.boxes_normal, _s.data.db.boxes_gold)); // the record came back too
     }
@@ -189,7 +189,7 @@ public sealed class OpenBoxesTests : IDisposable
         Roll(boxes, false, 80, 2);
         Assert.Equal("gem", Prize(boxes));
 
-        ScreensScope.Find<Button>("Canvas/SafeArea/Boxes/OpeningBox/Collect").Press();
+        TestScope.Find<Button>("Canvas/SafeArea/Boxes/OpeningBox/Collect").Press();
         Assert.False(boxes.openingBox!.activeSelf);
     }
 
@@ -198,8 +198,8 @@ public sealed class OpenBoxesTests : IDisposable
     [InlineData(3, 1, true, "4")]
     public void The_lobby_badge_counts_unopened_boxes(int normal, int gold, bool shown, string? text)
     {
-        _s.Start(d => { d.db.boxes_normal = normal; d.db.boxes_gold = gold; });
-        var badge = ScreensScope.Find<AlarmBoxes>("Canvas/SafeArea/Lobby/Screens Right/Boxes");
+        _s.Lobby(d => { d.db.boxes_normal = normal; d.db.boxes_gold = gold; });
+        var badge = TestScope.Find<AlarmBoxes>("Canvas/SafeArea/Lobby/Screens Right/Boxes");
         Assert.Equal(shown, badge.alarm!.activeSelf);
         if (text is not null) Assert.Equal(text, badge.textCount!.text);
     }

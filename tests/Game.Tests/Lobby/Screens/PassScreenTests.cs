@@ -7,11 +7,11 @@ namespace HeroArena.Game.Tests.Lobby.Screens;
 [Collection("Engine")]
 public sealed class PassScreenTests : IDisposable
 {
-    private readonly ScreensScope _s = new();
+    private readonly TestScope _s = new(now: TestScope.FixedDate, rus: false);
 
     public void Dispose() => _s.Dispose();
 
-    private BattlePass Open() => _s.Open<BattlePass>(Popup.Pass);
+    private BattlePass Open() => TestScope.Open<BattlePass>(Popup.Pass);
 
     [Theory]
     [InlineData(0, "1", 0f, 0f, 0)]
@@ -20,7 +20,7 @@ public sealed class PassScreenTests : IDisposable
     [InlineData(500, "2", 1f, 0f, 1)]
     public void Level_bars_and_reachable_slots_follow_the_points(int points, string level, float main, float info, int reached)
     {
-        _s.Start(d => { d.stepBattlePass = 500; d.db.expBattlePass = points; });
+        _s.Lobby(d => { d.stepBattlePass = 500; d.db.expBattlePass = points; });
         var pass = Open();
         Assert.Equal(level, pass.levelText!.text);
         Assert.Equal(main, pass.sliderMain!.value, 3);
@@ -43,7 +43,7 @@ public sealed class PassScreenTests : IDisposable
     [InlineData(6000, 12)]
     public void On_opening_the_current_level_comes_to_the_start_of_the_row(int points, int level)
     {
-        _s.Start(d => { d.stepBattlePass = 500; d.db.expBattlePass = points; });
+        _s.Lobby(d => { d.stepBattlePass = 500; d.db.expBattlePass = points; });
         var pass = Open(); // opens and runs the panel's first frame
 
         var view = (RectTransform)pass.scrollRect!.viewport!;
@@ -64,7 +64,7 @@ public sealed class PassScreenTests : IDisposable
     [Fact]
     public void Beyond_the_last_level_every_untaken_slot_can_be_taken_and_the_row_stays_put()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.stepBattlePass = 500;
             d.db.expBattlePass = 500 * 100;
@@ -85,7 +85,7 @@ public sealed class PassScreenTests : IDisposable
     [Fact]
     public void A_reached_item_is_taken_once_and_stays_taken()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.gem = 1;
             d.db.battlePassItems[0] = new BattlePassItem { type = TypeItem.Gem, count = 5 };
@@ -121,7 +121,7 @@ public sealed class PassScreenTests : IDisposable
     [InlineData(TypeItem.Exp, 50, 0, 0, 0)]
     public void Each_kind_pays_by_its_own_operation(TypeItem type, int count, int money, int gem, int goldBoxes)
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.money = 0; d.db.gem = 0; d.db.boxes_gold = 0; d.db.boxes_normal = 0;
             d.db.battlePassItems[0] = new BattlePassItem { type = type, count = count };
@@ -135,8 +135,8 @@ public sealed class PassScreenTests : IDisposable
     [Fact]
     public void The_lobby_widget_shows_the_level_and_the_progress_inside_it()
     {
-        _s.Start(d => { d.stepBattlePass = 500; d.db.expBattlePass = 1250; });
-        var info = ScreensScope.Find<BattlePassInfo>("Canvas/SafeArea/Lobby/Screens Left/Pass");
+        _s.Lobby(d => { d.stepBattlePass = 500; d.db.expBattlePass = 1250; });
+        var info = TestScope.Find<BattlePassInfo>("Canvas/SafeArea/Lobby/Screens Left/Pass");
         Assert.Equal("3", info.levelText!.text);
         Assert.Equal(0.5f, info.slider!.value, 3);
     }

@@ -6,13 +6,13 @@ namespace HeroArena.Game.Tests.Lobby.Screens;
 [Collection("Engine")]
 public sealed class RewardWeekTests : IDisposable
 {
-    private readonly ScreensScope _s = new();
+    private readonly TestScope _s = new(now: TestScope.FixedDate, rus: false);
 
     public void Dispose() => _s.Dispose();
 
-    private RewardWeek Open() => _s.Open<RewardWeek>(Popup.RewardWeek);
+    private RewardWeek Open() => TestScope.Open<RewardWeek>(Popup.RewardWeek);
 
-    private static RewardsInfo Badge() => ScreensScope.Find<RewardsInfo>("Canvas/SafeArea/Lobby/Screens Left/RewardWeek");
+    private static RewardsInfo Badge() => TestScope.Find<RewardsInfo>("Canvas/SafeArea/Lobby/Screens Left/RewardWeek");
 
     /// <summary>The state of each day card: A active, C taken, N next, W waiting.</summary>
     private static string States(RewardWeek week)
@@ -39,7 +39,7 @@ public sealed class RewardWeekTests : IDisposable
     [Fact]
     public void A_week_played_day_by_day_with_a_gap_takes_one_gift_per_date()
     {
-        _s.Start(d => { d.db.money = 0; d.db.numSaveDayReward = 10; });
+        _s.Lobby(d => { d.db.money = 0; d.db.numSaveDayReward = 10; });
         Assert.Equal(1, Badge().countProgress);
         Assert.True(Badge().alarm!.activeSelf);
         Assert.Equal("1", Badge().textCount!.text);
@@ -81,7 +81,7 @@ public sealed class RewardWeekTests : IDisposable
     [Fact]
     public void A_date_set_back_before_the_last_gift_opens_nothing_until_it_passes_again()
     {
-        _s.Start(d => { d.db.numSaveDayReward = 9999; d.db.dayRewards[0].rewardDaysCheck = true; });
+        _s.Lobby(d => { d.db.numSaveDayReward = 9999; d.db.dayRewards[0].rewardDaysCheck = true; });
         Assert.False(Badge().alarm!.activeSelf);
         var week = Open();
         Assert.Equal("CNWWWWW", States(week));
@@ -92,7 +92,7 @@ public sealed class RewardWeekTests : IDisposable
     [Fact]
     public void The_seventh_gift_closes_the_week_until_the_next_start()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.numSaveDayReward = 0;
             for (int i = 0; i < 6; i++) d.db.dayRewards[i].rewardDaysCheck = true;
@@ -118,7 +118,7 @@ public sealed class RewardWeekTests : IDisposable
     [Fact]
     public void Restarting_on_the_date_of_the_seventh_gift_shows_day_one_as_next()
     {
-        _s.Start(d =>
+        _s.Lobby(d =>
         {
             d.db.numSaveDayReward = 0;
             for (int i = 0; i < 6; i++) d.db.dayRewards[i].rewardDaysCheck = true;
@@ -134,7 +134,7 @@ public sealed class RewardWeekTests : IDisposable
     [InlineData(true, "День ")]
     public void Day_labels_read_in_the_language(bool rus, string prefix)
     {
-        _s.Start(d => d.isRus = rus);
+        _s.Lobby(d => d.isRus = rus);
         var week = Open();
         for (int i = 0; i < 7; i++)
         {

@@ -6,18 +6,18 @@ namespace HeroArena.Game.Tests.Lobby.Screens;
 [Collection("Engine")]
 public sealed class ShopTests : IDisposable
 {
-    private readonly ScreensScope _s = new();
+    private readonly TestScope _s = new(now: TestScope.FixedDate, rus: false);
 
     public void Dispose() => _s.Dispose();
 
     private Shop Open(int gems)
     {
-        _s.Start(d => { d.db.gem = gems; d.db.money = 0; d.db.boxes_normal = 0; d.db.boxes_gold = 0; });
-        return _s.Open<Shop>(Popup.Shop);
+        _s.Lobby(d => { d.db.gem = gems; d.db.money = 0; d.db.boxes_normal = 0; d.db.boxes_gold = 0; });
+        return TestScope.Open<Shop>(Popup.Shop);
     }
 
     private static Button BuyButton(string section, string good) =>
-        ScreensScope.Find<Button>("Canvas/SafeArea/Shop/Content/" + section + "/" + good + "/Buy");
+        TestScope.Find<Button>("Canvas/SafeArea/Shop/Content/" + section + "/" + good + "/Buy");
 
     private (int gem, int money, int normal, int gold) Wallet => (_s.data.db.gem, _s.data.db.money, _s.data.db.boxes_normal, _s.data.db.boxes_gold);
 
@@ -38,7 +38,7 @@ public sealed class ShopTests : IDisposable
     public void Exactly_the_price_buys_the_good_and_saves(string section, string good, int price, int money, int normal, int gold, string eventId)
     {
         var shop = Open(price);
-        Assert.Equal(price.ToString(), ScreensScope.Find<Text>("Canvas/SafeArea/Shop/Content/" + section + "/" + good + "/Buy/Price").text);
+        Assert.Equal(price.ToString(), TestScope.Find<Text>("Canvas/SafeArea/Shop/Content/" + section + "/" + good + "/Buy/Price").text);
         _s.trace.Clear();
         BuyButton(section, good).Press();
 
@@ -64,7 +64,7 @@ public sealed class ShopTests : IDisposable
         // A gold bundle counts the press anyway; a box purchase only counts success.
         Assert.Equal(section == "Gold" ? 1 : 0, _s.Count(eventId));
 
-        ScreensScope.Find<Button>("Canvas/SafeArea/Shop/PopupNoGem/Panel/Close").Press();
+        TestScope.Find<Button>("Canvas/SafeArea/Shop/PopupNoGem/Panel/Close").Press();
         Assert.False(shop.popupNoGem.activeSelf);
     }
 

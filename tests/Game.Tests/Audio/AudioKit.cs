@@ -3,33 +3,14 @@ using HeroArena.Platform;
 namespace HeroArena.Game.Tests.Audio;
 
 /// <summary>
-/// A fresh engine with a private data folder for audio files; the catalogue, the log and the data path are
-/// put back on dispose. Nothing here opens an audio device.
+/// Builders for audio tests: sound files, catalogues, players, and frames of 10 ms (fine enough to see a
+/// clip's end). Run them in a <see cref="TestScope"/> made with <c>audioFiles: true</c> when the files are
+/// the test's own. Nothing here opens an audio device.
 /// </summary>
-public sealed class AudioScope : IDisposable
+public static class AudioKit
 {
-    private readonly string _dataPath;
-    private readonly int _logStart;
-    public readonly string folder;
-
-    public AudioScope()
-    {
-        Engine.Reset();
-        AudioSystem.simulateOnly = true;
-        Debug.echoToConsole = false;
-        AudioStreamCash.instance = null;
-        _dataPath = Application.dataPath;
-        folder = Path.Combine(Path.GetTempPath(), "heroarena-gameaudio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Application.dataPath = folder;
-        _logStart = Debug.recent.Count;
-    }
-
-    /// <summary>Log lines written since the scope began.</summary>
-    public List<string> Log => Debug.recent.Skip(Math.Min(_logStart, Debug.recent.Count)).ToList();
-
-    /// <summary>A mono 16-bit PCM wav file of <paramref name="seconds"/> seconds of a quiet tone.</summary>
-    public string Wav(string fileName, float seconds = 0.2f, int rate = 8000)
+    /// <summary>A mono 16-bit PCM wav file of <paramref name="seconds"/> seconds of a quiet tone in <paramref name="folder"/>.</summary>
+    public static string Wav(string folder, string fileName, float seconds = 0.2f, int rate = 8000)
     {
         int n = (int)(seconds * rate);
         using var ms = new MemoryStream();
@@ -46,7 +27,7 @@ public sealed class AudioScope : IDisposable
     }
 
     /// <summary>A file whose content does not matter (the catalogue only lists it).</summary>
-    public void Empty(string fileName) => File.WriteAllBytes(Path.Combine(folder, fileName), new byte[] { 0 });
+    public static void Empty(string folder, string fileName) => File.WriteAllBytes(Path.Combine(folder, fileName), new byte[] { 0 });
 
     /// <summary>A catalogue built from the data folder, live once it starts.</summary>
     public static AudioStreamCash Catalogue(params Clip[] extra) => Catalogue(false, true, extra);
@@ -79,10 +60,7 @@ public sealed class AudioScope : IDisposable
         return go.AddComponent<AudioVaro>();
     }
 
-    public static void Frames(int count, float dt = 0.01f)
-    {
-        for (int i = 0; i < count; i++) Engine.Frame(dt);
-    }
+    public static void Frames(int count, float dt = 0.01f) => TestScope.Frames(count, dt);
 
     /// <summary>Steps frames until <paramref name="done"/> holds (file loads finish on a worker); false on time-out.</summary>
     public static bool Until(Func<bool> done, float dt = 0.01f, int maxFrames = 2000)
@@ -94,13 +72,5 @@ public sealed class AudioScope : IDisposable
             if (i > 5) Thread.Sleep(1);
         }
         return done();
-    }
-
-    public void Dispose()
-    {
-        Engine.Reset();
-        AudioStreamCash.instance = null;
-        Application.dataPath = _dataPath;
-        try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using HeroArena.Platform;
+
+namespace HeroArena.App;
+
+/// <summary>
+/// A banner across the top of the screen, shown for a few seconds when saving starts to fail (a full disk),
+/// so the player knows before quitting. It lives across scene changes; the store says it once per run of
+/// failures, and again only after a save has succeeded in between.
+/// </summary>
+public sealed class SaveProblemNotice : Behaviour
+{
+    public const string ObjectName = "SaveProblemNotice";
+    public const float ShowSeconds = 8f;
+
+    public const string DiskFullRu = "Нет места на диске: прогресс не сохранён. Последнее сохранение цело, игра попробует снова при следующем сохранении.";
+    public const string DiskFullEn = "The disk is full: progress is not saved. The last save is intact; the game tries again at the next save.";
+    public const string CannotWriteRu = "Прогресс не сохранён: файл сохранения недоступен для записи. Последнее сохранение цело, игра попробует снова при следующем сохранении.";
+    public const string CannotWriteEn = "Progress is not saved: the save file cannot be written. The last save is intact; the game tries again at the next save.";
+
+    private static SaveProblemNotice? _current;
+
+    public Text? label;
+    private float _shownAt = float.NegativeInfinity;
+
+    /// <summary>The text for the player, in the language of this run.</summary>
+    public static string Message(bool diskFull, bool isRus) =>
+        diskFull ? (isRus ? DiskFullRu : DiskFullEn) : (isRus ? CannotWriteRu : CannotWriteEn);
+
+    /// <summary>Shows the banner whenever <paramref name="store"/> starts failing to save.</summary>
+    public static void Watch(PrefsStore store) => store.saveFailed += (diskFull, _) => Show(diskFull);
+
+    public static SaveProblemNotice Show(bool diskFull)
+    {
+        // a hidden banner is inactive, which a search by name does not find: keep hold of it instead
+        var notice = _current != null ? _current! : (_current = Build());
+        notice.gameObject.SetActive(true);
+        notice.label!.text = Message(diskFull, LaunchOptions.current.language != "en");
+        notice._shownAt = Time.unscaledTime;
+        Debug.Log("prefs: the player was told that progress is not being saved");
+        return notice;
+    }
+
+    public bool showing => gameObject.activeSelf;
+
+    public override void Update()
+    {
+        if (Time.unscaledTime - _shownAt >= ShowSeconds) gameObject.SetActive(false);
+    }
+
+    private static SaveProblemNotice Build()
+    {
+        var go = new GameObject(ObjectName, typeof(RectTransform));
+        DontDestroyOnLoad(go);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = 1000; // above every panel and the loading screen
+
+        var band = new GameObject("Band", typeof(RectTransform));
+        band.transform.SetParent(go.transform, false);
+        var rt = band.rectTransform;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(1f, 1f);
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0f, 120f);
+        band.AddComponent<Image>().color = new Color(0.55f, 0.08f, 0.08f, 0.92f);
+
+        var textGo = new GameObject("Text", typeof(RectTransform));
+        textGo.transform.SetParent(band.transform, false);
+        var trt = textGo.rectTransform;
+        trt.anchorMin = Vector2.Zero;
+        trt.anchorMax = Vector2.One;
+        trt.sizeDelta = new Vector2(-80f, -20f);
+        var label = textGo.AddComponent<Text>();
+        label.fontSize = 34;
+        label.color = Color.white;
+        label.alignment = TextAnchor.MiddleCenter;
+
+        var notice = go.AddComponent<SaveProblemNotice>();
+        notice.label = label;
+        return notice;
+    }
+}

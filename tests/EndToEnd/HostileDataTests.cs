@@ -1,0 +1,706 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace HeroArena.EndToEnd;
+
+/// <summary>
+/// Hostile stored and deployment data, and failing disks, against the real process: one row a fault. A row
+/// places its fault (files in the data folder, a changed settings file beside a copy of the executable,
+/// options, a wrapper that runs the game as another user or under a tracer), starts the game, and checks what
+/// must hold after: the exit code, the lines said, the files left as they were, the record saved.
+/// </summary>
+public class HostileDataTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public HostileDataTests(ITestOutputHelper output) => _out = output;
+
+    public static IEnumerable<object[]> Names => HostileRows.All.Keys.Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Fault(string name)
+    {
+        var row = HostileRows.All[name];
+        using var run = new HostileRun(row);
+        string? skip = row.arrange(run);
+        if (skip is null && row.window) skip = run.OpenDisplay();
+        if (skip is not null)
+        {
+            _out.WriteLine($"skipped: {skip}");
+            return;
+        }
+        run.Play();
+        _out.WriteLine($"exit {run.exitCode}{(run.timedOut ? " (timed out)" : "")}");
+        foreach (var l in run.lines.Take(40)) _out.WriteLine(l.Length > 300 ? l[..300] + "..." : l);
+        Assert.False(run.timedOut, "the game neither finished nor stopped in time");
+        row.check(run);
+    }
+}
+
+/// <summary>One hostile input: how it is placed, how the game is started, and what must hold after.</summary>
+public sealed class HostileRow
+{
+    /// <summary>Places the fault; returns why this machine cannot stage it (the row is then skipped), or null.</summary>
+    public Func<HostileRun, string?> arrange = _ => null;
+
+    /// <summary>
+    /// Options after "--headless --data-dir D --seed 1" (or the only ones, with <see cref="bareArgs"/>); "{D}" in
+    /// an option stands for the data folder.
+    /// </summary>
+    public string[] args = [];
+
+    /// <summary>Autoplay battles (adds --autoplay --battles N --summary FILE); 0 runs until <see cref="quitAfter"/>.</summary>
+    public int battles;
+
+    /// <summary>Game seconds of a run without battles.</summary>
+    public float quitAfter = 2;
+
+    /// <summary>Exactly <see cref="args"/>, with no data folder, seed or run length added (command-line faults).</summary>
+    public bool bareArgs;
+
+    /// <summary>In a window on a display instead of headless; skipped where there is no display.</summary>
+    public bool window;
+
+    /// <summary>A program and its options that start the game ("setpriv ...", "strace ..."; "{D}" as in <see cref="args"/>); "dotnet" and the game follow.</summary>
+    public string[]? wrapper;
+
+    /// <summary>Runs on the test's thread while the game plays (a signal, space freed), with the game's process.</summary>
+    public Action<HostileRun, Process>? during;
+
+    public TimeSpan timeout = TimeSpan.FromSeconds(150);
+
+    public Action<HostileRun> check = _ => { };
+}
+
+/// <summary>The folders of one row and what its run left: exit code, lines said, files.</summary>
+public sealed class HostileRun : IDisposable
+{
+    private readonly HostileRow _row;
+    private readonly List<Action> _cleanup = new();
+    private readonly List<string> _lines = new();
+    private readonly List<string> _errors = new();
+    private GameProcess.VirtualDisplay? _display;
+
+    public HostileRun(HostileRow row)
+    {
+        _row = row;
+        dataDir = GameProcess.NewDataDir();
+        summaryPath = Path.Combine(Path.GetTempPath(), "ha-e2e-summary-" + Guid.NewGuid().ToString("N") + ".jsonl");
+    }
+
+    public string dataDir { get; }
+    public string summaryPath { get; }
+
+    /// <summary>A copy of the executable's folder, made when a row changes its settings file; else null.</summary>
+    public string? appDir { get; private set; }
+
+    public Dictionary<string, string> environment { get; } = new();
+    public int exitCode { get; private set; } = -1;
+    public bool timedOut { get; private set; }
+
+    /// <summary>Everything the game wrote to its console, both streams, in order.</summary>
+    public List<string> lines
+    {
+        get { lock (_lines) return new List<string>(_lines); }
+    }
+
+    public string Path_(string name) => Path.Combine(dataDir, name);
+
+    public string log => File.Exists(Path_("heroarena.log")) ? File.ReadAllText(Path_("heroarena.log")) : "";
+
+    /// <summary>What the game wrote to its error stream.</summary>
+    public List<string> errors
+    {
+        get { lock (_lines) return new List<string>(_errors); }
+    }
+
+    /// <summary>Console lines that contain <paramref name="text"/>.</summary>
+    public List<string> Said(string text) => lines.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
+
+    public bool Saying(string text) => Said(text).Count > 0;
+
+    public void Place(string name, string text) => File.WriteAllText(Path_(name), text);
+
+    public void Place(string name, byte[] bytes) => File.WriteAllBytes(Path_(name), bytes);
+
+    /// <summary>The prefs store that a few autoplay battles left ("BASE").</summary>
+    public void PlaceBase() => Place("prefs.json", HostileRows.Base.Value);
+
+    /// <summary>A store of BASE's entries plus the given sections' members, written as JSON (the record under "Save").</summary>
+    public void PlaceStore(Action<JsonObject> edit)
+    {
+        var store = JsonNode.Parse(HostileRows.Base.Value)!.AsObject();
+        edit(store);
+        Place("prefs.json", store.ToJsonString());
+    }
+
+    /// <summary>BASE with its stored record changed.</summary>
+    public void PlaceRecord(Action<JsonObject> edit) => PlaceStore(store =>
+    {
+        var record = JsonNode.Parse(store["strings"]!["Save"]!.GetValue<string>())!.AsObject();
+        edit(record);
+        store["strings"]!["Save"] = record.ToJsonString();
+    });
+
+    /// <summary>Changes appsettings.json in a copy of the executable's folder; the game then starts from the copy.</summary>
+    public void EditSettings(Action<JsonObject> edit)
+    {
+        if (appDir is null)
+        {
+            appDir = Path.Combine(Path.GetTempPath(), "ha-e2e-app-" + Guid.NewGuid().ToString("N"));
+            CopyFolder(Path.GetDirectoryName(GameProcess.AppDll)!, appDir);
+            string copy = appDir;
+            _cleanup.Add(() => Directory.Delete(copy, true));
+        }
+        string path = Path.Combine(appDir, "appsettings.json");
+        var settings = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        edit(settings);
+        File.WriteAllText(path, settings.ToJsonString());
+    }
+
+    /// <summary>Runs a command of the machine (mount, chattr, mkfifo...); its exit code.</summary>
+    public static int Sh(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            if (!p.WaitForExit(30000)) p.Kill(true);
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return -1; // no such program here
+        }
+    }
+
+    public static bool IsRoot => Environment.UserName == "root";
+
+    /// <summary>Undone when the row ends, before the folders are deleted (unmount, clear attributes).</summary>
+    public void OnCleanup(Action undo) => _cleanup.Insert(0, undo);
+
+    internal string? OpenDisplay()
+    {
+        _display = GameProcess.OpenDisplay(out string reason);
+        return _display is null ? reason : null;
+    }
+
+    public void Play()
+    {
+        var psi = new ProcessStartInfo(_row.wrapper is { Length: > 0 } w ? Expand(w[0]) : "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        if (_row.wrapper is { Length: > 0 } wrap)
+        {
+            foreach (var a in wrap.Skip(1)) psi.ArgumentList.Add(Expand(a));
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(appDir is null ? GameProcess.AppDll : Path.Combine(appDir, "HeroArena.dll"));
+        foreach (var a in Arguments()) psi.ArgumentList.Add(a);
+        foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
+        if (_display is not null) foreach (var kv in _display.Environment()) psi.Environment[kv.Key] = kv.Value;
+
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_lines) _lines.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_lines)
+            {
+                _lines.Add(e.Data);
+                _errors.Add(e.Data);
+            }
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        _row.during?.Invoke(this, p);
+        if (!p.WaitForExit(_row.timeout))
+        {
+            timedOut = true;
+            try { p.Kill(true); } catch (InvalidOperationException) { }
+        }
+        p.WaitForExit();
+        exitCode = timedOut ? -1 : p.ExitCode;
+    }
+
+    private List<string> Arguments()
+    {
+        if (_row.bareArgs) return _row.args.Select(Expand).ToList();
+        var args = new List<string>();
+        if (!_row.window) args.Add("--headless");
+        args.AddRange(new[] { "--data-dir", dataDir, "--seed", "1" });
+        if (_row.battles > 0) args.AddRange(new[] { "--autoplay", "--battles", _row.battles.ToString(), "--summary", summaryPath });
+        else args.AddRange(new[] { "--quit-after", _row.quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        args.AddRange(_row.args.Select(Expand));
+        return args;
+    }
+
+    private string Expand(string arg) => arg.Replace("{D}", dataDir, StringComparison.Ordinal);
+
+    /// <summary>The store the run left, parsed (throws when it does not parse).</summary>
+    public JsonElement Store() => PlayerRecord.Store(dataDir);
+
+    /// <summary>The record the run left, or null when none was saved.</summary>
+    public JsonElement? Record() => PlayerRecord.Save(dataDir);
+
+    /// <summary>Battles the stored record counts, both modes.</summary>
+    public static int Battles(JsonElement record) => record.Int("countPlayPvP") + record.Int("countPlayKB");
+
+    public List<JsonElement> Summaries() => PlayerRecord.Lines(summaryPath);
+
+    /// <summary>Files the store kept aside as "prefs.json.corrupt-TIME".</summary>
+    public string[] KeptAside() => Directory.GetFiles(dataDir, "prefs.json.corrupt-*");
+
+    public void Dispose()
+    {
+        foreach (var undo in _cleanup)
+        {
+            try { undo(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        _display?.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        File.Delete(summaryPath);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}
+
+/// <summary>The faults, by name.</summary>
+public static class HostileRows
+{
+    /// <summary>A prefs store as two autoplay battles leave it, made once per test run.</summary>
+    public static readonly Lazy<byte[]> Base = new(() =>
+    {
+        var dir = GameProcess.NewDataDir();
+        try
+        {
+            var r = GameProcess.Run(new[] { "--headless", "--autoplay", "--battles", "2", "--data-dir", dir, "--seed", "5" }, TimeSpan.FromSeconds(150));
+            Assert.True(r.exitCode == 0, $"the run that makes BASE failed: {r.errors}");
+            return File.ReadAllBytes(Path.Combine(dir, "prefs.json"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    });
+
+    private static int BaseBattles => HostileRun.Battles(JsonDocument.Parse(
+        JsonDocument.Parse(Base.Value).RootElement.GetProperty("strings").GetProperty("Save").GetString()!).RootElement);
+
+    /// <summary>Exit 0, and the record counts <paramref name="battles"/> battles, as many as the summary lines.</summary>
+    private static void Played(HostileRun run, int battles)
+    {
+        Assert.True(run.exitCode == 0, $"exit code {run.exitCode}");
+        var record = run.Record();
+        Assert.NotNull(record);
+        Assert.Equal(battles, HostileRun.Battles(record!.Value));
+    }
+
+    /// <summary>Exit 2 with exactly one error line, which says <paramref name="what"/>.</summary>
+    private static void Refused(HostileRun run, string what)
+    {
+        Assert.Equal(2, run.exitCode);
+        var said = run.errors;
+        Assert.True(said.Count == 1, "expected one error line, got:\n" + string.Join("\n", said));
+        Assert.Contains(what, said[0]);
+        Assert.DoesNotContain("   at ", said[0]);
+    }
+
+    private static void SameBytes(byte[] expected, string path) => Assert.True(expected.AsSpan().SequenceEqual(File.ReadAllBytes(path)), $"{path} changed");
+
+    public static readonly Dictionary<string, HostileRow> All = new()
+    {
+        ["float beyond float range"] = new()
+        {
+            arrange = run =>
+            {
+                run.Place("prefs.json", """{"strings":{},"ints":{},"floats":{"Music":1e39,"SFX":-1e300}}""");
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, 1);
+                var warned = run.Said("could not be used as stored");
+                Assert.Single(warned);
+                Assert.Contains("floats \"Music\"", warned[0]);
+                Assert.Contains("floats \"SFX\"", warned[0]);
+                Assert.DoesNotContain(" ERROR ", run.log);
+                var kept = Assert.Single(run.KeptAside());
+                Assert.Contains("1e39", File.ReadAllText(kept));
+                Assert.True(new FileInfo(run.Path_("heroarena.log")).Length < 1 << 20, "the log ran away");
+            },
+        },
+
+        ["full disk, then space is freed"] = new()
+        {
+            arrange = run => MountSmallDisk(run, "40k"),
+            battles = 4,
+            during = (run, game) =>
+            {
+                // once a save has failed, give the disk room: the next save must get through by itself
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (!run.Saying("prefs: cannot write") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+                HostileRun.Sh("mount", "-o", "remount,size=4m", run.dataDir);
+            },
+            check = run =>
+            {
+                Assert.Single(run.Said("prefs: cannot write"));
+                Assert.Single(run.Said("the player was told that progress is not being saved"));
+                Assert.NotEmpty(run.Said("saved again after"));
+                Played(run, 4);
+                Assert.Equal(4, run.Summaries().Count);
+                Assert.False(File.Exists(run.Path_("prefs.json.tmp")));
+            },
+        },
+
+        ["full disk that stays full"] = new()
+        {
+            arrange = run => MountSmallDisk(run, "40k"),
+            battles = 3,
+            check = run =>
+            {
+                // the game plays on, says it once, and its exit code tells that the last changes were not saved
+                Assert.Equal(1, run.exitCode);
+                Assert.Equal(3, run.Summaries().Count);
+                Assert.Single(run.Said("prefs: cannot write"));
+                Assert.Single(run.Said("could not be written; they are lost"));
+                Assert.Equal(JsonValueKind.Object, run.Store().ValueKind);
+                Assert.False(File.Exists(run.Path_("prefs.json.tmp")));
+            },
+        },
+
+        ["unreadable prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                if (OperatingSystem.IsWindows()) return "file modes are POSIX";
+                run.PlaceBase();
+                File.SetUnixFileMode(run.Path_("prefs.json"), UnixFileMode.None);
+                if (!HostileRun.IsRoot) return null; // the file is unreadable to this user already
+                // root reads anything: run the game as nobody, in a folder nobody may write
+                if (HostileRun.Sh("setpriv", "--version") != 0) return "running as root without setpriv to become another user";
+                File.SetUnixFileMode(run.dataDir, (UnixFileMode)0b111_111_111);
+                return null;
+            },
+            wrapper = HostileRun.IsRoot ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null,
+            check = run =>
+            {
+                if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+                Refused(run, "cannot be read");
+                Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(run.Path_("prefs.json")));
+                File.SetUnixFileMode(run.Path_("prefs.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                SameBytes(Base.Value, run.Path_("prefs.json"));
+                Assert.Empty(run.KeptAside());
+            },
+        },
+
+        ["valid JSON of another shape"] = OtherShape("""{"version":2,"Save":"my progress"}"""),
+
+        ["store with capitalised section names"] = OtherShape(Encoding.UTF8.GetString(Base.Value).Replace("\"strings\"", "\"Strings\"").Replace("\"ints\"", "\"Ints\"")),
+
+        ["prefs.json is a folder"] = new()
+        {
+            arrange = run =>
+            {
+                Directory.CreateDirectory(run.Path_("prefs.json"));
+                run.Place(Path.Combine("prefs.json", "keep.txt"), "mine");
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Refused(run, "is a folder");
+                Assert.Equal("mine", File.ReadAllText(run.Path_(Path.Combine("prefs.json", "keep.txt"))));
+                Assert.Empty(run.Summaries());
+            },
+        },
+
+        ["prefs.json is a FIFO"] = new()
+        {
+            arrange = run =>
+            {
+                if (HostileRun.Sh("mkfifo", run.Path_("prefs.json")) != 0) return "no FIFOs here";
+                return null;
+            },
+            battles = 1,
+            timeout = TimeSpan.FromSeconds(30),
+            check = run =>
+            {
+                Refused(run, "is a FIFO");
+                Assert.Empty(run.Summaries());
+            },
+        },
+
+        ["immutable prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceBase();
+                if (HostileRun.Sh("chattr", "+i", run.Path_("prefs.json")) != 0) return "chattr +i is not possible here";
+                run.OnCleanup(() => HostileRun.Sh("chattr", "-i", run.Path_("prefs.json")));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Refused(run, "cannot be written");
+                SameBytes(Base.Value, run.Path_("prefs.json"));
+                Assert.Empty(run.Summaries());
+            },
+        },
+
+        ["wrong-typed entries in the store"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store =>
+                {
+                    store["ints"]!["countFailOpenUnit"] = "x";
+                    store["ints"]!["kept"] = 7;
+                    store["strings"]!["SettingGraphcs"] = 5;
+                    store["floats"]!["SFX"] = "loud";
+                });
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                var warned = Assert.Single(run.Said("could not be used as stored"));
+                Assert.Contains("3 entries", warned);
+                foreach (var entry in new[] { "ints \"countFailOpenUnit\"", "strings \"SettingGraphcs\"", "floats \"SFX\"" })
+                    Assert.Contains(entry, warned);
+                var store = run.Store();
+                Assert.Equal(7, store.GetProperty("ints").GetProperty("kept").GetInt32());
+                Assert.False(store.GetProperty("ints").TryGetProperty("countFailOpenUnit", out _));
+                var kept = Assert.Single(run.KeptAside());
+                Assert.Contains("\"countFailOpenUnit\":\"x\"", File.ReadAllText(kept));
+            },
+        },
+
+        ["half a surrogate pair in the stored record"] = new()
+        {
+            arrange = run =>
+            {
+                // a writer never makes this, so the escape is put into the file's text by hand
+                const string mark = "LONE-SURROGATE-HERE";
+                run.PlaceRecord(record => record["namePlayer"] = mark);
+                run.Place("prefs.json", File.ReadAllText(run.Path_("prefs.json")).Replace(mark, "\\ud800"));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                Assert.Single(run.Said("half a character pair"));
+                Assert.StartsWith("\uFFFD", run.Record()!.Value.GetProperty("namePlayer").GetString());
+                Assert.Single(run.KeptAside());
+            },
+        },
+
+        ["log beyond its size cap"] = new()
+        {
+            arrange = run =>
+            {
+                var old = new StringBuilder();
+                while (old.Length <= 8 << 20) old.Append("2026-01-01 00:00:00.000 INFO an old line of an old run\n");
+                run.Place("heroarena.log", old.ToString());
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.True(new FileInfo(run.Path_("heroarena.log.1")).Length > 8 << 20, "the full log was not kept as the old one");
+                Assert.StartsWith("2026-01-01 00:00:00.000 INFO an old line", File.ReadAllText(run.Path_("heroarena.log.1")));
+                Assert.True(new FileInfo(run.Path_("heroarena.log")).Length < 1 << 20);
+                Assert.Contains("HeroArena stopped", run.log);
+                Assert.DoesNotContain("an old line", run.log);
+            },
+        },
+
+        ["stale prefs.json.tmp after a kill"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceBase();
+                run.Place("prefs.json.tmp", "{\"strings\":{\"Save\":\"half");
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.False(File.Exists(run.Path_("prefs.json.tmp")));
+                Assert.Equal(BaseBattles, HostileRun.Battles(run.Record()!.Value));
+                Assert.Empty(run.KeptAside());
+            },
+        },
+
+        ["folder synced after each rename"] = new()
+        {
+            arrange = _ => HostileRun.Sh("strace", "-V") == 0 ? null : "no strace here",
+            battles = 1,
+            wrapper = ["strace", "-f", "-qq", "-e", "trace=rename,renameat,renameat2,open,openat,fsync", "-o", "{D}/trace.txt"],
+            check = run =>
+            {
+                Played(run, 1);
+                var trace = File.ReadAllLines(run.Path_("trace.txt"));
+                int renames = 0, synced = 0;
+                for (int i = 0; i < trace.Length; i++)
+                {
+                    if (!trace[i].Contains("rename") || !trace[i].Contains("prefs.json.tmp\", ") || !trace[i].EndsWith("= 0")) continue;
+                    renames++;
+                    // the folder opened and synced before the next rename
+                    int fd = -1;
+                    for (int j = i + 1; j < trace.Length && !trace[j].Contains("rename"); j++)
+                    {
+                        var open = System.Text.RegularExpressions.Regex.Match(trace[j], "open(at)?\\((AT_FDCWD, )?\"" + System.Text.RegularExpressions.Regex.Escape(run.dataDir) + "\", O_RDONLY.*= (\\d+)$");
+                        if (open.Success) fd = int.Parse(open.Groups[3].Value);
+                        else if (fd >= 0 && trace[j].Contains($"fsync({fd})") && trace[j].EndsWith("= 0"))
+                        {
+                            synced++;
+                            break;
+                        }
+                    }
+                }
+                Assert.True(renames >= 1, "no save was traced");
+                Assert.Equal(renames, synced);
+            },
+        },
+
+        ["SIGTERM during autoplay"] = new()
+        {
+            battles = 50,
+            during = (run, game) =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (run.Said("autoplay: battle").Count < 2 && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+                HostileRun.Sh("kill", "-TERM", game.Id.ToString());
+            },
+            timeout = TimeSpan.FromSeconds(90),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Single(run.Said("SIGTERM: saving and stopping"));
+                Assert.Single(run.Said("HeroArena stopped"));
+                int played = run.Summaries().Count;
+                Assert.InRange(played, 2, 49);
+                // the signal may fall between a battle's save and its summary line, never the other way round
+                Assert.InRange(HostileRun.Battles(run.Record()!.Value), played, played + 1);
+                Assert.False(File.Exists(run.Path_("prefs.json.tmp")));
+            },
+        },
+
+        ["--summary names a folder"] = new()
+        {
+            arrange = run =>
+            {
+                Directory.CreateDirectory(run.Path_("summaries"));
+                return null;
+            },
+            battles = 1,
+            args = ["--summary", "{D}/summaries"],
+            check = run =>
+            {
+                Refused(run, "--summary");
+                Assert.False(File.Exists(run.Path_("prefs.json")), "a battle was played");
+            },
+        },
+
+        ["--summary under a plain file"] = new()
+        {
+            arrange = run =>
+            {
+                run.Place("plain", "x");
+                return null;
+            },
+            battles = 1,
+            args = ["--summary", "{D}/plain/summary.jsonl"],
+            check = run =>
+            {
+                Refused(run, "--summary");
+                Assert.Equal("x", File.ReadAllText(run.Path_("plain")));
+                Assert.False(File.Exists(run.Path_("prefs.json")), "a battle was played");
+            },
+        },
+
+        ["-h then a bad option"] = BadOptionWithHelp("-h", "--bogus"),
+
+        ["a bad option then --help"] = BadOptionWithHelp("--bogus", "--help"),
+
+        ["bad language, negative frame rate, too-small window in appsettings.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.EditSettings(s =>
+                {
+                    s["language"] = "de";
+                    s["window"]!["width"] = 100;
+                    s["window"]!["height"] = 50;
+                    s["window"]!["targetFrameRate"] = -5;
+                });
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Single(run.Said("language \"de\""));
+                Assert.Single(run.Said("targetFrameRate -5"));
+                Assert.Single(run.Said("window 100x50"));
+                Assert.Contains("HeroArena stopped", run.log);
+            },
+        },
+    };
+
+    private static HostileRow OtherShape(string text) => new()
+    {
+        arrange = run =>
+        {
+            run.Place("prefs.json", text);
+            return null;
+        },
+        battles = 1,
+        check = run =>
+        {
+            Played(run, 1);
+            var kept = Assert.Single(run.KeptAside());
+            Assert.Equal(text, File.ReadAllText(kept));
+            Assert.Single(run.Said("does not parse as a prefs store"));
+        },
+    };
+
+    private static HostileRow BadOptionWithHelp(params string[] args) => new()
+    {
+        bareArgs = true,
+        args = args,
+        check = run =>
+        {
+            Refused(run, "unknown option '--bogus'");
+            Assert.Empty(run.Said("usage:"));
+        },
+    };
+
+    /// <summary>Mounts a tmpfs of <paramref name="size"/> on the data folder, or says why it cannot.</summary>
+    private static string? MountSmallDisk(HostileRun run, string size)
+    {
+        if (!OperatingSystem.IsLinux() || !HostileRun.IsRoot) return "mounting a small disk needs root on Linux";
+        if (HostileRun.Sh("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", run.dataDir) != 0) return "mounting a tmpfs is not allowed here";
+        run.OnCleanup(() => HostileRun.Sh("umount", "-l", run.dataDir));
+        return null;
+    }
+}
