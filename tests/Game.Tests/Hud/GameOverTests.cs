@@ -75,13 +75,13 @@ public sealed class GameOverTests : IDisposable
             d.db.countPlayPvP = 10;
         });
         var seen = new List<int?>();
-        EventGame.EventUpdateMoney.AddListener(null, () => seen.Add(_scope.Saved?.countPlayPvP));
+        EventGame.EventUpdateMoney.AddListener(null, () => seen.Add(_scope.SavedRecord?.countPlayPvP));
 
         over.SetResult(true, 1, 100, BattleType.PvP, 5);
 
         Assert.NotEmpty(seen);
         Assert.All(seen, s => Assert.Null(s)); // nothing of this battle was stored while it was being paid
-        var saved = _scope.Saved!;
+        var saved = _scope.SavedRecord!;
         var db = _scope.data.db;
         Assert.Equal(JsonUtility.ToJson(db), JsonUtility.ToJson(saved));
         Assert.Equal(11, saved.countPlayPvP);
@@ -104,7 +104,7 @@ public sealed class GameOverTests : IDisposable
         var db = _scope.data.db;
         foreach (int v in new[] { db.countPlayPvP, db.countWinPvP, db.countKills, db.allDamage, db.lineWin, db.money, db.allScore, db.expBattlePass, db.unitsData[db.numSelectUnit].exp })
             Assert.Equal(int.MaxValue, v);
-        Assert.Equal(int.MaxValue, _scope.Saved!.money);
+        Assert.Equal(int.MaxValue, _scope.SavedRecord!.money);
     }
 
     [Theory]
