@@ -689,55 +689,11 @@ public static class HostileRows
             },
         },
 
-        ["huge window size in appsettings.json"] = new()
-        {
-            window = true,
-            quitAfter = 3,
-            timeout = TimeSpan.FromSeconds(60),
-            arrange = run =>
-            {
-                run.EditSettings(s =>
-                {
-                    s["window"]!["width"] = int.MaxValue;
-                    s["window"]!["height"] = int.MaxValue;
-                });
-                return null;
-            },
-            args = ["--screenshot", "{D}/shot.png", "--screenshot-at", "2"],
-            check = run =>
-            {
-                Assert.Equal(0, run.exitCode);
-                Assert.Single(run.Said("window size 2147483647x2147483647 in appsettings.json is beyond 16384x16384"));
-                var shot = HeroArena.Tests.Shared.PngFile.Read(run.Path_("shot.png"));
-                Assert.Equal((1280, 720), (shot.width, shot.height));
-            },
-        },
+        ["huge window size in appsettings.json"] = WindowFromSettings(int.MaxValue, int.MaxValue,
+            "window size 2147483647x2147483647 in appsettings.json is beyond 16384x16384"),
 
-        ["window in appsettings.json larger than the monitor"] = new()
-        {
-            window = true,
-            quitAfter = 3,
-            arrange = run =>
-            {
-                // the test display is 1280x720
-                run.EditSettings(s =>
-                {
-                    s["window"]!["width"] = 1600;
-                    s["window"]!["height"] = 1000;
-                });
-                return null;
-            },
-            args = ["--screenshot", "{D}/shot.png", "--screenshot-at", "2"],
-            check = run =>
-            {
-                Assert.Equal(0, run.exitCode);
-                Assert.Single(run.Said("window size 1600x1000 is larger than the monitor"));
-                var shot = HeroArena.Tests.Shared.PngFile.Read(run.Path_("shot.png"));
-                Assert.Equal((1280, 720), (shot.width, shot.height));
-                // the picture fills the window: the lobby's header reaches the top right corner, not a flat fill
-                Assert.True(Colours(shot, 1080, 1280, 0, 200) > 20, "the top right of the window is not drawn");
-            },
-        },
+        // the test display is 1280x720
+        ["window in appsettings.json larger than the monitor"] = WindowFromSettings(1600, 1000, "window size 1600x1000 is larger than the monitor"),
 
         ["remoteConfigPath names a FIFO"] = RemoteConfigCannotServe(run =>
         {
@@ -788,84 +744,35 @@ public static class HostileRows
             },
         },
 
-        ["hero level of int.MaxValue in the record"] = new()
+        ["hero level of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["level"] = int.MaxValue, run =>
         {
-            arrange = run =>
-            {
-                run.PlaceRecord(r => r["unitsData"]![r["numSelectUnit"]!.GetValue<int>()]!["level"] = int.MaxValue);
-                return null;
-            },
-            battles = 1,
-            timeout = TimeSpan.FromSeconds(60),
-            check = run =>
-            {
-                Played(run, BaseBattles + 1);
-                Assert.Single(run.Summaries());
-                var line = Assert.Single(run.Said("Stored profile"));
-                Assert.Contains("(level 2147483647) brought to levels 0 to 99", line);
-                var record = run.Record()!.Value;
-                Assert.Equal(99, record.GetProperty("unitsData")[record.Int("numSelectUnit")].Int("level"));
-            },
-        },
+            Assert.Contains("(level 2147483647) brought to levels 0 to 99", Assert.Single(run.Said("Stored profile")));
+            var record = run.Record()!.Value;
+            Assert.Equal(99, record.GetProperty("unitsData")[record.Int("numSelectUnit")].Int("level"));
+        }),
 
-        ["player level of int.MinValue in the record"] = new()
+        ["player level of int.MinValue in the record"] = BattleFromRecord(r => r["levelPlayer"] = int.MinValue, run =>
         {
-            arrange = run =>
-            {
-                run.PlaceRecord(r => r["levelPlayer"] = int.MinValue);
-                return null;
-            },
-            battles = 1,
-            timeout = TimeSpan.FromSeconds(60),
-            check = run =>
-            {
-                Played(run, BaseBattles + 1);
-                Assert.Contains("player level -2147483648 brought to 0", Assert.Single(run.Said("Stored profile")));
-                Assert.InRange(run.Record()!.Value.Int("levelPlayer"), 0, 1);
-            },
-        },
+            Assert.Contains("player level -2147483648 brought to 0", Assert.Single(run.Said("Stored profile")));
+            Assert.InRange(run.Record()!.Value.Int("levelPlayer"), 0, 1);
+        }),
 
-        ["hero base speed of int.MaxValue in the record"] = new()
-        {
-            // not repaired (base stats are the roster's own), but no search may follow a hero flung off the arena
-            arrange = run =>
-            {
-                run.PlaceRecord(r => r["unitsData"]![r["numSelectUnit"]!.GetValue<int>()]!["speed"] = int.MaxValue);
-                return null;
-            },
-            battles = 1,
-            timeout = TimeSpan.FromSeconds(60),
-            check = run =>
-            {
-                Played(run, BaseBattles + 1);
-                Assert.Single(run.Summaries());
-            },
-        },
+        // not repaired (base stats are the roster's own), but no search may follow a hero flung off the arena
+        ["hero base speed of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["speed"] = int.MaxValue, _ => { }),
 
-        ["wrong-typed member in the stored record"] = new()
+        ["wrong-typed member in the stored record"] = BattleFromRecord(r => r["money"] = "lots", run =>
         {
-            arrange = run =>
-            {
-                run.PlaceRecord(r => r["money"] = "lots");
-                return null;
-            },
-            battles = 1,
-            check = run =>
-            {
-                Played(run, BaseBattles + 1);
-                var line = Assert.Single(run.Said("Stored profile"));
-                Assert.Contains("money (\"lots\")", line);
-                var before = BaseRecord();
-                var after = run.Record()!.Value;
-                // the rest of the record stands: the heroes, the gems, the pass all go on from BASE
-                Assert.Equal(before.GetProperty("unitsData").GetArrayLength(), after.GetProperty("unitsData").GetArrayLength());
-                Assert.True(after.Int("gem") >= before.Int("gem"));
-                Assert.True(after.Int("expBattlePass") > before.Int("expBattlePass"));
-                Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
-                var kept = run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString()!;
-                Assert.Contains("\"money\":\"lots\"", kept);
-            },
-        },
+            Assert.Contains("money (\"lots\")", Assert.Single(run.Said("Stored profile")));
+            var before = BaseRecord();
+            var after = run.Record()!.Value;
+            // the rest of the record stands: the heroes, the gems, the pass all go on from BASE
+            Assert.Equal(before.GetProperty("unitsData").GetArrayLength(), after.GetProperty("unitsData").GetArrayLength());
+            Assert.True(after.Int("gem") >= before.Int("gem"));
+            Assert.True(after.Int("expBattlePass") > before.Int("expBattlePass"));
+            Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
+            var kept = run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString()!;
+            Assert.Contains("\"money\":\"lots\"", kept);
+        }),
 
         ["currencies and counters at the top of the int range"] = new()
         {
@@ -888,32 +795,22 @@ public static class HostileRows
             },
         },
 
-        ["negative balances in the stored record"] = new()
+        ["negative balances in the stored record"] = BattleFromRecord(r =>
         {
-            arrange = run =>
-            {
-                run.PlaceRecord(r =>
-                {
-                    r["money"] = -5;
-                    r["gem"] = int.MinValue;
-                    r["energy"] = -1;
-                    r["boxes_normal"] = -3;
-                    r["boxes_gold"] = -2;
-                    r["numSaveDayReward"] = -40;
-                });
-                return null;
-            },
-            battles = 1,
-            check = run =>
-            {
-                Played(run, BaseBattles + 1);
-                Assert.Contains("negative money -5, gem -2147483648, energy -1, boxes_normal -3, boxes_gold -2 set to 0", Assert.Single(run.Said("Stored profile")));
-                var after = run.Record()!.Value;
-                foreach (var key in new[] { "money", "gem", "energy", "boxes_normal", "boxes_gold" }) Assert.True(after.Int(key) >= 0, key);
-                Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
-                Assert.Equal(-40, after.Int("numSaveDayReward")); // other fields keep their sign
-            },
-        },
+            r["money"] = -5;
+            r["gem"] = int.MinValue;
+            r["energy"] = -1;
+            r["boxes_normal"] = -3;
+            r["boxes_gold"] = -2;
+            r["numSaveDayReward"] = -40;
+        }, run =>
+        {
+            Assert.Contains("negative money -5, gem -2147483648, energy -1, boxes_normal -3, boxes_gold -2 set to 0", Assert.Single(run.Said("Stored profile")));
+            var after = run.Record()!.Value;
+            foreach (var key in new[] { "money", "gem", "energy", "boxes_normal", "boxes_gold" }) Assert.True(after.Int(key) >= 0, key);
+            Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
+            Assert.Equal(-40, after.Int("numSaveDayReward")); // other fields keep their sign
+        }),
 
         ["killed at the first rename of a battle run"] = KilledAtRename(1),
 
@@ -922,6 +819,26 @@ public static class HostileRows
         ["killed at the third rename of a battle run"] = KilledAtRename(3),
     };
 
+    /// <summary>One autoplay battle from BASE with its record changed: it must be played, counted once and summed up once.</summary>
+    private static HostileRow BattleFromRecord(Action<JsonObject> edit, Action<HostileRun> check) => new()
+    {
+        arrange = run =>
+        {
+            run.PlaceRecord(edit);
+            return null;
+        },
+        battles = 1,
+        timeout = TimeSpan.FromSeconds(60),
+        check = run =>
+        {
+            Played(run, BaseBattles + 1);
+            Assert.Single(run.Summaries());
+            check(run);
+        },
+    };
+
+    private static JsonNode SelectedHero(JsonObject record) => record["unitsData"]![record["numSelectUnit"]!.GetValue<int>()]!;
+
     /// <summary>BASE's stored record.</summary>
     private static JsonElement BaseRecord() =>
         JsonDocument.Parse(JsonDocument.Parse(Base.Value).RootElement.GetProperty("strings").GetProperty("Save").GetString()!).RootElement.Clone();
@@ -929,6 +846,36 @@ public static class HostileRows
     /// <summary>The money a battle paid, by its summary line.</summary>
     private static int Money(JsonElement summary) =>
         summary.GetProperty("rewards").EnumerateArray().Where(r => r.GetProperty("type").GetString() == "Money").Sum(r => r.Int("count"));
+
+    /// <summary>
+    /// A window size in the settings file that the 1280x720 test display cannot hold: one line, and a window of
+    /// the display's size drawn edge to edge.
+    /// </summary>
+    private static HostileRow WindowFromSettings(int width, int height, string line) => new()
+    {
+        window = true,
+        quitAfter = 3,
+        timeout = TimeSpan.FromSeconds(60),
+        arrange = run =>
+        {
+            run.EditSettings(s =>
+            {
+                s["window"]!["width"] = width;
+                s["window"]!["height"] = height;
+            });
+            return null;
+        },
+        args = ["--screenshot", "{D}/shot.png", "--screenshot-at", "2"],
+        check = run =>
+        {
+            Assert.Equal(0, run.exitCode);
+            Assert.Single(run.Said(line));
+            var shot = HeroArena.Tests.Shared.PngFile.Read(run.Path_("shot.png"));
+            Assert.Equal((1280, 720), (shot.width, shot.height));
+            // the lobby's header reaches the top right corner, not a flat fill of a window drawn in a corner
+            Assert.True(Colours(shot, 1080, 1280, 0, 200) > 20, "the top right of the window is not drawn");
+        },
+    };
 
     /// <summary>How many different colours a box of the picture holds (a part of the window left undrawn holds one).</summary>
     private static int Colours(HeroArena.Tests.Shared.PngFile shot, int x0, int x1, int y0, int y1)

@@ -42,7 +42,9 @@ public static class WindowHost
 
     /// <summary>
     /// An X display that is named but does not answer crashes the window library, so ask X itself first.
-    /// Null when the display answers (or cannot be checked because only Wayland is named).
+    /// Null when the display answers (or cannot be checked because only Wayland is named). The asking
+    /// connection stays open until the window is open (<see cref="EndX11Probe"/>): an X server whose last
+    /// client leaves resets itself, and a window library connecting during that reset is refused and crashes.
     /// </summary>
     private static string? X11Problem()
     {
@@ -53,12 +55,22 @@ public static class WindowHost
         unsafe
         {
             var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
-            IntPtr d = open(IntPtr.Zero);
-            if (d == IntPtr.Zero) return NoDisplayMessage;
-            close(d);
-            return null;
+            _x11Close = NativeLibrary.GetExport(lib, "XCloseDisplay");
+            _x11Probe = open(IntPtr.Zero);
+            return _x11Probe == IntPtr.Zero ? NoDisplayMessage : null;
         }
+    }
+
+    private static IntPtr _x11Probe, _x11Close;
+
+    private static void EndX11Probe()
+    {
+        if (_x11Probe == IntPtr.Zero) return;
+        unsafe
+        {
+            ((delegate* unmanaged<IntPtr, int>)_x11Close)(_x11Probe);
+        }
+        _x11Probe = IntPtr.Zero;
     }
 
     public static int Run(Func<bool>? quit = null)
@@ -82,6 +94,10 @@ public static class WindowHost
         {
             Console.Error.WriteLine($"the window library could not be loaded ({e.GetType().Name}); run with --headless");
             return 2;
+        }
+        finally
+        {
+            EndX11Probe();
         }
 
         var system = new WindowSystem();
