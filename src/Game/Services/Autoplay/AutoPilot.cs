@@ -81,13 +81,7 @@ public class AutoPilot : MonoBehaviour
             gameOverWait = 2.5f;
         }
         EventGame.EventStartGame.AddListener(this, OnStartGame);
-        // Window tests ask for the screenshot of the game-over screen, whenever the battle ends.
-        _shotAtGameOver = !string.IsNullOrEmpty(o.screenshotPath) && Environment.GetEnvironmentVariable(ShotAtGameOverVariable) == "1";
-        if (_shotAtGameOver) o.screenshotAt = float.PositiveInfinity;
     }
-
-    public const string ShotAtGameOverVariable = "HEROARENA_SCREENSHOT_AT_GAMEOVER";
-    private bool _shotAtGameOver;
 
     public override void OnDestroy()
     {
@@ -224,7 +218,6 @@ public class AutoPilot : MonoBehaviour
 
         _phase = Phase.GameOver;
         _phaseSince = Time.unscaledTime;
-        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.unscaledTime + 1f;
         ReleaseSticks();
         Joystick.SetOverride(Joystick.Move, Vector2.Zero);
     }
