@@ -128,6 +128,8 @@ public class AutoPilot : MonoBehaviour
                 break;
             case Phase.GameOver:
                 if (SceneManager.isLoading) return;
+                // a player presses the buttons once the screen has faded in
+                if (_gm != null && _gm.uIGameOver != null && !_gm.uIGameOver.isShown) return;
                 if (now - _phaseSince >= gameOverWait && ReadyToClick(now))
                     Click(NextIsSameBattle() ? NextBattleButton : ContinuedButton, now);
                 break;
@@ -202,6 +204,7 @@ public class AutoPilot : MonoBehaviour
         s.duration = _battleSeconds;
         _battleRunning = false;
         s.result = _gm.lastResult == true ? "win" : "lose";
+        s.endedBy = BattleSummary.EndedBy(_gm.endedBy);
         var me = _gm.unitPlayer;
         if (me != null)
         {
