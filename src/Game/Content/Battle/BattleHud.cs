@@ -22,6 +22,9 @@ public static class BattleHud
         public Transform canvas = null!;
     }
 
+    /// <summary>How far down from the top of the screen the score bar reaches, in canvas units.</summary>
+    public const float TopBarReach = 52f + 72f / 2f;
+
     public static Widgets Build(out Transform canvasDynamic)
     {
         var dyn = new GameObject("CanvasDynamic", typeof(RectTransform));
@@ -38,7 +41,7 @@ public static class BattleHud
         var w = new Widgets { canvas = hud };
 
         // Top: comrades | timer | enemies.
-        var top = Rect(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(360f, 72f));
+        var top = Rect(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 72f / 2f - TopBarReach), new Vector2(360f, 72f));
         Panel(top, "Back", new Color(0.07f, 0.08f, 0.12f, 0.72f));
         Panel(Rect(top, "ComradeTag", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-128f, 0f), new Vector2(84f, 56f)), "Back", ComradeColor.WithAlpha(0.85f));
         Panel(Rect(top, "EnemyTag", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(128f, 0f), new Vector2(84f, 56f)), "Back", EnemyColor.WithAlpha(0.85f));
