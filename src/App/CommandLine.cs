@@ -21,6 +21,9 @@ public static class CommandLine
           --summary FILE          append one JSON line per battle to FILE
           --screenshot FILE       write a PNG of the window to FILE
           --screenshot-at SECONDS game time of the screenshot (default 3)
+          --screenshot-on MOMENT  take the screenshot on a moment instead: lobby, battle or gameover,
+                                  plus seconds of game time after it, for example battle+3
+          --quit-on MOMENT        quit on a moment: lobby, battle, gameover or screenshot (+SECONDS)
           --window WxH            window size, for example 1280x720
           --fullscreen            start in full screen (F11 toggles)
           --help                  print this text
@@ -32,6 +35,7 @@ public static class CommandLine
         var o = new LaunchOptions();
         error = "";
         help = false;
+        bool atGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -89,6 +93,17 @@ public static class CommandLine
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) || at < 0 || float.IsNaN(at) || float.IsInfinity(at))
                         return Fail("--screenshot-at takes a number of seconds", out error);
                     o.screenshotAt = at;
+                    atGiven = true;
+                    break;
+                case "--screenshot-on":
+                    if (!Moment.TryParse(Value(), GameMoments.States, out var shotOn, out string shotError))
+                        return Fail($"--screenshot-on: {shotError}", out error);
+                    o.screenshotOn = shotOn;
+                    break;
+                case "--quit-on":
+                    if (!Moment.TryParse(Value(), GameMoments.QuitStates, out var quitOn, out string quitError))
+                        return Fail($"--quit-on: {quitError}", out error);
+                    o.quitOn = quitOn;
                     break;
                 case "--window":
                     if (!TryParseSize(Value(), out int w, out int h)) return Fail("--window takes WIDTHxHEIGHT, for example 1280x720", out error);
@@ -108,6 +123,15 @@ public static class CommandLine
                 default:
                     return Fail($"unknown option '{a}'", out error);
             }
+        }
+        if (o.screenshotOn is not null && string.IsNullOrWhiteSpace(o.screenshotPath))
+            return Fail("--screenshot-on needs --screenshot FILE", out error);
+        if (o.screenshotOn is not null && atGiven) return Fail("--screenshot-at and --screenshot-on cannot be used together", out error);
+        if (o.quitOn is { state: Moments.Screenshot })
+        {
+            // the screenshot is taken in the window: without one the run would never end
+            if (string.IsNullOrWhiteSpace(o.screenshotPath)) return Fail("--quit-on screenshot needs --screenshot FILE", out error);
+            if (o.headless) return Fail("--quit-on screenshot needs a window, not --headless", out error);
         }
         return o;
     }

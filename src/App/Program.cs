@@ -91,8 +91,10 @@ namespace HeroArena.App
             using var term = StopOn(PosixSignal.SIGTERM);
             using var interrupt = StopOn(PosixSignal.SIGINT);
 
+            GameMoments.Create();
             SceneManager.LoadScene(first);
             float quitAt = options.quitAfter;
+            var quitOn = options.quitOn;
             bool Quit()
             {
                 if (_stopSignal is { } signal)
@@ -101,7 +103,7 @@ namespace HeroArena.App
                     Application.Quit();
                     return true;
                 }
-                return quitAt > 0 && Time.unscaledTime >= quitAt;
+                return (quitAt > 0 && Time.unscaledTime >= quitAt) || (quitOn is { } m && Moments.IsDue(m));
             }
             int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit);
             if (!store.SaveIfDirty())

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HeroArena.App;
+using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.App.Tests;
@@ -42,6 +43,14 @@ public class CommandLineTests
     [InlineData("--window", "10x10")]
     [InlineData("--screenshot-at", "soon")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--screenshot", "a.png", "--screenshot-on", "shop")]
+    [InlineData("--screenshot", "a.png", "--screenshot-on", "screenshot")]
+    [InlineData("--screenshot", "a.png", "--screenshot-on", "battle+x")]
+    [InlineData("--screenshot-on", "lobby")]
+    [InlineData("--screenshot", "a.png", "--screenshot-at", "2", "--screenshot-on", "lobby")]
+    [InlineData("--quit-on", "battle+-2")]
+    [InlineData("--quit-on", "screenshot")]
+    [InlineData("--headless", "--screenshot", "a.png", "--quit-on", "screenshot")]
     [InlineData("-h", "--bogus")]
     [InlineData("--bogus", "--help")]
     public void BadOptionsAreOneClearMessage(params string[] args)
@@ -49,6 +58,25 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out var error, out _));
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain("Exception", error);
+    }
+}
+
+public class MomentOptionTests
+{
+    [Fact]
+    public void ScreenshotAndQuitWaitForMomentsOfTheRun()
+    {
+        var o = CommandLine.Parse(new[] { "--screenshot", "b.png", "--screenshot-on", "battle+3", "--quit-on", "screenshot" }, out var error, out _);
+        Assert.True(o is not null, error);
+        Assert.Equal(new Moment("battle", 3f), o.screenshotOn);
+        Assert.Equal(new Moment("screenshot", 0f), o.quitOn);
+
+        // without them the screenshot keeps its time and the run its end
+        o = CommandLine.Parse(new[] { "--screenshot", "b.png", "--quit-on", "gameover+1", "--headless" }, out error, out _);
+        Assert.True(o is not null, error);
+        Assert.Null(o.screenshotOn);
+        Assert.Equal(3f, o.screenshotAt);
+        Assert.Equal(new Moment("gameover", 1f), o.quitOn);
     }
 }
 
@@ -79,7 +107,7 @@ public class ExecutableTests : IDisposable
     {
         var (code, output, _) = Run("--headless", "--help");
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--data-dir", "--lang", "--headless", "--seed", "--autoplay", "--battles", "--mode", "--summary", "--screenshot", "--screenshot-at", "--window", "--fullscreen" })
+        foreach (var opt in new[] { "--data-dir", "--lang", "--headless", "--seed", "--autoplay", "--battles", "--mode", "--summary", "--screenshot", "--screenshot-at", "--screenshot-on", "--quit-on", "--window", "--fullscreen" })
             Assert.Contains(opt, output);
     }
 

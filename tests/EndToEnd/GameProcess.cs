@@ -44,46 +44,43 @@ public static class GameProcess
         return new Result(done ? p.ExitCode : -1, o.Result, e.Result, !done);
     }
 
-    /// <summary>A display for window tests: the current one, or xvfb-run. Null (with the reason) when neither exists.</summary>
-    public static (string? wrapper, string[] wrapperArgs, string reason) Display()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return (null, Array.Empty<string>(), "");
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, "xvfb-run");
-            if (File.Exists(candidate)) return (candidate, new[] { "-n", System.Random.Shared.Next(200, 30000).ToString(), "-s", "-screen 0 1280x720x24" }, "");
-        }
-        return (null, Array.Empty<string>(), "no display and no xvfb-run: window tests skipped");
-    }
-
     /// <summary>
-    /// One virtual X server for a whole test: started when there is no display, so several game windows share
-    /// it instead of racing to start servers of their own. Null when neither a display nor Xvfb exists.
+    /// One virtual X server for a whole test: the current display when there is one, else a fresh Xvfb, so
+    /// several game windows share it instead of racing to start servers of their own. Null (with the
+    /// reason) when neither a display nor Xvfb exists.
     /// </summary>
     public static VirtualDisplay? OpenDisplay(out string reason)
     {
+        var current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(current)) return OpenOwnDisplay(out reason);
         reason = "";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null, Environment.GetEnvironmentVariable("DISPLAY")!);
+        return new VirtualDisplay(null, current);
+    }
+
+    /// <summary>A fresh Xvfb for this test alone, started with <paramref name="serverArgs"/> (say "-extension GLX").</summary>
+    public static VirtualDisplay? OpenOwnDisplay(out string reason, params string[] serverArgs)
+    {
+        reason = "";
         string? xvfb = null;
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
             if (File.Exists(Path.Combine(dir, "Xvfb"))) { xvfb = Path.Combine(dir, "Xvfb"); break; }
         if (xvfb is null)
         {
-            reason = "no display and no Xvfb: window tests skipped";
+            reason = "no Xvfb to start a display with: window test skipped";
             return null;
         }
-        for (int attempt = 0; attempt < 5; attempt++)
-        {
-            int n = System.Random.Shared.Next(200, 30000);
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < until) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
-            try { p.Kill(); } catch (InvalidOperationException) { }
-        }
+        // -displayfd: the server picks a free display and writes its number once it takes connections,
+        // so no guessed number can collide and no client connects before the server listens
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in serverArgs) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(line.Result, out int n)) return new VirtualDisplay(p, $":{n}");
+        try { p.Kill(); } catch (InvalidOperationException) { }
+        p.Dispose();
         reason = "Xvfb did not start";
         return null;
     }

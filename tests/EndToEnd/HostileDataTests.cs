@@ -13,6 +13,7 @@ namespace HeroArena.EndToEnd;
 /// options, a wrapper that runs the game as another user or under a tracer), starts the game, and checks what
 /// must hold after: the exit code, the lines said, the files left as they were, the record saved.
 /// </summary>
+[Collection(HostileDataCollection.Name)]
 public class HostileDataTests
 {
     private readonly ITestOutputHelper _out;
@@ -40,6 +41,16 @@ public class HostileDataTests
         Assert.False(run.timedOut, "the game neither finished nor stopped in time");
         row.check(run);
     }
+}
+
+/// <summary>
+/// The rows start many games one after another; they run alone, so the timing-sensitive tests beside them
+/// (random kills, windows) do not lose their time to them on a busy machine.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class HostileDataCollection
+{
+    public const string Name = "Hostile data";
 }
 
 /// <summary>One hostile input: how it is placed, how the game is started, and what must hold after.</summary>
@@ -299,6 +310,9 @@ public static class HostileRows
         }
     });
 
+    /// <summary>setpriv's options that make the game run as the user nobody.</summary>
+    private static readonly string[] NobodyUser = ["--reuid=65534", "--regid=65534", "--clear-groups"];
+
     private static int BaseBattles => HostileRun.Battles(JsonDocument.Parse(
         JsonDocument.Parse(Base.Value).RootElement.GetProperty("strings").GetProperty("Save").GetString()!).RootElement);
 
@@ -395,10 +409,12 @@ public static class HostileRows
                 if (!HostileRun.IsRoot) return null; // the file is unreadable to this user already
                 // root reads anything: run the game as nobody, in a folder nobody may write
                 if (HostileRun.Sh("setpriv", "--version") != 0) return "running as root without setpriv to become another user";
+                if (HostileRun.Sh("setpriv", [.. NobodyUser, "dotnet", GameProcess.AppDll, "--help"]) != 0)
+                    return "the user nobody cannot run the game from this folder";
                 File.SetUnixFileMode(run.dataDir, (UnixFileMode)0b111_111_111);
                 return null;
             },
-            wrapper = HostileRun.IsRoot ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null,
+            wrapper = HostileRun.IsRoot ? ["setpriv", .. NobodyUser] : null,
             check = run =>
             {
                 if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
@@ -410,9 +426,9 @@ public static class HostileRows
             },
         },
 
-        ["valid JSON of another shape"] = OtherShape("""{"version":2,"Save":"my progress"}"""),
+        ["valid JSON of another shape"] = OtherShape(() => """{"version":2,"Save":"my progress"}"""),
 
-        ["store with capitalised section names"] = OtherShape(Encoding.UTF8.GetString(Base.Value).Replace("\"strings\"", "\"Strings\"").Replace("\"ints\"", "\"Ints\"")),
+        ["store with capitalised section names"] = OtherShape(() => Encoding.UTF8.GetString(Base.Value).Replace("\"strings\"", "\"Strings\"").Replace("\"ints\"", "\"Ints\"")),
 
         ["prefs.json is a folder"] = new()
         {
@@ -643,6 +659,18 @@ public static class HostileRows
 
         ["a bad option then --help"] = BadOptionWithHelp("--bogus", "--help"),
 
+        ["appsettings.json is a FIFO"] = new()
+        {
+            arrange = SettingsFifo,
+            timeout = TimeSpan.FromSeconds(40),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Contains("is a FIFO", Assert.Single(run.Said("appsettings.json")));
+                Assert.Contains("HeroArena stopped", run.log);
+            },
+        },
+
         ["bad language, negative frame rate, too-small window in appsettings.json"] = new()
         {
             arrange = run =>
@@ -667,11 +695,21 @@ public static class HostileRows
         },
     };
 
-    private static HostileRow OtherShape(string text) => new()
+    /// <summary>A prefs.json of valid JSON that is not a store; the text is made when the row runs (BASE is a run of the game).</summary>
+    /// <summary>The settings file of the executable's copy replaced by a FIFO: reading it would wait for a writer forever.</summary>
+    private static string? SettingsFifo(HostileRun run)
+    {
+        run.EditSettings(_ => { });
+        string path = Path.Combine(run.appDir!, "appsettings.json");
+        File.Delete(path);
+        return HostileRun.Sh("mkfifo", path) == 0 ? null : "no FIFOs here";
+    }
+
+    private static HostileRow OtherShape(Func<string> text) => new()
     {
         arrange = run =>
         {
-            run.Place("prefs.json", text);
+            run.Place("prefs.json", text());
             return null;
         },
         battles = 1,
@@ -679,7 +717,7 @@ public static class HostileRows
         {
             Played(run, 1);
             var kept = Assert.Single(run.KeptAside());
-            Assert.Equal(text, File.ReadAllText(kept));
+            Assert.Equal(text(), File.ReadAllText(kept));
             Assert.Single(run.Said("does not parse as a prefs store"));
         },
     };

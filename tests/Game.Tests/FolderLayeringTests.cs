@@ -17,8 +17,9 @@ public sealed class FolderLayeringTests
     private static readonly HashSet<(string from, string type)> MeetingPoints =
     [
         // the battle controller fills the game-over screen, the overhead panels and their bars, the floating
-        // texts and the spell button
+        // texts and the spell button, and reddens the screen's edge when the player is hit
         ("Battle", nameof(UIGameOver)),
+        ("Battle", nameof(UIHitEdge)),
         ("Battle", nameof(UIInfoUnit)),
         ("Battle", nameof(UIHealth)),
         ("Battle", nameof(UIEnergy)),

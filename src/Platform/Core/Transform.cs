@@ -11,6 +11,16 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> children = new();
 
+    // Stamped from one process-wide counter whenever this transform's own position, rotation, scale or parent is
+    // set, so the physics can tell that nothing above a static collider moved without working out its pose.
+    private static long s_changes;
+    internal long changeStamp;
+
+    /// <summary>The stamp of the latest change of any transform.</summary>
+    internal static long lastChange => s_changes;
+
+    private void Changed() => changeStamp = ++s_changes;
+
     public Transform? parent
     {
         get => _parent;
@@ -31,22 +41,42 @@ public class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
+    }
 
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
+    }
 
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
 
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Changed();
+        }
     }
 
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
-        set => _localRotation = Quaternion.Normalize(_parent is null ? value : Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(_parent is null ? value : Quaternion.Inverse(_parent.rotation) * value);
+            Changed();
+        }
     }
 
     public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
@@ -121,6 +151,7 @@ public class Transform : Component
         if (_parent is not null) _parent.children.Remove(this);
         else go.scene.RemoveRoot(go);
         _parent = newParent;
+        Changed();
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -209,6 +240,7 @@ public class Transform : Component
             _parent.children.Remove(this);
             _parent.OnHierarchyChanged();
             _parent = null;
+            Changed();
         }
     }
 }

@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public string? summaryPath;
     public string? screenshotPath;
     public float screenshotAt = 3f;
+    /// <summary>Take the screenshot on this moment instead of at <see cref="screenshotAt"/>.</summary>
+    public Moment? screenshotOn;
     public int windowWidth = 1280;
     public int windowHeight = 720;
     public bool windowSizeGiven;
@@ -29,6 +31,8 @@ public sealed class LaunchOptions
     public string? scene;
     /// <summary>Quit after this many seconds of game time; 0 means never.</summary>
     public float quitAfter;
+    /// <summary>Quit on this moment; null means never.</summary>
+    public Moment? quitOn;
     public AppSettings settings = new();
 }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace HeroArena.Platform;
@@ -12,6 +11,11 @@ public static class WindowHost
 {
     public const string Title = "HeroArena";
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+
+    // a display that is resetting answers again within a moment, even while other clients keep coming and
+    // going; one that is not there never does
+    private static readonly TimeSpan DisplayPatience = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(50);
 
     /// <summary>Frames drawn and seconds spent since the window opened (statistics).</summary>
     public static int framesDrawn { get; private set; }
@@ -40,47 +44,19 @@ public static class WindowHost
         return x11 || wayland ? null : NoDisplayMessage;
     }
 
-    /// <summary>
-    /// An X display that is named but does not answer crashes the window library, so ask X itself first.
-    /// Null when the display answers (or cannot be checked because only Wayland is named).
-    /// </summary>
-    private static string? X11Problem()
-    {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
-            return string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoDisplayMessage : null;
-        // libX11 stays loaded: the window library loads it again, and unloading it under a live process is unsafe.
-        unsafe
-        {
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
-            IntPtr d = open(IntPtr.Zero);
-            if (d == IntPtr.Zero) return NoDisplayMessage;
-            close(d);
-            return null;
-        }
-    }
-
     public static int Run(Func<bool>? quit = null)
     {
-        string? problem = DisplayProblem(Environment.GetEnvironmentVariable) ?? X11Problem();
+        string? problem = DisplayProblem(Environment.GetEnvironmentVariable);
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
         var options = LaunchOptions.current;
-        try
+        problem = OpenWindowOnDisplay(options);
+        if (problem is not null)
         {
-            if (!OpenWindow(options))
-            {
-                Console.Error.WriteLine(NoDisplayMessage);
-                return 2;
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
-        {
-            Console.Error.WriteLine($"the window library could not be loaded ({e.GetType().Name}); run with --headless");
+            Console.Error.WriteLine(problem);
             return 2;
         }
 
@@ -103,6 +79,32 @@ public static class WindowHost
         return 0;
     }
 
+    /// <summary>
+    /// Opens the window, or says why it cannot. A named X display that does not answer would crash the
+    /// window library, so X is asked first, and that connection stays open until the window has its own.
+    /// </summary>
+    private static string? OpenWindowOnDisplay(LaunchOptions options)
+    {
+        bool x11Named = OperatingSystem.IsLinux() && !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool waylandNamed = !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!x11Named) return OpenWindowOrSayWhy(options);
+        if (!X11Connection.available) return waylandNamed ? OpenWindowOrSayWhy(options) : NoDisplayMessage;
+        using var x11 = X11Connection.Open(DisplayPatience, DisplayRetryPause);
+        return x11 is null ? NoDisplayMessage : OpenWindowOrSayWhy(options);
+    }
+
+    private static string? OpenWindowOrSayWhy(LaunchOptions options)
+    {
+        try
+        {
+            return OpenWindow(options) ? null : NoDisplayMessage;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            return $"the window library could not be loaded ({e.GetType().Name}); run with --headless";
+        }
+    }
+
     private static bool OpenWindow(LaunchOptions options)
     {
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -110,7 +112,7 @@ public static class WindowHost
         bool fit = options.windowFitsMonitor;
         // a size to fit is only set once the monitor is known, so a huge one never reaches the driver
         RL.Raylib.SetConfigFlags(fit ? RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HiddenWindow : RL.ConfigFlags.ResizableWindow);
-        RL.Raylib.InitWindow(fit ? 320 : w, fit ? 240 : h, Title);
+        WindowStartGuard.Run(() => RL.Raylib.InitWindow(fit ? 320 : w, fit ? 240 : h, Title));
         if (!RL.Raylib.IsWindowReady()) return false;
         if (fit) FitToMonitor(options, w, h);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game
@@ -198,10 +200,12 @@ public static class WindowHost
             system.renderer.DrawWorld(w, h);
             system.DrawLayer(RenderHooks.DrawUI, 0);
             system.DrawLayer(RenderHooks.DrawOverlay, 1);
-            if (!screenshotTaken && options.screenshotPath is { Length: > 0 } path && Time.unscaledTime >= options.screenshotAt)
+            if (!screenshotTaken && options.screenshotPath is { Length: > 0 } path && ScreenshotDue(options))
             {
                 screenshotTaken = true;
                 WriteScreenshot(path);
+                // reached even when the file could not be written: a run waiting for it must not hang
+                Moments.Reach(Moments.Screenshot);
             }
             afterDraw?.Invoke();
             RL.Rlgl.DrawRenderBatchActive();
@@ -215,6 +219,8 @@ public static class WindowHost
             secondsRunning = clock.Elapsed.TotalSeconds;
         }
     }
+
+    private static bool ScreenshotDue(LaunchOptions o) => o.screenshotOn is { } on ? Moments.IsDue(on) : Time.unscaledTime >= o.screenshotAt;
 
     /// <summary>Writes what the window shows now (call before the frame is presented) as a PNG.</summary>
     internal static bool WriteScreenshot(string path)

@@ -49,6 +49,13 @@ public abstract class Collider : Behaviour
     internal bool poseTrigger;
     internal Vector3 rbOffset;         // world centre minus the rigid body's position
     internal bool poseValid;
+    internal bool poseStatic;          // built without a rigid body: kept in the grids of static colliders
+    internal long poseStamp;           // transform change stamp when a static one's pose was last worked out
+    internal Vector3 poseLocalCentre;  // center, and the shape's own parameters, at that time
+    internal Vector4 poseParams;
+
+    /// <summary>The shape's own parameters as set on the component (before scaling).</summary>
+    internal abstract Vector4 ShapeParams { get; }
 
     /// <summary>Shape parameters after scaling; a change rebuilds the physics shape.</summary>
     internal abstract Vector3 ScaledDims(Vector3 lossyScale);
@@ -68,6 +75,8 @@ public sealed class BoxCollider : Collider
     internal override Vector3 ScaledDims(Vector3 s) =>
         new(Positive(size.X * s.X), Positive(size.Y * s.Y), Positive(size.Z * s.Z));
 
+    internal override Vector4 ShapeParams => new(size, 0f);
+
     internal override RigidBodyShape CreateShape(Vector3 dims) => new BoxShape(dims.X, dims.Y, dims.Z);
 }
 
@@ -82,6 +91,8 @@ public sealed class SphereCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 dims) => new SphereShape(dims.X);
+
+    internal override Vector4 ShapeParams => new(radius, 0f, 0f, 0f);
 }
 
 /// <summary>A capsule along the local y axis (direction 1), the usual shape of a unit.</summary>
@@ -106,6 +117,8 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 dims) => new CapsuleShape(dims.X, dims.Y);
+
+    internal override Vector4 ShapeParams => new(radius, height, direction, 0f);
 
     private static readonly Quaternion YToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
     private static readonly Quaternion YToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace HeroArena.Platform;
 
@@ -6,6 +7,8 @@ namespace HeroArena.Platform;
 /// A uniform grid over x and z of collider boxes, rebuilt whole (by counting sort) when its colliders move.
 /// Arenas are flat, so columns are enough; a ray walks the columns front to back and stops at the first hit,
 /// which the tree of the physics engine cannot do. Arrays only grow, so a rebuild allocates nothing once warm.
+/// A grid can take its columns from another one (the moving bodies from the walls around them): a ray then walks
+/// both in one pass, as if they were one grid.
 /// </summary>
 internal sealed class ColliderGrid
 {
@@ -26,6 +29,12 @@ internal sealed class ColliderGrid
     private float _originX, _originZ, _cell = 1f, _invCell = 1f;
     private Vector3 _boundsMin, _boundsMax;
     private bool _built;
+    private ColliderGrid? _layoutOf; // the grid whose columns this one was last built on
+
+    /// <summary>Whether this grid's columns are still those of <paramref name="layout"/> as it is built now.</summary>
+    public bool SharesLayoutOf(ColliderGrid layout) =>
+        _built && _layoutOf == layout && layout._built && _cell == layout._cell && _dimX == layout._dimX && _dimZ == layout._dimZ
+        && _originX == layout._originX && _originZ == layout._originZ;
 
     public int count => _count;
 
@@ -58,9 +67,11 @@ internal sealed class ColliderGrid
         _built = false;
     }
 
-    public void Build()
+    /// <summary>Sorts the boxes into columns: columns of its own, or those of <paramref name="layout"/> when it has any.</summary>
+    public void Build(ColliderGrid? layout = null)
     {
         _built = true;
+        _layoutOf = null;
         if (_count == 0) return;
         var mn = _min[0];
         var mx = _max[0];
@@ -71,15 +82,29 @@ internal sealed class ColliderGrid
         }
         _boundsMin = mn;
         _boundsMax = mx;
-        float sx = _boundsMax.X - _boundsMin.X, sz = _boundsMax.Z - _boundsMin.Z;
-        // About two cells per collider along the longer side: small colliders rarely share one.
-        int along = Math.Clamp((int)(2f * MathF.Sqrt(_count)), 1, MaxCellsPerAxis);
-        _cell = MathF.Max(MathF.Max(sx, sz) / along, 1e-3f);
-        _invCell = 1f / _cell;
-        _dimX = Math.Clamp((int)MathF.Ceiling(sx * _invCell), 1, MaxCellsPerAxis);
-        _dimZ = Math.Clamp((int)MathF.Ceiling(sz * _invCell), 1, MaxCellsPerAxis);
-        _originX = _boundsMin.X;
-        _originZ = _boundsMin.Z;
+        if (layout is not null && layout != this && layout._built && layout._count > 0)
+        {
+            // Boxes beyond the borrowed columns fall into the border ones (every lookup clamps the same way).
+            _layoutOf = layout;
+            _cell = layout._cell;
+            _invCell = layout._invCell;
+            _dimX = layout._dimX;
+            _dimZ = layout._dimZ;
+            _originX = layout._originX;
+            _originZ = layout._originZ;
+        }
+        else
+        {
+            float sx = _boundsMax.X - _boundsMin.X, sz = _boundsMax.Z - _boundsMin.Z;
+            // About two cells per collider along the longer side: small colliders rarely share one.
+            int along = Math.Clamp((int)(2f * MathF.Sqrt(_count)), 1, MaxCellsPerAxis);
+            _cell = MathF.Max(MathF.Max(sx, sz) / along, 1e-3f);
+            _invCell = 1f / _cell;
+            _dimX = Math.Clamp((int)MathF.Ceiling(sx * _invCell), 1, MaxCellsPerAxis);
+            _dimZ = Math.Clamp((int)MathF.Ceiling(sz * _invCell), 1, MaxCellsPerAxis);
+            _originX = _boundsMin.X;
+            _originZ = _boundsMin.Z;
+        }
 
         int cells = _dimX * _dimZ;
         if (_cellStart.Length < cells + 1)
@@ -156,48 +181,86 @@ internal sealed class ColliderGrid
     /// Walks the columns the ray crosses, nearest first, testing each collider once, and stops as soon as the
     /// best hit so far lies before the next column.
     /// </summary>
-    public void Raycast(ref PhysicsWorld.RayQuery ray)
+    public void Raycast(ref PhysicsWorld.RayQuery ray) => Raycast(ref ray, this, null);
+
+    /// <summary>
+    /// The same walk through two grids at once; <paramref name="second"/> must have been built on the columns of
+    /// <paramref name="first"/> (or be null or empty).
+    /// </summary>
+    public static void Raycast(ref PhysicsWorld.RayQuery ray, ColliderGrid first, ColliderGrid? second)
     {
-        if (_count == 0) return;
-        if (!_built) Build();
+        if (second is not null && second._count == 0) second = null;
+        if (first._count == 0)
+        {
+            if (second is null) return;
+            (first, second) = (second, null);
+        }
+        if (!first._built) first.Build();
+        if (second is not null && !second._built) second.Build(first);
         var o = ray.origin;
         var d = ray.direction;
-        if (!SlabRange(o, d, _boundsMin, _boundsMax, ray.best, out float t0, out float t1)) return;
-        int q = NextQuery();
+        var boundsMin = first._boundsMin;
+        var boundsMax = first._boundsMax;
+        if (second is not null)
+        {
+            boundsMin = Vector3.Min(boundsMin, second._boundsMin);
+            boundsMax = Vector3.Max(boundsMax, second._boundsMax);
+        }
+        if (!SlabRange(o, d, boundsMin, boundsMax, ray.best, out float t0, out float t1)) return;
+        int q = first.NextQuery();
+        int q2 = second?.NextQuery() ?? 0;
         var p = o + d * t0;
-        int ix = Math.Clamp((int)((p.X - _originX) * _invCell), 0, _dimX - 1);
-        int iz = Math.Clamp((int)((p.Z - _originZ) * _invCell), 0, _dimZ - 1);
+        float originX = first._originX, originZ = first._originZ, cellSize = first._cell;
+        int dimX = first._dimX, dimZ = first._dimZ;
+        // Cell coordinates run on past the borders; lookups clamp them, as boxes beyond the borders were clamped in.
+        int ix = (int)MathF.Floor((p.X - originX) * first._invCell);
+        int iz = (int)MathF.Floor((p.Z - originZ) * first._invCell);
+        ix = Math.Clamp(ix, -1, dimX);
+        iz = Math.Clamp(iz, -1, dimZ);
+        // (the walk ends by distance only: beyond the border columns it only meets the border cells again)
         int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
         int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
-        float tMaxX = stepX == 0 ? float.PositiveInfinity : (_originX + (ix + (stepX > 0 ? 1 : 0)) * _cell - o.X) / d.X;
-        float tMaxZ = stepZ == 0 ? float.PositiveInfinity : (_originZ + (iz + (stepZ > 0 ? 1 : 0)) * _cell - o.Z) / d.Z;
-        float dX = stepX == 0 ? float.PositiveInfinity : _cell / MathF.Abs(d.X);
-        float dZ = stepZ == 0 ? float.PositiveInfinity : _cell / MathF.Abs(d.Z);
+        float tMaxX = stepX == 0 ? float.PositiveInfinity : (originX + (ix + (stepX > 0 ? 1 : 0)) * cellSize - o.X) / d.X;
+        float tMaxZ = stepZ == 0 ? float.PositiveInfinity : (originZ + (iz + (stepZ > 0 ? 1 : 0)) * cellSize - o.Z) / d.Z;
+        float dX = stepX == 0 ? float.PositiveInfinity : cellSize / MathF.Abs(d.X);
+        float dZ = stepZ == 0 ? float.PositiveInfinity : cellSize / MathF.Abs(d.Z);
+        int lastCell = -1;
         while (true)
         {
-            int cell = iz * _dimX + ix;
-            for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+            int cell = Math.Clamp(iz, 0, dimZ - 1) * dimX + Math.Clamp(ix, 0, dimX - 1);
+            if (cell != lastCell)
             {
-                int i = _cellItems[k];
-                if (_stamp[i] == q) continue;
-                _stamp[i] = q;
-                if (!SlabRange(o, d, _min[i], _max[i], ray.best, out _, out _)) continue;
-                PhysicsWorld.RayCandidate(_colliders[i], ref ray);
+                lastCell = cell;
+                first.TestCell(cell, q, ref ray);
+                second?.TestCell(cell, q2, ref ray);
             }
             float next = MathF.Min(tMaxX, tMaxZ);
             if (next >= ray.best || next > t1) return;
             if (tMaxX < tMaxZ)
             {
                 ix += stepX;
-                if ((uint)ix >= (uint)_dimX) return;
                 tMaxX += dX;
             }
             else
             {
                 iz += stepZ;
-                if ((uint)iz >= (uint)_dimZ) return;
                 tMaxZ += dZ;
             }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TestCell(int cell, int q, ref PhysicsWorld.RayQuery ray)
+    {
+        var o = ray.origin;
+        var d = ray.direction;
+        for (int k = _cellStart[cell], end = _cellStart[cell + 1]; k < end; k++)
+        {
+            int i = _cellItems[k];
+            if (_stamp[i] == q) continue;
+            _stamp[i] = q;
+            if (!SlabRange(o, d, _min[i], _max[i], ray.best, out _, out _)) continue;
+            PhysicsWorld.RayCandidate(_colliders[i], ref ray);
         }
     }
 

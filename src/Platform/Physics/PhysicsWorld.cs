@@ -31,9 +31,14 @@ internal sealed class PhysicsWorld : IEngineSystem
     private World _world;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Collider> _scratch = new(16);
-    private readonly ColliderGrid _solids = new();   // colliders with a Jitter body
-    private readonly ColliderGrid _triggers = new();
-    private bool _solidsDirty = true, _triggersDirty = true;
+    // Solids have a Jitter body, triggers do not. Static colliders (no rigid body) sit in grids rebuilt only when
+    // one of them changes; moving ones in grids rebuilt after every step.
+    private readonly ColliderGrid _staticSolids = new(), _movingSolids = new();
+    private readonly ColliderGrid _staticTriggers = new(), _movingTriggers = new();
+    private bool _staticSolidsDirty = true, _movingSolidsDirty = true, _staticTriggersDirty = true, _movingTriggersDirty = true;
+    // Static triggers touching static colliders (bushes on the floor) stay touching until a static one changes.
+    private readonly List<TriggerPair> _staticPairs = new(16);
+    private bool _staticPairsStale = true;
     private int[] _found = new int[64];
     private static readonly Comparison<TriggerPair> ByKey = (x, y) => x.key.CompareTo(y.key);
     private List<TriggerPair> _pairs = new(256);
@@ -173,7 +178,6 @@ internal sealed class PhysicsWorld : IEngineSystem
             c.body = null;
             c.shapePos = centre;
             c.shapeRot = rot * c.AxisRotation;
-            _triggersDirty = true;
         }
         else
         {
@@ -185,14 +189,16 @@ internal sealed class PhysicsWorld : IEngineSystem
             body.Friction = 0f;
             body.Restitution = 0f;
             c.body = body;
-            _solidsDirty = true;
         }
+        c.poseStatic = c.rb is null;
+        Touch(c);
         c.poseCentre = centre;
         c.poseRotation = rot;
         c.poseScale = scale;
         c.poseDims = dims;
         c.poseTrigger = c.isTrigger;
         c.poseValid = true;
+        if (c.poseStatic) StaticSeen(c);
         if (c.rb is not null) c.rbOffset = centre - c.rb.transform.position;
         ApplyMotion(c);
     }
@@ -227,18 +233,14 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void Destroy(Collider c)
     {
+        if (c.shape is not null) Touch(c);
         if (c.body is not null)
         {
-            _solidsDirty = true;
             if (!_world.IsDisposed)
             {
                 try { _world.Remove(c.body); }
                 catch (Exception e) { Debug.LogException(e); }
             }
-        }
-        else if (c.shape is not null)
-        {
-            _triggersDirty = true;
         }
         c.body = null;
         c.shape = null;
@@ -253,7 +255,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         _lastDt = dt;
         Sync(dt, true);
         _world.Step(dt, false);
-        _solidsDirty = true;
+        _movingSolidsDirty = true;
         WriteBack();
         UpdateTriggers();
         _stale = true;
@@ -277,6 +279,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             var c = _colliders[i];
             if (c.shape is null) continue;
+            if (c.poseStatic && !StaticChanged(c)) continue;
             var body = c.body;
             var t = c.transform;
             Vector3 scale = t.lossyScale;
@@ -297,27 +300,30 @@ internal sealed class PhysicsWorld : IEngineSystem
                 {
                     body.Position = ToJ(centre);
                     body.Orientation = ToJ(rot * c.AxisRotation);
-                    _solidsDirty = true;
                 }
                 else
                 {
                     c.shapePos = centre;
                     c.shapeRot = rot * c.AxisRotation;
-                    _triggersDirty = true;
                 }
+                Touch(c);
                 if (c.rb is null && !c.isTrigger) staticVersion++;
                 c.poseCentre = centre;
                 c.poseRotation = rot;
             }
             var rb = c.rb;
-            if (rb is null) continue;
+            if (rb is null)
+            {
+                StaticSeen(c);
+                continue;
+            }
             if (c.isTrigger)
             {
                 if (c.isDriver) c.rbOffset = centre - rb.transform.position;
                 if (stepping && c.isDriver && rb.hasMoveTarget)
                 {
                     c.shapePos = rb.moveTarget + c.rbOffset;
-                    _triggersDirty = true;
+                    _movingTriggersDirty = true;
                 }
                 continue;
             }
@@ -395,33 +401,58 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void RefreshGrids()
     {
-        if (_solidsDirty)
+        if (_staticSolidsDirty || _staticTriggersDirty) _staticPairsStale = true;
+        if (_staticSolidsDirty) Fill(_staticSolids, true, true, null);
+        // the moving bodies take the columns of the walls, so that a ray walks both in one pass
+        if (_movingSolidsDirty || !_movingSolids.SharesLayoutOf(_staticSolids)) Fill(_movingSolids, true, false, _staticSolids);
+        if (_staticTriggersDirty) Fill(_staticTriggers, false, true, null);
+        if (_movingTriggersDirty) Fill(_movingTriggers, false, false, null);
+        _staticSolidsDirty = _movingSolidsDirty = _staticTriggersDirty = _movingTriggersDirty = false;
+    }
+
+    private void Fill(ColliderGrid grid, bool solids, bool statics, ColliderGrid? layout)
+    {
+        grid.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
         {
-            _solidsDirty = false;
-            _solids.Clear();
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                var c = _colliders[i];
-                if (c.body is null || c.shape is null) continue;
-                Pose(c, out var pos, out var rot);
-                ShapeBox(c, pos, rot, out var mn, out var mx);
-                _solids.Add(c, mn, mx);
-            }
-            _solids.Build();
+            var c = _colliders[i];
+            if (c.shape is null || (c.body is not null) != solids || c.poseStatic != statics) continue;
+            Pose(c, out var pos, out var rot);
+            ShapeBox(c, pos, rot, out var mn, out var mx);
+            grid.Add(c, mn, mx);
         }
-        if (_triggersDirty)
+        grid.Build(layout);
+    }
+
+    /// <summary>A collider's shape or pose changed: the grid that holds it is rebuilt before its next use.</summary>
+    private void Touch(Collider c)
+    {
+        if (c.body is not null)
         {
-            _triggersDirty = false;
-            _triggers.Clear();
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                var c = _colliders[i];
-                if (c.body is not null || c.shape is null) continue;
-                ShapeBox(c, c.shapePos, c.shapeRot, out var mn, out var mx);
-                _triggers.Add(c, mn, mx);
-            }
-            _triggers.Build();
+            if (c.poseStatic) _staticSolidsDirty = true;
+            else _movingSolidsDirty = true;
         }
+        else if (c.poseStatic) _staticTriggersDirty = true;
+        else _movingTriggersDirty = true;
+    }
+
+    /// <summary>
+    /// Whether a static collider may have changed since its pose was last worked out: a transform on its chain was
+    /// set since then, or the component's own shape settings differ. Otherwise its pose cannot have changed.
+    /// </summary>
+    private static bool StaticChanged(Collider c)
+    {
+        if (c.isTrigger != c.poseTrigger || c.center != c.poseLocalCentre || c.ShapeParams != c.poseParams) return true;
+        for (var t = c.transform; t is not null; t = t.parent)
+            if (t.changeStamp > c.poseStamp) return true;
+        return false;
+    }
+
+    private static void StaticSeen(Collider c)
+    {
+        c.poseStamp = Transform.lastChange;
+        c.poseLocalCentre = c.center;
+        c.poseParams = c.ShapeParams;
     }
 
     private void UpdateTriggers()
@@ -429,32 +460,15 @@ internal sealed class PhysicsWorld : IEngineSystem
         var current = _previous; // reuse the older buffer
         current.Clear();
         RefreshGrids();
-        var pad = new Vector3(1e-3f);
-        for (int i = 0; i < _triggers.count; i++)
+        if (_staticPairsStale)
         {
-            var c = _triggers[i];
-            if (!c.isTrigger || c.shape is null) continue;
-            ShapeBox(c, c.shapePos, c.shapeRot, out var mn, out var mx);
-            mn -= pad;
-            mx += pad;
-            int n = _solids.Query(mn, mx, ref _found);
-            for (int k = 0; k < n; k++)
-            {
-                var o = _solids[_found[k]];
-                if (o.body is null || o.shape is null) continue;
-                if (c.rb is not null && c.rb == o.rb) continue;   // parts of one body
-                if (o.isTrigger && o.serial < c.serial) continue; // that one reports the pair
-                if (Overlap(c, o)) AddPair(current, c, o);
-            }
-            n = _triggers.Query(mn, mx, ref _found);
-            for (int k = 0; k < n; k++)
-            {
-                var o = _triggers[_found[k]];
-                if (o == c || o.shape is null || o.serial < c.serial) continue; // the lower serial reports the pair
-                if (c.rb is not null && c.rb == o.rb) continue;
-                if (Overlap(c, o)) AddPair(current, c, o);
-            }
+            _staticPairsStale = false;
+            _staticPairs.Clear();
+            TriggerContacts(_staticTriggers, _staticPairs, true, false);
         }
+        current.AddRange(_staticPairs);
+        TriggerContacts(_staticTriggers, current, false, true);
+        TriggerContacts(_movingTriggers, current, true, true);
         CollectionsMarshal.AsSpan(current).Sort(ByKey);
 
         // Compare with the previous step: gone pairs leave, new ones enter, the rest stay.
@@ -485,6 +499,55 @@ internal sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < current.Count; i++) if (current[i].isNew) Deliver(current[i], Msg.Enter);
         for (int i = 0; i < current.Count; i++) if (!current[i].isNew) Deliver(current[i], Msg.Stay);
         _exits.Clear();
+    }
+
+    /// <summary>The pairs that the triggers of one grid report, with the static colliders, the moving ones or both.</summary>
+    private void TriggerContacts(ColliderGrid triggers, List<TriggerPair> current, bool statics, bool moving)
+    {
+        var pad = new Vector3(1e-3f);
+        for (int i = 0; i < triggers.count; i++)
+        {
+            var c = triggers[i];
+            if (!c.isTrigger || c.shape is null) continue;
+            ShapeBox(c, c.shapePos, c.shapeRot, out var mn, out var mx);
+            mn -= pad;
+            mx += pad;
+            if (statics)
+            {
+                SolidContacts(_staticSolids, c, mn, mx, current);
+                OtherTriggerContacts(_staticTriggers, c, mn, mx, current);
+            }
+            if (moving)
+            {
+                SolidContacts(_movingSolids, c, mn, mx, current);
+                OtherTriggerContacts(_movingTriggers, c, mn, mx, current);
+            }
+        }
+    }
+
+    private void SolidContacts(ColliderGrid solids, Collider c, Vector3 mn, Vector3 mx, List<TriggerPair> current)
+    {
+        int n = solids.Query(mn, mx, ref _found);
+        for (int k = 0; k < n; k++)
+        {
+            var o = solids[_found[k]];
+            if (o.body is null || o.shape is null) continue;
+            if (c.rb is not null && c.rb == o.rb) continue;   // parts of one body
+            if (o.isTrigger && o.serial < c.serial) continue; // that one reports the pair
+            if (Overlap(c, o)) AddPair(current, c, o);
+        }
+    }
+
+    private void OtherTriggerContacts(ColliderGrid triggers, Collider c, Vector3 mn, Vector3 mx, List<TriggerPair> current)
+    {
+        int n = triggers.Query(mn, mx, ref _found);
+        for (int k = 0; k < n; k++)
+        {
+            var o = triggers[_found[k]];
+            if (o == c || o.shape is null || o.serial < c.serial) continue; // the lower serial reports the pair
+            if (c.rb is not null && c.rb == o.rb) continue;
+            if (Overlap(c, o)) AddPair(current, c, o);
+        }
     }
 
     private static void AddPair(List<TriggerPair> list, Collider c, Collider o)
@@ -639,8 +702,12 @@ internal sealed class PhysicsWorld : IEngineSystem
             hitTriggers = Physics.queriesHitTriggers,
         };
         RefreshGrids();
-        _solids.Raycast(ref ray);
-        if (ray.hitTriggers) _triggers.Raycast(ref ray);
+        ColliderGrid.Raycast(ref ray, _staticSolids, _movingSolids);
+        if (ray.hitTriggers)
+        {
+            _movingTriggers.Raycast(ref ray);
+            _staticTriggers.Raycast(ref ray);
+        }
         if (ray.collider is null) return false;
         hit.collider = ray.collider;
         hit.distance = ray.best;
@@ -811,9 +878,13 @@ internal sealed class PhysicsWorld : IEngineSystem
         _pairs.Clear();
         _previous.Clear();
         _exits.Clear();
-        _solids.Clear();
-        _triggers.Clear();
-        _solidsDirty = _triggersDirty = true;
+        _staticSolids.Clear();
+        _movingSolids.Clear();
+        _staticTriggers.Clear();
+        _movingTriggers.Clear();
+        _staticSolidsDirty = _movingSolidsDirty = _staticTriggersDirty = _movingTriggersDirty = true;
+        _staticPairs.Clear();
+        _staticPairsStale = true;
         _world.Dispose();
         _world = NewWorld();
         _stale = true;

@@ -115,7 +115,7 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
-    public void Rewards_pay_every_entry_show_the_last_of_a_type_and_leave_empty_ones_hidden()
+    public void Rewards_pay_every_entry_show_what_each_type_paid_in_all_and_leave_empty_ones_hidden()
     {
         var over = Screen(d => { d.db.money = 100; d.db.boxes_gold = 1; d.db.gem = 5; });
 
@@ -127,7 +127,8 @@ public sealed class GameOverTests : IDisposable
 
         var db = _scope.data.db;
         Assert.Equal(112, db.money);
-        Assert.Equal("+7", over.money!.textValue!.text);
+        // the tile says what was paid, not the last entry's share of it
+        Assert.Equal("+12", over.money!.textValue!.text);
         Assert.True(over.money.gameObject.activeSelf);
         Assert.Equal(3, db.boxes_gold);
         Assert.True(over.chestGold!.gameObject.activeSelf);
@@ -149,6 +150,68 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal("+603", over.money!.textValue!.text);
         Assert.Equal("+5", over.pass!.textValue!.text);
         Assert.Equal(603, _scope.SavedRecord!.money);
+    }
+
+    [Fact]
+    public void A_battle_paying_two_entries_of_a_type_shows_their_sum_and_pays_the_list_unchanged()
+    {
+        // a chance of more than 1 always pays: 60 pass points and 150 money, × 1.5 for the win
+        var over = Screen(d =>
+        {
+            d.db.money = 0;
+            d.itemRewardBattles_PVP = [new ItemRewardBattle { item = TypeItem.Pass, value = 60, shans = 2f },
+                new ItemRewardBattle { item = TypeItem.Money, value = 150, shans = 2f }];
+        });
+        int passBefore = _scope.data.db.expBattlePass;
+
+        // 2 kills and 300 damage: money ceil(1.5 × 300 × 0.67 × 2) = 603, pass 5
+        over.SetResult(true, 2, 300, BattleType.PvP, 5);
+
+        Assert.Equal([(TypeItem.Pass, 90), (TypeItem.Money, 225), (TypeItem.Money, 603), (TypeItem.Pass, 5)],
+            over.rewardsPaid.Where(r => r.type != TypeItem.Exp).Select(r => (r.type, r.count)));
+        Assert.Equal("+95", over.pass!.textValue!.text);
+        Assert.Equal("+828", over.money!.textValue!.text);
+        Assert.Equal(passBefore + 95, _scope.data.db.expBattlePass);
+        Assert.Equal(828, _scope.data.db.money);
+    }
+
+    [Theory]
+    [InlineData(false, "+1 gold box")]
+    [InlineData(true, "+1 золотой сундук")]
+    public void A_watched_video_puts_its_gold_box_on_the_tile_with_a_short_note(bool isRus, string note)
+    {
+        var over = Screen(d => { d.isRus = isRus; d.db.boxes_gold = 0; });
+        var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        TestScope.Seconds(1f); // the rewarded video loads
+        over.SetResult(true, 0, 100, BattleType.PvP, 5);
+        Assert.False(over.chestGold!.gameObject.activeSelf);
+
+        over.RewardX2();
+        TestScope.Seconds(5.2f); // watched to its end: the reward is paid
+        AdOverlay.CloseCurrent();
+        TestScope.Frames(2);
+
+        Assert.Equal(1, _scope.data.db.boxes_gold);
+        Assert.True(over.chestGold.gameObject.activeSelf);
+        Assert.Equal("+1", over.chestGold.textValue!.text);
+        Assert.True(over.textNote!.gameObject.activeSelf);
+        Assert.Equal(note, over.textNote.text);
+        Assert.True(over.textNote.color.a > 0.5f);
+        // the battle's own list is what the summary reports: the video is not part of it
+        Assert.DoesNotContain(over.rewardsPaid, r => r.type == TypeItem.Boxes_gold);
+
+        TestScope.Seconds(over.noteSeconds);
+        Assert.False(over.textNote.gameObject.activeSelf);
+        Assert.Equal("+1", over.chestGold.textValue.text);
+
+        // a second video adds to the same tile
+        TestScope.Seconds(1f);
+        over.RewardX2();
+        TestScope.Seconds(5.2f);
+        AdOverlay.CloseCurrent();
+        TestScope.Frames(2);
+        Assert.Equal("+2", over.chestGold.textValue.text);
+        Assert.Equal(2, ads.rewardedCount);
     }
 
     [Theory]

@@ -94,6 +94,160 @@ public class QueryGridTests : IDisposable
         Assert.True(hits > 300, $"only {hits} hits: the fixture does not exercise the grid");
     }
 
+    /// <summary>What a fixed set of rays across the arena meets first: names and distances.</summary>
+    private static List<string> RaysSeen(int seed, int count)
+    {
+        var rnd = new System.Random(seed);
+        var seen = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            var origin = new Vector3(rnd.NextSingle() * 60 - 30, rnd.NextSingle() * 3, rnd.NextSingle() * 60 - 30);
+            var dir = new Vector3(rnd.NextSingle() - 0.5f, (rnd.NextSingle() - 0.5f) * 0.2f, rnd.NextSingle() - 0.5f);
+            if (dir.LengthSquared() < 1e-6f) continue;
+            seen.Add(P.Raycast(origin, dir, out var hit) ? $"{i}:{hit.collider.name}@{hit.distance:0.000}" : $"{i}:-");
+        }
+        return seen;
+    }
+
+    /// <summary>
+    /// Static colliders are kept in grids built once; whatever code does to one of them afterwards (to its object,
+    /// to a parent, or to the component) must reach the rays on the next frame, exactly as if built anew.
+    /// </summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("move parent")]
+    [InlineData("turn parent")]
+    [InlineData("scale parent")]
+    [InlineData("new parent")]
+    [InlineData("size")]
+    [InlineData("centre")]
+    [InlineData("radius")]
+    [InlineData("capsule height")]
+    public void StaticCollidersChangedByCodeAreSeenAtOnce(string change)
+    {
+        Arena(4);
+        var holder = new GameObject("holder");
+        holder.transform.position = new Vector3(-10, 0, -10);
+        var wall = Box("held wall", new Vector3(-10, 1, -4), new Vector3(8, 2, 1));
+        wall.transform.SetParent(holder.transform, true);
+        var ball = Sphere("held ball", new Vector3(-14, 1, -14), 1f);
+        ball.transform.SetParent(holder.transform, true);
+        var post = new GameObject("post").AddComponent<CapsuleCollider>();
+        post.transform.position = new Vector3(8, 1, -8);
+        Engine.Frame(Engine.FixedStep);
+        var before = RaysSeen(11, 3000); // the grids are built and used before the change
+
+        var other = new GameObject("other holder");
+        other.transform.position = new Vector3(12, 0, 12);
+        switch (change)
+        {
+            case "move": wall.transform.position = new Vector3(5, 1, 5); break;
+            case "turn": wall.transform.rotation = Quat.Heading(70f); break;
+            case "scale": wall.transform.localScale = new Vector3(2, 1, 3); break;
+            case "move parent": holder.transform.position = new Vector3(6, 0, 8); break;
+            case "turn parent": holder.transform.rotation = Quat.Heading(120f); break;
+            case "scale parent": holder.transform.localScale = new Vector3(0.5f, 1, 2); break;
+            case "new parent": wall.transform.SetParent(other.transform, false); break;
+            case "size": wall.size = new Vector3(1, 2, 12); break;
+            case "centre": ball.center = new Vector3(6, 0, 0); break;
+            case "radius": ball.radius = 3f; break;
+            default: post.height = 8f; post.radius = 2f; break;
+        }
+        Engine.Frame(0.001f); // no physics step: only the next frame's queries
+        var after = RaysSeen(11, 3000);
+
+        // The same colliders registered afresh where they now are.
+        foreach (var c in new Collider[] { wall, ball, post })
+        {
+            c.enabled = false;
+            c.enabled = true;
+        }
+        Engine.Frame(0.001f);
+        var fresh = RaysSeen(11, 3000);
+        Assert.NotEqual(before, fresh); // the change is one the rays can see
+        Assert.Equal(fresh, after);
+    }
+
+    /// <summary>Moving bodies share the columns of the static grid; those beyond its edge are still found.</summary>
+    [Fact]
+    public void BodiesBeyondTheWallsAreStillHitAndTouched()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Box("crate", new Vector3(2, 1, 2), Vector3.One);
+        var far = new[]
+        {
+            Unit("east", new Vector3(25, 0, 0), kinematic: true), Unit("west", new Vector3(-30, 0, 3), kinematic: true),
+            Unit("north", new Vector3(1, 0, 40), kinematic: true), Unit("corner", new Vector3(-20, 0, -22), kinematic: true),
+        };
+        foreach (var u in far) u.gameObject.AddComponent<TriggerLog>();
+        Engine.Frame(Engine.FixedStep);
+        foreach (var u in far)
+        {
+            var eye = new Vector3(0, 1, 0);
+            Assert.True(P.Raycast(eye, u.position + Vector3.UnitY - eye, out var hit), $"ray to {u.name}");
+            Assert.Equal(u.name, hit.collider.name);
+            // from beyond the edge towards the arena, and along the edge out there
+            var beyond = u.position + Vector3.UnitY + Vector3.Normalize(u.position) * 5f;
+            Assert.True(P.Raycast(beyond, u.position + Vector3.UnitY - beyond, out hit), $"ray back to {u.name}");
+            Assert.Equal(u.name, hit.collider.name);
+        }
+        Assert.True(P.Raycast(new Vector3(-30, 1, -20), Vector3.UnitZ, out var side));
+        Assert.Equal("west", side.collider.name);
+
+        var bullet = Bullet("bullet", new Vector3(25.3f, 1, -4), 0.2f);
+        for (int i = 0; i < 10; i++)
+        {
+            bullet.MovePosition(bullet.position + new Vector3(0, 0, 1f));
+            Engine.Frame(Engine.FixedStep);
+        }
+        Assert.Contains("east:Enter:bullet", TriggerLog.Log);
+        Assert.Contains("east:Exit:bullet", TriggerLog.Log);
+        // rays from anywhere aimed near the far units, against testing everything
+        var rnd = new System.Random(3);
+        int hits = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            var origin = new Vector3(rnd.NextSingle() * 90 - 45, rnd.NextSingle() * 2, rnd.NextSingle() * 90 - 45);
+            var aim = far[i % far.Length].position + new Vector3(rnd.NextSingle() * 3 - 1.5f, 1, rnd.NextSingle() * 3 - 1.5f);
+            var want = Reference(origin, aim - origin, float.PositiveInfinity, out float wantDistance);
+            bool got = P.Raycast(origin, aim - origin, out var hit);
+            Assert.True(got == (want is not null), $"ray {i} from {origin} to {aim}: got {hit.collider?.name}, want {want?.name}");
+            if (!got) continue;
+            hits++;
+            Assert.Same(want, hit.collider);
+            Assert.Equal(wantDistance, hit.distance, 3);
+        }
+        Assert.True(hits > 200, $"{hits} hits");
+    }
+
+    /// <summary>A bush on the floor keeps touching it every step, until the bush or the floor is moved or switched off.</summary>
+    [Fact]
+    public void StaticTriggersOnStaticCollidersStayUntilOneOfThemChanges()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var bush = Box("bush", new Vector3(0, 0.9f, 0), new Vector3(2, 2, 2), trigger: true);
+        bush.gameObject.AddComponent<TriggerLog>();
+        Steps(3);
+        Assert.Equal(new[] { "bush:Enter:floor", "bush:Stay:floor", "bush:Stay:floor" }, TriggerLog.Log);
+
+        TriggerLog.Log.Clear();
+        bush.transform.position = new Vector3(0, 5, 0); // lifted off the floor
+        Steps(2);
+        Assert.Equal(new[] { "bush:Exit:floor" }, TriggerLog.Log);
+
+        TriggerLog.Log.Clear();
+        floor.transform.localScale = new Vector3(1, 12, 1); // the floor grows up into it
+        Steps(2);
+        Assert.Equal(new[] { "bush:Enter:floor", "bush:Stay:floor" }, TriggerLog.Log);
+
+        TriggerLog.Log.Clear();
+        floor.enabled = false;
+        Steps(2);
+        Assert.Equal(new[] { "bush:Exit:floor" }, TriggerLog.Log);
+    }
+
     [Theory]
     [InlineData("sphere", "box", 1.2f, true)]          // into the turned box's corner region
     [InlineData("sphere", "box", 1.7f, false)]

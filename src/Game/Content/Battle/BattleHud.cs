@@ -18,6 +18,7 @@ public static class BattleHud
         public Text timer = null!;
         public UISpellPower spellPower = null!;
         public Button spellButton = null!;
+        public UIHitEdge hitEdge = null!;
         public GameObject joysticks = null!;
         public Transform canvas = null!;
     }
@@ -39,6 +40,15 @@ public static class BattleHud
         Stretch(hudObject.rectTransform);
         var hud = hudObject.transform;
         var w = new Widgets { canvas = hud };
+
+        // Under every other widget of the battle's screen: the red edge of a hit on the player's hero.
+        var edge = Rect(hud, "HitEdge", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject;
+        var edgeImage = edge.AddComponent<Image>();
+        edgeImage.sprite = HitEdgeGlow();
+        edgeImage.color = new Color(1f, 1f, 1f, 0f);
+        edgeImage.raycastTarget = false;
+        w.hitEdge = edge.AddComponent<UIHitEdge>();
+        w.hitEdge.image = edgeImage;
 
         // Top: comrades | timer | enemies.
         var top = Rect(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 72f / 2f - TopBarReach), new Vector2(360f, 72f));
@@ -112,6 +122,18 @@ public static class BattleHud
         img.color = color;
         img.raycastTarget = false;
     }
+
+    private static Sprite? _hitEdge;
+
+    /// <summary>Red that thickens towards the screen's border and leaves the middle clear.</summary>
+    private static Sprite HitEdgeGlow() => _hitEdge ??= new IconPainter(128, "hit edge").Fill(Box(0.5f, 0.5f, 0.6f, 0.6f), p =>
+    {
+        float dx = MathF.Abs(p.X - 0.5f) * 2f, dy = MathF.Abs(p.Y - 0.5f) * 2f;
+        // a rounded square: the corners a little deeper than the sides
+        float d = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
+        float k = Math.Clamp((d - 0.55f) / 0.45f, 0f, 1f);
+        return new Color(0.86f, 0.06f, 0.04f, k * k * (3f - 2f * k));
+    }).ToSprite();
 
     private static readonly Dictionary<string, Sprite> Discs = new();
 

@@ -57,6 +57,7 @@ public static class BattleHudScreens
         root.SetActive(false);
         Picture(root, new Color(0.02f, 0.03f, 0.08f, 0.78f));
         var screen = root.AddComponent<UIGameOver>();
+        screen.canvasGroup = root.AddComponent<CanvasGroup>();
 
         // Central card.
         var card = Node("Card", root.transform, Center, Center, new Vector2(0, 10), new Vector2(1240, 900));
@@ -64,6 +65,11 @@ public static class BattleHudScreens
         var ribbon = Node("Ribbon", card.transform, Top, Top, new Vector2(0, 40), new Vector2(900, 150));
         Picture(ribbon, Color.white, Ribbon());
         screen.textTitle = Label("Title", ribbon.transform, Full, Full, Vector2.Zero, Vector2.Zero, isRus ? "Победа" : "Victory", 92, Color.white, bold: true);
+        // Why it ended, between the ribbon and the stars.
+        screen.textReason = Label("Reason", card.transform, Top, Top, new Vector2(0, -112), new Vector2(1160, 50), "", 36, Color.FromRgb(0xFFE9B0));
+        screen.textReason.resizeTextForBestFit = true;
+        screen.textReason.resizeTextMinSize = 20;
+        screen.textReason.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         // Stars: the middle one larger and higher.
         var starRow = Node("Stars", card.transform, Top, Top, new Vector2(0, -150), new Vector2(720, 220));
@@ -125,9 +131,14 @@ public static class BattleHudScreens
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons.transform, "BtnNextBattle", new Vector2(0, 0), "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
-        var video = Action(buttons.transform, "BtnReward", new Vector2(390, 0), "Видео: +1 золотой сундук", "Video: +1 gold chest", isRus, Violet, 30);
+        var video = Action(buttons.transform, "BtnReward", new Vector2(390, 0), "Видео: +1 золотой сундук", "Video: +1 gold box", isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
+
+        // The note of a box paid by the video, over the rewards it joins.
+        screen.textNote = Label("Note", card.transform, Top, Top, new Vector2(0, -470), new Vector2(700, 56), "", 40, Gold, bold: true);
+        screen.textNote.outlineColor = Ink;
+        screen.textNote.gameObject.SetActive(false);
 
         // Loading panel over everything.
         var loading = Stretch("PanelLoadScene", root.transform);

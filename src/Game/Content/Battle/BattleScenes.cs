@@ -116,6 +116,7 @@ public static class BattleScenes
         gm.textTimerGame = hud.timer;
         gm.timerGameRound = roundSeconds;
         gm.uISpellPower = hud.spellPower;
+        gm.uIHitEdge = hud.hitEdge;
         gm.uIGameOver = screens.gameOver;
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];

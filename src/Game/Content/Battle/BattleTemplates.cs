@@ -77,6 +77,7 @@ public static class BattleTemplates
         move.target = marker.transform;
         move.deltaAngle = 0f;
         root.AddComponent<Invisible>();
+        root.AddComponent<HitFlash>().model = model.transform;
         AudioContent.AddUnitPlayer(root);
         root.AddComponent<SkinManager>().skins = skins;
 

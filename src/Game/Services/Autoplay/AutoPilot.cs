@@ -81,13 +81,7 @@ public class AutoPilot : MonoBehaviour
             gameOverWait = 2.5f;
         }
         EventGame.EventStartGame.AddListener(this, OnStartGame);
-        // Window tests ask for the screenshot of the game-over screen, whenever the battle ends.
-        _shotAtGameOver = !string.IsNullOrEmpty(o.screenshotPath) && Environment.GetEnvironmentVariable(ShotAtGameOverVariable) == "1";
-        if (_shotAtGameOver) o.screenshotAt = float.PositiveInfinity;
     }
-
-    public const string ShotAtGameOverVariable = "HEROARENA_SCREENSHOT_AT_GAMEOVER";
-    private bool _shotAtGameOver;
 
     public override void OnDestroy()
     {
@@ -134,6 +128,8 @@ public class AutoPilot : MonoBehaviour
                 break;
             case Phase.GameOver:
                 if (SceneManager.isLoading) return;
+                // a player presses the buttons once the screen has faded in
+                if (_gm != null && _gm.uIGameOver != null && !_gm.uIGameOver.isShown) return;
                 if (now - _phaseSince >= gameOverWait && ReadyToClick(now))
                     Click(NextIsSameBattle() ? NextBattleButton : ContinuedButton, now);
                 break;
@@ -208,6 +204,7 @@ public class AutoPilot : MonoBehaviour
         s.duration = _battleSeconds;
         _battleRunning = false;
         s.result = _gm.lastResult == true ? "win" : "lose";
+        s.endedBy = BattleSummary.EndedBy(_gm.endedBy);
         var me = _gm.unitPlayer;
         if (me != null)
         {
@@ -224,7 +221,6 @@ public class AutoPilot : MonoBehaviour
 
         _phase = Phase.GameOver;
         _phaseSince = Time.unscaledTime;
-        if (_shotAtGameOver && battlesDone == 1) LaunchOptions.current.screenshotAt = Time.unscaledTime + 1f;
         ReleaseSticks();
         Joystick.SetOverride(Joystick.Move, Vector2.Zero);
     }
