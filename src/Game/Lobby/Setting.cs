@@ -2,7 +2,7 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>The settings panel: music and effect volumes, and one of three graphics quality levels.</summary>
+/// <summary>The settings panel: music and effect volumes, one of three graphics quality levels, and two switches.</summary>
 public class Setting : MonoBehaviour
 {
     public const string MusicKey = Data.MusicKey;
@@ -24,6 +24,7 @@ public class Setting : MonoBehaviour
     public Sprite? select;
     public Sprite? normal;
     public Toggle? togglePauseOnFocusLoss;
+    public Toggle? toggleOnScreenSticks;
 
     public override void OnEnable() => DesignEvents.Send("Open Setting");
 
@@ -40,6 +41,7 @@ public class Setting : MonoBehaviour
         SetIcon(icoSound, music, normalSound, muteSound);
         SetIcon(icoSfx, sfx, normalSFX, muteSFX);
         togglePauseOnFocusLoss?.SetIsOnWithoutNotify(Data.PauseOnFocusLoss);
+        toggleOnScreenSticks?.SetIsOnWithoutNotify(Data.OnScreenSticks);
     }
 
     public void SetVolumeSound(float value)
@@ -56,6 +58,9 @@ public class Setting : MonoBehaviour
 
     /// <summary>The switch "Pause when the window loses focus".</summary>
     public void SetPauseOnFocusLoss(bool on) => Data.PauseOnFocusLoss = on;
+
+    /// <summary>The switch "On-screen sticks".</summary>
+    public void SetOnScreenSticks(bool on) => Data.OnScreenSticks = on;
 
     public void SetLow() => SetQuality("SetLow", "Low", btnLow);
 

@@ -64,6 +64,23 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_sticks_switch_shows_the_stored_choice_and_stores_a_change(int? stored, bool on)
+    {
+        if (stored is int v) PlayerPrefs.SetInt("OnScreenSticks", v);
+        var s = Open();
+        var toggle = s.toggleOnScreenSticks!;
+        Assert.Equal(on, toggle.isOn);
+        Assert.Equal(stored, PlayerPrefs.HasKey("OnScreenSticks") ? PlayerPrefs.GetInt("OnScreenSticks") : null);
+
+        toggle.isOn = !on;
+        Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt("OnScreenSticks", -1));
+        Assert.Equal(!on, Data.OnScreenSticks);
+    }
+
+    [Theory]
     [InlineData(0f, -80f, true)]
     [InlineData(1f, 0f, false)]
     [InlineData(0.5f, -6.0206f, false)]

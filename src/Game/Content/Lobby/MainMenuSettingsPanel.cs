@@ -4,7 +4,7 @@ using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
-/// <summary>The settings screen: two volume sliders and the three quality buttons.</summary>
+/// <summary>The settings screen: two volume sliders, the three quality buttons and two switches.</summary>
 public static class MainMenuSettingsPanel
 {
     public static GameObject Build(RectTransform parent)
@@ -13,7 +13,7 @@ public static class MainMenuSettingsPanel
         var setting = root.gameObject.AddComponent<Setting>();
         setting.audioMixer = AudioMixer.main;
 
-        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: 1200, h: 840);
+        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: 1200, h: 930);
         var t = card.transform;
 
         setting.normalSound = LobbySprites.Note();
@@ -36,6 +36,9 @@ public static class MainMenuSettingsPanel
         setting.togglePauseOnFocusLoss = Check(t, "Pause On Focus Loss", "Пауза, когда окно теряет фокус", "Pause when the window loses focus")
             .Place(Anchor.TopLeft, x: 60, y: -640, w: 1080, h: 80);
         setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
+        setting.toggleOnScreenSticks = Check(t, "On Screen Sticks", "Экранные джойстики", "On-screen sticks")
+            .Place(Anchor.TopLeft, x: 60, y: -730, w: 1080, h: 80);
+        setting.toggleOnScreenSticks.onValueChanged.AddListener(setting.SetOnScreenSticks);
 
         var lang = Fixed(t, "Language", "Язык: русский (параметр запуска --lang en включает английский)",
             "Language: English (the launch option --lang ru switches to Russian)", SmallSize, LobbyPalette.TextDim);
