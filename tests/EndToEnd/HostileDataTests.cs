@@ -659,6 +659,18 @@ public static class HostileRows
 
         ["a bad option then --help"] = BadOptionWithHelp("--bogus", "--help"),
 
+        ["appsettings.json is a FIFO"] = new()
+        {
+            arrange = SettingsFifo,
+            timeout = TimeSpan.FromSeconds(40),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Contains("is a FIFO", Assert.Single(run.Said("appsettings.json")));
+                Assert.Contains("HeroArena stopped", run.log);
+            },
+        },
+
         ["bad language, negative frame rate, too-small window in appsettings.json"] = new()
         {
             arrange = run =>
@@ -684,6 +696,15 @@ public static class HostileRows
     };
 
     /// <summary>A prefs.json of valid JSON that is not a store; the text is made when the row runs (BASE is a run of the game).</summary>
+    /// <summary>The settings file of the executable's copy replaced by a FIFO: reading it would wait for a writer forever.</summary>
+    private static string? SettingsFifo(HostileRun run)
+    {
+        run.EditSettings(_ => { });
+        string path = Path.Combine(run.appDir!, "appsettings.json");
+        File.Delete(path);
+        return HostileRun.Sh("mkfifo", path) == 0 ? null : "no FIFOs here";
+    }
+
     private static HostileRow OtherShape(Func<string> text) => new()
     {
         arrange = run =>

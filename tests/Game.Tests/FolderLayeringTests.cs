@@ -30,6 +30,8 @@ public sealed class FolderLayeringTests
         // the game-over screen reads the player's unit and shows the ads
         ("Hud", nameof(Unit)),
         ("Hud", nameof(AdsManager)),
+        // the pause panel pauses a battle that runs and leaves it through its controller
+        ("Hud", nameof(GameManager)),
         // the lobby's previews switch looks
         ("Lobby", nameof(SkinManager)),
         // the profile holder opens the lobby through its loader

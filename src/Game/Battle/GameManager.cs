@@ -275,6 +275,9 @@ public class GameManager : MonoBehaviour
         else UpdateCurrentStateBattle();
     }
 
+    /// <summary>The player leaves through the pause menu: the battle ends as a defeat.</summary>
+    public void LeaveBattle() => EndBattle(false, BattleEnd.Left);
+
     public static string FloatToString(float value)
     {
         double ms = Math.Round((double)value * 1000.0);

@@ -11,6 +11,13 @@ public partial class Data : MonoBehaviour
     /// <summary>Prefs key of the stored record.</summary>
     public const string SaveKey = "Save";
 
+    /// <summary>Prefs keys of the music and sound-effect volumes, also the names of the mixer's parameters.</summary>
+    public const string MusicKey = "Music";
+    public const string SfxKey = "SFX";
+
+    /// <summary>Prefs key of the setting "Pause when the window loses focus": 1 on (the default), 0 off.</summary>
+    public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+
     public static Data instance = null!;
 
     public bool isRus = true;
@@ -79,8 +86,8 @@ public partial class Data : MonoBehaviour
         UpdateComplitedMission();
 
         var mixer = audioMixer ?? AudioMixer.main;
-        ApplyVolume(mixer, "Music");
-        ApplyVolume(mixer, "SFX");
+        ApplyVolume(mixer, MusicKey);
+        ApplyVolume(mixer, SfxKey);
 
         ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", "Low"));
 
@@ -97,6 +104,20 @@ public partial class Data : MonoBehaviour
     {
         float level = VolumeToDecibels(PlayerPrefs.GetFloat(key, 0.5f));
         mixer?.SetFloat(key, level);
+    }
+
+    /// <summary>Stores a volume of 0 to 1 under "Music" or "SFX" and sets the mixer parameter of that name.</summary>
+    public static void SetVolume(AudioMixer? mixer, string key, float value)
+    {
+        PlayerPrefs.SetFloat(key, value);
+        mixer?.SetFloat(key, VolumeToDecibels(value));
+    }
+
+    /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off); battles apply it.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => PlayerPrefs.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => PlayerPrefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
 
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>

@@ -5,7 +5,9 @@ namespace HeroArena.Platform;
 
 /// <summary>
 /// The full-screen layer a shown ad draws on, over the game and its UI, in the UI's font and with the words
-/// the game gave it (<see cref="texts"/>). It pauses nothing but takes all input while up. The player closes it with the close button (an interstitial after 3 s, a rewarded ad
+/// the game gave it (<see cref="texts"/>). While up it pauses the engine, as an app sent to the background
+/// (behaviours see the focus go and come back), and takes all input; its own time runs on the host's clock.
+/// The player closes it with the close button (an interstitial after 3 s, a rewarded ad
 /// at any time, rewarded only after 5 s); headless it closes itself after its time; automation calls
 /// <see cref="CloseCurrent"/>.
 /// </summary>
@@ -38,6 +40,7 @@ public static class AdOverlay
         _current = null;
         _elapsed = 0;
         Debug.Log($"ad closed: {ad.format} {ad.adUnitId}");
+        Engine.Resume(PauseReason.FullscreenAd);
         ad.RaiseDismissed();
         return true;
     }
@@ -50,6 +53,7 @@ public static class AdOverlay
         _current = ad;
         _elapsed = 0;
         Debug.Log($"ad shown: {ad.format} {ad.adUnitId}");
+        Engine.Pause(PauseReason.FullscreenAd);
     }
 
     internal static void Remove(FullscreenAd ad)
@@ -57,8 +61,10 @@ public static class AdOverlay
         if (!ReferenceEquals(_current, ad)) return;
         _current = null;
         _elapsed = 0;
+        Engine.Resume(PauseReason.FullscreenAd);
     }
 
+    // the engine is being reset, and forgets its pause with it
     internal static void Clear()
     {
         _current = null;

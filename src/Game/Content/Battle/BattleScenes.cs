@@ -125,6 +125,7 @@ public static class BattleScenes
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
         hud.spellButton.onClick.AddListener(gm.PlayerSpellShoot);
+        BattlePausePanel.Create(hud.canvas, gm);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();

@@ -107,6 +107,26 @@ public static class LobbyUi
         return b;
     }
 
+    /// <summary>
+    /// A switch: a box with a tick at the left and its label beside it; the whole row takes the press. The
+    /// caller places the row (80 units high reads well).
+    /// </summary>
+    public static Toggle Check(Transform parent, string name, string ru, string en)
+    {
+        var row = Image(parent, name, Color.clear);
+        row.raycastTarget = true;
+        var toggle = row.gameObject.AddComponent<Toggle>();
+        var box = Image(row.transform, "Box", LobbyPalette.PanelLight, LobbySprites.Framed(18));
+        Place(box.rectTransform, 0, 0.5f, 0, 0, 80, 80);
+        toggle.targetGraphic = box;
+        var tick = Icon(box.transform, "Tick", LobbyPanels.Tick(), LobbyPalette.Good);
+        Stretch(tick.rectTransform, 10, 10, 10, 10);
+        toggle.graphic = tick;
+        var label = Fixed(row.transform, "Label", ru, en, BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft);
+        Stretch(label.rectTransform, 110, 0, 0, 0);
+        return toggle;
+    }
+
     /// <summary>A progress bar (a slider the pointer cannot move) with its fill colour.</summary>
     public static Slider Bar(Transform parent, string name, Color fill, Color back, bool interactive = false)
     {

@@ -13,7 +13,7 @@ public static class MainMenuSettingsPanel
         setting.audioMixer = AudioMixer.main;
 
         var card = Panel(content, "Card", LobbyPalette.Panel, 30);
-        Place(card.rectTransform, 0.5f, 0.5f, 0, 0, 1200, 760);
+        Place(card.rectTransform, 0.5f, 0.5f, 0, 0, 1200, 840);
         var t = card.transform;
 
         setting.normalSound = LobbySprites.Note();
@@ -32,6 +32,10 @@ public static class MainMenuSettingsPanel
         setting.btnLow = QualityButton(t, 0, "Низкая", "Low", setting.SetLow);
         setting.btnMedium = QualityButton(t, 1, "Средняя", "Medium", setting.SetMedium);
         setting.btnHight = QualityButton(t, 2, "Высокая", "High", setting.SetHight);
+
+        setting.togglePauseOnFocusLoss = Check(t, "Pause On Focus Loss", "Пауза, когда окно теряет фокус", "Pause when the window loses focus");
+        Place(setting.togglePauseOnFocusLoss.rectTransform(), 0, 1, 60, -640, 1080, 80);
+        setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
 
         var lang = Fixed(t, "Language", "Язык: русский (параметр запуска --lang en включает английский)",
             "Language: English (the launch option --lang ru switches to Russian)", SmallSize, LobbyPalette.TextDim);
