@@ -63,44 +63,48 @@ public class UIGameOver : MonoBehaviour
         boxesAfterBattle = 0;
         _adRewardsSeen = AdsManager.instance != null ? AdsManager.instance.rewardedCount : 0;
 
-        if (battleType == BattleType.BattleRoyal) db.countPlayKB++;
-        else db.countPlayPvP++;
-
-        db.countKills += countKills;
-        db.allDamage += countDamage;
-
-        if (isVin)
+        // the battle's counters and all its rewards reach the disk in the one save at the end
+        using (data.HoldSaves())
         {
-            db.lineWin++;
-            if (battleType == BattleType.BattleRoyal) db.countWinKB++;
-            else db.countWinPvP++;
-            DesignEvents.Send("GameOver Win");
-        }
-        else
-        {
-            db.lineWin = 0;
-            DesignEvents.Send("GameOver Lose");
-        }
+            if (battleType == BattleType.BattleRoyal) db.countPlayKB = Data.AddCapped(db.countPlayKB, 1);
+            else db.countPlayPvP = Data.AddCapped(db.countPlayPvP, 1);
 
-        if (textTitle != null)
-            textTitle.text = isVin ? (data.isRus ? "Победа" : "Victory") : (data.isRus ? "Поражение" : "Defeat");
+            db.countKills = Data.AddCapped(db.countKills, countKills);
+            db.allDamage = Data.AddCapped(db.allDamage, countDamage);
 
-        // The level the battle was fought at, before this battle's experience raises it; shown from 1 like
-        // every other screen shows it.
-        if (textLevel != null) textLevel.text = (db.levelPlayer + 1).ToString(CultureInfo.InvariantCulture);
+            if (isVin)
+            {
+                db.lineWin = Data.AddCapped(db.lineWin, 1);
+                if (battleType == BattleType.BattleRoyal) db.countWinKB = Data.AddCapped(db.countWinKB, 1);
+                else db.countWinPvP = Data.AddCapped(db.countWinPvP, 1);
+                DesignEvents.Send("GameOver Win");
+            }
+            else
+            {
+                db.lineWin = 0;
+                DesignEvents.Send("GameOver Lose");
+            }
 
-        foreach (var reward in data.CalculateRewardBattle(isVin, countDamage, countKills, battleType))
-            ActivateReward(reward);
+            if (textTitle != null)
+                textTitle.text = isVin ? (data.isRus ? "Победа" : "Victory") : (data.isRus ? "Поражение" : "Defeat");
 
-        if (sliderExp != null) sliderExp.value = (float)db.expPlayer / data.ExpByLevelPlayer();
+            // The level the battle was fought at, before this battle's experience raises it; shown from 1 like
+            // every other screen shows it.
+            if (textLevel != null) textLevel.text = (db.levelPlayer + 1).ToString(CultureInfo.InvariantCulture);
 
-        int n = StarsFor(countKills, countEnemy);
-        for (int i = 0; i < n && i < stars.Length; i++)
-        {
-            var star = stars[i];
-            if (star != null) star.enabled = true;
-            var effect = i < starsEffect.Length ? starsEffect[i] : null;
-            if (effect != null) effect.SetActive(true);
+            foreach (var reward in data.CalculateRewardBattle(isVin, countDamage, countKills, battleType))
+                ActivateReward(reward);
+
+            if (sliderExp != null) sliderExp.value = (float)db.expPlayer / data.ExpByLevelPlayer();
+
+            int n = StarsFor(countKills, countEnemy);
+            for (int i = 0; i < n && i < stars.Length; i++)
+            {
+                var star = stars[i];
+                if (star != null) star.enabled = true;
+                var effect = i < starsEffect.Length ? starsEffect[i] : null;
+                if (effect != null) effect.SetActive(true);
+            }
         }
 
         data.SaveGame();

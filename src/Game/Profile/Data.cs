@@ -94,8 +94,34 @@ public partial class Data : MonoBehaviour
         if (loadGame != null) loadGame.LoadMainMenu();
     }
 
-    /// <summary>Writes the whole record under "Save".</summary>
-    public void SaveGame() => PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(db));
+    /// <summary>Writes the whole record under "Save", unless saves are held (<see cref="HoldSaves"/>).</summary>
+    public void SaveGame()
+    {
+        if (_savesHeld > 0) return;
+        PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(db));
+    }
+
+    private int _savesHeld;
+
+    /// <summary>
+    /// Holds back the record's saves until the returned scope ends; the caller then saves once. A battle's
+    /// result is paid so (the level check inside <see cref="AddExp"/> saves): its counters and every reward
+    /// reach the disk together, and a stop in between leaves all of them or none.
+    /// </summary>
+    public SaveHold HoldSaves()
+    {
+        _savesHeld++;
+        return new SaveHold(this);
+    }
+
+    public readonly struct SaveHold : IDisposable
+    {
+        private readonly Data _data;
+
+        internal SaveHold(Data data) => _data = data;
+
+        public void Dispose() => _data._savesHeld--;
+    }
 
     /// <summary>Mixer level for a stored volume of 0 to 1: 20·log10(v) dB, or -80 dB when silent.</summary>
     public static float VolumeToDecibels(float volume) => volume > 0f ? 20f * MathF.Log10(volume) : -80f;

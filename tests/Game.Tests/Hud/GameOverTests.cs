@@ -61,6 +61,52 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(db.expBattlePass, saved.expBattlePass);
     }
 
+    [Fact]
+    public void The_battle_and_all_its_rewards_reach_the_store_in_the_one_save_at_the_end()
+    {
+        // experience first (its level check saves by itself), then gems: the store is looked at in between
+        var over = Screen(d =>
+        {
+            d.itemRewardBattles_PVP =
+            [
+                new ItemRewardBattle { item = TypeItem.Exp, value = 4000, shans = 2f },
+                new ItemRewardBattle { item = TypeItem.Gem, value = 3, shans = 2f },
+            ];
+            d.db.countPlayPvP = 10;
+        });
+        var seen = new List<int?>();
+        EventGame.EventUpdateMoney.AddListener(null, () => seen.Add(_scope.SavedRecord?.countPlayPvP));
+
+        over.SetResult(true, 1, 100, BattleType.PvP, 5);
+
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.Null(s)); // nothing of this battle was stored while it was being paid
+        var saved = _scope.SavedRecord!;
+        var db = _scope.data.db;
+        Assert.Equal(JsonUtility.ToJson(db), JsonUtility.ToJson(saved));
+        Assert.Equal(11, saved.countPlayPvP);
+        Assert.Equal(1, saved.levelPlayer); // the 6000 experience of the win climbed a level
+        Assert.Equal(_scope.data.db.gem, saved.gem);
+    }
+
+    [Fact]
+    public void Counters_and_currencies_at_the_top_of_their_range_stay_there()
+    {
+        var over = Screen(d =>
+        {
+            d.db.countPlayPvP = d.db.countWinPvP = d.db.countKills = d.db.allDamage = d.db.lineWin = int.MaxValue;
+            d.db.money = d.db.allScore = d.db.expBattlePass = int.MaxValue - 1;
+            d.db.unitsData[d.db.numSelectUnit].exp = int.MaxValue;
+        });
+
+        over.SetResult(true, 3, 900, BattleType.PvP, 5);
+
+        var db = _scope.data.db;
+        foreach (int v in new[] { db.countPlayPvP, db.countWinPvP, db.countKills, db.allDamage, db.lineWin, db.money, db.allScore, db.expBattlePass, db.unitsData[db.numSelectUnit].exp })
+            Assert.Equal(int.MaxValue, v);
+        Assert.Equal(int.MaxValue, _scope.SavedRecord!.money);
+    }
+
     [Theory]
     [InlineData(1, 5, 0)]
     [InlineData(2, 5, 1)]
@@ -291,5 +337,23 @@ public sealed class GameOverTests : IDisposable
             yield return i / 8f;
         }
         new GameObject("ArenaMarker");
+    }
+
+    // Screen pixels at 1280x720 (2/3 of a canvas unit), y up: the card in the middle, its three buttons in a row near its foot.
+    [Theory]
+    [InlineData("Card", 226.667f, 66.667f, 826.667f, 600f)]
+    [InlineData("Card/Buttons/BtnContinued", 260f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Buttons/BtnNextBattle", 520f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Buttons/BtnReward", 780f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Level/Badge", 390f, 343.333f, 73.333f, 73.333f)]
+    public void The_card_and_its_buttons_sit_where_they_are_authored(string path, float x, float y, float width, float height)
+    {
+        var over = Screen();
+        TestScope.Frames(1);
+        var t = over.transform;
+        foreach (var name in path.Split('/')) t = t.Find(name)!;
+        var r = ((RectTransform)t).screenRect;
+        Assert.True(MathF.Abs(r.x - x) < 0.01f && MathF.Abs(r.y - y) < 0.01f && MathF.Abs(r.width - width) < 0.01f && MathF.Abs(r.height - height) < 0.01f,
+            $"{path}: {r}");
     }
 }
