@@ -238,6 +238,8 @@ public class GameManager : MonoBehaviour
         {
             int entry = _nearby[k];
             if (_radar.TeamAt(entry) == unit.team) continue;
+            // where the unit stood when the buckets were filled this step: most of the buckets' units are out of reach
+            if (!(Vector3.DistanceSquared(pos, _radar.PositionAt(entry)) < reach * reach)) continue;
             var other = _radar.UnitAt(entry);
             if (other == null) continue;
             // Rays that could change nothing are not cast: a dead unit's body is off, a unit in a bush

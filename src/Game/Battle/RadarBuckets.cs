@@ -140,4 +140,7 @@ public sealed class RadarBuckets
     public Unit UnitAt(int entry) => _units[entry];
 
     public int TeamAt(int entry) => _teams[entry];
+
+    /// <summary>Where the unit stood when the buckets were filled.</summary>
+    public Vector3 PositionAt(int entry) => _positions[entry];
 }
