@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using HeroArena.Platform;
 
 namespace HeroArena.App;
@@ -9,19 +10,21 @@ namespace HeroArena.App;
 /// </summary>
 public static class Settings
 {
+    /// <summary>Largest settings file read; a real one is well under a kilobyte.</summary>
+    public const int MaxBytes = 1 << 20;
+
     public static AppSettings Load(string path, List<string> notes)
     {
-        if (!File.Exists(path)) return new AppSettings();
-        string text;
-        try
+        if (!File.Exists(path) && !Directory.Exists(path)) return new AppSettings();
+        // a FIFO would hang the start and /dev/zero would fill the memory: a plain file of sensible size only
+        if (!RegularFile.TryRead(path, MaxBytes, out byte[] bytes, out string problem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            notes.Add($"cannot read {path} ({e.Message}); using default settings");
+            notes.Add($"{path} {problem}; using default settings");
             return new AppSettings();
         }
+        string text;
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+            text = reader.ReadToEnd();
         if (JsonUtility.TryFromJson<AppSettings>(text, out var s, out string error))
         {
             // "null" members read as null; they mean the default as much as missing ones do

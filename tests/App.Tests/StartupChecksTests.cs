@@ -80,6 +80,26 @@ public class StartupChecksTests : IDisposable
     }
 
     [Fact]
+    public void ASettingsFileThatIsNoPlainFileOrTooLargeIsOneLineAndTheDefaults()
+    {
+        string folder = Path.Combine(_dir, "folder.json"), large = Path.Combine(_dir, "large.json"), bom = Path.Combine(_dir, "bom.json");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(large, "{\"language\":\"en\",\"fontPath\":\"" + new string('x', Settings.MaxBytes) + "\"}");
+        File.WriteAllText(bom, "{\"language\":\"en\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        foreach (var (path, line) in new[] { (folder, "is a folder"), (large, "larger than") })
+        {
+            var notes = new List<string>();
+            Assert.Equal("", Settings.Load(path, notes).language);
+            Assert.Contains(line, Assert.Single(notes));
+        }
+        var none = new List<string>();
+        Assert.Equal("en", Settings.Load(bom, none).language);
+        Assert.Empty(none);
+        Settings.Load(Path.Combine(_dir, "missing.json"), none);
+        Assert.Empty(none);
+    }
+
+    [Fact]
     public void SummaryPathsThatCannotTakeLinesAreRefusedAndGoodOnesLeftAsTheyWere()
     {
         File.WriteAllText(Path.Combine(_dir, "plain"), "x");

@@ -45,6 +45,10 @@ public class AutoplayTests
                 string result = l.GetProperty("result").GetString()!;
                 Assert.Contains(result, new[] { "win", "lose" });
                 bool win = result == "win";
+                // a bot never leaves: the battle ended by a rule, and the rule fits the result
+                string endedBy = l.GetProperty("endedBy").GetString()!;
+                Assert.Contains(endedBy, new[] { "timer", "playerDied", "noEnemies" });
+                if (endedBy != "timer") Assert.Equal(endedBy == "noEnemies", win);
                 if (mode == "pvp") { pvp++; if (win) winPvp++; }
                 else { br++; if (win) winBr++; }
                 streak = win ? streak + 1 : 0;

@@ -659,6 +659,18 @@ public static class HostileRows
 
         ["a bad option then --help"] = BadOptionWithHelp("--bogus", "--help"),
 
+        ["appsettings.json is a FIFO"] = new()
+        {
+            arrange = SettingsFifo,
+            timeout = TimeSpan.FromSeconds(40),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Contains("is a FIFO", Assert.Single(run.Said("appsettings.json")));
+                Assert.Contains("HeroArena stopped", run.log);
+            },
+        },
+
         ["bad language, negative frame rate, too-small window in appsettings.json"] = new()
         {
             arrange = run =>
@@ -681,9 +693,302 @@ public static class HostileRows
                 Assert.Contains("HeroArena stopped", run.log);
             },
         },
+
+        ["corrupt font named in appsettings.json"] = new()
+        {
+            window = true,
+            quitAfter = 3,
+            arrange = run =>
+            {
+                var noise = new byte[20 * 1024];
+                new System.Random(18).NextBytes(noise);
+                run.Place("noise.ttf", noise);
+                run.EditSettings(s => s["fontPath"] = run.Path_("noise.ttf"));
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                var errors = run.log.Split('\n').Where(l => l.Contains(" ERROR ")).ToList();
+                var line = Assert.Single(errors, l => l.Contains("noise.ttf"));
+                Assert.Contains("cannot be used", line);
+                Assert.Contains("HeroArena stopped", run.log);
+                Assert.Matches("window closed after [1-9][0-9]* frames", run.log);
+            },
+        },
+
+        ["huge window size in appsettings.json"] = WindowFromSettings(int.MaxValue, int.MaxValue,
+            "window size 2147483647x2147483647 in appsettings.json is beyond 16384x16384"),
+
+        // the test display is 1280x720
+        ["window in appsettings.json larger than the monitor"] = WindowFromSettings(1600, 1000, "window size 1600x1000 is larger than the monitor"),
+
+        ["remoteConfigPath names a FIFO"] = RemoteConfigCannotServe(run =>
+        {
+            if (HostileRun.Sh("mkfifo", run.Path_("remote.fifo")) != 0) return "no FIFOs here";
+            run.EditSettings(s => s["remoteConfigPath"] = run.Path_("remote.fifo"));
+            return null;
+        }, "is a FIFO"),
+
+        ["remoteConfigPath names /dev/zero"] = RemoteConfigCannotServe(run =>
+        {
+            if (!File.Exists("/dev/zero")) return "no /dev/zero here";
+            run.EditSettings(s => s["remoteConfigPath"] = "/dev/zero");
+            return null;
+        }, "is a character device"),
+
+        ["remote configuration over 1 MB"] = RemoteConfigCannotServe(run =>
+        {
+            run.Place("big.json", "{\"ShowAds\":\"ShowADSGameOverLimit2\",\"pad\":\"" + new string('x', 2 << 20) + "\"}");
+            run.EditSettings(s => s["remoteConfigPath"] = run.Path_("big.json"));
+            return null;
+        }, "is larger than 1 MB"),
+
+        ["half a surrogate pair in remote-config.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.Place("remote-config.json", """{"ShowAds": "\ud800"}""");
+                return null;
+            },
+            quitAfter = 6,
+            during = (run, game) =>
+            {
+                // a good file later must still reach the game: the bootstrap kept its subscription
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (!run.Saying("remote configuration") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+                run.Place("remote-config.json", """{"ShowAds": "ShowADSGameOverLimit3"}""");
+                File.SetLastWriteTimeUtc(run.Path_("remote-config.json"), DateTime.UtcNow.AddSeconds(5));
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                var line = Assert.Single(run.Said("remote configuration"));
+                Assert.Contains("does not parse", line);
+                Assert.Contains("counts as holding no keys", line);
+                var events = PlayerRecord.Events(run.dataDir);
+                Assert.Contains("Remote Configs Update: Default", events);
+                Assert.Contains("Remote Configs Update: ShowADSGameOverLimit3", events);
+            },
+        },
+
+        ["hero level of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["level"] = int.MaxValue, run =>
+        {
+            Assert.Contains("(level 2147483647) brought to levels 0 to 99", Assert.Single(run.Said("Stored profile")));
+            var record = run.Record()!.Value;
+            Assert.Equal(99, record.GetProperty("unitsData")[record.Int("numSelectUnit")].Int("level"));
+        }),
+
+        ["player level of int.MinValue in the record"] = BattleFromRecord(r => r["levelPlayer"] = int.MinValue, run =>
+        {
+            Assert.Contains("player level -2147483648 brought to 0", Assert.Single(run.Said("Stored profile")));
+            Assert.InRange(run.Record()!.Value.Int("levelPlayer"), 0, 1);
+        }),
+
+        // not repaired (base stats are the roster's own), but no search may follow a hero flung off the arena
+        ["hero base speed of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["speed"] = int.MaxValue, _ => { }),
+
+        ["wrong-typed member in the stored record"] = BattleFromRecord(r => r["money"] = "lots", run =>
+        {
+            Assert.Contains("money (\"lots\")", Assert.Single(run.Said("Stored profile")));
+            var before = BaseRecord();
+            var after = run.Record()!.Value;
+            // the rest of the record stands: the heroes, the gems, the pass all go on from BASE
+            Assert.Equal(before.GetProperty("unitsData").GetArrayLength(), after.GetProperty("unitsData").GetArrayLength());
+            Assert.True(after.Int("gem") >= before.Int("gem"));
+            Assert.True(after.Int("expBattlePass") > before.Int("expBattlePass"));
+            Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
+            var kept = run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString()!;
+            Assert.Contains("\"money\":\"lots\"", kept);
+        }),
+
+        ["currencies and counters at the top of the int range"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceRecord(r =>
+                {
+                    foreach (var key in new[] { "money", "allScore", "expBattlePass", "countKills", "allDamage", "countPlayPvP", "countPlayKB", "countWinPvP", "countWinKB" })
+                        r[key] = int.MaxValue;
+                });
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                var after = run.Record()!.Value;
+                foreach (var key in new[] { "money", "allScore", "expBattlePass", "countKills", "allDamage", "countPlayPvP", "countPlayKB", "countWinPvP", "countWinKB" })
+                    Assert.Equal(int.MaxValue, after.Int(key));
+            },
+        },
+
+        ["negative balances in the stored record"] = BattleFromRecord(r =>
+        {
+            r["money"] = -5;
+            r["gem"] = int.MinValue;
+            r["energy"] = -1;
+            r["boxes_normal"] = -3;
+            r["boxes_gold"] = -2;
+            r["numSaveDayReward"] = -40;
+        }, run =>
+        {
+            Assert.Contains("negative money -5, gem -2147483648, energy -1, boxes_normal -3, boxes_gold -2 set to 0", Assert.Single(run.Said("Stored profile")));
+            var after = run.Record()!.Value;
+            foreach (var key in new[] { "money", "gem", "energy", "boxes_normal", "boxes_gold" }) Assert.True(after.Int(key) >= 0, key);
+            Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
+            Assert.Equal(-40, after.Int("numSaveDayReward")); // other fields keep their sign
+        }),
+
+        ["killed at the first rename of a battle run"] = KilledAtRename(1),
+
+        ["killed at the second rename of a battle run"] = KilledAtRename(2),
+
+        ["killed at the third rename of a battle run"] = KilledAtRename(3),
+    };
+
+    /// <summary>One autoplay battle from BASE with its record changed: it must be played, counted once and summed up once.</summary>
+    private static HostileRow BattleFromRecord(Action<JsonObject> edit, Action<HostileRun> check) => new()
+    {
+        arrange = run =>
+        {
+            run.PlaceRecord(edit);
+            return null;
+        },
+        battles = 1,
+        timeout = TimeSpan.FromSeconds(60),
+        check = run =>
+        {
+            Played(run, BaseBattles + 1);
+            Assert.Single(run.Summaries());
+            check(run);
+        },
+    };
+
+    private static JsonNode SelectedHero(JsonObject record) => record["unitsData"]![record["numSelectUnit"]!.GetValue<int>()]!;
+
+    /// <summary>BASE's stored record.</summary>
+    private static JsonElement BaseRecord() =>
+        JsonDocument.Parse(JsonDocument.Parse(Base.Value).RootElement.GetProperty("strings").GetProperty("Save").GetString()!).RootElement.Clone();
+
+    /// <summary>The money a battle paid, by its summary line.</summary>
+    private static int Money(JsonElement summary) =>
+        summary.GetProperty("rewards").EnumerateArray().Where(r => r.GetProperty("type").GetString() == "Money").Sum(r => r.Int("count"));
+
+    /// <summary>
+    /// A window size in the settings file that the 1280x720 test display cannot hold: one line, and a window of
+    /// the display's size drawn edge to edge.
+    /// </summary>
+    private static HostileRow WindowFromSettings(int width, int height, string line) => new()
+    {
+        window = true,
+        quitAfter = 3,
+        timeout = TimeSpan.FromSeconds(60),
+        arrange = run =>
+        {
+            run.EditSettings(s =>
+            {
+                s["window"]!["width"] = width;
+                s["window"]!["height"] = height;
+            });
+            return null;
+        },
+        args = ["--screenshot", "{D}/shot.png", "--screenshot-at", "2"],
+        check = run =>
+        {
+            Assert.Equal(0, run.exitCode);
+            Assert.Single(run.Said(line));
+            var shot = HeroArena.Tests.Shared.PngFile.Read(run.Path_("shot.png"));
+            Assert.Equal((1280, 720), (shot.width, shot.height));
+            // the lobby's header reaches the top right corner, not a flat fill of a window drawn in a corner
+            Assert.True(Colours(shot, 1080, 1280, 0, 200) > 20, "the top right of the window is not drawn");
+        },
+    };
+
+    /// <summary>How many different colours a box of the picture holds (a part of the window left undrawn holds one).</summary>
+    private static int Colours(HeroArena.Tests.Shared.PngFile shot, int x0, int x1, int y0, int y1)
+    {
+        var seen = new HashSet<int>();
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+                seen.Add(shot[x, y]);
+        return seen.Count;
+    }
+
+    /// <summary>A remote configuration file the game cannot use: no remote values, one line, and the run goes on as usual.</summary>
+    private static HostileRow RemoteConfigCannotServe(Func<HostileRun, string?> arrange, string reason) => new()
+    {
+        arrange = arrange,
+        quitAfter = 4,
+        timeout = TimeSpan.FromSeconds(40),
+        check = run =>
+        {
+            Assert.Equal(0, run.exitCode);
+            var line = Assert.Single(run.Said("remote configuration"));
+            Assert.Contains(reason, line);
+            Assert.Contains("counts as holding no keys", line);
+            Assert.Contains("Remote Configs Update: Default", PlayerRecord.Events(run.dataDir));
+            Assert.Contains("HeroArena stopped", run.log);
+        },
+    };
+
+    /// <summary>The fields one battle's result changes.</summary>
+    private static readonly string[] BattleFields =
+    {
+        "levelPlayer", "expPlayer", "money", "gem", "boxes_normal", "boxes_gold", "expBattlePass", "allScore",
+        "countPlayPvP", "countPlayKB", "countWinPvP", "countWinKB", "countKills", "allDamage", "lineWin",
+    };
+
+    private static int[] BattleState(JsonElement record)
+    {
+        var hero = record.GetProperty("unitsData")[record.Int("numSelectUnit")];
+        return BattleFields.Select(f => record.Int(f)).Append(hero.Int("exp")).ToArray();
+    }
+
+    /// <summary>
+    /// The game killed at its n-th rename (the moment a save lands) during one seeded battle from BASE: the record
+    /// left must be BASE's or the one the same run leaves unkilled, never a battle counted with part of its
+    /// reward. The unkilled run is made first, in a folder of its own.
+    /// </summary>
+    private static HostileRow KilledAtRename(int n) => new()
+    {
+        arrange = run =>
+        {
+            if (!OperatingSystem.IsLinux() || HostileRun.Sh("strace", "-V") != 0) return "no strace here";
+            run.PlaceBase();
+            string whole = run.Path_("unkilled");
+            Directory.CreateDirectory(whole);
+            File.WriteAllBytes(Path.Combine(whole, "prefs.json"), Base.Value);
+            var r = GameProcess.Run(["--headless", "--data-dir", whole, "--seed", "1", "--autoplay", "--battles", "1", "--summary", Path.Combine(whole, "s.jsonl")], TimeSpan.FromSeconds(120));
+            Assert.True(r.exitCode == 0, "the unkilled run failed: " + r.errors);
+            return null;
+        },
+        battles = 1,
+        wrapper = ["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=rename,renameat,renameat2",
+            "-e", $"inject=rename,renameat,renameat2:signal=SIGKILL:when={n}"],
+        timeout = TimeSpan.FromSeconds(120),
+        check = run =>
+        {
+            var left = BattleState(run.Record()!.Value);
+            var none = BattleState(BaseRecord());
+            var all = BattleState(PlayerRecord.Save(run.Path_("unkilled"))!.Value);
+            Assert.NotEqual(none, all);
+            Assert.True(left.SequenceEqual(none) || left.SequenceEqual(all),
+                "a battle half paid: " + string.Join(", ", BattleFields.Append("hero exp").Select((f, i) => $"{f} {none[i]}/{left[i]}/{all[i]}")));
+            Assert.Empty(run.KeptAside());
+        },
     };
 
     /// <summary>A prefs.json of valid JSON that is not a store; the text is made when the row runs (BASE is a run of the game).</summary>
+    /// <summary>The settings file of the executable's copy replaced by a FIFO: reading it would wait for a writer forever.</summary>
+    private static string? SettingsFifo(HostileRun run)
+    {
+        run.EditSettings(_ => { });
+        string path = Path.Combine(run.appDir!, "appsettings.json");
+        File.Delete(path);
+        return HostileRun.Sh("mkfifo", path) == 0 ? null : "no FIFOs here";
+    }
+
     private static HostileRow OtherShape(Func<string> text) => new()
     {
         arrange = run =>

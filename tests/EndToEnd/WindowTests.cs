@@ -32,14 +32,15 @@ public class WindowTests
             string lobby = Path.Combine(dir, "lobby.png"), battle = Path.Combine(dir, "battle.png"), over = Path.Combine(dir, "gameover.png");
             string[] common = { "--lang", "en", "--window", "1280x720", "--seed", "4" };
             // three windows at once on the one server, each photographed on a state of the game, not at a time:
-            // the lobby as soon as it takes clicks, a battle 3 s into the fight, the end of a battle
+            // the lobby as soon as it takes clicks, a battle 3 s into the fight, the end of a battle once its
+            // screen has faded in
             var runs = new[]
             {
                 Task.Run(() => GameProcess.Run(common.Concat(new[] { "--data-dir", Sub(dir, "a"), "--screenshot", lobby, "--screenshot-on", "lobby", "--quit-on", "screenshot" }),
                     ScreenRun, display.Environment())),
                 Task.Run(() => GameProcess.Run(common.Concat(new[] { "--data-dir", Sub(dir, "b"), "--autoplay", "--mode", "pvp", "--screenshot", battle, "--screenshot-on", "battle+3", "--quit-on", "screenshot" }),
                     ScreenRun, display.Environment())),
-                Task.Run(() => GameProcess.Run(common.Concat(new[] { "--data-dir", Sub(dir, "c"), "--autoplay", "--mode", "pvp", "--battles", "1", "--screenshot", over, "--screenshot-on", "gameover+1" }),
+                Task.Run(() => GameProcess.Run(common.Concat(new[] { "--data-dir", Sub(dir, "c"), "--autoplay", "--mode", "pvp", "--battles", "1", "--screenshot", over, "--screenshot-on", "gameover+2" }),
                     BattleRun, display.Environment())),
             };
             foreach (var r in await Task.WhenAll(runs)) Assert.True(r.exitCode == 0 && !r.timedOut, $"exit {r.exitCode}{(r.timedOut ? " (timed out)" : "")}: {r.errors}");
@@ -47,7 +48,7 @@ public class WindowTests
             // each picture was taken on the first frame its moment was due
             ShotOn(Log(dir, "a"), "lobby", 0f);
             ShotOn(Log(dir, "b"), "battle", 3f);
-            ShotOn(Log(dir, "c"), "gameover", 1f);
+            ShotOn(Log(dir, "c"), "gameover", 2f);
             // the battle picture is of the fight, before its end; the game-over one after it
             Assert.DoesNotContain("autoplay: battle 1", Log(dir, "b"));
             string logC = Log(dir, "c");

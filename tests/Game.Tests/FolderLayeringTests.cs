@@ -17,8 +17,9 @@ public sealed class FolderLayeringTests
     private static readonly HashSet<(string from, string type)> MeetingPoints =
     [
         // the battle controller fills the game-over screen, the overhead panels and their bars, the floating
-        // texts and the spell button
+        // texts and the spell button, and reddens the screen's edge when the player is hit
         ("Battle", nameof(UIGameOver)),
+        ("Battle", nameof(UIHitEdge)),
         ("Battle", nameof(UIInfoUnit)),
         ("Battle", nameof(UIHealth)),
         ("Battle", nameof(UIEnergy)),
@@ -29,6 +30,8 @@ public sealed class FolderLayeringTests
         // the game-over screen reads the player's unit and shows the ads
         ("Hud", nameof(Unit)),
         ("Hud", nameof(AdsManager)),
+        // the pause panel pauses a battle that runs and leaves it through its controller
+        ("Hud", nameof(GameManager)),
         // the lobby's previews switch looks
         ("Lobby", nameof(SkinManager)),
         // the profile holder opens the lobby through its loader

@@ -158,6 +158,24 @@ public sealed class TestScope : IDisposable
 
     public static void Seconds(float seconds, float dt = 1f / 60f) => Frames((int)MathF.Ceiling(seconds / dt), dt);
 
+    /// <summary>Runs one frame in which the key goes down, as the window host would report it.</summary>
+    public static void PressInFrame(KeyCode key)
+    {
+        var keyboard = new Keyboard(key);
+        Engine.AddSystem(keyboard);
+        try { Engine.Frame(1f / 60f); }
+        finally
+        {
+            Engine.RemoveSystem(keyboard);
+            Input.Simulate.Release(key);
+        }
+    }
+
+    private sealed class Keyboard(KeyCode key) : IEngineSystem
+    {
+        public void BeginFrame() => Input.Simulate.Press(key);
+    }
+
     public static T Find<T>(string path) where T : Component
     {
         var go = FindObject(path) ?? throw new InvalidOperationException("no object " + path);

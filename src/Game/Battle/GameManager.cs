@@ -33,6 +33,8 @@ public class GameManager : MonoBehaviour
     public float timerGameRound = 180f;
     public UIGameOver? uIGameOver;
     public UISpellPower? uISpellPower;
+    /// <summary>The red screen edge shown when the player's hero is hit.</summary>
+    public UIHitEdge? uIHitEdge;
     public GameObject? josticks;
     public GameObject[] skinsBattle = [];
     public bool isGamePlay;
@@ -279,9 +281,12 @@ public class GameManager : MonoBehaviour
 
     public void SendKillUnit(Unit victim, Unit? murderer)
     {
-        if (victim.UnitStatus == UnitStatus.Player) GameOver(false);
+        if (victim.UnitStatus == UnitStatus.Player) EndBattle(false, BattleEnd.PlayerDied);
         else UpdateCurrentStateBattle();
     }
+
+    /// <summary>The player leaves through the pause menu: the battle ends as a defeat.</summary>
+    public void LeaveBattle() => EndBattle(false, BattleEnd.Left);
 
     public static string FloatToString(float value)
     {
@@ -295,6 +300,12 @@ public class GameManager : MonoBehaviour
         if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return;
         unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
         unitPlayer.UpdateSpellPower();
+    }
+
+    /// <summary>The player's hero was hit: the screen's edge says so.</summary>
+    public void ShowPlayerHit()
+    {
+        if (uIHitEdge != null) uIHitEdge.Flash();
     }
 
     public void UpdateFillSpellPower(float value)
@@ -329,16 +340,17 @@ public class GameManager : MonoBehaviour
 
     public void UpdateCurrentStateBattle()
     {
-        CountLiving(out int comrades, out int enemies, out _, out _);
-        if (textCountComrade != null) textCountComrade.text = comrades.ToString();
-        if (textCountEnemy != null) textCountEnemy.text = enemies.ToString();
-        if (enemies == 0) GameOver(true);
+        var living = CountLiving();
+        if (textCountComrade != null) textCountComrade.text = living.comrades.ToString();
+        if (textCountEnemy != null) textCountEnemy.text = living.enemies.ToString();
+        if (living.enemies == 0) EndBattle(true, BattleEnd.NoEnemies);
     }
 
-    private void CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth)
+    /// <summary>The living units and their health: team 0 against all the other teams.</summary>
+    public BattleTally CountLiving()
     {
-        comrades = enemies = 0;
-        comradeHealth = enemyHealth = 0f;
+        int comrades = 0, enemies = 0;
+        float comradeHealth = 0f, enemyHealth = 0f;
         int teams = teamCase.Count;
         for (int t = 0; t < teams; t++)
         {
@@ -351,13 +363,22 @@ public class GameManager : MonoBehaviour
                 else { enemies++; enemyHealth += u.CurrentHealth; }
             }
         }
+        return new BattleTally(comrades, enemies, comradeHealth, enemyHealth);
     }
 
     public void GameOverCancelTime()
     {
-        CountLiving(out int comrades, out int enemies, out float comradeHealth, out float enemyHealth);
-        bool win = comrades > enemies || (comrades == enemies && comradeHealth >= enemyHealth);
-        GameOver(win);
+        var living = CountLiving();
+        bool win = living.comrades > living.enemies
+            || (living.comrades == living.enemies && living.comradeHealth >= living.enemyHealth);
+        EndBattle(win, BattleEnd.Timer);
+    }
+
+    private void EndBattle(bool isWin, BattleEnd reason)
+    {
+        if (isGameOver) return;
+        endedBy = reason;
+        GameOver(isWin);
     }
 
     public void GameOver(bool isWin)
@@ -371,6 +392,7 @@ public class GameManager : MonoBehaviour
             int kills = unitPlayer != null ? unitPlayer.countKills : 0;
             int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
             uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
+            uIGameOver.SetReason(endedBy, isWin, CountLiving());
         }
         isGameOver = true;
         lastResult = isWin;
@@ -379,4 +401,7 @@ public class GameManager : MonoBehaviour
 
     /// <summary>The result of the ended battle (null while it runs); read by summaries and tests.</summary>
     public bool? lastResult;
+
+    /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
+    public BattleEnd endedBy;
 }

@@ -40,6 +40,8 @@ public class Unit : MonoBehaviour
     /// <summary>The unit's own sound player (shot, failed shot, hit, healing).</summary>
     public UnitAudioPlay? unitAudioPlay;
     public bool isInvisible = true;
+    /// <summary>The brief light of a hit on the unit's own materials.</summary>
+    public HitFlash? hitFlash;
 
     public int Team => team;
     public bool IsInvisible => invisible != null && invisible.IsInvisible;
@@ -73,6 +75,7 @@ public class Unit : MonoBehaviour
         skinManager = GetComponent<SkinManager>();
         _capsule = GetComponent<CapsuleCollider>();
         unitAudioPlay = GetComponent<UnitAudioPlay>();
+        hitFlash = GetComponent<HitFlash>();
     }
 
     public void SetTeam(int _team, int numSkin, GameManager _gameManager, string _nameUnit, int level)
@@ -133,7 +136,9 @@ public class Unit : MonoBehaviour
         {
             PlayAudio(AudioAction.Damage);
             EventGame.Shake();
+            if (gameManager != null) gameManager.ShowPlayerHit();
         }
+        if (hitFlash != null) hitFlash.Flash();
         timerRegeneration = 0f;
         float r = Random.Range(0.75f, 1.25f);
         int amount = (int)(damage * r * (1f - defence / 1000f));

@@ -25,9 +25,30 @@ public class UIGameOver : MonoBehaviour
     public GameObject? panelLoadScene;
     public Text? textProgress;
     public Slider? sliderProgress;
+    /// <summary>One line under the title: what ended the battle.</summary>
+    public Text? textReason;
+    /// <summary>The short note of a gold box paid after the screen was filled (the rewarded video).</summary>
+    public Text? textNote;
+    /// <summary>Opacity of the whole screen: it fades in rather than cutting the battle off.</summary>
+    public CanvasGroup? canvasGroup;
+    public float fadeSeconds = 1f;
+    /// <summary>When the player's hero fell, the screen waits this long so the fall is seen first.</summary>
+    public float fallSeconds = 0.6f;
+    public float noteSeconds = 2.5f;
 
     /// <summary>The reward list of the last battle as it was paid, in order (summaries and tests read it).</summary>
     public readonly List<RewardBattle> rewardsPaid = new();
+
+    /// <summary>Gold boxes paid on this screen after the battle's own reward (rewarded video, declined video).</summary>
+    public int boxesAfterBattle { get; private set; }
+
+    private BattleEnd _endedBy;
+    private float _shownFor;
+    private float _noteFor = -1f;
+    private int _adRewardsSeen;
+
+    /// <summary>The screen is fully faded in and its buttons answer.</summary>
+    public bool isShown => canvasGroup == null || (canvasGroup.alpha >= 1f && canvasGroup.interactable);
 
     /// <summary>Fills the screen from the player's unit's battle, pays the reward and saves.</summary>
     public void SetResult(bool isVin, Unit player, BattleType battleType, int countEnemy) =>
@@ -39,45 +60,51 @@ public class UIGameOver : MonoBehaviour
         var data = Data.instance;
         var db = data.db;
         rewardsPaid.Clear();
+        boxesAfterBattle = 0;
+        _adRewardsSeen = AdsManager.instance != null ? AdsManager.instance.rewardedCount : 0;
 
-        if (battleType == BattleType.BattleRoyal) db.countPlayKB++;
-        else db.countPlayPvP++;
-
-        db.countKills += countKills;
-        db.allDamage += countDamage;
-
-        if (isVin)
+        // the battle's counters and all its rewards reach the disk in the one save at the end
+        using (data.HoldSaves())
         {
-            db.lineWin++;
-            if (battleType == BattleType.BattleRoyal) db.countWinKB++;
-            else db.countWinPvP++;
-            DesignEvents.Send("GameOver Win");
-        }
-        else
-        {
-            db.lineWin = 0;
-            DesignEvents.Send("GameOver Lose");
-        }
+            if (battleType == BattleType.BattleRoyal) db.countPlayKB = Data.AddCapped(db.countPlayKB, 1);
+            else db.countPlayPvP = Data.AddCapped(db.countPlayPvP, 1);
 
-        if (textTitle != null)
-            textTitle.text = isVin ? (data.isRus ? "Победа" : "Victory") : (data.isRus ? "Поражение" : "Defeat");
+            db.countKills = Data.AddCapped(db.countKills, countKills);
+            db.allDamage = Data.AddCapped(db.allDamage, countDamage);
 
-        // The level the battle was fought at, before this battle's experience raises it; shown from 1 like
-        // every other screen shows it.
-        if (textLevel != null) textLevel.text = (db.levelPlayer + 1).ToString(CultureInfo.InvariantCulture);
+            if (isVin)
+            {
+                db.lineWin = Data.AddCapped(db.lineWin, 1);
+                if (battleType == BattleType.BattleRoyal) db.countWinKB = Data.AddCapped(db.countWinKB, 1);
+                else db.countWinPvP = Data.AddCapped(db.countWinPvP, 1);
+                DesignEvents.Send("GameOver Win");
+            }
+            else
+            {
+                db.lineWin = 0;
+                DesignEvents.Send("GameOver Lose");
+            }
 
-        foreach (var reward in data.CalculateRewardBattle(isVin, countDamage, countKills, battleType))
-            ActivateReward(reward);
+            if (textTitle != null)
+                textTitle.text = isVin ? (data.isRus ? "Победа" : "Victory") : (data.isRus ? "Поражение" : "Defeat");
 
-        if (sliderExp != null) sliderExp.value = (float)db.expPlayer / data.ExpByLevelPlayer();
+            // The level the battle was fought at, before this battle's experience raises it; shown from 1 like
+            // every other screen shows it.
+            if (textLevel != null) textLevel.text = (db.levelPlayer + 1).ToString(CultureInfo.InvariantCulture);
 
-        int n = StarsFor(countKills, countEnemy);
-        for (int i = 0; i < n && i < stars.Length; i++)
-        {
-            var star = stars[i];
-            if (star != null) star.enabled = true;
-            var effect = i < starsEffect.Length ? starsEffect[i] : null;
-            if (effect != null) effect.SetActive(true);
+            foreach (var reward in data.CalculateRewardBattle(isVin, countDamage, countKills, battleType))
+                ActivateReward(reward);
+
+            if (sliderExp != null) sliderExp.value = (float)db.expPlayer / data.ExpByLevelPlayer();
+
+            int n = StarsFor(countKills, countEnemy);
+            for (int i = 0; i < n && i < stars.Length; i++)
+            {
+                var star = stars[i];
+                if (star != null) star.enabled = true;
+                var effect = i < starsEffect.Length ? starsEffect[i] : null;
+                if (effect != null) effect.SetActive(true);
+            }
         }
 
         data.SaveGame();
@@ -110,7 +137,126 @@ public class UIGameOver : MonoBehaviour
         rewardsPaid.Add(reward);
         if (widget == null) return;
         if (reward.count >= 1) widget.gameObject.SetActive(true);
-        widget.SetValue(reward.count);
+        // the tile tells what its type paid in all: two entries of one type show their sum
+        widget.SetValue(PaidOf(reward.type));
+    }
+
+    /// <summary>Everything of a type this screen paid: the battle's entries, and for gold boxes those paid after.</summary>
+    public int PaidOf(TypeItem type)
+    {
+        int sum = type == TypeItem.Boxes_gold ? boxesAfterBattle : 0;
+        for (int i = 0; i < rewardsPaid.Count; i++)
+            if (rewardsPaid[i].type == type) sum += rewardsPaid[i].count;
+        return sum;
+    }
+
+    /// <summary>Says under the title what ended the battle; <paramref name="living"/> is the count at the end.</summary>
+    public void SetReason(BattleEnd endedBy, bool isWin, BattleTally living)
+    {
+        _endedBy = endedBy;
+        if (textReason == null) return;
+        var data = Data.instance;
+        textReason.text = ReasonText(endedBy, isWin, living, data == null || data.isRus);
+    }
+
+    /// <summary>
+    /// The line under the title. A battle that ran out of time is decided by the heroes standing, and only
+    /// when both sides have as many by their health, a tie in both going to the player: the line names which.
+    /// </summary>
+    public static string ReasonText(BattleEnd endedBy, bool isWin, BattleTally living, bool isRus)
+    {
+        switch (endedBy)
+        {
+            case BattleEnd.PlayerDied: return isRus ? "Ваш герой пал" : "Your hero fell";
+            case BattleEnd.NoEnemies: return isRus ? "Врагов не осталось" : "No enemies left";
+            case BattleEnd.Left: return isRus ? "Вы покинули бой" : "You left the battle";
+            case BattleEnd.Timer: break;
+            default: return "";
+        }
+        var inv = CultureInfo.InvariantCulture;
+        if (living.comrades != living.enemies)
+        {
+            string heroes = string.Format(inv, "{0} : {1}", living.comrades, living.enemies);
+            return isWin
+                ? (isRus ? "Время вышло: больше героев в строю у вас, " : "Time is up: more heroes standing on your side, ") + heroes
+                : (isRus ? "Время вышло: больше героев в строю у противника, " : "Time is up: more heroes standing on the enemy side, ") + heroes;
+        }
+        if (living.comradeHealth == living.enemyHealth)
+            return isRus ? "Время вышло: героев и здоровья поровну, ничья засчитана победой"
+                : "Time is up: heroes and health even, a draw counts as a win";
+        string health = string.Format(inv, "{0} : {1}", (int)living.comradeHealth, (int)living.enemyHealth);
+        return isWin
+            ? (isRus ? "Время вышло: героев поровну, больше здоровья у вас, " : "Time is up: heroes even, more health on your side, ") + health
+            : (isRus ? "Время вышло: героев поровну, больше здоровья у противника, " : "Time is up: heroes even, more health on the enemy side, ") + health;
+    }
+
+    public override void OnEnable()
+    {
+        _shownFor = 0f;
+        ApplyFade();
+    }
+
+    public override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (canvasGroup != null && !canvasGroup.interactable)
+        {
+            _shownFor += dt;
+            ApplyFade();
+        }
+        var ads = AdsManager.instance;
+        if (ads != null && ads.rewardedCount > _adRewardsSeen)
+        {
+            // the video's box is paid by the ads manager; the screen only shows it
+            int boxes = ads.rewardedCount - _adRewardsSeen;
+            _adRewardsSeen = ads.rewardedCount;
+            ShowBoxAfterBattle(boxes);
+        }
+        if (_noteFor >= 0f) StepNote(dt);
+    }
+
+    private void ApplyFade()
+    {
+        if (canvasGroup == null) return;
+        float hold = _endedBy == BattleEnd.PlayerDied ? fallSeconds : 0f;
+        float k = fadeSeconds > 0f ? Math.Clamp((_shownFor - hold) / fadeSeconds, 0f, 1f) : 1f;
+        canvasGroup.alpha = k >= 1f ? 1f : k * k * (3f - 2f * k);
+        // buttons answer once the screen can be read
+        canvasGroup.interactable = canvasGroup.blocksRaycasts = k >= 1f;
+    }
+
+    private void ShowBoxAfterBattle(int boxes)
+    {
+        boxesAfterBattle += boxes;
+        if (chestGold != null)
+        {
+            chestGold.gameObject.SetActive(true);
+            chestGold.SetValue(PaidOf(TypeItem.Boxes_gold));
+        }
+        if (textNote == null) return;
+        var data = Data.instance;
+        bool rus = data == null || data.isRus;
+        // the shop's name of the item
+        textNote.text = "+" + boxes.ToString(CultureInfo.InvariantCulture) + (rus ? " золотой сундук" : " gold box");
+        textNote.gameObject.SetActive(true);
+        _noteFor = 0f;
+        StepNote(0f);
+    }
+
+    private void StepNote(float dt)
+    {
+        if (textNote == null) return;
+        _noteFor += dt;
+        float t = _noteFor / Math.Max(0.01f, noteSeconds);
+        if (t >= 1f)
+        {
+            textNote.gameObject.SetActive(false);
+            _noteFor = -1f;
+            return;
+        }
+        // in quickly, held, out over the last third
+        float alpha = Math.Min(1f, t * 8f) * Math.Min(1f, (1f - t) * 3f);
+        textNote.color = textNote.color.WithAlpha(alpha);
     }
 
     /// <summary>Back to the lobby.</summary>
@@ -146,6 +292,7 @@ public class UIGameOver : MonoBehaviour
         DesignEvents.Send("No Reward X2 Complited");
         Data.instance.AddGoldBoxes(1);
         if (btnReaward != null) btnReaward.interactable = false;
+        ShowBoxAfterBattle(1);
     }
 
     private IEnumerator LoadScene(string scene)

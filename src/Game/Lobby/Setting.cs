@@ -5,8 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The settings panel: music and effect volumes, and one of three graphics quality levels.</summary>
 public class Setting : MonoBehaviour
 {
-    public const string MusicKey = "Music";
-    public const string SfxKey = "SFX";
+    public const string MusicKey = Data.MusicKey;
+    public const string SfxKey = Data.SfxKey;
     public const string QualityKey = "SettingGraphcs";
 
     public AudioMixer? audioMixer;
@@ -23,6 +23,7 @@ public class Setting : MonoBehaviour
     public Image? btnHight;
     public Sprite? select;
     public Sprite? normal;
+    public Toggle? togglePauseOnFocusLoss;
 
     public override void OnEnable() => DesignEvents.Send("Open Setting");
 
@@ -38,21 +39,23 @@ public class Setting : MonoBehaviour
         sliderSfx?.SetValueWithoutNotify(sfx);
         SetIcon(icoSound, music, normalSound, muteSound);
         SetIcon(icoSfx, sfx, normalSFX, muteSFX);
+        togglePauseOnFocusLoss?.SetIsOnWithoutNotify(Data.PauseOnFocusLoss);
     }
 
     public void SetVolumeSound(float value)
     {
-        PlayerPrefs.SetFloat(MusicKey, value);
-        audioMixer?.SetFloat(MusicKey, Data.VolumeToDecibels(value));
+        Data.SetVolume(audioMixer, MusicKey, value);
         SetIcon(icoSound, value, normalSound, muteSound);
     }
 
     public void SetVolumeSFX(float value)
     {
-        PlayerPrefs.SetFloat(SfxKey, value);
-        audioMixer?.SetFloat(SfxKey, Data.VolumeToDecibels(value));
+        Data.SetVolume(audioMixer, SfxKey, value);
         SetIcon(icoSfx, value, normalSFX, muteSFX);
     }
+
+    /// <summary>The switch "Pause when the window loses focus".</summary>
+    public void SetPauseOnFocusLoss(bool on) => Data.PauseOnFocusLoss = on;
 
     public void SetLow() => SetQuality("SetLow", "Low", btnLow);
 

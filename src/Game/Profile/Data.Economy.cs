@@ -7,33 +7,39 @@ namespace HeroArena.Game;
 // the operation that completes a change saves the whole record once.
 public partial class Data
 {
+    /// <summary>
+    /// a + b held to the int range: a currency or counter at its top stays there instead of wrapping
+    /// round to a large negative amount.
+    /// </summary>
+    public static int AddCapped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public void AddMoney(int value)
     {
-        db.money += value;
+        db.money = AddCapped(db.money, value);
         EventGame.UpdateMoney();
     }
 
     public void AddGem(int value)
     {
-        db.gem += value;
+        db.gem = AddCapped(db.gem, value);
         EventGame.UpdateMoney();
     }
 
     public void AddEnergy(int value)
     {
-        db.energy += value;
+        db.energy = AddCapped(db.energy, value);
         EventGame.UpdateMoney();
     }
 
     public void AddBoxes(int value)
     {
-        db.boxes_normal += value;
+        db.boxes_normal = AddCapped(db.boxes_normal, value);
         EventGame.UpdateMoney();
     }
 
     public void AddGoldBoxes(int value)
     {
-        db.boxes_gold += value;
+        db.boxes_gold = AddCapped(db.boxes_gold, value);
         EventGame.UpdateMoney();
     }
 
@@ -46,7 +52,8 @@ public partial class Data
     private static bool Spend(ref int amount, int value)
     {
         if (amount < value) return false;
-        amount -= value;
+        // never below 0 here; a negative price could only push it past the top
+        amount = (int)Math.Min((long)amount - value, int.MaxValue);
         EventGame.UpdateMoney();
         return true;
     }
@@ -57,7 +64,7 @@ public partial class Data
 
     public bool OpenGoldBoxes() => Spend(ref db.boxes_gold, 1);
 
-    public void AddPass(int count) => db.expBattlePass += count;
+    public void AddPass(int count) => db.expBattlePass = AddCapped(db.expBattlePass, count);
 
     public int GetLevelBattlePass() => db.expBattlePass / stepBattlePass;
 

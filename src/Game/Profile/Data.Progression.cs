@@ -4,6 +4,12 @@ namespace HeroArena.Game;
 // truncates toward zero, so the numbers match the balance tables to the last point.
 public partial class Data
 {
+    /// <summary>
+    /// The highest player and hero level (shown as 100). Every requirement and price reaches its ceiling
+    /// long before it, and a hero at it still moves and fights as the arena expects.
+    /// </summary>
+    public const int MaxLevel = 99;
+
     /// <summary>Float to int dropping the fraction; values past the int range saturate.</summary>
     public static int Truncate(float value)
     {
@@ -78,6 +84,7 @@ public partial class Data
     {
         var u = db.unitsData[numUnit];
         int level = u.level;
+        if (level >= MaxLevel) return;
         int price = CalculatePriceUpLevelUnit(level);
         if (!GetMoney(price)) return;
         u.exp -= ExpByLevelUnit(level);
@@ -87,8 +94,9 @@ public partial class Data
 
     public void UpLevelPlayer()
     {
-        // Each pass pays the requirement of the level being left, so one big gain can climb several levels.
-        for (int need = ExpByLevelPlayer(); db.expPlayer >= need; need = ExpByLevelPlayer())
+        // Each pass pays the requirement of the level being left, so one big gain can climb several levels;
+        // never past the top level, and never on a requirement of nothing, so the climb always ends.
+        for (int need = ExpByLevelPlayer(); db.expPlayer >= need && need > 0 && db.levelPlayer < MaxLevel; need = ExpByLevelPlayer())
         {
             db.expPlayer -= need;
             db.levelPlayer++;
@@ -98,9 +106,10 @@ public partial class Data
 
     public void AddExp(int count)
     {
-        db.allScore += count;
-        db.expPlayer += count;
-        db.unitsData[db.numSelectUnit].exp += count;
+        db.allScore = AddCapped(db.allScore, count);
+        db.expPlayer = AddCapped(db.expPlayer, count);
+        var unit = db.unitsData[db.numSelectUnit];
+        unit.exp = AddCapped(unit.exp, count);
         UpLevelPlayer();
     }
 

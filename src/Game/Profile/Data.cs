@@ -11,6 +11,13 @@ public partial class Data : MonoBehaviour
     /// <summary>Prefs key of the stored record.</summary>
     public const string SaveKey = "Save";
 
+    /// <summary>Prefs keys of the music and sound-effect volumes, also the names of the mixer's parameters.</summary>
+    public const string MusicKey = "Music";
+    public const string SfxKey = "SFX";
+
+    /// <summary>Prefs key of the setting "Pause when the window loses focus": 1 on (the default), 0 off.</summary>
+    public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+
     public static Data instance = null!;
 
     public bool isRus = true;
@@ -79,16 +86,42 @@ public partial class Data : MonoBehaviour
         UpdateComplitedMission();
 
         var mixer = audioMixer ?? AudioMixer.main;
-        ApplyVolume(mixer, "Music");
-        ApplyVolume(mixer, "SFX");
+        ApplyVolume(mixer, MusicKey);
+        ApplyVolume(mixer, SfxKey);
 
         ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", "Low"));
 
         if (loadGame != null) loadGame.LoadMainMenu();
     }
 
-    /// <summary>Writes the whole record under "Save".</summary>
-    public void SaveGame() => PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(db));
+    /// <summary>Writes the whole record under "Save", unless saves are held (<see cref="HoldSaves"/>).</summary>
+    public void SaveGame()
+    {
+        if (_savesHeld > 0) return;
+        PlayerPrefs.SetString(SaveKey, JsonUtility.ToJson(db));
+    }
+
+    private int _savesHeld;
+
+    /// <summary>
+    /// Holds back the record's saves until the returned scope ends; the caller then saves once. A battle's
+    /// result is paid so (the level check inside <see cref="AddExp"/> saves): its counters and every reward
+    /// reach the disk together, and a stop in between leaves all of them or none.
+    /// </summary>
+    public SaveHold HoldSaves()
+    {
+        _savesHeld++;
+        return new SaveHold(this);
+    }
+
+    public readonly struct SaveHold : IDisposable
+    {
+        private readonly Data _data;
+
+        internal SaveHold(Data data) => _data = data;
+
+        public void Dispose() => _data._savesHeld--;
+    }
 
     /// <summary>Mixer level for a stored volume of 0 to 1: 20·log10(v) dB, or -80 dB when silent.</summary>
     public static float VolumeToDecibels(float volume) => volume > 0f ? 20f * MathF.Log10(volume) : -80f;
@@ -97,6 +130,20 @@ public partial class Data : MonoBehaviour
     {
         float level = VolumeToDecibels(PlayerPrefs.GetFloat(key, 0.5f));
         mixer?.SetFloat(key, level);
+    }
+
+    /// <summary>Stores a volume of 0 to 1 under "Music" or "SFX" and sets the mixer parameter of that name.</summary>
+    public static void SetVolume(AudioMixer? mixer, string key, float value)
+    {
+        PlayerPrefs.SetFloat(key, value);
+        mixer?.SetFloat(key, VolumeToDecibels(value));
+    }
+
+    /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off); battles apply it.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => PlayerPrefs.GetInt(PauseOnFocusLossKey, 1) != 0;
+        set => PlayerPrefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
 
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>

@@ -23,7 +23,8 @@ public static class ProfileLoader
     {
         DB result;
         string? problem;
-        if (!JsonUtility.TryFromJson<DB>(text, out var parsed, out string error) || parsed is null)
+        var dropped = new List<string>();
+        if (!JsonRecordReader.TryRead<DB>(text, out var parsed, dropped, out string error) || parsed is null)
         {
             result = authored.Clone();
             problem = "is not a readable record (" + error + "); the default profile is used";
@@ -32,6 +33,12 @@ public static class ProfileLoader
         {
             result = parsed;
             problem = Repair(result, authored);
+            // a member that could not be read is left at zero; the rest of the record stands
+            if (dropped.Count > 0)
+            {
+                string left = "has members of the wrong type, left out: " + string.Join(", ", dropped);
+                problem = problem is null ? left : left + "; it " + problem;
+            }
         }
 
         if (problem is not null)
@@ -67,7 +74,7 @@ public static class ProfileLoader
             u.nameRUS ??= "";
         }
         foreach (var m in db.missions) m.nameMission ??= "";
-        if (nullEntries) fixes.Add("empty entries replaced");
+        if (nullEntries) fixes.Add("empty entries replaced from the default profile");
 
         // Heroes missing from the end of the roster come from the authored roster; stored heroes keep their
         // levels, experience and unlocks.
@@ -78,7 +85,7 @@ public static class ProfileLoader
             Array.Copy(db.unitsData, units, have);
             for (int i = have; i < units.Length; i++) units[i] = authored.unitsData[i].Clone();
             db.unitsData = units;
-            fixes.Add(have == 0 ? "roster was empty" : "roster had " + have + " heroes");
+            fixes.Add((have == 0 ? "roster was empty" : "roster had " + have + " heroes") + ", filled from the default profile");
         }
 
         if (db.dayRewards.Length < CalendarDays && authored.dayRewards.Length > db.dayRewards.Length)
@@ -92,17 +99,62 @@ public static class ProfileLoader
                 days[i].rewardDaysCheck = false;
             }
             db.dayRewards = days;
-            fixes.Add("calendar had " + had + " days");
+            fixes.Add("calendar had " + had + " days, filled from the default profile");
         }
+
+        // Amounts that play never takes below zero.
+        var negative = new List<string>();
+        ZeroIfNegative(ref db.money, "money", negative);
+        ZeroIfNegative(ref db.gem, "gem", negative);
+        ZeroIfNegative(ref db.energy, "energy", negative);
+        ZeroIfNegative(ref db.boxes_normal, "boxes_normal", negative);
+        ZeroIfNegative(ref db.boxes_gold, "boxes_gold", negative);
+        if (negative.Count > 0) fixes.Add("negative " + string.Join(", ", negative) + " set to 0");
+
+        // Levels and experience into what play reaches: a level past the top makes heroes too fast for the
+        // arena, one below zero makes the next level cost nothing.
+        if (db.levelPlayer < 0 || db.levelPlayer > Data.MaxLevel)
+        {
+            fixes.Add("player level " + db.levelPlayer + " brought to " + Math.Clamp(db.levelPlayer, 0, Data.MaxLevel));
+            db.levelPlayer = Math.Clamp(db.levelPlayer, 0, Data.MaxLevel);
+        }
+        if (db.expPlayer < 0)
+        {
+            fixes.Add("player experience " + db.expPlayer + " set to 0");
+            db.expPlayer = 0;
+        }
+        var heroes = new List<string>();
+        for (int i = 0; i < db.unitsData.Length; i++)
+        {
+            var u = db.unitsData[i];
+            if (u.level < 0 || u.level > Data.MaxLevel)
+            {
+                heroes.Add(i + " (level " + u.level + ")");
+                u.level = Math.Clamp(u.level, 0, Data.MaxLevel);
+            }
+            if (u.exp < 0)
+            {
+                heroes.Add(i + " (experience " + u.exp + ")");
+                u.exp = 0;
+            }
+        }
+        if (heroes.Count > 0) fixes.Add("heroes " + string.Join(", ", heroes) + " brought to levels 0 to " + Data.MaxLevel + " and experience from 0");
 
         if (db.unitsData.Length > 0 && (db.numSelectUnit < 0 || db.numSelectUnit >= db.unitsData.Length))
         {
             int old = db.numSelectUnit;
             db.numSelectUnit = PickSelection(db, authored);
-            fixes.Add("selected hero " + old + " is not in the roster");
+            fixes.Add("selected hero " + old + " is not in the roster, hero " + db.numSelectUnit + " selected");
         }
 
-        return fixes.Count == 0 ? null : string.Join(", ", fixes) + "; repaired from the default profile";
+        return fixes.Count == 0 ? null : "was repaired: " + string.Join("; ", fixes);
+    }
+
+    private static void ZeroIfNegative(ref int value, string name, List<string> names)
+    {
+        if (value >= 0) return;
+        names.Add(name + " " + value);
+        value = 0;
     }
 
     private static int PickSelection(DB db, DB authored)

@@ -16,6 +16,9 @@ public class AdsManager : MonoBehaviour
     public RewardedAdLoader? rewardedAdLoader;
     public RewardedAd? rewardedAd;
 
+    /// <summary>Rewards paid by watched videos in this run; the game-over screen shows each one it sees come in.</summary>
+    public int rewardedCount { get; private set; }
+
     // placements are deployment settings, not the game's
     private static string InterstitialUnitId => LaunchOptions.current.settings.ads.interstitialUnitId;
     private static string RewardedUnitId => LaunchOptions.current.settings.ads.rewardedUnitId;
@@ -49,14 +52,21 @@ public class AdsManager : MonoBehaviour
     /// <summary>Shows the loaded interstitial; with none loaded, nothing happens.</summary>
     public void FullscreenShow()
     {
-        interstitial?.Show();
+        if (interstitial == null) return;
+        TellTexts();
+        interstitial.Show();
     }
 
     /// <summary>Shows the loaded rewarded video; with none loaded, nothing happens. The argument is unused.</summary>
     public void RewVideoShow(int v)
     {
-        rewardedAd?.Show();
+        if (rewardedAd == null) return;
+        TellTexts();
+        rewardedAd.Show();
     }
+
+    // the network draws its ads over the game, in the game's language at the moment they are shown
+    private static void TellTexts() => AdOverlay.texts = HouseAdTexts.For(Data.instance == null || Data.instance.isRus);
 
     // ---------- interstitial ----------
 
@@ -148,6 +158,7 @@ public class AdsManager : MonoBehaviour
         DesignEvents.Send("Reward X2 Complited");
         if (Data.instance == null) return;
         Data.instance.AddGoldBoxes(1);
+        rewardedCount++;
         // Written at once: a box earned and the game closed before the next save would otherwise be lost.
         Data.instance.SaveGame();
     }
@@ -177,6 +188,7 @@ public class AdsManager : MonoBehaviour
     public void RequestBanner()
     {
         BannerAd.SetAgeRestrictedUser(true);
+        TellTexts();
         banner?.Destroy();
         banner = new BannerAd(BannerUnitId, BannerAdSize.StickySize(GetScreenWidthDp()), AdPosition.BottomCenter);
         banner.AdLoaded += HandleBannerLoaded;

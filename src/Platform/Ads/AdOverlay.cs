@@ -4,8 +4,10 @@ using RL = Raylib_cs;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The full-screen layer a shown ad draws on, over the game and its UI. It pauses nothing but takes all
-/// input while up. The player closes it with the close button (an interstitial after 3 s, a rewarded ad
+/// The full-screen layer a shown ad draws on, over the game and its UI, in the UI's font and with the words
+/// the game gave it (<see cref="texts"/>). While up it pauses the engine, as an app sent to the background
+/// (behaviours see the focus go and come back), and takes all input; its own time runs on the host's clock.
+/// The player closes it with the close button (an interstitial after 3 s, a rewarded ad
 /// at any time, rewarded only after 5 s); headless it closes itself after its time; automation calls
 /// <see cref="CloseCurrent"/>.
 /// </summary>
@@ -38,6 +40,7 @@ public static class AdOverlay
         _current = null;
         _elapsed = 0;
         Debug.Log($"ad closed: {ad.format} {ad.adUnitId}");
+        Engine.Resume(PauseReason.FullscreenAd);
         ad.RaiseDismissed();
         return true;
     }
@@ -50,6 +53,7 @@ public static class AdOverlay
         _current = ad;
         _elapsed = 0;
         Debug.Log($"ad shown: {ad.format} {ad.adUnitId}");
+        Engine.Pause(PauseReason.FullscreenAd);
     }
 
     internal static void Remove(FullscreenAd ad)
@@ -57,12 +61,15 @@ public static class AdOverlay
         if (!ReferenceEquals(_current, ad)) return;
         _current = null;
         _elapsed = 0;
+        Engine.Resume(PauseReason.FullscreenAd);
     }
 
+    // the engine is being reset, and forgets its pause with it
     internal static void Clear()
     {
         _current = null;
         _elapsed = 0;
+        texts = new AdTexts();
     }
 
     internal static void InstallHooks()
@@ -123,6 +130,97 @@ public static class AdOverlay
     private static RL.Color C(Color c, float alpha = 1f) =>
         new((byte)(Math.Clamp(c.r, 0, 1) * 255), (byte)(Math.Clamp(c.g, 0, 1) * 255), (byte)(Math.Clamp(c.b, 0, 1) * 255), (byte)(Math.Clamp(c.a * alpha, 0, 1) * 255));
 
+    /// <summary>The words of the ads, in the game's language: the game sets them before it shows an ad.</summary>
+    public static AdTexts texts { get; set; } = new();
+
+    /// <summary>One line of text of the ad on screen, in the game's UI font: top left of its glyph box in pixels, y down.</summary>
+    internal struct Label
+    {
+        public string text;
+        public float x, y, size;
+        public bool bold;
+        public Color color;
+    }
+
+    private static readonly Label[] _labels = new Label[8];
+    private static int _labelCount;
+
+    /// <summary>The lines laid out by the last <see cref="Layout"/>.</summary>
+    internal static ReadOnlySpan<Label> labels => _labels.AsSpan(0, _labelCount);
+
+    private static readonly Color Shade = new(0f, 0f, 0f, 90f / 255f);
+
+    /// <summary>Where the "this is an ad" mark sits: sized to its word.</summary>
+    internal static RL.Rectangle BadgeRect(int h)
+    {
+        int size = Math.Max(14, h / 40);
+        float word = UIRenderer.MeasureLine(texts.badge, size, true);
+        return new RL.Rectangle(18, 18, word + size * 1.2f, size * 1.5f);
+    }
+
+    private static float Fit(string text, float size, float width, bool bold)
+    {
+        // a long word in another language shrinks rather than leaving its place
+        float w = UIRenderer.MeasureLine(text, size, bold);
+        return w > width && w > 0f ? MathF.Max(10f, MathF.Floor(size * width / w)) : size;
+    }
+
+    private static void Add(string text, float centreX, float top, float size, bool bold, Color color, float align = 0.5f)
+    {
+        if (string.IsNullOrEmpty(text) || _labelCount == _labels.Length) return;
+        float w = UIRenderer.MeasureLine(text, size, bold);
+        _labels[_labelCount++] = new Label { text = text, x = centreX - w * align, y = top, size = size, bold = bold, color = color };
+    }
+
+    /// <summary>Lays out the words of the ad on screen for a window of w x h pixels (nothing when none is up).</summary>
+    internal static void Layout(int w, int h)
+    {
+        _labelCount = 0;
+        var ad = _current;
+        if (ad is null) return;
+        var k = ad.creative;
+        var t = texts;
+        var white = Color.white;
+
+        float titleSize = Fit(t.title, Math.Max(28, h / 8), w * 0.9f, true);
+        float titleTop = h * 0.3f;
+        Add(t.title, w / 2f + 3, titleTop + 3, titleSize, true, Shade);
+        Add(t.title, w / 2f, titleTop, titleSize, true, white);
+        float tagSize = Fit(t.Tagline(k.look), Math.Max(16, h / 26), w * 0.9f, false);
+        Add(t.Tagline(k.look), w / 2f, titleTop + titleSize + tagSize * 0.8f, tagSize, false, k.accent);
+
+        var act = ActionRect(w, h);
+        float aSize = Fit(t.action, Math.Max(18, (int)(act.Height * 0.45f)), act.Width * 0.86f, true);
+        Add(t.action, act.X + act.Width / 2, act.Y + (act.Height - aSize) / 2, aSize, true, k.bottom);
+
+        var badge = BadgeRect(h);
+        float badgeSize = Math.Max(14, h / 40);
+        Add(t.badge, badge.X + badge.Width / 2, badge.Y + (badge.Height - badgeSize) / 2, badgeSize, true, white);
+
+        var close = CloseRect(w, h);
+        var centre = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        if (ad is RewardedAd rewarded)
+        {
+            float ls = Math.Max(14, h / 40);
+            float right = close.X + close.Width, top = close.Y + close.Height + 8;
+            if (rewarded.rewardEarned) Add(t.rewardEarned, right, top, ls, false, white, 1f);
+            else
+            {
+                // the seconds follow the words: two pieces, so the frame builds no string
+                string n = Digits[Math.Clamp((int)MathF.Ceiling(RewardedAd.RewardAfterSeconds - _elapsed), 0, 9)];
+                float nw = UIRenderer.MeasureLine(n, ls, false);
+                Add(n, right, top, ls, false, white, 1f);
+                Add(t.rewardIn, right - nw, top, ls, false, white, 1f);
+            }
+        }
+        if (!canClose)
+        {
+            string n = Digits[Math.Clamp((int)MathF.Ceiling(ad.closableAfter - _elapsed), 0, 9)];
+            float ns = close.Width / 2 * 1.1f;
+            Add(n, centre.X, centre.Y - ns / 2f, ns, true, white);
+        }
+    }
+
     /// <summary>Draws the ad on screen (the window host calls it through the overlay layer).</summary>
     public static void Draw()
     {
@@ -140,49 +238,32 @@ public static class AdOverlay
         RL.Raylib.DrawCircle(w * 4 / 5, h / 4, h * 0.22f, C(k.accent, 0.06f));
         RL.Raylib.DrawRing(new Vector2(w / 2f, h * 0.36f), h * 0.2f, h * 0.205f, 0, 360, 64, C(k.accent, 0.35f));
 
-        int titleSize = Math.Max(28, h / 8);
-        int tw = RL.Raylib.MeasureText(k.title, titleSize);
-        RL.Raylib.DrawText(k.title, (w - tw) / 2 + 3, (int)(h * 0.3f) + 3, titleSize, new RL.Color(0, 0, 0, 90));
-        RL.Raylib.DrawText(k.title, (w - tw) / 2, (int)(h * 0.3f), titleSize, white);
-        int tagSize = Math.Max(16, h / 26);
-        int gw = RL.Raylib.MeasureText(k.tagline, tagSize);
-        RL.Raylib.DrawText(k.tagline, (w - gw) / 2, (int)(h * 0.3f) + titleSize + tagSize, tagSize, C(k.accent));
-
-        var act = ActionRect(w, h);
-        RL.Raylib.DrawRectangleRounded(act, 0.5f, 12, C(k.accent));
-        int aSize = Math.Max(18, (int)(act.Height * 0.45f));
-        int aw = RL.Raylib.MeasureText(k.action, aSize);
-        RL.Raylib.DrawText(k.action, (int)(act.X + (act.Width - aw) / 2), (int)(act.Y + (act.Height - aSize) / 2), aSize, C(k.bottom));
-
-        int badge = Math.Max(14, h / 40);
-        RL.Raylib.DrawRectangleRounded(new RL.Rectangle(18, 18, badge * 2.6f, badge * 1.5f), 0.4f, 8, new RL.Color(0, 0, 0, 110));
-        RL.Raylib.DrawText("AD", 18 + badge / 2, 18 + badge / 4, badge, white);
+        // the font's real advances, before anything is measured
+        UIFontAtlas.EnsureLoaded();
+        Layout(w, h);
+        RL.Raylib.DrawRectangleRounded(ActionRect(w, h), 0.5f, 12, C(k.accent));
+        RL.Raylib.DrawRectangleRounded(BadgeRect(h), 0.4f, 8, new RL.Color(0, 0, 0, 110));
 
         var close = CloseRect(w, h);
         var centre = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
         float r = close.Width / 2;
         RL.Raylib.DrawCircleV(centre, r, new RL.Color(0, 0, 0, 120));
-        if (ad is RewardedAd rewarded)
+        if (ad is RewardedAd)
         {
-            // progress of the video along the bottom, and the reward state under the close button
+            // progress of the video along the bottom
             float t = Math.Min(1f, _elapsed / RewardedAd.RewardAfterSeconds);
             RL.Raylib.DrawRectangle(0, h - 8, w, 8, new RL.Color(0, 0, 0, 90));
             RL.Raylib.DrawRectangle(0, h - 8, (int)(w * t), 8, C(k.accent));
-            string label = rewarded.rewardEarned ? "Reward earned" : "Reward in " + Digits[Math.Clamp((int)MathF.Ceiling(RewardedAd.RewardAfterSeconds - _elapsed), 0, 9)];
-            int ls = Math.Max(14, h / 40);
-            int lw = RL.Raylib.MeasureText(label, ls);
-            RL.Raylib.DrawText(label, (int)(close.X + close.Width) - lw, (int)(close.Y + close.Height + 8), ls, white);
         }
         if (canClose) DrawCross(centre, r * 0.45f, white);
         else
         {
-            string n = Digits[Math.Clamp((int)MathF.Ceiling(ad.closableAfter - _elapsed), 0, 9)];
-            int ns = (int)(r * 1.1f);
-            int nw = RL.Raylib.MeasureText(n, ns);
-            RL.Raylib.DrawText(n, (int)(centre.X - nw / 2f), (int)(centre.Y - ns / 2f), ns, white);
             float frac = Math.Clamp(_elapsed / Math.Max(0.01f, ad.closableAfter), 0f, 1f);
             RL.Raylib.DrawRing(centre, r - 3, r, -90, -90 + 360 * frac, 32, white);
         }
+
+        foreach (ref readonly var label in labels)
+            UIRenderer.DrawLine(label.text, label.x, label.y, label.size, label.bold, C(label.color));
     }
 
     private static void DrawCross(Vector2 c, float s, RL.Color color)

@@ -28,6 +28,16 @@ public sealed class AdSystem : IEngineSystem
     /// <summary>Share of loads that get an ad, 0 to 1 (settings "ads.fillRate").</summary>
     public static float fillRate => Math.Clamp(LaunchOptions.current.settings.ads.fillRate, 0f, 1f);
 
+    /// <summary>Seconds before an interstitial may be closed (settings "ads.interstitialSeconds").</summary>
+    public static float interstitialSeconds
+    {
+        get
+        {
+            float s = LaunchOptions.current.settings.ads.interstitialSeconds;
+            return float.IsFinite(s) ? Math.Max(0f, s) : InterstitialAd.CloseAfterSeconds;
+        }
+    }
+
     /// <summary>Loads still waiting for the network.</summary>
     public static int pendingLoads => Loads.Count;
 
@@ -45,7 +55,7 @@ public sealed class AdSystem : IEngineSystem
     internal static void StartLoad(string unitId, Func<FullscreenAd?> make, Action<FullscreenAd?> loaded, Action<AdError> failed)
     {
         Ensure();
-        Loads.Add(new PendingLoad { unitId = unitId, dueAt = Time.unscaledTime + latencySeconds, make = make, loaded = loaded, failed = failed });
+        Loads.Add(new PendingLoad { unitId = unitId, dueAt = Time.realTime + latencySeconds, make = make, loaded = loaded, failed = failed });
     }
 
     /// <summary>Queues an event for delivery on the main thread, in order, this frame or the next.</summary>
@@ -55,9 +65,10 @@ public sealed class AdSystem : IEngineSystem
         Queue.Add(a);
     }
 
+    // The network and the ad on screen keep their own time: the engine is paused while an ad shows.
     public void BeginFrame()
     {
-        float now = Time.unscaledTime;
+        float now = Time.realTime;
         for (int i = 0; i < Loads.Count; i++)
         {
             var l = Loads[i];
@@ -65,7 +76,7 @@ public sealed class AdSystem : IEngineSystem
             Loads.RemoveAt(i--);
             Deliver(l);
         }
-        AdOverlay.Advance(Time.unscaledDeltaTime);
+        AdOverlay.Advance(Time.realDeltaTime);
         Pump();
     }
 

@@ -114,6 +114,6 @@ public sealed class BannerAd
         var (x, y, bw, bh) = PixelRect(w, h);
         RL.Raylib.DrawRectangleGradientH(x, y, bw, bh, new RL.Color(40, 56, 130, 235), new RL.Color(14, 18, 52, 235));
         int fs = Math.Max(12, bh / 2);
-        RL.Raylib.DrawText("HeroArena - twenty heroes, one arena", x + 12, y + (bh - fs) / 2, fs, new RL.Color(255, 255, 255, 255));
+        UIRenderer.DrawLine(AdOverlay.texts.banner, x + 12, y + (bh - fs) / 2f, fs, false, new RL.Color(255, 255, 255, 255));
     }
 }

@@ -80,15 +80,17 @@ public abstract class FullscreenAd
     internal virtual void Tick(float elapsed) { }
 }
 
-/// <summary>A full-screen ad shown between screens; the player can close it after 3 seconds.</summary>
+/// <summary>A full-screen ad shown between screens; the player can close it after 3 seconds (settings "ads.interstitialSeconds").</summary>
 public sealed class InterstitialAd : FullscreenAd
 {
     public const float CloseAfterSeconds = 3f;
 
-    internal InterstitialAd(string adUnitId) : base(adUnitId, "interstitial") { }
+    private readonly float _seconds;
 
-    public override float closableAfter => CloseAfterSeconds;
-    public override float runsFor => CloseAfterSeconds;
+    internal InterstitialAd(string adUnitId) : base(adUnitId, "interstitial") => _seconds = AdSystem.interstitialSeconds;
+
+    public override float closableAfter => _seconds;
+    public override float runsFor => _seconds;
 }
 
 /// <summary>

@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
     private bool _playing;
     private bool _paused;
     private float _time;
+    // The main clip was playing when the engine paused; it goes on when the engine runs again.
+    private bool _mainHeld;
 
     // The main clip on the device: a stream fed by the audio system.
     internal RL.Music music;
@@ -36,6 +38,8 @@ public sealed class AudioSource : Behaviour
         public RL.Sound alias;
         public bool onDevice;
         public float appliedGain;
+        /// <summary>Sounding when the engine paused: waits, where it was, until it runs again.</summary>
+        public bool held;
     }
 
     internal readonly List<OneShot> oneShots = new();
@@ -102,6 +106,7 @@ public sealed class AudioSource : Behaviour
         if (_time >= _clip.length) _time = 0;
         _paused = false;
         _playing = true;
+        _mainHeld = false;
         AudioSystem.Register(this);
         if (AudioSystem.deviceReady && EnsureMusic())
         {
@@ -126,6 +131,7 @@ public sealed class AudioSource : Behaviour
         if (!_playing) return;
         _playing = false;
         _paused = true;
+        _mainHeld = false;
         if (hasMusic && AudioSystem.deviceReady) RL.Raylib.PauseMusicStream(music);
     }
 
@@ -171,6 +177,7 @@ public sealed class AudioSource : Behaviour
     {
         _playing = false;
         _paused = false;
+        _mainHeld = false;
         _time = 0;
         if (hasMusic && AudioSystem.deviceReady) RL.Raylib.StopMusicStream(music);
     }
@@ -181,6 +188,55 @@ public sealed class AudioSource : Behaviour
             for (int i = 0; i < oneShots.Count; i++)
                 if (oneShots[i].onDevice) RL.Raylib.StopSound(oneShots[i].alias);
         oneShots.Clear();
+    }
+
+    /// <summary>The engine paused: what sounds now stops where it is (sounds started during the pause play on).</summary>
+    internal void HoldForPause()
+    {
+        bool device = AudioSystem.deviceReady;
+        if (_playing && !_mainHeld)
+        {
+            _mainHeld = true;
+            if (device && hasMusic) RL.Raylib.PauseMusicStream(music);
+        }
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var shot = oneShots[i];
+            if (shot.held) continue;
+            shot.held = true;
+            if (device && shot.onDevice) RL.Raylib.PauseSound(shot.alias);
+            oneShots[i] = shot;
+        }
+    }
+
+    /// <summary>The engine runs again: what the pause held goes on from where it stood.</summary>
+    internal void ReleaseFromPause()
+    {
+        bool device = AudioSystem.deviceReady;
+        if (_mainHeld)
+        {
+            _mainHeld = false;
+            if (_playing && device && hasMusic) RL.Raylib.ResumeMusicStream(music);
+        }
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var shot = oneShots[i];
+            if (!shot.held) continue;
+            shot.held = false;
+            if (device && shot.onDevice) RL.Raylib.ResumeSound(shot.alias);
+            oneShots[i] = shot;
+        }
+    }
+
+    /// <summary>Held by an engine pause: the main clip, or any one-shot.</summary>
+    public bool isHeldByPause
+    {
+        get
+        {
+            if (_mainHeld) return true;
+            for (int i = 0; i < oneShots.Count; i++) if (oneShots[i].held) return true;
+            return false;
+        }
     }
 
     /// <summary>Gain of the main clip: volume, mute and the mixer group together.</summary>
@@ -239,7 +295,7 @@ public sealed class AudioSource : Behaviour
     internal bool Advance(float dt)
     {
         bool device = AudioSystem.deviceReady;
-        if (_playing && _clip is not null)
+        if (_playing && _clip is not null && !_mainHeld)
         {
             if (device && hasMusic)
             {
@@ -273,6 +329,7 @@ public sealed class AudioSource : Behaviour
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             var s = oneShots[i];
+            if (s.held) continue;
             s.remaining -= dt;
             bool over;
             if (device && s.onDevice)

@@ -148,7 +148,8 @@ public sealed class AudioSystem : IEngineSystem
 
     public void EndFrame()
     {
-        float dt = Time.unscaledDeltaTime;
+        // The host's clock: what a pause holds does not move, and a click in the pause menu still plays out.
+        float dt = Time.realDeltaTime;
         for (int i = Active.Count - 1; i >= 0; i--)
         {
             var s = Active[i];
@@ -157,6 +158,15 @@ public sealed class AudioSystem : IEngineSystem
                 s.registered = false;
                 Active.RemoveAt(i);
             }
+        }
+    }
+
+    public void PauseChanged(bool paused)
+    {
+        for (int i = 0; i < Active.Count; i++)
+        {
+            if (paused) Active[i].HoldForPause();
+            else Active[i].ReleaseFromPause();
         }
     }
 

@@ -9,7 +9,25 @@ public static class Application
     /// <summary>The shipped files beside the executable (audio, nickname lists).</summary>
     public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Data");
 
+    /// <summary>
+    /// The game has the foreground: the window is focused and no full-screen ad covers it. Behaviours hear of
+    /// each change through OnApplicationFocus.
+    /// </summary>
     public static bool isFocused { get; internal set; } = true;
+
+    private static bool _runInBackground = true;
+
+    /// <summary>When false, the engine pauses while the window has lost the focus.</summary>
+    public static bool runInBackground
+    {
+        get => _runInBackground;
+        set
+        {
+            if (_runInBackground == value) return;
+            _runInBackground = value;
+            Engine.SetFocus(Engine.windowFocused);
+        }
+    }
 
     public static bool isHeadless { get; set; } = true;
 

@@ -37,6 +37,12 @@ public abstract class Behaviour : Component
 
     public bool isActiveAndEnabled => enabledActive;
 
+    /// <summary>
+    /// Called (Start, Update, LateUpdate, routines) also while the engine is paused: the pause menu itself,
+    /// and automation that must close an ad. Game time stands still for it too.
+    /// </summary>
+    public bool runWhilePaused { get; set; }
+
     public virtual void Awake() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }

@@ -128,7 +128,8 @@ internal static class Coroutines
         else Running.Add(c);
     }
 
-    internal static void StepAll()
+    /// <summary>Steps every routine that is ready; while paused only those of behaviours that run while paused.</summary>
+    internal static void StepAll(bool paused)
     {
         _stepping = true;
         try
@@ -137,6 +138,7 @@ internal static class Coroutines
             {
                 var c = Running[i];
                 if (c.isDone || c.owner.destroyed) { c.Stop(); continue; }
+                if (paused && !c.owner.runWhilePaused) continue;
                 if (!c.Ready()) continue;
                 c.waitingOn = null;
                 c.Step();

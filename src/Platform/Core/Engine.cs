@@ -11,6 +11,8 @@ public interface IEngineSystem
     void EndFrame() { }
     /// <summary>After the active scene was replaced.</summary>
     void SceneChanged(Scene previous, Scene current) { }
+    /// <summary>The engine paused (true) or runs again (false).</summary>
+    void PauseChanged(bool paused) { }
     /// <summary>Forget all objects and state (a fresh engine for a test); the system stays registered.</summary>
     void Reset() { }
     void Shutdown() { }
@@ -18,7 +20,8 @@ public interface IEngineSystem
 
 /// <summary>
 /// The frame loop and the bookkeeping of the object life cycle. One thread; hosts (headless or window)
-/// call <see cref="Frame"/> once per frame.
+/// call <see cref="Frame"/> once per frame. While paused, a frame still reads input and runs the engine's
+/// systems (UI, audio, ads), but game time stands still and only behaviours that run while paused are called.
 /// </summary>
 public static class Engine
 {
@@ -31,13 +34,18 @@ public static class Engine
     private static readonly SlotList FocusList = new(3);
     private static readonly List<Behaviour> PendingStart = new();
     private static readonly List<Behaviour> StartBatch = new();
+    private static readonly List<Behaviour> DeferredStart = new();
     private static readonly List<Object> DestroyQueue = new();
     private static readonly List<(Object obj, float at)> DelayedDestroy = new();
     private static readonly List<Component> SuspendedAwake = new();
     private static readonly List<IEngineSystem> Systems = new();
     private static int _suspend;
     private static float _accumulator;
-    private static bool _focused = true;
+    private static bool _windowFocused = true;
+    private static PauseReason _paused;
+
+    /// <summary>Whether the host window has the input focus (last reported by the host).</summary>
+    internal static bool windowFocused => _windowFocused;
 
     public static IReadOnlyList<IEngineSystem> systems => Systems;
 
@@ -58,19 +66,19 @@ public static class Engine
     public static void Frame(float dt)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        Time.BeginFrame(dt);
+        Time.BeginFrame(dt, isPaused);
         Input.BeginFrame();
         for (int i = 0; i < Systems.Count; i++) Systems[i].BeginFrame();
-        ProcessDelayedDestroys();
+        if (!isPaused) ProcessDelayedDestroys();
         RunStarts();
 
         _accumulator += Time.deltaTime;
         int steps = 0;
         int maxSteps = (int)MathF.Ceiling(MaxDeltaTime / FixedStep) + 1;
-        while (_accumulator >= FixedStep - 1e-6f && steps < maxSteps)
+        while (_accumulator >= FixedStep - 1e-6f && steps < maxSteps && !isPaused)
         {
             Time.BeginFixed();
-            FixedList.Run(static b => b.FixedUpdate());
+            FixedList.Run(static b => b.FixedUpdate(), false);
             for (int i = 0; i < Systems.Count; i++) Systems[i].PhysicsStep(FixedStep * Time.timeScale);
             Time.EndFixed();
             _accumulator -= FixedStep;
@@ -79,24 +87,72 @@ public static class Engine
         if (steps == maxSteps) _accumulator = 0f; // a long stall is dropped rather than replayed
 
         RunStarts();
-        UpdateList.Run(static b => b.Update());
-        Coroutines.StepAll();
-        LateList.Run(static b => b.LateUpdate());
+        UpdateList.Run(static b => b.Update(), isPaused);
+        Coroutines.StepAll(isPaused);
+        LateList.Run(static b => b.LateUpdate(), isPaused);
         FlushDestroys();
-        SceneManager.Advance();
+        // a scene load started behind an ad or a pause menu waits, so the next scene starts when the player is back
+        if (!isPaused) SceneManager.Advance();
         FlushDestroys();
         for (int i = 0; i < Systems.Count; i++) Systems[i].EndFrame();
         Time.EndFrame();
         FrameStats.Record(started);
     }
 
-    /// <summary>Reports a change of application focus to every behaviour that listens for it.</summary>
+    // ---------- pause and focus ----------
+
+    /// <summary>True while any <see cref="PauseReason"/> holds.</summary>
+    public static bool isPaused => _paused != PauseReason.None;
+
+    /// <summary>Every reason the engine is paused for now.</summary>
+    public static PauseReason pauseReasons => _paused;
+
+    public static bool IsPausedBy(PauseReason reason) => (_paused & reason) != 0;
+
+    /// <summary>Adds a reason to pause; the engine pauses with the first one.</summary>
+    public static void Pause(PauseReason reason) => Apply(_paused | reason);
+
+    /// <summary>Takes a reason away; the engine runs again when the last one is gone.</summary>
+    public static void Resume(PauseReason reason) => Apply(_paused & ~reason);
+
+    /// <summary>The host reports whether its window has the input focus.</summary>
     public static void SetFocus(bool focused)
     {
-        if (_focused == focused) return;
-        _focused = focused;
+        _windowFocused = focused;
+        Apply(_paused);
+    }
+
+    /// <summary>Works the pause and the focus that behaviours see out of the reasons, the window and the settings.</summary>
+    private static void Apply(PauseReason next)
+    {
+        if (_windowFocused || Application.runInBackground) next &= ~PauseReason.WindowFocus;
+        else next |= PauseReason.WindowFocus;
+        if (next != _paused)
+        {
+            bool was = isPaused;
+            _paused = next;
+            Debug.Log(isPaused ? $"engine paused: {next}" : "engine running");
+            if (was != isPaused) NotifyPause(isPaused);
+        }
+        // A full-screen ad takes the foreground: behaviours see the focus go, as on a phone. Worked out from
+        // the state as it is now, since a behaviour told of the focus may pause or resume in turn.
+        DeliverFocus(_windowFocused && !IsPausedBy(PauseReason.FullscreenAd));
+    }
+
+    private static void NotifyPause(bool paused)
+    {
+        for (int i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].PauseChanged(paused); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private static void DeliverFocus(bool focused)
+    {
+        if (Application.isFocused == focused) return;
         Application.isFocused = focused;
-        FocusList.Run(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+        FocusList.Run(focused ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false), false);
     }
 
     /// <summary>Clears every scene, object and system: a fresh engine (used by tests and at shutdown).</summary>
@@ -105,15 +161,17 @@ public static class Engine
         SceneManager.ResetAll();
         foreach (var s in Systems.ToArray()) s.Reset();
         UpdateList.Clear(); FixedList.Clear(); LateList.Clear(); FocusList.Clear();
-        PendingStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear();
+        PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear();
         Coroutines.Clear();
         Joystick.ResetAll();
         Input.Simulate.ReleaseAll();
         Input.BeginFrame();
         _suspend = 0;
         _accumulator = 0;
-        _focused = true;
+        _windowFocused = true;
+        _paused = PauseReason.None;
         Application.isFocused = true;
+        Application.runInBackground = true;
         Time.Reset();
     }
 
@@ -162,8 +220,13 @@ public static class Engine
             PendingStart.Clear();
             foreach (var b in StartBatch)
             {
+                if (b.destroyed || b.started) { b.startQueued = false; continue; }
+                if (isPaused && !b.runWhilePaused)
+                {
+                    DeferredStart.Add(b); // starts with the first running frame
+                    continue;
+                }
                 b.startQueued = false;
-                if (b.destroyed || b.started) continue;
                 if (!b.enabledActive)
                 {
                     continue; // Start waits until the behaviour is enabled again (Register queues it)
@@ -172,6 +235,11 @@ public static class Engine
                 if (b.hooks.start) Safe(b, static x => x.Start());
             }
             StartBatch.Clear();
+        }
+        if (DeferredStart.Count > 0)
+        {
+            PendingStart.AddRange(DeferredStart);
+            DeferredStart.Clear();
         }
     }
 
@@ -402,7 +470,8 @@ public static class Engine
             if (!_running) Compact();
         }
 
-        public void Run(Action<Behaviour> call)
+        /// <summary>Calls every enabled behaviour; while paused only those that run while paused.</summary>
+        public void Run(Action<Behaviour> call, bool paused)
         {
             _running = true;
             int n = _count;
@@ -411,7 +480,7 @@ public static class Engine
                 for (int i = 0; i < n; i++)
                 {
                     var b = _items[i];
-                    if (b is null || !b.enabledActive) continue;
+                    if (b is null || !b.enabledActive || (paused && !b.runWhilePaused)) continue;
                     try { call(b); }
                     catch (Exception e) { Debug.LogException(e, b); }
                 }

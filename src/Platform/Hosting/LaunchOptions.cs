@@ -62,5 +62,7 @@ public sealed class AppSettings
         public string bannerUnitId = "house-banner-main";
         public float latencySeconds = 0.5f;
         public float fillRate = 1f;
+        /// <summary>Seconds before the player may close an interstitial (a headless run closes it then).</summary>
+        public float interstitialSeconds = InterstitialAd.CloseAfterSeconds;
     }
 }

@@ -73,6 +73,8 @@ internal static unsafe class WindowStartGuard
         string? verdict = Verdict(format, message, RL.Raylib.GetWindowHandle() != null);
         if (verdict is null) return;
         Console.Error.WriteLine(verdict);
+        // what a normal stop would still write (a save that failed earlier)
+        PlayerPrefs.Save();
         Debug.echoToConsole = false;
         Debug.LogError(verdict);
         Debug.CloseFile();

@@ -9,4 +9,6 @@ public enum KeyCode
     UpArrow, DownArrow, LeftArrow, RightArrow,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Mouse0, Mouse1, Mouse2,
+    /// <summary>The Start (menu) button of the first gamepad.</summary>
+    GamepadStart,
 }

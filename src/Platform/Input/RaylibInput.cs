@@ -14,6 +14,7 @@ internal sealed class RaylibInput
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly Vector2[] _touches = new Vector2[10];
     private bool _padWasThere;
+    private bool _startHeld;
     private Vector2 _lastMouse = new(float.NaN);
 
     private static (KeyCode, RL.KeyboardKey)[] BuildKeys()
@@ -80,11 +81,20 @@ internal sealed class RaylibInput
             var left = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
             var right = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
             Input.FeedSticks(left, right);
+            FeedStart(RL.Raylib.IsGamepadButtonDown(0, RL.GamepadButton.MiddleRight));
         }
         else if (_padWasThere)
         {
             _padWasThere = false;
             Input.FeedSticks(Vector2.Zero, Vector2.Zero);
+            FeedStart(false);
         }
+    }
+
+    private void FeedStart(bool down)
+    {
+        if (down == _startHeld) return;
+        _startHeld = down;
+        Input.Feed(KeyCode.GamepadStart, down);
     }
 }

@@ -227,6 +227,8 @@ public sealed class NavGrid
     /// <summary>Whether the straight segment from a to b stays on walkable cells (x and z only).</summary>
     public bool IsLineWalkable(Vector3 a, Vector3 b)
     {
+        // off-grid ends are never walkable; checked first, the steps below stay within the grid's size
+        if (!IsWalkable(a) || !IsWalkable(b)) return false;
         float dx = b.X - a.X, dz = b.Z - a.Z;
         float len = MathF.Sqrt(dx * dx + dz * dz);
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (cellSize * 0.25f)));
@@ -255,33 +257,37 @@ public sealed class NavGrid
     /// </summary>
     private int NearestWalkableCell(Vector3 p, int cx, int cz, Vector3 towards)
     {
+        // A point off the grid (a unit flung far away) searches from the grid cell nearest to it: every cell
+        // is at least as far from the point as from that cell, so the ring bound below still holds, and the
+        // search never covers more than the grid.
+        cx = Math.Clamp(cx, 0, width - 1);
+        cz = Math.Clamp(cz, 0, depth - 1);
         int best = -1;
-        float bestD = float.MaxValue, bestT = float.MaxValue;
+        // in double: the square of a far point's distance overflows a float
+        double bestD = double.MaxValue, bestT = double.MaxValue;
         float tie = cellSize * 0.5f;
-        int maxRing = Math.Max(width, depth) + Math.Max(Math.Abs(cx), Math.Abs(cz)) + 1;
+        int maxRing = Math.Max(width, depth);
         for (int k = 0; k <= maxRing; k++)
         {
             // Cells of ring k are at least (k - 1) cells away: stop once that exceeds the best found.
             if (best >= 0 && (k - 1) * cellSize > bestD + tie) break;
-            for (int z = cz - k; z <= cz + k; z++)
+            for (int z = Math.Max(0, cz - k); z <= Math.Min(depth - 1, cz + k); z++)
             {
                 bool edgeRow = z == cz - k || z == cz + k;
-                for (int x = cx - k; x <= cx + k; x += edgeRow ? 1 : 2 * k)
+                int step = edgeRow || k == 0 ? 1 : 2 * k;
+                for (int x = edgeRow ? Math.Max(0, cx - k) : cx - k; x <= cx + k && x < width; x += step)
                 {
-                    if (Walkable(x, z))
+                    if (!Walkable(x, z)) continue;
+                    int idx = z * width + x;
+                    var q = PointInCell(idx, p);
+                    double dx = (double)q.X - p.X, dz = (double)q.Z - p.Z, tx = (double)q.X - towards.X, tz = (double)q.Z - towards.Z;
+                    double d = Math.Sqrt(dx * dx + dz * dz), t = tx * tx + tz * tz;
+                    if (d < bestD - tie || (d <= bestD + tie && t < bestT))
                     {
-                        int idx = z * width + x;
-                        var q = PointInCell(idx, p);
-                        float d = MathF.Sqrt((q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z));
-                        float t = (q.X - towards.X) * (q.X - towards.X) + (q.Z - towards.Z) * (q.Z - towards.Z);
-                        if (d < bestD - tie || (d <= bestD + tie && t < bestT))
-                        {
-                            if (d < bestD) bestD = d;
-                            bestT = t;
-                            best = idx;
-                        }
+                        if (d < bestD) bestD = d;
+                        bestT = t;
+                        best = idx;
                     }
-                    if (k == 0) break;
                 }
             }
         }

@@ -362,6 +362,39 @@ internal static class UIRenderer
         DrawLines(t, L, r, o, s, font, px, bold, fakeBold, baseColor, alpha, Vector2.Zero, false);
     }
 
+    /// <summary>Width in pixels of one line of plain text in the UI font at a size of <paramref name="px"/> pixels.</summary>
+    internal static float MeasureLine(string text, float px, bool bold)
+    {
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += UIFont.Advance(text[i], bold) * px;
+        return width;
+    }
+
+    /// <summary>
+    /// One line of plain text in the UI font, for drawing outside the canvases (the ad network's screens):
+    /// the top left of its glyph box at (x, y) in window pixels, y down. Returns where the pen ended.
+    /// </summary>
+    internal static float DrawLine(string text, float x, float y, float px, bool bold, RL.Color col)
+    {
+        UIFontAtlas.EnsureLoaded();
+        var font = UIFontAtlas.For(px, bold, out bool fakeBold);
+        if (font is null || px < 1f) return x;
+        float pen = MathF.Round(x);
+        y = MathF.Round(y);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (cp != ' ')
+            {
+                var pos = new Vector2(pen, y);
+                font.Draw(cp, pos, px, col);
+                if (fakeBold) font.Draw(cp, pos + new Vector2(MathF.Max(1f, px / 28f), 0f), px, col);
+            }
+            pen += UIFont.Advance(cp, bold) * px;
+        }
+        return pen;
+    }
+
     private static void DrawLines(Text t, TextLayout L, Rect r, Vector2 o, Vector2 s, UIFontAtlas.FontSet font, float px, bool bold, bool fakeBold,
         Color baseColor, float alpha, Vector2 offset, bool flat)
     {

@@ -133,7 +133,8 @@ internal sealed class UISystem : IEngineSystem
         _eventsChangedLayout = false;
         ProcessInput();
         bool moved = false;
-        float dt = Time.unscaledDeltaTime;
+        // the host's clock: widgets of a pause menu still glide while the game stands still
+        float dt = Time.realDeltaTime;
         for (int i = 0; i < _scrolls.Count; i++)
             if (_scrolls[i].isActiveAndEnabled && _scrolls[i].Tick(dt)) moved = true;
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateTint(dt);

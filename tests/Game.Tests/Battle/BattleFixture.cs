@@ -45,6 +45,25 @@ public sealed class BattleFixture
         EventGame.StartGame(true);
     }
 
+    /// <summary>
+    /// Both sides standing with these healths (the player first of ours) and a fallen enemy of great health
+    /// beside them, then the round run out.
+    /// </summary>
+    public void TimeOut(float[] ours, float[] theirs)
+    {
+        var all = new List<Unit>();
+        for (int i = 0; i < ours.Length; i++) all.Add(Spawn(0, i * 3, 0, player: i == 0));
+        for (int i = 0; i < theirs.Length; i++) all.Add(Spawn(1, i * 3, 10));
+        var dead = Spawn(1, 20, 20);
+        gm.timerGameRound = 0.4f;
+        Start();
+        for (int i = 0; i < ours.Length; i++) all[i].currentHealth = ours[i];
+        for (int i = 0; i < theirs.Length; i++) all[ours.Length + i].currentHealth = theirs[i];
+        dead.isDie = true;
+        dead.currentHealth = 9999;
+        TestScope.Seconds(0.45f);
+    }
+
     /// <summary>Full opacity and a fresh detection mark, as if an enemy looked at the unit.</summary>
     public static void Reveal(Unit u)
     {

@@ -185,6 +185,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.True(f.gm.isGameOver);
         Assert.False(f.gm.lastResult);
+        Assert.Equal(BattleEnd.PlayerDied, f.gm.endedBy);
         Assert.Equal(1, stops);
         Assert.False(f.gm.isGamePlay);
     }
@@ -202,6 +203,7 @@ public sealed class GameManagerTests : IDisposable
         enemy.Damage(10, player);
         player.Damage(10, enemy);
         Assert.True(f.gm.lastResult);
+        Assert.Equal(BattleEnd.NoEnemies, f.gm.endedBy); // the second report changes nothing, the reason included
         Assert.Equal(1, player.countKills);
         Assert.Equal(1, enemy.countKills);
     }
@@ -214,18 +216,7 @@ public sealed class GameManagerTests : IDisposable
     public void Time_out_compares_living_units_then_health(float[] ours, float[] theirs, bool win)
     {
         var f = new BattleFixture();
-        var all = new List<Unit>();
-        for (int i = 0; i < ours.Length; i++) all.Add(f.Spawn(0, i * 3, 0, player: i == 0));
-        for (int i = 0; i < theirs.Length; i++) all.Add(f.Spawn(1, i * 3, 10));
-        var dead = f.Spawn(1, 20, 20);
-        f.gm.timerGameRound = 0.4f;
-        f.Start();
-        for (int i = 0; i < ours.Length; i++) all[i].currentHealth = ours[i];
-        for (int i = 0; i < theirs.Length; i++) all[ours.Length + i].currentHealth = theirs[i];
-        dead.isDie = true;
-        dead.currentHealth = 9999;
-
-        TestScope.Seconds(0.45f);
+        f.TimeOut(ours, theirs);
         Assert.True(f.gm.isGameOver);
         Assert.Equal(win, f.gm.lastResult);
     }

@@ -47,4 +47,60 @@ public sealed class GameOverBattleTests : IDisposable
         Assert.Equal(0, _scope.Count("GameOver Win"));
         Assert.Equal(0, _scope.SavedRecord!.lineWin);
     }
+
+    [Fact]
+    public void The_next_battle_waits_behind_a_long_ad_and_starts_at_its_countdown_with_full_teams()
+    {
+        LaunchOptions.current.settings.ads.interstitialSeconds = 12f; // the scope's headless run closes it then
+        SceneManager.buildBudgetSeconds = 0f; // the next scene takes many frames to build
+        try
+        {
+            _scope.Holder();
+            new GameObject("AdsManager").AddComponent<AdsManager>();
+            BattleScenes.Register();
+            SceneManager.LoadScene(GameScenes.BattleArena);
+            var first = SceneManager.GetActiveScene();
+            var gm = Object.FindObjectOfType<GameManager>()!;
+            TestScope.Seconds(6f);
+            Assert.True(gm.isGamePlay);
+            Assert.NotNull(AdsManager.instance!.interstitial);
+            gm.GameOver(false);
+
+            gm.uIGameOver!.NextBattle();
+            Assert.True(AdOverlay.isShowing);
+            Assert.True(Engine.IsPausedBy(PauseReason.FullscreenAd));
+            var music = Object.FindObjectOfType<AudioVaro>()!;
+            Assert.False(music.Focus); // components saw the focus go, as when an app goes to the background
+            TestScope.Seconds(11.9f);
+            Assert.True(AdOverlay.isShowing);
+            Assert.Same(first, SceneManager.GetActiveScene()); // the next battle is not built behind the ad
+            TestScope.Seconds(0.2f);
+            Assert.False(AdOverlay.isShowing);
+            Assert.False(Engine.isPaused);
+
+            for (int i = 0; i < 600 && ReferenceEquals(first, SceneManager.GetActiveScene()); i++) TestScope.Frames(1);
+            Assert.NotSame(first, SceneManager.GetActiveScene());
+            TestScope.Frames(1);
+            var next = Object.FindObjectOfType<GameManager>()!;
+            var countdown = Object.FindObjectOfType<UIStartGame>()!;
+            Assert.Equal("5", countdown.textTimer!.text);
+            Assert.False(next.isGamePlay);
+            Assert.Equal(180f, next.timerGameRound);
+            Assert.Equal("03:00", next.textTimerGame!.text);
+            Assert.Equal(next.respPlayerTeam.Length, next.teamCase[0].Count);
+            Assert.Equal(next.respEnemyTeam.Length, next.teamCase[1].Count);
+            foreach (var team in next.teamCase.Values)
+                foreach (var unit in team)
+                {
+                    Assert.False(unit.IsDie);
+                    Assert.Equal(unit.maxHealth, unit.CurrentHealth);
+                }
+            Assert.Equal(next.respEnemyTeam.Length.ToString(), next.textCountEnemy!.text);
+            Assert.True(Object.FindObjectOfType<AudioVaro>()!.Focus);
+        }
+        finally
+        {
+            SceneManager.buildBudgetSeconds = 0.008f;
+        }
+    }
 }

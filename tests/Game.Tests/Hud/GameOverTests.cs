@@ -61,6 +61,52 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(db.expBattlePass, saved.expBattlePass);
     }
 
+    [Fact]
+    public void The_battle_and_all_its_rewards_reach_the_store_in_the_one_save_at_the_end()
+    {
+        // experience first (its level check saves by itself), then gems: the store is looked at in between
+        var over = Screen(d =>
+        {
+            d.itemRewardBattles_PVP =
+            [
+                new ItemRewardBattle { item = TypeItem.Exp, value = 4000, shans = 2f },
+                new ItemRewardBattle { item = TypeItem.Gem, value = 3, shans = 2f },
+            ];
+            d.db.countPlayPvP = 10;
+        });
+        var seen = new List<int?>();
+        EventGame.EventUpdateMoney.AddListener(null, () => seen.Add(_scope.SavedRecord?.countPlayPvP));
+
+        over.SetResult(true, 1, 100, BattleType.PvP, 5);
+
+        Assert.NotEmpty(seen);
+        Assert.All(seen, s => Assert.Null(s)); // nothing of this battle was stored while it was being paid
+        var saved = _scope.SavedRecord!;
+        var db = _scope.data.db;
+        Assert.Equal(JsonUtility.ToJson(db), JsonUtility.ToJson(saved));
+        Assert.Equal(11, saved.countPlayPvP);
+        Assert.Equal(1, saved.levelPlayer); // the 6000 experience of the win climbed a level
+        Assert.Equal(_scope.data.db.gem, saved.gem);
+    }
+
+    [Fact]
+    public void Counters_and_currencies_at_the_top_of_their_range_stay_there()
+    {
+        var over = Screen(d =>
+        {
+            d.db.countPlayPvP = d.db.countWinPvP = d.db.countKills = d.db.allDamage = d.db.lineWin = int.MaxValue;
+            d.db.money = d.db.allScore = d.db.expBattlePass = int.MaxValue - 1;
+            d.db.unitsData[d.db.numSelectUnit].exp = int.MaxValue;
+        });
+
+        over.SetResult(true, 3, 900, BattleType.PvP, 5);
+
+        var db = _scope.data.db;
+        foreach (int v in new[] { db.countPlayPvP, db.countWinPvP, db.countKills, db.allDamage, db.lineWin, db.money, db.allScore, db.expBattlePass, db.unitsData[db.numSelectUnit].exp })
+            Assert.Equal(int.MaxValue, v);
+        Assert.Equal(int.MaxValue, _scope.SavedRecord!.money);
+    }
+
     [Theory]
     [InlineData(1, 5, 0)]
     [InlineData(2, 5, 1)]
@@ -115,7 +161,7 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
-    public void Rewards_pay_every_entry_show_the_last_of_a_type_and_leave_empty_ones_hidden()
+    public void Rewards_pay_every_entry_show_what_each_type_paid_in_all_and_leave_empty_ones_hidden()
     {
         var over = Screen(d => { d.db.money = 100; d.db.boxes_gold = 1; d.db.gem = 5; });
 
@@ -127,7 +173,8 @@ public sealed class GameOverTests : IDisposable
 
         var db = _scope.data.db;
         Assert.Equal(112, db.money);
-        Assert.Equal("+7", over.money!.textValue!.text);
+        // the tile says what was paid, not the last entry's share of it
+        Assert.Equal("+12", over.money!.textValue!.text);
         Assert.True(over.money.gameObject.activeSelf);
         Assert.Equal(3, db.boxes_gold);
         Assert.True(over.chestGold!.gameObject.activeSelf);
@@ -149,6 +196,68 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal("+603", over.money!.textValue!.text);
         Assert.Equal("+5", over.pass!.textValue!.text);
         Assert.Equal(603, _scope.SavedRecord!.money);
+    }
+
+    [Fact]
+    public void A_battle_paying_two_entries_of_a_type_shows_their_sum_and_pays_the_list_unchanged()
+    {
+        // a chance of more than 1 always pays: 60 pass points and 150 money, × 1.5 for the win
+        var over = Screen(d =>
+        {
+            d.db.money = 0;
+            d.itemRewardBattles_PVP = [new ItemRewardBattle { item = TypeItem.Pass, value = 60, shans = 2f },
+                new ItemRewardBattle { item = TypeItem.Money, value = 150, shans = 2f }];
+        });
+        int passBefore = _scope.data.db.expBattlePass;
+
+        // 2 kills and 300 damage: money ceil(1.5 × 300 × 0.67 × 2) = 603, pass 5
+        over.SetResult(true, 2, 300, BattleType.PvP, 5);
+
+        Assert.Equal([(TypeItem.Pass, 90), (TypeItem.Money, 225), (TypeItem.Money, 603), (TypeItem.Pass, 5)],
+            over.rewardsPaid.Where(r => r.type != TypeItem.Exp).Select(r => (r.type, r.count)));
+        Assert.Equal("+95", over.pass!.textValue!.text);
+        Assert.Equal("+828", over.money!.textValue!.text);
+        Assert.Equal(passBefore + 95, _scope.data.db.expBattlePass);
+        Assert.Equal(828, _scope.data.db.money);
+    }
+
+    [Theory]
+    [InlineData(false, "+1 gold box")]
+    [InlineData(true, "+1 золотой сундук")]
+    public void A_watched_video_puts_its_gold_box_on_the_tile_with_a_short_note(bool isRus, string note)
+    {
+        var over = Screen(d => { d.isRus = isRus; d.db.boxes_gold = 0; });
+        var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        TestScope.Seconds(1f); // the rewarded video loads
+        over.SetResult(true, 0, 100, BattleType.PvP, 5);
+        Assert.False(over.chestGold!.gameObject.activeSelf);
+
+        over.RewardX2();
+        TestScope.Seconds(5.2f); // watched to its end: the reward is paid
+        AdOverlay.CloseCurrent();
+        TestScope.Frames(2);
+
+        Assert.Equal(1, _scope.data.db.boxes_gold);
+        Assert.True(over.chestGold.gameObject.activeSelf);
+        Assert.Equal("+1", over.chestGold.textValue!.text);
+        Assert.True(over.textNote!.gameObject.activeSelf);
+        Assert.Equal(note, over.textNote.text);
+        Assert.True(over.textNote.color.a > 0.5f);
+        // the battle's own list is what the summary reports: the video is not part of it
+        Assert.DoesNotContain(over.rewardsPaid, r => r.type == TypeItem.Boxes_gold);
+
+        TestScope.Seconds(over.noteSeconds);
+        Assert.False(over.textNote.gameObject.activeSelf);
+        Assert.Equal("+1", over.chestGold.textValue.text);
+
+        // a second video adds to the same tile
+        TestScope.Seconds(1f);
+        over.RewardX2();
+        TestScope.Seconds(5.2f);
+        AdOverlay.CloseCurrent();
+        TestScope.Frames(2);
+        Assert.Equal("+2", over.chestGold.textValue.text);
+        Assert.Equal(2, ads.rewardedCount);
     }
 
     [Theory]
@@ -228,5 +337,23 @@ public sealed class GameOverTests : IDisposable
             yield return i / 8f;
         }
         new GameObject("ArenaMarker");
+    }
+
+    // Screen pixels at 1280x720 (2/3 of a canvas unit), y up: the card in the middle, its three buttons in a row near its foot.
+    [Theory]
+    [InlineData("Card", 226.667f, 66.667f, 826.667f, 600f)]
+    [InlineData("Card/Buttons/BtnContinued", 260f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Buttons/BtnNextBattle", 520f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Buttons/BtnReward", 780f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Level/Badge", 390f, 343.333f, 73.333f, 73.333f)]
+    public void The_card_and_its_buttons_sit_where_they_are_authored(string path, float x, float y, float width, float height)
+    {
+        var over = Screen();
+        TestScope.Frames(1);
+        var t = over.transform;
+        foreach (var name in path.Split('/')) t = t.Find(name)!;
+        var r = ((RectTransform)t).screenRect;
+        Assert.True(MathF.Abs(r.x - x) < 0.01f && MathF.Abs(r.y - y) < 0.01f && MathF.Abs(r.width - width) < 0.01f && MathF.Abs(r.height - height) < 0.01f,
+            $"{path}: {r}");
     }
 }

@@ -102,13 +102,13 @@ public sealed class PopupTests : IDisposable
         var pm = _s.Lobby();
         EventGame.OpenPopup(Popup.Shop);
         _s.trace.Clear();
-        PressInFrame(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         Assert.True(pm.Lobby!.activeSelf);
         Assert.Equal(new[] { "skin" }, _s.trace);
 
         // On the main view there is nothing to go back from.
         _s.trace.Clear();
-        PressInFrame(KeyCode.Escape);
+        TestScope.PressInFrame(KeyCode.Escape);
         Assert.Empty(_s.trace);
     }
 
@@ -136,23 +136,5 @@ public sealed class PopupTests : IDisposable
             Input.Simulate.Pointer(at);
             Input.Simulate.Scroll(delta);
         }
-    }
-
-    /// <summary>Runs one frame in which the key goes down, as the window host would report it.</summary>
-    private static void PressInFrame(KeyCode key)
-    {
-        var keyboard = new Keyboard(key);
-        Engine.AddSystem(keyboard);
-        try { Engine.Frame(1f / 60f); }
-        finally
-        {
-            Engine.RemoveSystem(keyboard);
-            Input.Simulate.Release(key);
-        }
-    }
-
-    private sealed class Keyboard(KeyCode key) : IEngineSystem
-    {
-        public void BeginFrame() => Input.Simulate.Press(key);
     }
 }

@@ -45,6 +45,25 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_focus_switch_shows_the_stored_choice_and_stores_a_change_and_the_lobby_never_pauses(int? stored, bool on)
+    {
+        if (stored is int v) PlayerPrefs.SetInt("PauseOnFocusLoss", v);
+        var s = Open();
+        var toggle = s.togglePauseOnFocusLoss!;
+        Assert.Equal(on, toggle.isOn);
+        Assert.Equal(stored, PlayerPrefs.HasKey("PauseOnFocusLoss") ? PlayerPrefs.GetInt("PauseOnFocusLoss") : null);
+
+        toggle.isOn = !on;
+        Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt("PauseOnFocusLoss", -1));
+        // the setting is the battle's: the lobby goes on behind another window
+        Engine.SetFocus(false);
+        Assert.False(Engine.isPaused);
+    }
+
+    [Theory]
     [InlineData(0f, -80f, true)]
     [InlineData(1f, 0f, false)]
     [InlineData(0.5f, -6.0206f, false)]

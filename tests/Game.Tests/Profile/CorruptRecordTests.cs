@@ -17,7 +17,7 @@ public sealed class CorruptRecordTests : IDisposable
     [Theory]
     [InlineData("{\"namePlayer\":\"x\",\"money\":")]
     [InlineData("not json at all")]
-    [InlineData("{\"money\":\"lots\"}")]
+    [InlineData("\"my progress\"")]
     [InlineData("[1,2,3]")]
     [InlineData("null")]
     public void Unreadable_text_is_kept_and_the_authored_record_is_used(string bad)
@@ -147,5 +147,101 @@ public sealed class CorruptRecordTests : IDisposable
 
         Assert.Empty(Errors);
         Assert.False(PlayerPrefs.HasKey(ProfileLoader.BackupKey));
+    }
+
+    [Fact]
+    public void A_member_of_the_wrong_type_is_left_out_alone_and_the_rest_of_the_record_stands()
+    {
+        var db = DefaultProfile.Create();
+        db.gem = 77;
+        db.levelPlayer = 4;
+        db.unitsData[2].level = 5;
+        db.unitsData[3].isOpen = true;
+        string good = JsonUtility.ToJson(db);
+        string bad = good
+            .Replace("\"money\":" + db.money, "\"money\":\"lots\"")
+            .Replace("\"namePlayer\":\"Player\"", "\"namePlayer\":\"\\ud800\"")
+            .Replace("\"expBattlePass\":" + db.expBattlePass, "\"expBattlePass\":3000000000");
+        // the third hero's level becomes a word, the fifth hero a number
+        int third = bad.IndexOf("\"level\":5", StringComparison.Ordinal);
+        bad = bad[..third] + "\"level\":[5]" + bad[(third + "\"level\":5".Length)..];
+        int fifth = NthHero(bad, 4);
+        bad = bad[..fifth] + "17" + bad[(bad.IndexOf('}', fifth) + 1)..];
+        Assert.NotEqual(good, bad);
+        PlayerPrefs.SetString("Save", bad);
+
+        var data = _scope.Holder();
+
+        Assert.Equal(0, data.db.money);
+        Assert.Equal("", data.db.namePlayer);
+        Assert.Equal(0, data.db.expBattlePass);
+        Assert.Equal(0, data.db.unitsData[2].level);
+        Assert.Equal(db.unitsData[2].name, data.db.unitsData[2].name);
+        Assert.Equal(JsonUtility.ToJson(db.unitsData[4]), JsonUtility.ToJson(data.db.unitsData[4])); // from the authored roster
+        Assert.Equal((77, 4, true), (data.db.gem, data.db.levelPlayer, data.db.unitsData[3].isOpen));
+        Assert.Equal(JsonUtility.ToJson(db.missions), JsonUtility.ToJson(data.db.missions));
+        Assert.Equal(bad, PlayerPrefs.GetString(ProfileLoader.BackupKey));
+        var error = Assert.Single(Errors);
+        foreach (var part in new[] { "money (\"lots\")", "namePlayer", "expBattlePass (3000000000)", "unitsData[2].level ([5])", "unitsData[4] (17)", "\"Save.corrupt\"" })
+            Assert.Contains(part, error);
+    }
+
+    private static int NthHero(string text, int n)
+    {
+        int at = text.IndexOf("\"unitsData\":[", StringComparison.Ordinal) + "\"unitsData\":[".Length;
+        for (int i = 0; i < n; i++) at = text.IndexOf('}', at) + 2;
+        return at;
+    }
+
+    public static TheoryData<string, Action<DB>, Func<DB, object>, object> Ranges() => new()
+    {
+        { "negative money", d => d.money = -5, d => d.money, 0 },
+        { "negative gems", d => d.gem = int.MinValue, d => d.gem, 0 },
+        { "negative energy", d => d.energy = -1, d => d.energy, 0 },
+        { "negative boxes", d => d.boxes_normal = -3, d => d.boxes_normal, 0 },
+        { "negative gold boxes", d => d.boxes_gold = -3, d => d.boxes_gold, 0 },
+        { "player level below zero", d => d.levelPlayer = int.MinValue, d => d.levelPlayer, 0 },
+        { "player level past the top", d => d.levelPlayer = int.MaxValue, d => d.levelPlayer, Data.MaxLevel },
+        { "negative player experience", d => d.expPlayer = -10, d => d.expPlayer, 0 },
+        { "hero level past the top", d => d.unitsData[0].level = int.MaxValue, d => d.unitsData[0].level, Data.MaxLevel },
+        { "hero level below zero", d => d.unitsData[5].level = -2, d => d.unitsData[5].level, 0 },
+        { "negative hero experience", d => d.unitsData[5].exp = -2, d => d.unitsData[5].exp, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ranges))]
+    public void Amounts_and_levels_play_cannot_reach_are_brought_back_and_the_text_is_kept(string what, Action<DB> spoil, Func<DB, object> read, object expected)
+    {
+        var db = DefaultProfile.Create();
+        db.money = 1234;
+        spoil(db);
+        string text = JsonUtility.ToJson(db);
+        PlayerPrefs.SetString("Save", text);
+
+        var data = _scope.Holder();
+
+        Assert.Equal(expected, read(data.db));
+        if (what != "negative money") Assert.Equal(1234, data.db.money);
+        Assert.Equal(text, PlayerPrefs.GetString(ProfileLoader.BackupKey));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void Levels_the_tables_handle_and_signs_of_other_fields_are_kept()
+    {
+        var db = DefaultProfile.Create();
+        db.levelPlayer = Data.MaxLevel;
+        db.unitsData[1].level = 40;      // past every ceiling of the tables
+        db.numSaveDayReward = -30;       // a calendar claim before the day count starts
+        db.expBattlePass = -7;
+        db.lineWin = -1;
+        db.money = int.MaxValue;
+        string text = JsonUtility.ToJson(db);
+        PlayerPrefs.SetString("Save", text);
+
+        var data = _scope.Holder();
+
+        Assert.Equal(text, JsonUtility.ToJson(data.db));
+        Assert.Empty(Errors);
     }
 }

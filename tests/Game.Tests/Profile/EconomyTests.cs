@@ -55,6 +55,42 @@ public sealed class EconomyTests : IDisposable
         Assert.Null(_scope.Saved);
     }
 
+    public static TheoryData<string, int, int, int> Tops() => new()
+    {
+        { "money", int.MaxValue - 5, 100, int.MaxValue },
+        { "gem", int.MaxValue, 1, int.MaxValue },
+        { "energy", int.MaxValue - 1, int.MaxValue, int.MaxValue },
+        { "boxes", int.MaxValue, 3, int.MaxValue },
+        { "gold boxes", int.MaxValue - 2, 2, int.MaxValue },
+        { "pass", int.MaxValue - 1, 7, int.MaxValue },
+        { "money", int.MinValue + 5, -100, int.MinValue }, // a negative amount still subtracts, without wrapping
+        { "money", 10, -4, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tops))]
+    public void Adding_saturates_at_the_ends_of_the_int_range_instead_of_wrapping(string what, int held, int added, int expected)
+    {
+        switch (what)
+        {
+            case "money": _data.db.money = held; _data.AddMoney(added); Assert.Equal(expected, _data.db.money); break;
+            case "gem": _data.db.gem = held; _data.AddGem(added); Assert.Equal(expected, _data.db.gem); break;
+            case "energy": _data.db.energy = held; _data.AddEnergy(added); Assert.Equal(expected, _data.db.energy); break;
+            case "boxes": _data.db.boxes_normal = held; _data.AddBoxes(added); Assert.Equal(expected, _data.db.boxes_normal); break;
+            case "gold boxes": _data.db.boxes_gold = held; _data.AddGoldBoxes(added); Assert.Equal(expected, _data.db.boxes_gold); break;
+            case "pass": _data.db.expBattlePass = held; _data.AddPass(added); Assert.Equal(expected, _data.db.expBattlePass); break;
+        }
+        Assert.Null(_scope.Saved);
+    }
+
+    [Fact]
+    public void A_negative_price_cannot_push_a_balance_past_the_top()
+    {
+        _data.db.gem = int.MaxValue - 1;
+        Assert.True(_data.GetGem(-10));
+        Assert.Equal(int.MaxValue, _data.db.gem);
+    }
+
     [Fact]
     public void Boxes_are_taken_one_at_a_time_by_kind()
     {

@@ -144,6 +144,57 @@ public sealed class ProgressionTests : IDisposable
     }
 
     [Fact]
+    public void Experience_gains_saturate_and_the_climb_stops_at_the_top_level()
+    {
+        _data.db.levelPlayer = Data.MaxLevel - 1;
+        _data.db.expPlayer = int.MaxValue - 10;
+        _data.db.allScore = int.MaxValue - 10;
+        _data.db.unitsData[0].exp = int.MaxValue - 10;
+
+        _data.AddExp(int.MaxValue);
+
+        Assert.Equal(Data.MaxLevel, _data.db.levelPlayer);
+        Assert.Equal(int.MaxValue - 2147483600, _data.db.expPlayer); // the last level's requirement paid
+        Assert.Equal(int.MaxValue, _data.db.allScore);
+        Assert.Equal(int.MaxValue, _data.db.unitsData[0].exp);
+
+        _data.AddExp(int.MaxValue);
+        Assert.Equal(Data.MaxLevel, _data.db.levelPlayer);
+        Assert.Equal(int.MaxValue, _data.db.expPlayer);
+        Assert.Contains("\"levelPlayer\":" + Data.MaxLevel + ",\"expPlayer\":" + int.MaxValue + ",", _scope.Saved);
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, int.MinValue)] // a requirement of nothing is never paid
+    [InlineData(-40, -40)]
+    [InlineData(Data.MaxLevel, Data.MaxLevel)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(30, 32)]
+    public async Task The_player_level_check_ends_whatever_level_it_starts_from(int level, int expected)
+    {
+        _data.db.levelPlayer = level;
+        _data.db.expPlayer = int.MaxValue;
+        // off its own thread, so a climb that does not end fails here instead of hanging the run
+        var climb = Task.Run(_data.UpLevelPlayer);
+        Assert.True(await Task.WhenAny(climb, Task.Delay(TimeSpan.FromSeconds(10))) == climb, "the level check did not end");
+        Assert.Equal(expected, _data.db.levelPlayer);
+        Assert.InRange(_data.db.expPlayer, 0, int.MaxValue);
+    }
+
+    [Fact]
+    public void A_hero_at_the_top_level_is_not_levelled_further()
+    {
+        int n = Unit(TypeUnit.Sniper, level: Data.MaxLevel, exp: int.MaxValue);
+        _data.db.money = int.MaxValue;
+
+        _data.UpLevelUnit(n);
+
+        Assert.Equal(Data.MaxLevel, _data.db.unitsData[n].level);
+        Assert.Equal((int.MaxValue, int.MaxValue), (_data.db.money, _data.db.unitsData[n].exp));
+        Assert.Null(_scope.Saved);
+    }
+
+    [Fact]
     public void UpLevelUnit_pays_the_price_and_the_experience_of_the_level_left()
     {
         int n = Unit(TypeUnit.Sniper, exp: 1600);

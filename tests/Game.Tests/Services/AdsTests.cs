@@ -212,4 +212,30 @@ public sealed class AdsTests : IDisposable
         Assert.Equal(AdsManager.GetScreenWidthDp(), ads.banner.size.width);
         Assert.True(ads.banner.isVisible);
     }
+
+    [Fact]
+    public void House_ads_speak_the_games_language_at_the_moment_they_are_shown()
+    {
+        var data = _scope.Holder(d => d.isRus = true);
+        var ads = Manager();
+        Run(1f);
+
+        ads.FullscreenShow();
+        AdOverlay.Layout(1280, 720);
+        var words = AdOverlay.labels.ToArray().Select(l => l.text).ToList();
+        Assert.Contains("Играть", words);
+        Assert.Contains("РЕКЛАМА", words);
+        Assert.Contains(words, w => HouseAdTexts.Russian.taglines.Contains(w));
+        AdOverlay.CloseCurrent();
+        Run(1f);
+
+        // the language switched in the lobby's settings: the next ad follows it
+        data.isRus = false;
+        ads.RewVideoShow(1);
+        AdOverlay.Layout(1280, 720);
+        words = AdOverlay.labels.ToArray().Select(l => l.text).ToList();
+        Assert.Contains("Play now", words);
+        Assert.Contains("Reward in ", words);
+        Assert.DoesNotContain(words, w => w.Any(c => c is >= 'А' and <= 'я'));
+    }
 }

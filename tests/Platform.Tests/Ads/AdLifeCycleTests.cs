@@ -54,18 +54,29 @@ public class AdLifeCycleTests : IDisposable
         if (ad is RewardedAd r) r.Rewarded += x => _log.Add($"rewarded {x.amount}");
     }
 
-    /// <summary>Loads a rewarded ad, watches its events and shows it.</summary>
-    private RewardedAd ShowLoadedRewarded()
+    /// <summary>Loads an ad, watches its events and shows it.</summary>
+    private T ShowLoaded<T>(Action<Action<T>> onLoaded, Action load) where T : FullscreenAd
     {
-        RewardedAd? ad = null;
-        var loader = new RewardedAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-rewarded-main"));
+        T? ad = null;
+        onLoaded(a => ad = a);
+        load();
         Run(0.6f);
         Assert.NotNull(ad);
         Watch(ad!);
         ad!.Show();
         return ad;
+    }
+
+    private RewardedAd ShowLoadedRewarded()
+    {
+        var loader = new RewardedAdLoader();
+        return ShowLoaded<RewardedAd>(h => loader.AdLoaded += h, () => loader.LoadAd(new AdRequestConfiguration("house-rewarded-main")));
+    }
+
+    private InterstitialAd ShowLoadedInterstitial()
+    {
+        var loader = new InterstitialAdLoader();
+        return ShowLoaded<InterstitialAd>(h => loader.AdLoaded += h, () => loader.LoadAd(new AdRequestConfiguration("house-interstitial-main")));
     }
 
     [Fact]
@@ -98,6 +109,32 @@ public class AdLifeCycleTests : IDisposable
         Assert.Equal("failed to show: the ad was already shown", _log[^1]);
         ad.Destroy();
         Assert.True(ad.isDestroyed);
+    }
+
+    [Fact]
+    public void AnAdOnScreenPausesTheEngineOnItsOwnClockAndTakesTheFocusTillItCloses()
+    {
+        LaunchOptions.current.settings.ads.interstitialSeconds = 12f;
+        ShowLoadedInterstitial();
+        float gameTime = Time.time;
+        Assert.True(Engine.IsPausedBy(PauseReason.FullscreenAd));
+        Assert.False(Application.isFocused);
+        Run(11.9f);
+        Assert.True(AdOverlay.isShowing); // twelve seconds before a player may close it
+        Assert.False(AdOverlay.canClose);
+        Assert.Equal(gameTime, Time.time);
+        Run(0.2f);
+        Assert.False(AdOverlay.isShowing);
+        Assert.Equal("dismissed", _log[^1]);
+        Assert.False(Engine.isPaused);
+        Assert.True(Application.isFocused);
+
+        // a rewarded video still earns its reward while the game stands still
+        var rewarded = ShowLoadedRewarded();
+        Assert.True(Engine.isPaused);
+        Run(5.1f);
+        Assert.True(rewarded.rewardEarned);
+        Assert.False(Engine.isPaused);
     }
 
     [Theory]
@@ -153,13 +190,7 @@ public class AdLifeCycleTests : IDisposable
     {
         Application.isHeadless = false;
         Screen.SetSize(1280, 720);
-        InterstitialAd? ad = null;
-        var loader = new InterstitialAdLoader();
-        loader.AdLoaded += a => ad = a;
-        loader.LoadAd(new AdRequestConfiguration("house-interstitial-main"));
-        Run(0.6f);
-        Watch(ad!);
-        ad!.Show();
+        var ad = ShowLoadedInterstitial();
         // close button at the top right; pointer y counts from the bottom
         var closeButton = new System.Numerics.Vector2(1280 - 18 - 27, 720 - 18 - 27);
         Click(closeButton);

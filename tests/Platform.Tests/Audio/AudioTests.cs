@@ -142,6 +142,43 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void AnEnginePauseHoldsWhatSoundsAndASoundOfThePauseMenuPlaysOut()
+    {
+        var music = MakeSource(AudioClip.Create("track", 22050, 1, 22050)); // 1 s
+        var effects = MakeSource();
+        var boom = AudioClip.Create("boom", 11025, 1, 22050); // 0.5 s
+        var click = AudioClip.Create("click", 2205, 1, 22050); // 0.1 s
+        music.Play();
+        effects.PlayOneShot(boom);
+        Frames(3); // 0.3 s
+        Assert.Equal(0.3f, music.time, 2);
+
+        Engine.Pause(PauseReason.Menu);
+        Assert.True(music.isHeldByPause);
+        Assert.True(effects.isHeldByPause);
+        effects.PlayOneShot(click); // the menu's own click
+        Frames(20); // 2 s
+        Assert.True(music.isPlaying);
+        Assert.Equal(0.3f, music.time, 2);
+        Assert.Equal(1, effects.oneShotsPlaying); // the click played out, the boom waits
+
+        // a source the game paused itself stays paused when the engine runs again
+        var paused = MakeSource(AudioClip.Create("ambience", 22050, 1, 22050));
+        Engine.Resume(PauseReason.Menu);
+        paused.Play();
+        Frames(1);
+        paused.Pause();
+        Engine.Pause(PauseReason.Menu);
+        Engine.Resume(PauseReason.Menu);
+        Assert.False(paused.isPlaying);
+        Assert.False(music.isHeldByPause);
+
+        Frames(4); // 0.3 + 0.5: the track plays on from where it stood
+        Assert.Equal(0.8f, music.time, 2);
+        Assert.Equal(0, effects.oneShotsPlaying);
+    }
+
+    [Fact]
     public void DisabledSourceDoesNotPlayAndDisablingStops()
     {
         var clip = AudioClip.Create("tone", 22050, 1, 22050);

@@ -143,4 +143,36 @@ public class NavMeshAgentTests : IDisposable
         for (int i = 0; i < 300; i++) Engine.Frame(Engine.FixedStep);
         Assert.True(Vector3.Distance(agent.transform.position, new Vector3(0, 0, 3)) < 0.1f);
     }
+
+    [Theory]
+    [InlineData(1e7f, 3f)]
+    [InlineData(-3f, -2e9f)]
+    [InlineData(3e38f, 3e38f)]
+    public async Task A_point_far_off_the_grid_comes_back_to_its_nearest_edge_without_searching_the_distance(float x, float z)
+    {
+        var grid = NavGrid.For(0.5f, 0f);
+        var far = new Vector3(x, 0, z);
+        var corners = new List<Vector3>();
+        Vector3 closest = default;
+        bool found = false, path = false, line = true;
+        // on a thread of its own so that a search out to the point fails here instead of hanging the run
+        var work = Task.Run(() =>
+        {
+            found = grid.TryClosestWalkable(far, out closest);
+            path = grid.FindPath(far, Vector3.Zero, corners);
+            line = grid.IsLineWalkable(far, Vector3.Zero);
+        });
+        Assert.True(await Task.WhenAny(work, Task.Delay(TimeSpan.FromSeconds(20))) == work, "the search did not end");
+        Assert.True(found);
+        Assert.True(grid.IsWalkable(closest));
+        // the grid reaches a little past the 30-wide floor: a far coordinate lands on its rim, on the point's side
+        foreach (var (want, got) in new[] { (x, closest.X), (z, closest.Z) })
+        {
+            if (MathF.Abs(want) < 15f) Assert.Equal(want, got, 0.05f);
+            else Assert.InRange(got * MathF.Sign(want), 15.5f, 16.1f);
+        }
+        Assert.True(path);
+        Assert.Equal(Vector3.Zero, corners[^1]);
+        Assert.False(line);
+    }
 }

@@ -71,6 +71,57 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(1f, s.value, 3);
     }
 
+    [Fact]
+    public void ToggleFlipsOnClickShowsItsCheckOnlyWhileOnAndObeysInteractable()
+    {
+        var root = UITestKit.Canvas();
+        var box = UITestKit.Box(root, "Toggle", 300, 300, 100, 100);
+        box.gameObject.AddComponent<Image>();
+        var check = UITestKit.Box(box, "Check", 50, 50, 60, 60).gameObject.AddComponent<Image>();
+        check.raycastTarget = false;
+        var toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.graphic = check;
+        toggle.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        toggle.onValueChanged.AddListener(seen.Add);
+        Assert.False(check.enabled);
+
+        _kit.Frame();
+        _kit.Click(new Vector2(300, 300));
+        Assert.True(toggle.isOn);
+        Assert.True(check.enabled);
+        _kit.Click(new Vector2(300, 300));
+        Assert.False(toggle.isOn);
+        Assert.False(check.enabled);
+        Assert.Equal(new[] { true, false }, seen);
+
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.True(check.enabled);
+        toggle.isOn = true; // unchanged: no event
+        Assert.Equal(2, seen.Count);
+
+        toggle.interactable = false;
+        _kit.Click(new Vector2(300, 300));
+        Assert.True(toggle.isOn);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void ButtonsAndSlidersAnswerWhileTheEngineIsPaused()
+    {
+        var root = UITestKit.Canvas();
+        var clicks = new List<string>();
+        UITestKit.ButtonAt(root, "Resume", 300, 600).onClick.AddListener(() => clicks.Add("resume"));
+        var s = MakeSlider(root);
+        _kit.Frame();
+        Engine.Pause(PauseReason.Menu);
+        _kit.Click(new Vector2(300, 600));
+        _kit.Down(new Vector2(100 + 250, 120));
+        _kit.Up(new Vector2(100 + 250, 120));
+        Assert.Equal(new[] { "resume" }, clicks);
+        Assert.Equal(0.25f, s.value, 3);
+    }
+
     private static (ScrollRect scroll, RectTransform content, List<string> clicks) MakeList(Transform parent, int rows)
     {
         // viewport 400 x 300 at (100, 100); rows 100 high

@@ -120,10 +120,12 @@ public static class BattleScenes
         gm.textTimerGame = hud.timer;
         gm.timerGameRound = roundSeconds;
         gm.uISpellPower = hud.spellPower;
+        gm.uIHitEdge = hud.hitEdge;
         gm.uIGameOver = screens.gameOver;
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
         hud.spellButton.onClick.AddListener(gm.PlayerSpellShoot);
+        BattlePausePanel.Create(hud.canvas, gm);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();

@@ -66,6 +66,8 @@ public class AutoPilot : MonoBehaviour
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
+        // an ad pauses the engine, and the pilot is the one who closes it
+        runWhilePaused = true;
         Engine.AddSystem(_pointer);
         var o = LaunchOptions.current;
         // without a seed the run is not meant to replay, so any draw of the engine's source will do
@@ -107,6 +109,7 @@ public class AutoPilot : MonoBehaviour
             AdOverlay.CloseIfAllowed();
             return;
         }
+        if (Engine.isPaused) return;
         // summed per frame: a float clock loses the last digits of a long run
         if (_battleRunning) _battleSeconds += Time.deltaTime;
         switch (_phase)
@@ -128,6 +131,8 @@ public class AutoPilot : MonoBehaviour
                 break;
             case Phase.GameOver:
                 if (SceneManager.isLoading) return;
+                // a player presses the buttons once the screen has faded in
+                if (_gm != null && _gm.uIGameOver != null && !_gm.uIGameOver.isShown) return;
                 if (now - _phaseSince >= gameOverWait && ReadyToClick(now))
                     Click(NextIsSameBattle() ? NextBattleButton : ContinuedButton, now);
                 break;
@@ -202,6 +207,7 @@ public class AutoPilot : MonoBehaviour
         s.duration = _battleSeconds;
         _battleRunning = false;
         s.result = _gm.lastResult == true ? "win" : "lose";
+        s.endedBy = BattleSummary.EndedBy(_gm.endedBy);
         var me = _gm.unitPlayer;
         if (me != null)
         {

@@ -17,6 +17,8 @@ public sealed class BattleSummary
     public string mode = "";
     /// <summary>"win" or "lose".</summary>
     public string result = "";
+    /// <summary>"timer", "playerDied", "noEnemies" or "left".</summary>
+    public string endedBy = "";
     public int kills;
     public int damage;
     /// <summary>From the battle-start event to the game over, in game seconds.</summary>
@@ -33,6 +35,7 @@ public sealed class BattleSummary
             w.WriteNumber("battle", battle);
             w.WriteString("mode", mode);
             w.WriteString("result", result);
+            w.WriteString("endedBy", endedBy);
             w.WriteNumber("kills", kills);
             w.WriteNumber("damage", damage);
             w.WriteNumber("duration", Math.Round(duration, 3));
@@ -58,6 +61,16 @@ public sealed class BattleSummary
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>The summary's word for what ended a battle.</summary>
+    public static string EndedBy(BattleEnd end) => end switch
+    {
+        BattleEnd.Timer => "timer",
+        BattleEnd.PlayerDied => "playerDied",
+        BattleEnd.NoEnemies => "noEnemies",
+        BattleEnd.Left => "left",
+        _ => "",
+    };
 
     /// <summary>Appends the line to the file and flushes it, so a run that is stopped keeps what it played.</summary>
     public bool AppendTo(string path)

@@ -1,0 +1,56 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>
+/// The brief flash of a unit that takes a hit. It lights the emission of the unit's own material instances,
+/// which the stealth fade never touches: the fade owns the base colour and its opacity, the flash only adds
+/// light on top and gives back each renderer's own emission when it is over.
+/// </summary>
+public class HitFlash : MonoBehaviour
+{
+    public Color flashColor = new(1f, 0.92f, 0.85f, 1f);
+    public float duration = 0.14f;
+    /// <summary>What lights up: the hero's model (not the ground ring or the aiming line); the whole unit when unset.</summary>
+    public Transform? model;
+
+    private MeshRenderer[] _renderers = [];
+    private Color[] _rest = [];
+    private Pulse _pulse;
+    private bool _collected;
+
+    /// <summary>0 when not flashing, up to 1 at the moment of a hit.</summary>
+    public float strength { get; private set; }
+
+    public override void Start() => Collect();
+
+    private void Collect()
+    {
+        if (_collected) return;
+        _collected = true;
+        // every look of the unit is built in, shown or not
+        _renderers = (model != null ? model : transform).GetComponentsInChildren<MeshRenderer>(true);
+        _rest = new Color[_renderers.Length];
+        for (int i = 0; i < _renderers.Length; i++) _rest[i] = _renderers[i].material.emission;
+    }
+
+    public void Flash()
+    {
+        Collect();
+        _pulse.Start();
+        Apply(1f);
+    }
+
+    public override void Update()
+    {
+        if (!_pulse.running) return;
+        float k = _pulse.Step(Time.deltaTime, duration);
+        Apply(k * k);
+    }
+
+    private void Apply(float k)
+    {
+        strength = k;
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].material.emission = Color.Lerp(_rest[i], flashColor, k);
+    }
+}

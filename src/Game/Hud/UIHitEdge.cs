@@ -1,0 +1,32 @@
+using HeroArena.Platform;
+
+namespace HeroArena.Game;
+
+/// <summary>The red edge of the screen when the player's own hero is hit: at full strength at once, then gone.</summary>
+public class UIHitEdge : MonoBehaviour
+{
+    public Image? image;
+    public float peakAlpha = 0.7f;
+    public float duration = 0.45f;
+
+    private Pulse _pulse;
+
+    public override void Awake() => Apply(0f);
+
+    public void Flash()
+    {
+        _pulse.Start();
+        Apply(1f);
+    }
+
+    public override void Update()
+    {
+        if (_pulse.running) Apply(_pulse.Step(Time.deltaTime, duration));
+    }
+
+    private void Apply(float k)
+    {
+        if (image == null) return;
+        image.color = image.color.WithAlpha(peakAlpha * k);
+    }
+}
