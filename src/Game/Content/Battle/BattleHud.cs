@@ -23,6 +23,9 @@ public static class BattleHud
         public Transform canvas = null!;
     }
 
+    /// <summary>How far down from the top of the screen the score bar reaches, in canvas units.</summary>
+    public const float TopBarReach = 52f + 72f / 2f;
+
     public static Widgets Build(out Transform canvasDynamic)
     {
         var dyn = Node(null, "CanvasDynamic");
@@ -42,7 +45,7 @@ public static class BattleHud
         w.hitEdge.image = edgeImage;
 
         // Top: comrades | timer | enemies.
-        var top = Node(hud, "TopBar").Place(Anchor.Top, y: -52f, w: 360f, h: 72f, pivot: Pivot.Center);
+        var top = Node(hud, "TopBar").Place(Anchor.Top, y: 72f / 2f - TopBarReach, w: 360f, h: 72f, pivot: Pivot.Center);
         Image(top, "Back", new Color(0.07f, 0.08f, 0.12f, 0.72f), Bar(Color.white)).Stretch();
         Image(Node(top, "ComradeTag").Place(Anchor.Center, x: -128f, w: 84f, h: 56f), "Back", ComradeColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
         Image(Node(top, "EnemyTag").Place(Anchor.Center, x: 128f, w: 84f, h: 56f), "Back", EnemyColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
