@@ -27,6 +27,7 @@ public class Setting : MonoBehaviour
     public Sprite? select;
     public Sprite? normal;
     public Toggle? togglePauseOnFocusLoss;
+    public Toggle? toggleOnScreenSticks;
     public Image? btnRussian;
     public Image? btnEnglish;
     /// <summary>The lobby's loader, which rebuilds the lobby in a newly chosen language.</summary>
@@ -51,6 +52,7 @@ public class Setting : MonoBehaviour
         SetIcon(icoSfx, sfx, normalSFX, muteSFX);
         togglePauseOnFocusLoss?.SetIsOnWithoutNotify(Data.PauseOnFocusLoss);
         ShowLanguage();
+        toggleOnScreenSticks?.SetIsOnWithoutNotify(Data.OnScreenSticks);
     }
 
     public void SetVolumeSound(float value)
@@ -99,6 +101,8 @@ public class Setting : MonoBehaviour
         if (btnRussian != null) btnRussian.sprite = rus ? select : normal;
         if (btnEnglish != null) btnEnglish.sprite = rus ? normal : select;
     }
+    /// <summary>The switch "On-screen sticks".</summary>
+    public void SetOnScreenSticks(bool on) => Data.OnScreenSticks = on;
 
     public void SetLow() => SetQuality("SetLow", "Low", btnLow);
 

@@ -23,6 +23,9 @@ public static class BattleHud
         public Transform canvas = null!;
     }
 
+    /// <summary>How far down from the top of the screen the score bar reaches, in canvas units.</summary>
+    public const float TopBarReach = 52f + 72f / 2f;
+
     public static Widgets Build(out Transform canvasDynamic)
     {
         var dyn = Node(null, "CanvasDynamic");
@@ -42,7 +45,7 @@ public static class BattleHud
         w.hitEdge.image = edgeImage;
 
         // Top: comrades | timer | enemies.
-        var top = Node(hud, "TopBar").Place(Anchor.Top, y: -52f, w: 360f, h: 72f, pivot: Pivot.Center);
+        var top = Node(hud, "TopBar").Place(Anchor.Top, y: 72f / 2f - TopBarReach, w: 360f, h: 72f, pivot: Pivot.Center);
         Image(top, "Back", new Color(0.07f, 0.08f, 0.12f, 0.72f), Bar(Color.white)).Stretch();
         Image(Node(top, "ComradeTag").Place(Anchor.Center, x: -128f, w: 84f, h: 56f), "Back", ComradeColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
         Image(Node(top, "EnemyTag").Place(Anchor.Center, x: 128f, w: 84f, h: 56f), "Back", EnemyColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
@@ -69,16 +72,17 @@ public static class BattleHud
         w.spellPower = power;
         w.spellButton = button;
 
-        // The on-screen sticks live here.
+        // The on-screen sticks live here, shown on a touch screen or when the settings ask for them.
         var sticks = Node(hud, "Joysticks").Stretch();
         w.joysticks = sticks.gameObject;
-        Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
-        Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        var move = Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
+        var rotate = Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        sticks.gameObject.AddComponent<OnScreenSticks>().pads = [move, rotate];
         return w;
     }
 
     /// <summary>A stick whose middle sits <paramref name="x"/>, <paramref name="y"/> from its corner of the screen.</summary>
-    private static void Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
+    private static JoystickPad Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
     {
         var rt = Node(parent, "Joystick" + stick).Place(corner, x: x, y: y, w: size, h: size, pivot: Pivot.Center);
         var pad = rt.gameObject.AddComponent<JoystickPad>();
@@ -87,6 +91,7 @@ public static class BattleHud
         pad.baseSprite = Disc("pad base", new Color(0.07f, 0.08f, 0.12f, 0.45f));
         pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
         pad.knobColor = Color.white;
+        return pad;
     }
 
     private static Sprite? _hitEdge;

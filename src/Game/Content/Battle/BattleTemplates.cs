@@ -15,6 +15,11 @@ public static class BattleTemplates
     public static readonly Color ComradeColor = Color.FromRgb(0x5CC8FF);
     public static readonly Color EnemyColor = Color.FromRgb(0xFF5A4E);
 
+    /// <summary>Height over a hero's feet of the anchor its overhead panel stands on.</summary>
+    public const float PanelAnchorHeight = 2.35f;
+    /// <summary>The overhead panel in canvas units, standing on the anchor by its bottom centre.</summary>
+    public static readonly Vector2 PanelSize = new(190f, 70f);
+
     private static Prefab<Bullet>? _bullet;
     private static Prefab<Unit>? _player;
     private static Prefab<Unit>? _playerBot;
@@ -54,7 +59,7 @@ public static class BattleTemplates
         outline.OutlineColor = Color.black;
         var skins = HeroLooks.Build(model.transform);
 
-        var anchor = Node(t, "TargetUI", new Vector3(0f, 2.35f, 0f));
+        var anchor = Node(t, "TargetUI", new Vector3(0f, PanelAnchorHeight, 0f));
 
         var gun = Node(t, "Gun", Vector3.Zero);
         var weapon = gun.AddComponent<Weapon>();
@@ -125,24 +130,32 @@ public static class BattleTemplates
 
     // ---------- camera ----------
 
-    /// <summary>The camera rig for an arena: follows the player inside the given bounds and shakes on hits.</summary>
-    public static Prefab<Transform> CameraRig(Vector2 minMaxHorizontal, Vector2 minMaxVertical) => new("CameraRig", () =>
+    /// <summary>
+    /// The camera rig for a floor of the given half size: follows the player, stopping short of the walls so the
+    /// hero and its panel stay clear of the screen's edges and the score bar, and shakes on hits.
+    /// </summary>
+    public static Prefab<Transform> CameraRig(Vector2 arenaHalfSize) => new("CameraRig", () =>
     {
         var root = new GameObject("CameraRig");
         var follow = root.AddComponent<CameraFollow>();
         follow.smoothTime = 0.25f;
-        follow.minMaxHorizontal = minMaxHorizontal;
-        follow.minMaxVertical = minMaxVertical;
+        follow.arenaHalfSize = arenaHalfSize;
+        follow.figureRadius = 0.6f;
+        follow.figureHeight = PanelAnchorHeight;
+        follow.panelSize = PanelSize;
+        follow.topBarHeight = BattleHud.TopBarReach;
+        follow.screenMargin = 24f;
+        follow.maxLean = 30f;
         var shake = Node(root.transform, "Shake", Vector3.Zero);
         var s = shake.AddComponent<ShakeCamera>();
         s.duration = 0.25f;
         s.magnitude = 0.35f;
         s.noize = 10f;
-        var cam = Node(shake.transform, "Main Camera", new Vector3(0f, 13f, -8.5f));
+        var cam = Node(shake.transform, "Main Camera", new Vector3(0f, 16.65f, -10.9f));
         cam.tag = "MainCamera";
         cam.transform.localRotation = Quat.Euler(56f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
+        camera.fieldOfView = 40f;
         camera.backgroundColor = Color.FromRgb(0x1B2333);
         return root.transform;
     });
@@ -197,7 +210,7 @@ public static class BattleTemplates
 
     private static UIInfoUnit BuildPanel()
     {
-        var rt = Node(null, "UIInfoUnit").Place(Anchor.BottomLeft, w: 190f, h: 70f, pivot: Pivot.Bottom);
+        var rt = Node(null, "UIInfoUnit").Place(Anchor.BottomLeft, w: PanelSize.X, h: PanelSize.Y, pivot: Pivot.Bottom);
         var root = rt.gameObject;
         var group = root.AddComponent<CanvasGroup>();
         group.interactable = false;

@@ -12,7 +12,7 @@ public static class MainMenuSettingsPanel
 {
     public const float CardWidth = 1400, RowHeight = 104, RowStep = 128, Padding = 48;
     /// <summary>Rows on the card, the switches included.</summary>
-    public const int Rows = 5;
+    public const int Rows = 6;
     /// <summary>Where the controls of a row begin, right of the names.</summary>
     private const float ControlX = 440;
     private const float ChoiceWidth = 280, ChoiceGap = 20;
@@ -49,14 +49,18 @@ public static class MainMenuSettingsPanel
         setting.btnRussian = Choice(t, "Russian", 3, 0, "Русский", "Русский", setting.SetRussian);
         setting.btnEnglish = Choice(t, "English", 3, 1, "English", "English", setting.SetEnglish);
 
-        setting.togglePauseOnFocusLoss = Check(t, "Pause On Focus Loss", "Пауза, когда окно теряет фокус", "Pause when the window loses focus")
-            .Place(Anchor.TopLeft, x: Padding + 12, y: RowY(4), w: CardWidth - 2 * Padding - 12, h: 80);
+        setting.togglePauseOnFocusLoss = Switch(t, "Pause On Focus Loss", 4, "Пауза, когда окно теряет фокус", "Pause when the window loses focus");
         setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
+        setting.toggleOnScreenSticks = Switch(t, "On Screen Sticks", 5, "Экранные джойстики", "On-screen sticks");
+        setting.toggleOnScreenSticks.onValueChanged.AddListener(setting.SetOnScreenSticks);
         return root.gameObject;
     }
 
     /// <summary>The top of a row, from the card's top.</summary>
-    public static float RowY(int row) => -Padding - row * RowStep - (row >= 4 ? (RowHeight - 80) / 2 : 0);
+    public static float RowY(int row) => -Padding - row * RowStep;
+
+    private static Toggle Switch(Transform card, string name, int row, string ru, string en) =>
+        Check(card, name, ru, en).Place(Anchor.TopLeft, x: Padding + 12, y: RowY(row) - (RowHeight - 80) / 2, w: CardWidth - 2 * Padding - 12, h: 80);
 
     private static void RowName(Transform card, string name, int row, string ru, string en) =>
         Fixed(card, name, ru, en, HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true)
