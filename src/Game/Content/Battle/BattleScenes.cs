@@ -106,6 +106,9 @@ public static class BattleScenes
         gm.prefabUnit = botPrefab;
         gm.prefabUIInfoUnit = BattleTemplates.InfoPanel;
         gm.prefabUITextMove = BattleTemplates.FloatingText;
+        // about what a unit has in flight at its busiest, and its share of the numbers floating at once
+        gm.spareBulletsPerUnit = 6;
+        gm.spareTextsPerUnit = 2;
         gm.transformCanvasDynamic = canvasDynamic;
         gm.respPlayerTeam = respPlayers;
         gm.respEnemyTeam = respEnemies;
