@@ -25,11 +25,14 @@ public class GameManager : MonoBehaviour
     public List<GameObject> tacticalPoints = new();
     public Prefab<UITextMove>? prefabUITextMove;
     /// <summary>
-    /// Bullets and floating texts built ahead for each unit while the countdown runs, so the fight itself
-    /// rarely has to build one: a weapon with no free bullet, and a new floating text, take these first.
+    /// Clones built ahead while the countdown runs, so the fight itself rarely builds one: bullets and
+    /// floating texts for each unit, and bursts of each impact template. A weapon with no free bullet, a new
+    /// floating text and a new burst take these first.
     /// </summary>
     public int spareBulletsPerUnit;
     public int spareTextsPerUnit;
+    public Prefab<ParticleSystem>[] prefabBooms = [];
+    public int spareBoomsEach;
     public string textFile = "";
     public string textFileEN = "";
     public string[] nickNameData = [];
@@ -136,6 +139,8 @@ public class GameManager : MonoBehaviour
             }
         if (bullet != null) bullet.Prepare(units * spareBulletsPerUnit);
         if (prefabUITextMove != null) prefabUITextMove.Prepare(units * spareTextsPerUnit);
+        foreach (var boom in prefabBooms)
+            if (boom != null) boom.Prepare(spareBoomsEach);
     }
 
     /// <summary>Names of a nickname list: one per line; the line feed ending the file adds no empty name.</summary>

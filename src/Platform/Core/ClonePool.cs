@@ -13,7 +13,7 @@ namespace HeroArena.Platform;
 public sealed class ClonePool<T> : ClonePool where T : Component
 {
     private readonly Prefab<T> _prefab;
-    private readonly Queue<T> _parked = new();
+    private readonly Queue<T> _parked = new(16);
     private Pose _pose;
     private bool _posed, _placeKnown;
 

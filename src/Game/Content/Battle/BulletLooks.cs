@@ -9,7 +9,7 @@ public static class BulletLooks
 {
     public static Color Core(TypeSpell spell) => ProfileIcons.SpellColor(spell);
 
-    private static readonly Dictionary<TypeSpell, Prefab<ParticleSystem>> Booms = new();
+    private static readonly Dictionary<TypeSpell, Prefab<ParticleSystem>> BoomCache = new();
 
     // What every bullet's looks share, worked out once: a bullet is built whenever a weapon has none free,
     // in the middle of a battle, and should cost no more than its own objects.
@@ -62,12 +62,15 @@ public static class BulletLooks
         return looks;
     }
 
+    /// <summary>The impact bursts of every spell colour.</summary>
+    public static Prefab<ParticleSystem>[] Booms() => Array.ConvertAll(Enum.GetValues<TypeSpell>(), Boom);
+
     /// <summary>The impact burst of a spell colour; it removes itself when it has played.</summary>
     public static Prefab<ParticleSystem> Boom(TypeSpell spell)
     {
-        if (Booms.TryGetValue(spell, out var p)) return p;
+        if (BoomCache.TryGetValue(spell, out var p)) return p;
         p = NewBoom(spell);
-        Booms[spell] = p;
+        BoomCache[spell] = p;
         return p;
     }
 
