@@ -19,19 +19,10 @@ public class CameraWindowTests
     [Fact]
     public void A_hero_walked_into_a_corner_of_a_small_window_stays_in_the_picture()
     {
-        string? xdotool = XTools.Find("xdotool");
-        if (xdotool is null)
-        {
-            _out.WriteLine("no xdotool: the camera window test is skipped");
-            return;
-        }
         // a display of its own: the keys go to the focused window, which must be this game's
-        using var display = GameProcess.OpenOwnDisplay(out string reason);
-        if (display is null)
-        {
-            _out.WriteLine(reason);
-            return;
-        }
+        using var display = XTools.OwnDisplay(_out, "camera window test", out var tools, "xdotool");
+        if (display is null) return;
+        string xdotool = tools[0];
         var env = display.Environment();
         var dir = GameProcess.NewDataDir();
         string shot = Path.Combine(dir, "corner.png");

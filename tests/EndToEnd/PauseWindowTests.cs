@@ -18,19 +18,10 @@ public class PauseWindowTests
     [Fact]
     public void Esc_and_a_lost_focus_pause_the_battle_under_the_pause_panel()
     {
-        string? xdotool = XTools.Find("xdotool"), xclock = XTools.Find("xclock");
-        if (xdotool is null || xclock is null)
-        {
-            _out.WriteLine("no xdotool or xclock: the pause window test is skipped");
-            return;
-        }
         // a display of its own: moving the focus must not take it from the windows of other tests
-        using var display = GameProcess.OpenOwnDisplay(out string reason);
-        if (display is null)
-        {
-            _out.WriteLine(reason);
-            return;
-        }
+        using var display = XTools.OwnDisplay(_out, "pause window test", out var tools, "xdotool", "xclock");
+        if (display is null) return;
+        string xdotool = tools[0], xclock = tools[1];
         var env = display.Environment();
         var dir = GameProcess.NewDataDir();
         string log = Path.Combine(dir, "heroarena.log");

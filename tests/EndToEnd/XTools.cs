@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace HeroArena.EndToEnd;
 
@@ -14,6 +15,28 @@ public static class XTools
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A display of the test's own, where keys and the focus reach its game alone, and the tools that drive it
+    /// (<paramref name="paths"/>, in the order named); null, with one line said, when one of them or Xvfb is
+    /// missing, and the test is then skipped.
+    /// </summary>
+    public static GameProcess.VirtualDisplay? OwnDisplay(ITestOutputHelper output, string test, out string[] paths, params string[] tools)
+    {
+        paths = new string[tools.Length];
+        for (int i = 0; i < tools.Length; i++)
+        {
+            if (Find(tools[i]) is not { } path)
+            {
+                output.WriteLine($"no {string.Join(" or ", tools)}: the {test} is skipped");
+                return null;
+            }
+            paths[i] = path;
+        }
+        var display = GameProcess.OpenOwnDisplay(out string reason);
+        if (display is null) output.WriteLine(reason);
+        return display;
     }
 
     public static Process Start(string program, Dictionary<string, string> env, params string[] args)
