@@ -212,6 +212,7 @@ public static class WindowHost
             long t2 = Stopwatch.GetTimestamp();
             RL.Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
+            Moments.Shown();
             lastUpdateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             lastDrawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             lastPresentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
