@@ -202,9 +202,7 @@ public static class BattleHudScreens
     private static Sprite Cached(string name, int size, Action<IconPainter> draw)
     {
         if (Cache.TryGetValue(name, out var s)) return s;
-        var p = new IconPainter(size, "hud " + name);
-        draw(p);
-        s = p.ToSprite();
+        s = IconPainter.Picture(size, "hud " + name, draw);
         Cache[name] = s;
         return s;
     }

@@ -119,8 +119,6 @@ public static partial class LobbyPanels
     private static Sprite Painted(string name, int size, Action<IconPainter> draw)
     {
         if (Art.TryGetValue(name, out var s)) return s;
-        var painter = new IconPainter(size, name);
-        draw(painter);
-        return Art[name] = painter.ToSprite();
+        return Art[name] = IconPainter.Picture(size, name, draw);
     }
 }
