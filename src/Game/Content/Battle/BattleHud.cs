@@ -72,16 +72,17 @@ public static class BattleHud
         w.spellPower = power;
         w.spellButton = button;
 
-        // The on-screen sticks live here.
+        // The on-screen sticks live here, shown on a touch screen or when the settings ask for them.
         var sticks = Node(hud, "Joysticks").Stretch();
         w.joysticks = sticks.gameObject;
-        Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
-        Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        var move = Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
+        var rotate = Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        sticks.gameObject.AddComponent<OnScreenSticks>().pads = [move, rotate];
         return w;
     }
 
     /// <summary>A stick whose middle sits <paramref name="x"/>, <paramref name="y"/> from its corner of the screen.</summary>
-    private static void Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
+    private static JoystickPad Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
     {
         var rt = Node(parent, "Joystick" + stick).Place(corner, x: x, y: y, w: size, h: size, pivot: Pivot.Center);
         var pad = rt.gameObject.AddComponent<JoystickPad>();
@@ -90,6 +91,7 @@ public static class BattleHud
         pad.baseSprite = Disc("pad base", new Color(0.07f, 0.08f, 0.12f, 0.45f));
         pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
         pad.knobColor = Color.white;
+        return pad;
     }
 
     private static Sprite? _hitEdge;
