@@ -16,7 +16,7 @@ public static class MainMenuCharacterPanels
 
     public static GameObject BuildList(RectTransform parent, ManualSetSkin? showcase = null)
     {
-        var root = Screen(parent, "Character_List", "Бойцы", "Fighters", out var content, out var title, translateTitle: false);
+        var root = Screen(parent, "Character_List", "Герои", "Heroes", out var content, out var title, translateTitle: false);
         content.Stretch(left: 60, bottom: 40, right: ShowcaseWidth + 40, top: 160);
         BuildShowcase(root, showcase);
         var list = root.gameObject.AddComponent<CharacterList>();
