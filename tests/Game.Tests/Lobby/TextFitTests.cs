@@ -92,27 +92,29 @@ public sealed class TextFitTests : IDisposable
         db.unitsData[longest].exp = 99999;
     }
 
-    private static IEnumerable<(string name, Action show)> States()
+    private sealed record State(string name, Action show);
+
+    private static IEnumerable<State> States()
     {
         foreach (var p in Enum.GetValues<Popup>())
         {
-            yield return (p.ToString(), () => Open(p));
+            yield return new State(p.ToString(), () => Open(p));
         }
 
-        yield return ("LoadGame with its progress", () =>
+        yield return new State("LoadGame with its progress", () =>
         {
             Open(Popup.LoadGame);
             var label = TestScope.Find<Text>("Canvas/SafeArea/LoadGame/Text");
             label.text = SceneLoading.ProgressLabel(1f, LobbyLanguage.isRus);
         });
 
-        yield return ("Shop with every purchase note", () =>
+        yield return new State("Shop with every purchase note", () =>
         {
             Open(Popup.Shop);
             Data.instance.db.gem = 1234 + 1011; // every offer once, and the same gems as before after
             foreach (var buy in Offers()) buy.Press();
         });
-        yield return ("Shop with the missing-gems popup", () =>
+        yield return new State("Shop with the missing-gems popup", () =>
         {
             Open(Popup.Shop);
             int gems = Data.instance.db.gem;
@@ -123,7 +125,7 @@ public sealed class TextFitTests : IDisposable
 
         foreach (var premium in new[] { false, true })
         {
-            yield return (premium ? "Boxes after a gold box" : "Boxes after a box", () =>
+            yield return new State(premium ? "Boxes after a gold box" : "Boxes after a box", () =>
             {
                 var boxes = Open<OpenBoxes>(Popup.Boxes);
                 Data.instance.db.boxes_normal = 12;
@@ -131,9 +133,10 @@ public sealed class TextFitTests : IDisposable
                 if (premium) boxes.OpenPremium();
                 else boxes.OpenStandart();
                 TestScope.Seconds(1.2f); // the prize fully grown
-            });
+            }
+            );
         }
-        yield return ("Boxes with a hero won", () =>
+        yield return new State("Boxes with a hero won", () =>
         {
             var boxes = Open<OpenBoxes>(Popup.Boxes);
             Data.instance.db.boxes_gold = 3;
@@ -142,7 +145,7 @@ public sealed class TextFitTests : IDisposable
             TestScope.Seconds(1.2f);
         });
 
-        yield return ("Missions with a reward taken", () =>
+        yield return new State("Missions with a reward taken", () =>
         {
             var manager = Open<MissionsManager>(Popup.Missions);
             var block = manager.missionBlocks.FirstOrDefault(b => b.IsComplited);
@@ -187,8 +190,6 @@ public sealed class TextFitTests : IDisposable
     private static void Check(string where, List<string> problems)
     {
         var shown = Visible();
-        if (Environment.GetEnvironmentVariable("FIT_DUMP") is string dump && where.Contains(dump))
-            foreach (var x in shown) problems.Add($"DUMP {where}: '{Quote(x.text)}' {x.path} {x.glyphs}");
         var screen = new Rect(0, 0, Screen.width, Screen.height);
         for (int i = 0; i < shown.Count; i++)
         {

@@ -24,7 +24,7 @@ public static partial class LobbyPanels
         boxes.standartBox.onClick.AddListener(boxes.OpenStandart);
         boxes.premiumBox.onClick.AddListener(boxes.OpenPremium);
 
-        var note = Fixed(content, "Note", "Не больше одиннадцати сундуков подряд без героя", "Never more than eleven boxes in a row without a hero",
+        var note = Fixed(content, "Note", "Не больше одиннадцати сундуков подряд без нового героя", "Never more than eleven boxes in a row without a new hero",
             SmallSize, LobbyPalette.TextDim);
         note.Place(Anchor.Bottom, w: 1600, h: 44);
 

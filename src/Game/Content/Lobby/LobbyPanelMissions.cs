@@ -24,7 +24,7 @@ public static partial class LobbyPanels
         blocks.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = blocks;
 
-        var empty = Fixed(content, "Empty", "Все задания выполнены. Новые скоро!", "All missions done. New ones soon!", HeadSize, LobbyPalette.TextDim);
+        var empty = Fixed(content, "Empty", "Все задания выполнены!", "Every mission is done!", HeadSize, LobbyPalette.TextDim);
         empty.Place(Anchor.Center, w: 1400, h: 80);
         empty.gameObject.SetActive(false);
         manager.emptyNote = empty.gameObject;

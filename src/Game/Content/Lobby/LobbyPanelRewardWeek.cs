@@ -14,8 +14,8 @@ public static partial class LobbyPanels
         var root = Screen(parent, "RewardWeek", "Награды недели", "Weekly rewards", out var content, out _);
         var week = root.gameObject.AddComponent<RewardWeek>();
 
-        var hint = Fixed(content, "Hint", "Заходите каждый день: новый подарок ждёт с каждой новой датой",
-            "Come back every day: a new gift waits with every new date", BodySize, LobbyPalette.TextDim);
+        var hint = Fixed(content, "Hint", "Заходите каждый день: каждый новый день приносит подарок",
+            "Come back every day: each new day brings a gift", BodySize, LobbyPalette.TextDim);
         hint.Place(Anchor.Top, y: -10, w: 1700, h: 50);
 
         var row = Node(content, "Days");

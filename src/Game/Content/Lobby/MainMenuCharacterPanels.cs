@@ -173,7 +173,7 @@ public static class MainMenuCharacterPanels
         coin.Place(Anchor.Bottom, x: -90, y: 50, w: 48, h: 48, pivot: Pivot.Center);
         info.priceUpLevel = Label(buy.transform, "Price", "", HeadSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
         info.priceUpLevel.Place(Anchor.Bottom, x: -56, y: 50, w: 280, h: 56, pivot: Pivot.Left);
-        var need = Fixed(st, "Need", "Нужно: опыт до конца шкалы и золото", "Needs: a full experience bar and the gold", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
+        var need = Fixed(st, "Need", "Нужны полная шкала опыта и золото", "Needs a full experience bar and enough gold", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
         need.Place(Anchor.BottomRight, x: -40, y: 218, w: 600, h: 36);
         return root.gameObject;
     }
