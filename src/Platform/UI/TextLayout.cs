@@ -136,6 +136,7 @@ internal sealed class TextLayout : RichText.ISink
         return this;
     }
 
+    /// <summary>Where an alignment puts a line across its box: 0 left, 0.5 middle, 1 right (texts and layout groups alike).</summary>
     internal static float AlignX(TextAnchor a) => a switch
     {
         TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
@@ -143,6 +144,7 @@ internal sealed class TextLayout : RichText.ISink
         _ => 0f,
     };
 
+    /// <summary>Where an alignment puts the lines down their box, as a fraction from the top.</summary>
     internal static float AlignDown(TextAnchor a) => a switch
     {
         TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
