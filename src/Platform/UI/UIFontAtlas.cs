@@ -274,6 +274,23 @@ internal static class UIFontAtlas
         Debug.Log($"UI font: {path}{(_bold is not null ? " (with bold)" : "")}");
     }
 
+    /// <summary>
+    /// Lays texts out with the metrics of the font a window would draw with, without drawing (tests that
+    /// measure laid-out text headless); false when no such font is at hand.
+    /// </summary>
+    internal static bool UseFileMetrics()
+    {
+        var found = FindFont(LaunchOptions.current.settings.fontPath, new List<(bool error, string line)>());
+        if (found is not { } font) return false;
+        var codepoints = UIFont.Codepoints().ToArray();
+        var regular = FontFile.Advances(font.data, codepoints, Sizes[^1]);
+        Dictionary<int, float>? bold = null;
+        if (BoldOf(font.path) is string boldPath && TryRead(boldPath, out var boldData, out _))
+            bold = FontFile.Advances(boldData, codepoints, Sizes[^1]);
+        UIFont.SetMetrics(regular, bold);
+        return true;
+    }
+
     private static void UseBuiltin()
     {
         _builtin = true;

@@ -123,7 +123,8 @@ public static class BattleHudScreens
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
-        var video = Action(buttons, "BtnReward", 390, "Видео: +1 золотой сундук", "Video: +1 gold box", isRus, Violet, 30);
+        var video = Action(buttons, "BtnReward", 390, "Видео: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, true),
+            "Video: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, false), isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
