@@ -96,7 +96,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (string.IsNullOrEmpty(text)) return default;
+            if (chars.IsEmpty) return default;
             var rt = rectTransform;
             var r = rt.uiRect;
             var d = layout.ForRect(this, r.width, r.height).Drawn(this, r);
