@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HeroArena.Platform;
+using HeroArena.Samples;
 
 namespace HeroArena.Bench;
 

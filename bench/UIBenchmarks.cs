@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using HeroArena.Platform;
+using HeroArena.Samples;
+using static HeroArena.Platform.UIKit;
 using RL = Raylib_cs;
 
 namespace HeroArena.Bench;
@@ -17,38 +19,30 @@ internal static class UIBenchScene
     public static void Build()
     {
         widgets = 0;
-        var canvas = new GameObject("Bench Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        var grid = UIGallery.Node(canvas.transform, "Panels");
-        UIGallery.Stretch(grid, 20, 20, 20, 20);
+        var canvas = Node(null, "Bench Canvas");
+        canvas.gameObject.AddComponent<Canvas>();
+        var grid = Node(canvas, "Panels").Stretch(left: 20, bottom: 20, right: 20, top: 20);
         var g = grid.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = new Vector2(360, 340);
         g.spacing = new Vector2(16, 16);
         g.constraintCount = 5;
         for (int p = 0; p < 13; p++)
         {
-            var panel = UIGallery.Img(grid, "Panel " + p, SpriteFactory.Panel(20), UIGallery.PanelColor);
-            panel.type = ImageType.Sliced;
+            var panel = Image(grid, "Panel " + p, UIGallery.PanelColor, SpriteFactory.Panel(20), raycast: true);
             panel.gameObject.AddComponent<Shadow>();
             var v = panel.gameObject.AddComponent<VerticalLayoutGroup>();
             v.padding = new RectOffset(12, 12, 10, 10);
             v.spacing = 4;
             v.childControlWidth = v.childControlHeight = v.childForceExpandWidth = true;
-            var title = UIGallery.Label(panel.transform, "Title", "Панель " + (p + 1) + " / Panel", 26, UIGallery.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+            var title = Label(panel.transform, "Title", "Панель " + (p + 1) + " / Panel", 26, UIGallery.Gold, TextAnchor.MiddleLeft, bold: true);
             title.gameObject.AddComponent<LayoutElement>().preferredHeight = 32;
             widgets += 2;
             for (int r = 0; r < 8; r++)
             {
                 var row = UIGallery.MakeButton(panel.transform, "Row " + r, "Награда " + r + " <color=#FFC83D>+" + (r * 10) + "</color>", UIGallery.PanelLight, 0, 30);
                 row.GetComponentInChildren<Text>()!.fontSize = 20;
-                var icon = UIGallery.Img(row.transform, "Icon", SpriteFactory.Coin(), UIGallery.Gold);
-                icon.rectTransform.anchorMin = icon.rectTransform.anchorMax = new Vector2(1, 0.5f);
-                icon.rectTransform.sizeDelta = new Vector2(22, 22);
-                icon.rectTransform.anchoredPosition = new Vector2(-18, 0);
-                var value = UIGallery.Label(row.transform, "Value", (r * 7).ToString(), 18, UIGallery.Dim, TextAnchor.MiddleLeft);
-                value.rectTransform.anchorMin = value.rectTransform.anchorMax = new Vector2(0, 0.5f);
-                value.rectTransform.sizeDelta = new Vector2(40, 24);
-                value.rectTransform.anchoredPosition = new Vector2(30, 0);
+                Image(row.transform, "Icon", UIGallery.Gold, SpriteFactory.Coin(), raycast: true).Place(Anchor.Right, x: -18, w: 22, h: 22, pivot: Pivot.Center);
+                Label(row.transform, "Value", (r * 7).ToString(), 18, UIGallery.Dim, TextAnchor.MiddleLeft).Place(Anchor.Left, x: 30, w: 40, h: 24, pivot: Pivot.Center);
                 widgets += 4;
             }
             var slider = UIGallery.MakeSlider(panel.transform, "Slider", UIGallery.Accent);

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using HeroArena.App;
 using HeroArena.Game;
 using HeroArena.Platform;
+using HeroArena.Samples;
 
 return GameProgram.Run(args);
 

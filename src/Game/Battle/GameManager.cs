@@ -42,6 +42,9 @@ public class GameManager : MonoBehaviour
     public Unit? unitPlayer;
     public int countEnemys;
 
+    private readonly RadarBuckets _radar = new();
+    private int[] _nearby = new int[64];
+
     // The timer label is rebuilt only when the shown second changes.
     private long _shownTimerSecond = long.MinValue;
     private Camera? _camera;
@@ -153,6 +156,7 @@ public class GameManager : MonoBehaviour
         }
 
         unit.SetTeam(team, numSkin, this, name, level);
+        _radar.Invalidate();
         if (transformCanvasDynamic != null && prefabUIInfoUnit != null)
         {
             var info = Instantiate(prefabUIInfoUnit, transformCanvasDynamic);
@@ -225,30 +229,36 @@ public class GameManager : MonoBehaviour
 
     public void RadarUnit(Unit unit)
     {
+        // Only the units in the buckets around this one can be in reach (with a margin for rounding); the rays
+        // cast are the same as when every unit of every other team is looked at, only their order differs, and
+        // the order of pure queries changes nothing.
+        const float reach = RadarRange + 1f;
+        _radar.Refresh(teamCase, reach);
         var pos = unit.transform.position;
-        int teams = teamCase.Count;
-        for (int t = 0; t < teams; t++)
+        int n = _radar.Around(pos, reach, ref _nearby);
+        for (int k = 0; k < n; k++)
         {
-            if (t == unit.team || !teamCase.TryGetValue(t, out var list)) continue;
-            for (int i = 0; i < list.Count; i++)
+            int entry = _nearby[k];
+            if (_radar.TeamAt(entry) == unit.team) continue;
+            // where the unit stood when the buckets were filled this step: most of the buckets' units are out of reach
+            if (!(Vector3.DistanceSquared(pos, _radar.PositionAt(entry)) < reach * reach)) continue;
+            var other = _radar.UnitAt(entry);
+            if (other == null) continue;
+            // Rays that could change nothing are not cast: a dead unit's body is off, a unit in a bush
+            // ignores being seen, and one already seen this instant stays exactly as it is.
+            var inv = other.Invisible;
+            if (other.IsDie || inv == null || inv.inBush || (inv.isDetected && inv.timer_isDetected == 0f)) continue;
+            var otherPos = other.transform.position;
+            float squared = Vector3.DistanceSquared(pos, otherPos);
+            if (!(squared < RadarRange * RadarRange)) continue;
+            float distance = MathF.Sqrt(squared);
+            var dir = Vec.Normalized(otherPos - pos);
+            // The other unit's body surrounds its position, so if it is the first thing the ray meets it is
+            // met before that distance: a ray cut there finds the same first collider as an endless one.
+            if (Physics.Raycast(pos, dir, out var hit, distance + 0.01f, Physics.DefaultRaycastLayers)
+                && hit.collider != null && hit.collider.gameObject == other.gameObject)
             {
-                var other = list[i];
-                if (other == null) continue;
-                // Rays that could change nothing are not cast: a dead unit's body is off, a unit in a bush
-                // ignores being seen, and one already seen this instant stays exactly as it is.
-                var inv = other.Invisible;
-                if (other.IsDie || inv == null || inv.inBush || (inv.isDetected && inv.timer_isDetected == 0f)) continue;
-                var otherPos = other.transform.position;
-                float distance = Vector3.Distance(pos, otherPos);
-                if (distance >= RadarRange) continue;
-                var dir = Vec.Normalized(otherPos - pos);
-                // The other unit's body surrounds its position, so if it is the first thing the ray meets it is
-                // met before that distance: a ray cut there finds the same first collider as an endless one.
-                if (Physics.Raycast(pos, dir, out var hit, distance + 0.01f, Physics.DefaultRaycastLayers)
-                    && hit.collider != null && hit.collider.gameObject == other.gameObject)
-                {
-                    inv.Detected();
-                }
+                inv.Detected();
             }
         }
     }

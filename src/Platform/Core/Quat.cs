@@ -163,8 +163,9 @@ public static class Vec
             var rel = nb - na * dot;
             if (rel.LengthSquared() < 1e-10f)
             {
-                // opposite directions: turn about any perpendicular axis
-                rel = MathF.Abs(na.X) < 0.9f ? Vector3.Cross(na, Vector3.UnitX) : Vector3.Cross(na, Vector3.UnitY);
+                // opposite directions: turn about the vertical where it is perpendicular, so two points of the
+                // floor on either side of the origin swing round on the floor instead of through it
+                rel = MathF.Abs(na.Y) < 0.9f ? Vector3.Cross(Vector3.UnitY, na) : Vector3.Cross(na, Vector3.UnitX);
             }
             rel = Vector3.Normalize(rel);
             dir = na * MathF.Cos(theta) + rel * MathF.Sin(theta);

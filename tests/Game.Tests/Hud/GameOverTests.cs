@@ -338,4 +338,22 @@ public sealed class GameOverTests : IDisposable
         }
         new GameObject("ArenaMarker");
     }
+
+    // Screen pixels at 1280x720 (2/3 of a canvas unit), y up: the card in the middle, its three buttons in a row near its foot.
+    [Theory]
+    [InlineData("Card", 226.667f, 66.667f, 826.667f, 600f)]
+    [InlineData("Card/Buttons/BtnContinued", 260f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Buttons/BtnNextBattle", 520f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Buttons/BtnReward", 780f, 113.333f, 240f, 74.667f)]
+    [InlineData("Card/Level/Badge", 390f, 343.333f, 73.333f, 73.333f)]
+    public void The_card_and_its_buttons_sit_where_they_are_authored(string path, float x, float y, float width, float height)
+    {
+        var over = Screen();
+        TestScope.Frames(1);
+        var t = over.transform;
+        foreach (var name in path.Split('/')) t = t.Find(name)!;
+        var r = ((RectTransform)t).screenRect;
+        Assert.True(MathF.Abs(r.x - x) < 0.01f && MathF.Abs(r.y - y) < 0.01f && MathF.Abs(r.width - width) < 0.01f && MathF.Abs(r.height - height) < 0.01f,
+            $"{path}: {r}");
+    }
 }

@@ -53,4 +53,26 @@ public sealed class LayoutTests : IDisposable
         float expected = MathF.Tan(20f * MathF.PI / 180f) * ch / 1080f;
         Assert.Equal(expected, tanHalf, 3);
     }
+
+    // Screen pixels, y up. At 1280x720 a canvas unit is 2/3 of a pixel; at 800x600 the canvas grows to
+    // 1920x1440 units (0.4167 px each) and the left column stays centred on the taller height.
+    [Theory]
+    [InlineData(1280, 720, "Canvas/SafeArea/Lobby/Play PvP", 946.667f, 20f, 313.333f, 117.333f)]
+    [InlineData(1280, 720, "Canvas/SafeArea/Lobby/Play BattleRoyale", 946.667f, 150.667f, 313.333f, 82.667f)]
+    [InlineData(1280, 720, "Canvas/SafeArea/Lobby/Player", 20f, 618.667f, 373.333f, 82.667f)]
+    [InlineData(1280, 720, "Canvas/SafeArea/Lobby/Screens Left", 20f, 113.333f, 120f, 493.333f)]
+    [InlineData(1280, 720, "Canvas/SafeArea/Header", 660f, 637.333f, 600f, 64f)]
+    [InlineData(800, 600, "Canvas/SafeArea/Lobby/Play PvP", 591.667f, 12.5f, 195.833f, 73.333f)]
+    [InlineData(800, 600, "Canvas/SafeArea/Lobby/Player", 12.5f, 536.667f, 233.333f, 51.667f)]
+    [InlineData(800, 600, "Canvas/SafeArea/Lobby/Screens Left", 12.5f, 145.833f, 75f, 308.333f)]
+    [InlineData(800, 600, "Canvas/SafeArea/Header", 412.5f, 548.333f, 375f, 40f)]
+    public void The_main_views_corners_hold_their_widgets_at_any_window_size(int w, int h, string path, float x, float y, float width, float height)
+    {
+        _s.Lobby();
+        Screen.SetSize(w, h);
+        Engine.Frame(1f / 60f);
+        var r = ((RectTransform)TestScope.FindObject(path)!.transform).screenRect;
+        Assert.True(MathF.Abs(r.x - x) < 0.01f && MathF.Abs(r.y - y) < 0.01f && MathF.Abs(r.width - width) < 0.01f && MathF.Abs(r.height - height) < 0.01f,
+            $"{path} at {w}x{h}: {r}");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using HeroArena.Platform;
+using HeroArena.Samples;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Core;

@@ -83,6 +83,11 @@ public class RandomAndMathTests
         Assert.Equal(45f, Vec.Angle(mid, Vector3.UnitX), 2);
         var opposite = Vec.Slerp(Vector3.UnitX, -Vector3.UnitX, 0.5f);
         Assert.Equal(1f, opposite.Length(), 4);
+        // points of the floor on opposite sides of the origin stay on the floor on the way
+        var across = Vec.Slerp(new Vector3(0, 0, -2), new Vector3(0, 0, 6), 0.5f);
+        Assert.Equal(0f, across.Y, 5);
+        Assert.Equal(4f, across.Length(), 4);
+        Assert.Equal(90f, Vec.Angle(across, Vector3.UnitZ), 2);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeroArena.Samples;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Rendering;

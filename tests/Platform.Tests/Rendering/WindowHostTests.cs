@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using HeroArena.Samples;
 using HeroArena.Tests.Shared;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using HeroArena.Platform;
+using HeroArena.Samples;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.UI;

@@ -22,6 +22,8 @@ public static class BattleArenaLayouts
         Vector2[] tactical, Spawn[] playerTeam, Spawn[] enemies);
 
     public const float WallHeight = 1.6f;
+    /// <summary>Height of the rim on the camera's side, low enough to see a hero's feet over it.</summary>
+    public const float CurbHeight = 0.5f;
 
     public static Layout Team()
     {

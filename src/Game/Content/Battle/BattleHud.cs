@@ -1,7 +1,7 @@
-using System.Numerics;
 using HeroArena.Platform;
 using static HeroArena.Game.BattleTemplates;
 using static HeroArena.Game.IconPainter;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -23,60 +23,48 @@ public static class BattleHud
         public Transform canvas = null!;
     }
 
+    /// <summary>How far down from the top of the screen the score bar reaches, in canvas units.</summary>
+    public const float TopBarReach = 52f + 72f / 2f;
+
     public static Widgets Build(out Transform canvasDynamic)
     {
-        var dyn = new GameObject("CanvasDynamic", typeof(RectTransform));
-        var dc = dyn.AddComponent<Canvas>();
+        var dyn = Node(null, "CanvasDynamic");
+        var dc = dyn.gameObject.AddComponent<Canvas>();
         dc.sortingOrder = 0;
-        Stretch(dyn.rectTransform);
-        canvasDynamic = dyn.transform;
+        canvasDynamic = dyn.Stretch();
 
-        var hudObject = new GameObject("CanvasBattle", typeof(RectTransform));
-        var hc = hudObject.AddComponent<Canvas>();
+        var hud = Node(null, "CanvasBattle");
+        var hc = hud.gameObject.AddComponent<Canvas>();
         hc.sortingOrder = 5;
-        Stretch(hudObject.rectTransform);
-        var hud = hudObject.transform;
+        hud.Stretch();
         var w = new Widgets { canvas = hud };
 
         // Under every other widget of the battle's screen: the red edge of a hit on the player's hero.
-        var edge = Rect(hud, "HitEdge", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject;
-        var edgeImage = edge.AddComponent<Image>();
-        edgeImage.sprite = HitEdgeGlow();
-        edgeImage.color = new Color(1f, 1f, 1f, 0f);
-        edgeImage.raycastTarget = false;
-        w.hitEdge = edge.AddComponent<UIHitEdge>();
+        var edgeImage = Image(hud, "HitEdge", new Color(1f, 1f, 1f, 0f), HitEdgeGlow()).Stretch();
+        w.hitEdge = edgeImage.gameObject.AddComponent<UIHitEdge>();
         w.hitEdge.image = edgeImage;
 
         // Top: comrades | timer | enemies.
-        var top = Rect(hud, "TopBar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(360f, 72f));
-        Panel(top, "Back", new Color(0.07f, 0.08f, 0.12f, 0.72f));
-        Panel(Rect(top, "ComradeTag", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-128f, 0f), new Vector2(84f, 56f)), "Back", ComradeColor.WithAlpha(0.85f));
-        Panel(Rect(top, "EnemyTag", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(128f, 0f), new Vector2(84f, 56f)), "Back", EnemyColor.WithAlpha(0.85f));
-        w.countComrade = Label(top, "CountComrade", new Vector2(-128f, 0f), new Vector2(84f, 56f), 40, Color.white);
-        w.countEnemy = Label(top, "CountEnemy", new Vector2(128f, 0f), new Vector2(84f, 56f), 40, Color.white);
-        w.timer = Label(top, "TimerGame", Vector2.Zero, new Vector2(150f, 56f), 44, Color.FromRgb(0xFFF4D6));
-        w.timer.text = "03:00";
+        var top = Node(hud, "TopBar").Place(Anchor.Top, y: 72f / 2f - TopBarReach, w: 360f, h: 72f, pivot: Pivot.Center);
+        Image(top, "Back", new Color(0.07f, 0.08f, 0.12f, 0.72f), Bar(Color.white)).Stretch();
+        Image(Node(top, "ComradeTag").Place(Anchor.Center, x: -128f, w: 84f, h: 56f), "Back", ComradeColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
+        Image(Node(top, "EnemyTag").Place(Anchor.Center, x: 128f, w: 84f, h: 56f), "Back", EnemyColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
+        w.countComrade = Legible(Label(top, "CountComrade", "", 40, Color.white, bold: true)).Place(Anchor.Center, x: -128f, w: 84f, h: 56f);
+        w.countEnemy = Legible(Label(top, "CountEnemy", "", 40, Color.white, bold: true)).Place(Anchor.Center, x: 128f, w: 84f, h: 56f);
+        w.timer = Legible(Label(top, "TimerGame", "03:00", 44, Color.FromRgb(0xFFF4D6), bold: true)).Place(Anchor.Center, w: 150f, h: 56f);
 
-        // Bottom right: the spell button with its charge ring and the spell's icon.
-        var spell = Rect(hud, "SpellButton", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-190f, 190f), new Vector2(170f, 170f));
-        var back = spell.gameObject.AddComponent<Image>();
-        back.sprite = Disc("spell button back", new Color(0.07f, 0.08f, 0.12f, 0.8f));
-        var fill = Rect(spell, "FillPower", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10f, -10f)).gameObject.AddComponent<Image>();
-        fill.sprite = Disc("spell button fill", Color.FromRgb(0xFFC94A));
+        // Bottom right: the spell button with its charge ring and the spell's icon; its middle 190 px in from both edges.
+        var button = Button(hud, "SpellButton", Color.white, Disc("spell button back", new Color(0.07f, 0.08f, 0.12f, 0.8f)))
+            .Place(Anchor.BottomRight, x: -190f, y: 190f, w: 170f, h: 170f, pivot: Pivot.Center);
+        var spell = button.transform;
+        var fill = Image(spell, "FillPower", Color.white, Disc("spell button fill", Color.FromRgb(0xFFC94A))).Stretch(left: 5f, bottom: 5f, right: 5f, top: 5f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 0f;
-        fill.raycastTarget = false;
-        var inner = Rect(spell, "Inner", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-34f, -34f)).gameObject.AddComponent<Image>();
-        inner.sprite = Disc("spell button inner", Color.FromRgb(0x1B1F2E));
-        inner.raycastTarget = false;
-        var ico = Rect(spell, "IcoSpell", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-56f, -56f)).gameObject.AddComponent<Image>();
+        Image(spell, "Inner", Color.white, Disc("spell button inner", Color.FromRgb(0x1B1F2E))).Stretch(left: 17f, bottom: 17f, right: 17f, top: 17f);
+        var ico = Image(spell, "IcoSpell", Color.white).Stretch(left: 28f, bottom: 28f, right: 28f, top: 28f);
         ico.preserveAspect = true;
-        ico.raycastTarget = false;
-        var key = Label(spell, "Key", new Vector2(-58f, -58f), new Vector2(40f, 40f), 26, Color.FromRgb(0xFFF4D6));
-        key.text = "E";
-        var button = spell.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
+        Legible(Label(spell, "Key", "E", 26, Color.FromRgb(0xFFF4D6), bold: true)).Place(Anchor.Center, x: -58f, y: -58f, w: 40f, h: 40f);
         spell.gameObject.AddComponent<UISpellKey>().button = button;
         var power = spell.gameObject.AddComponent<UISpellPower>();
         power.fillPower = fill;
@@ -84,40 +72,26 @@ public static class BattleHud
         w.spellPower = power;
         w.spellButton = button;
 
-        // The on-screen sticks live here.
-        var sticks = Rect(hud, "Joysticks", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        // The on-screen sticks live here, shown on a touch screen or when the settings ask for them.
+        var sticks = Node(hud, "Joysticks").Stretch();
         w.joysticks = sticks.gameObject;
-        Pad(sticks, Joystick.Move, new Vector2(0f, 0f), new Vector2(250f, 250f), 300f);
-        Pad(sticks, Joystick.Rotate, new Vector2(1f, 0f), new Vector2(-500f, 210f), 240f);
+        var move = Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
+        var rotate = Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        sticks.gameObject.AddComponent<OnScreenSticks>().pads = [move, rotate];
         return w;
     }
 
-    private static void Pad(Transform parent, string stick, Vector2 anchor, Vector2 position, float size)
+    /// <summary>A stick whose middle sits <paramref name="x"/>, <paramref name="y"/> from its corner of the screen.</summary>
+    private static JoystickPad Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
     {
-        var rt = Rect(parent, "Joystick" + stick, anchor, anchor, position, new Vector2(size, size));
+        var rt = Node(parent, "Joystick" + stick).Place(corner, x: x, y: y, w: size, h: size, pivot: Pivot.Center);
         var pad = rt.gameObject.AddComponent<JoystickPad>();
         pad.joystickName = stick;
         pad.color = new Color(1f, 1f, 1f, 0.9f);
         pad.baseSprite = Disc("pad base", new Color(0.07f, 0.08f, 0.12f, 0.45f));
         pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
         pad.knobColor = Color.white;
-    }
-
-    private static void Stretch(RectTransform rt)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
-    }
-
-    private static void Panel(Transform parent, string name, Color color)
-    {
-        var img = Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Image>();
-        img.sprite = Bar(Color.white);
-        img.type = ImageType.Sliced;
-        img.color = color;
-        img.raycastTarget = false;
+        return pad;
     }
 
     private static Sprite? _hitEdge;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
 using static HeroArena.Game.IconPainter;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -38,52 +39,44 @@ public static class BattleHudScreens
     public static UIStartGame CreateCountdown(Transform canvas)
     {
         // Above the middle, clear of the player's hero and its overhead panel at the spawn.
-        var go = Node("UIStartGame", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(1200, 320));
-        var text = go.AddComponent<Text>();
-        text.text = "5";
-        text.fontSize = 220;
-        text.fontStyle = FontStyle.Bold;
-        text.alignment = TextAnchor.MiddleCenter;
+        var text = Label(canvas, "UIStartGame", "5", 220, Color.white, bold: true).Place(Anchor.Center, y: 170, w: 1200, h: 320);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.outlineColor = Ink;
-        var start = go.AddComponent<UIStartGame>();
+        var start = text.gameObject.AddComponent<UIStartGame>();
         start.textTimer = text;
         return start;
     }
 
     public static UIGameOver CreateGameOver(Transform canvas, Data? data, bool isRus)
     {
-        var root = Stretch("UIGameOver", canvas);
+        var root = Image(canvas, "UIGameOver", new Color(0.02f, 0.03f, 0.08f, 0.78f), raycast: true).Stretch().gameObject;
         root.SetActive(false);
-        Picture(root, new Color(0.02f, 0.03f, 0.08f, 0.78f));
         var screen = root.AddComponent<UIGameOver>();
         screen.canvasGroup = root.AddComponent<CanvasGroup>();
 
         // Central card.
-        var card = Node("Card", root.transform, Center, Center, new Vector2(0, 10), new Vector2(1240, 900));
-        Picture(card, Color.white, Panel());
-        var ribbon = Node("Ribbon", card.transform, Top, Top, new Vector2(0, 40), new Vector2(900, 150));
-        Picture(ribbon, Color.white, Ribbon());
-        screen.textTitle = Label("Title", ribbon.transform, Full, Full, Vector2.Zero, Vector2.Zero, isRus ? "Победа" : "Victory", 92, Color.white, bold: true);
+        var card = Image(root.transform, "Card", Color.white, Panel(), raycast: true).Place(Anchor.Center, y: 10, w: 1240, h: 900);
+        var ribbon = Image(card.transform, "Ribbon", Color.white, Ribbon(), raycast: true).Place(Anchor.Top, y: 40, w: 900, h: 150);
+        screen.textTitle = Outlined(Label(ribbon.transform, "Title", isRus ? "Победа" : "Victory", 92, Color.white, bold: true)).Stretch();
         // Why it ended, between the ribbon and the stars.
-        screen.textReason = Label("Reason", card.transform, Top, Top, new Vector2(0, -112), new Vector2(1160, 50), "", 36, Color.FromRgb(0xFFE9B0));
+        screen.textReason = Outlined(Label(card.transform, "Reason", "", 36, Color.FromRgb(0xFFE9B0))).Place(Anchor.Top, y: -112, w: 1160, h: 50);
         screen.textReason.resizeTextForBestFit = true;
         screen.textReason.resizeTextMinSize = 20;
         screen.textReason.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         // Stars: the middle one larger and higher.
-        var starRow = Node("Stars", card.transform, Top, Top, new Vector2(0, -150), new Vector2(720, 220));
+        var starRow = Node(card.transform, "Stars").Place(Anchor.Top, y: -150, w: 720, h: 220);
         screen.stars = new Animator?[3];
         screen.starsEffect = new GameObject?[3];
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 200 : 160;
-            var pos = new Vector2((i - 1) * 230, i == 1 ? 20 : -15);
-            var slot = Node("Star" + (i + 1), starRow.transform, Center, Center, pos, new Vector2(size, size));
-            Picture(slot, new Color(1, 1, 1, 0.22f), StarSprite(false));
+            var slot = Image(starRow, "Star" + (i + 1), new Color(1, 1, 1, 0.22f), StarSprite(false), raycast: true)
+                .Place(Anchor.Center, x: (i - 1) * 230, y: i == 1 ? 20 : -15, w: size, h: size);
 
-            var effect = Node("Effect", slot.transform, Center, Center, Vector2.Zero, new Vector2(size * 1.9f, size * 1.9f));
-            var burstImage = Picture(effect, new Color(1f, 0.93f, 0.55f, 0.9f), Burst());
+            var burstImage = Image(slot.transform, "Effect", new Color(1f, 0.93f, 0.55f, 0.9f), Burst(), raycast: true)
+                .Place(Anchor.Center, w: size * 1.9f, h: size * 1.9f);
+            var effect = burstImage.gameObject;
             var burst = effect.AddComponent<StarPop>();
             burst.graphic = burstImage;
             burst.burst = true;
@@ -92,8 +85,8 @@ public static class BattleHudScreens
             effect.SetActive(false);
             screen.starsEffect[i] = effect;
 
-            var fill = Node("Fill", slot.transform, Full, Full, Vector2.Zero, Vector2.Zero);
-            var fillImage = Picture(fill, Color.white, StarSprite(true));
+            var fillImage = Image(slot.transform, "Fill", Color.white, StarSprite(true), raycast: true).Stretch();
+            var fill = fillImage.gameObject;
             var animator = fill.AddComponent<Animator>();
             animator.enabled = false;
             var pop = fill.AddComponent<StarPop>();
@@ -105,89 +98,78 @@ public static class BattleHudScreens
 
         // Player level badge and, right of it, the experience caption over its bar; rows top to bottom are
         // ribbon, stars, level, rewards and buttons, none overlapping.
-        var levelRow = Node("Level", card.transform, Top, Top, new Vector2(0, -375), new Vector2(860, 110));
-        var badge = Node("Badge", levelRow.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(110, 110));
-        Picture(badge, Color.white, Badge());
-        screen.textLevel = Label("TextLevel", badge.transform, Full, Full, Vector2.Zero, Vector2.Zero, "1", 52, Color.white, bold: true);
-        Fixed("Caption", levelRow.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(190, -8), new Vector2(640, 40),
-            "Опыт игрока", "Player experience", isRus, 30, new Color(0.8f, 0.84f, 0.95f), anchor: TextAnchor.MiddleLeft);
-        screen.sliderExp = Bar("SliderExp", levelRow.transform, new Vector2(190, -54), new Vector2(640, 38), ExpGreen);
+        var levelRow = Node(card.transform, "Level").Place(Anchor.Top, y: -375, w: 860, h: 110);
+        var badge = Image(levelRow, "Badge", Color.white, Badge(), raycast: true).Place(Anchor.Left, x: 55, w: 110, h: 110);
+        screen.textLevel = Outlined(Label(badge.transform, "TextLevel", "1", 52, Color.white, bold: true)).Stretch();
+        Fixed(levelRow, "Caption", "Опыт игрока", "Player experience", isRus, 30, new Color(0.8f, 0.84f, 0.95f), align: TextAnchor.MiddleLeft)
+            .Place(Anchor.TopLeft, x: 190, y: -8, w: 640, h: 40);
+        screen.sliderExp = Bar(levelRow, "SliderExp", ExpGreen).Place(Anchor.TopLeft, x: 190, y: -54, w: 640, h: 38);
 
         // Rewards: each widget appears only when the battle paid it.
-        var rewards = Node("Rewards", card.transform, Top, Top, new Vector2(0, -500), new Vector2(1140, 190));
-        var row = rewards.AddComponent<HorizontalLayoutGroup>();
+        var rewards = Node(card.transform, "Rewards").Place(Anchor.Top, y: -500, w: 1140, h: 190);
+        var row = rewards.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 18;
         row.childAlignment = TextAnchor.MiddleCenter;
-        screen.exp = Reward(rewards.transform, "Exp", TypeItem.Exp, data, ExpGreen);
-        screen.pass = Reward(rewards.transform, "Pass", TypeItem.Pass, data, Color.FromRgb(0xD49BFF));
-        screen.money = Reward(rewards.transform, "Money", TypeItem.Money, data, Gold);
-        screen.gem = Reward(rewards.transform, "Gem", TypeItem.Gem, data, Color.FromRgb(0x8BE3FF));
-        screen.chest = Reward(rewards.transform, "Chest", TypeItem.Boxes_normal, data, Color.FromRgb(0x9CC0FF));
-        screen.chestGold = Reward(rewards.transform, "ChestGold", TypeItem.Boxes_gold, data, Gold);
+        screen.exp = Reward(rewards, "Exp", TypeItem.Exp, data, ExpGreen);
+        screen.pass = Reward(rewards, "Pass", TypeItem.Pass, data, Color.FromRgb(0xD49BFF));
+        screen.money = Reward(rewards, "Money", TypeItem.Money, data, Gold);
+        screen.gem = Reward(rewards, "Gem", TypeItem.Gem, data, Color.FromRgb(0x8BE3FF));
+        screen.chest = Reward(rewards, "Chest", TypeItem.Boxes_normal, data, Color.FromRgb(0x9CC0FF));
+        screen.chestGold = Reward(rewards, "ChestGold", TypeItem.Boxes_gold, data, Gold);
 
         // Buttons.
-        var buttons = Node("Buttons", card.transform, Bottom, Bottom, new Vector2(0, 66), new Vector2(1140, 120));
-        var lobby = Action(buttons.transform, "BtnContinued", new Vector2(-390, 0), "В лобби", "Lobby", isRus, Blue);
+        var buttons = Node(card.transform, "Buttons").Place(Anchor.Bottom, y: 66, w: 1140, h: 120);
+        var lobby = Action(buttons, "BtnContinued", -390, "В лобби", "Lobby", isRus, Blue);
         lobby.onClick.AddListener(screen.Continued);
-        var next = Action(buttons.transform, "BtnNextBattle", new Vector2(0, 0), "Следующий бой", "Next battle", isRus, Green);
+        var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
-        var video = Action(buttons.transform, "BtnReward", new Vector2(390, 0), "Видео: +1 золотой сундук", "Video: +1 gold box", isRus, Violet, 30);
+        var video = Action(buttons, "BtnReward", 390, "Видео: +1 золотой сундук", "Video: +1 gold box", isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
         // The note of a box paid by the video, over the rewards it joins.
-        screen.textNote = Label("Note", card.transform, Top, Top, new Vector2(0, -470), new Vector2(700, 56), "", 40, Gold, bold: true);
+        screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -470, w: 700, h: 56);
         screen.textNote.outlineColor = Ink;
         screen.textNote.gameObject.SetActive(false);
 
         // Loading panel over everything.
-        var loading = Stretch("PanelLoadScene", root.transform);
-        Picture(loading, new Color(0.03f, 0.04f, 0.1f, 0.96f));
-        screen.textProgress = Label("TextProgress", loading.transform, Center, Center, new Vector2(0, 70), new Vector2(1000, 100),
-            isRus ? "Загрузка...0%" : "Loading...0%", 64, Color.white, bold: true);
-        screen.sliderProgress = Bar("SliderProgress", loading.transform, new Vector2(0, -40), new Vector2(900, 44), Gold, Center);
-        loading.SetActive(false);
-        screen.panelLoadScene = loading;
+        var loading = Image(root.transform, "PanelLoadScene", new Color(0.03f, 0.04f, 0.1f, 0.96f), raycast: true).Stretch();
+        screen.textProgress = Outlined(Label(loading.transform, "TextProgress", isRus ? "Загрузка...0%" : "Loading...0%", 64, Color.white, bold: true))
+            .Place(Anchor.Center, y: 70, w: 1000, h: 100);
+        screen.sliderProgress = Bar(loading.transform, "SliderProgress", Gold).Place(Anchor.Center, y: -40, w: 900, h: 44);
+        loading.gameObject.SetActive(false);
+        screen.panelLoadScene = loading.gameObject;
         return screen;
     }
 
     private static RewardItem Reward(Transform parent, string name, TypeItem type, Data? data, Color accent)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rect = go.rectTransform;
-        rect.sizeDelta = new Vector2(170, 190);
+        var go = Node(parent, name).Place(Anchor.Center, w: 170, h: 190).gameObject;
         var layout = go.AddComponent<LayoutElement>();
         layout.preferredWidth = 170;
         layout.preferredHeight = 190;
-        Picture(go, Color.white, Tile());
-        var icon = Node("Icon", go.transform, Top, Top, new Vector2(0, -18), new Vector2(112, 112));
-        Picture(icon, Color.white, data?.GetIco(type) ?? ProfileIcons.Item(type)).preserveAspect = true;
+        go.AddComponent<Image>().sprite = Tile();
+        Image(go.transform, "Icon", Color.white, data?.GetIco(type) ?? ProfileIcons.Item(type), raycast: true).Place(Anchor.Top, y: -18, w: 112, h: 112).preserveAspect = true;
         var item = go.AddComponent<RewardItem>();
-        item.textValue = Label("TextValue", go.transform, Bottom, Bottom, new Vector2(0, 30), new Vector2(170, 50), "+0", 40, accent, bold: true);
+        item.textValue = Outlined(Label(go.transform, "TextValue", "+0", 40, accent, bold: true)).Place(Anchor.Bottom, y: 30, w: 170, h: 50);
         go.SetActive(false);
         return item;
     }
 
-    private static Button Action(Transform parent, string name, Vector2 pos, string ru, string en, bool isRus, Color tint, int fontSize = 40)
+    private static Button Action(Transform parent, string name, float x, string ru, string en, bool isRus, Color tint, int fontSize = 40)
     {
-        var go = Node(name, parent, Center, Center, pos, new Vector2(360, 112));
-        var image = Picture(go, tint, ButtonSprite());
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        Fixed("Text", go.transform, Full, Full, Vector2.Zero, new Vector2(-24, 0), ru, en, isRus, fontSize, Color.white, bold: true);
+        var button = Button(parent, name, tint, ButtonSprite()).Place(Anchor.Center, x: x, w: 360, h: 112);
+        Fixed(button.transform, "Text", ru, en, isRus, fontSize, Color.white, bold: true).Stretch(left: 12, right: 12);
         return button;
     }
 
-    private static Slider Bar(string name, Transform parent, Vector2 pos, Vector2 size, Color fillColor, Vector2? anchor = null)
+    /// <summary>A bar the player cannot move: a dark track with the fill inset in it; the caller places it.</summary>
+    private static Slider Bar(Transform parent, string name, Color fillColor)
     {
-        var a = anchor ?? new Vector2(0, 1);
-        var go = Node(name, parent, a, a, pos, size);
-        Picture(go, new Color(0.05f, 0.06f, 0.12f, 1f), Rounded(0.5f));
-        var area = Node("Fill Area", go.transform, Full, Full, Vector2.Zero, new Vector2(-8, -8));
-        var fill = Node("Fill", area.transform, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
-        Picture(fill, fillColor, Rounded(0.5f));
-        var slider = go.AddComponent<Slider>();
+        var track = Image(parent, name, new Color(0.05f, 0.06f, 0.12f, 1f), Rounded(0.5f), raycast: true);
+        var area = Node(track.transform, "Fill Area").Stretch(left: 4, bottom: 4, right: 4, top: 4);
+        var fill = Image(area, "Fill", fillColor, Rounded(0.5f), raycast: true).Place(Anchor.LeftEdge, pivot: Pivot.Center);
+        var slider = track.gameObject.AddComponent<Slider>();
         slider.fillRect = fill.rectTransform;
         slider.interactable = false;
         slider.minValue = 0;
@@ -195,62 +177,20 @@ public static class BattleHudScreens
         return slider;
     }
 
-    // Layout helpers -----------------------------------------------------------------------------------
-
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Full = new(1f, 1f);
-
-    private static GameObject Node(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.transform.SetParent(parent, false);
-        var rect = go.rectTransform;
-        // Full is used as the far corner of a stretched rectangle that starts at the origin.
-        if (anchorMin == Full && anchorMax == Full) anchorMin = Vector2.Zero;
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = anchorMin == anchorMax ? anchorMin : Center;
-        if (anchorMin == anchorMax && anchorMin == Center) rect.pivot = Center;
-        rect.anchoredPosition = pos;
-        rect.sizeDelta = size;
-        return go;
-    }
-
-    private static GameObject Stretch(string name, Transform parent) => Node(name, parent, Vector2.Zero, Full, Vector2.Zero, Vector2.Zero);
-
-    private static Image Picture(GameObject go, Color color, Sprite? sprite = null)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.sprite = sprite;
-        return image;
-    }
-
     /// <summary>A fixed label in both languages.</summary>
-    private static Text Fixed(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size,
-        string ru, string en, bool isRus, int fontSize, Color color, bool bold = false, TextAnchor anchor = TextAnchor.MiddleCenter)
+    private static Text Fixed(Transform parent, string name, string ru, string en, bool isRus, int fontSize, Color color, bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var text = Label(name, parent, anchorMin, anchorMax, pos, size, isRus ? ru : en, fontSize, color, bold, anchor);
+        var text = Outlined(Label(parent, name, isRus ? ru : en, fontSize, color, align, bold));
         var translation = text.gameObject.AddComponent<Translation>();
         translation.textRU = ru;
         translation.textEN = en;
         translation.textLabel = text;
-        text.text = isRus ? ru : en;
         return text;
     }
 
-    private static Text Label(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size,
-        string value, int fontSize, Color color, bool bold = false, TextAnchor anchor = TextAnchor.MiddleCenter)
+    /// <summary>The screen's labels carry a soft dark outline, so they read over the stars' bursts.</summary>
+    private static Text Outlined(Text text)
     {
-        var go = Node(name, parent, anchorMin, anchorMax, pos, size);
-        var text = go.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = fontSize;
-        text.color = color;
-        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        text.alignment = anchor;
         text.outlineColor = new Color(0, 0, 0, 0.55f);
         return text;
     }

@@ -1,5 +1,6 @@
 using HeroArena.Platform;
 using static HeroArena.Game.LobbyUi;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -14,24 +15,18 @@ public static class BattlePausePanel
 
     public static UIPause Create(Transform canvas, GameManager gameManager)
     {
-        var host = Node("UIPause", canvas);
-        Stretch(host);
+        var host = Node(canvas, "UIPause").Stretch();
         var pause = host.gameObject.AddComponent<UIPause>();
         pause.gameManager = gameManager;
         pause.audioMixer = AudioMixer.main;
 
-        var panel = Node("Panel", host);
-        Stretch(panel);
-        var shade = Image(panel, "Shade", LobbyPalette.Shade);
-        Stretch(shade.rectTransform);
-        shade.raycastTarget = true; // the battle's sticks and spell button under it take no presses
+        var panel = Node(host, "Panel").Stretch();
+        Image(panel, "Shade", LobbyPalette.Shade, raycast: true).Stretch(); // the battle's sticks and spell button under it take no presses
         pause.panel = panel.gameObject;
 
-        var card = Panel(panel, "Card", LobbyPalette.Panel, 30);
-        Place(card.rectTransform, 0.5f, 0.5f, 0, -20, 1000, 720);
+        var card = Panel(panel, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, y: -20, w: 1000, h: 720);
         var t = card.transform;
-        var title = Fixed(t, "Title", "Пауза", "Paused", TitleSize, LobbyPalette.Text, bold: true);
-        Place(title.rectTransform, 0.5f, 1, 0, -40, 900, 80);
+        var title = Fixed(t, "Title", "Пауза", "Paused", TitleSize, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -40, w: 900, h: 80);
 
         pause.sliderSound = VolumeRow(t, 0, "Музыка", "Music");
         pause.sliderSound.onValueChanged.AddListener(pause.SetVolumeSound);
@@ -42,18 +37,15 @@ public static class BattlePausePanel
         pause.btnResume.onClick.AddListener(pause.Resume);
         var leave = Action(t, "BtnLeave", 230, "Покинуть бой", "Leave battle", Leave);
         leave.onClick.AddListener(pause.Leave);
-        var hint = Fixed(t, "Hint", "Esc — вернуться в бой", "Esc: back to the battle", SmallSize, LobbyPalette.TextDim);
-        Place(hint.rectTransform, 0.5f, 0, 0, 36, 900, 44);
+        var hint = Fixed(t, "Hint", "Esc — вернуться в бой", "Esc: back to the battle", SmallSize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 36, w: 900, h: 44);
 
         // The confirmation covers the card, so only its two answers can be pressed.
-        var confirm = Panel(t, "PanelConfirm", LobbyPalette.PanelLight, 30);
-        Stretch(confirm.rectTransform);
-        confirm.raycastTarget = true;
+        var confirm = Panel(t, "PanelConfirm", LobbyPalette.PanelLight, 30).Stretch();
+        confirm.raycastTarget = true; // over the card's own buttons
         var c = confirm.transform;
-        var ask = Fixed(c, "Question", "Покинуть бой?", "Leave the battle?", TitleSize, LobbyPalette.Text, bold: true);
-        Place(ask.rectTransform, 0.5f, 1, 0, -90, 900, 90);
+        var ask = Fixed(c, "Question", "Покинуть бой?", "Leave the battle?", TitleSize, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -90, w: 900, h: 90);
         var note = Fixed(c, "Note", "Бой будет засчитан как поражение.", "The battle will count as a defeat.", BodySize, LobbyPalette.TextDim);
-        Place(note.rectTransform, 0.5f, 1, 0, -210, 900, 60);
+        note.Place(Anchor.Top, y: -210, w: 900, h: 60);
         // "Stay" comes up under the pointer that pressed Leave battle, so a double click does not leave.
         pause.btnStay = Action(c, "BtnStay", 230, "Остаться", "Stay", LobbyPalette.Accent);
         pause.btnStay.onClick.AddListener(pause.Stay);
@@ -69,19 +61,15 @@ public static class BattlePausePanel
     private static Slider VolumeRow(Transform card, int index, string ru, string en)
     {
         float y = -170 - index * 130;
-        var label = Fixed(card, en, ru, en, HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(label.rectTransform, 0, 1, 70, y, 330, 90);
-        var slider = Bar(card, en + " Slider", LobbyPalette.Accent, LobbyPalette.Shade, interactive: true);
-        Place(slider.rectTransform(), 0, 1, 420, y - 25, 510, 40);
+        var label = Fixed(card, en, ru, en, HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true).Place(Anchor.TopLeft, x: 70, y: y, w: 330, h: 90);
+        var slider = Bar(card, en + " Slider", LobbyPalette.Accent, LobbyPalette.Shade, interactive: true).Place(Anchor.TopLeft, x: 420, y: y - 25, w: 510, h: 40);
         return slider;
     }
 
     private static Button Action(Transform card, string name, float x, string ru, string en, Color color)
     {
-        var b = Button(card, name, color, 24);
-        Place(b.rectTransform(), 0.5f, 0, x, 110, 420, 120, 0.5f, 0);
-        var label = Fixed(b.transform, "Label", ru, en, HeadSize, LobbyPalette.TextDark, bold: true);
-        Stretch(label.rectTransform, 16, 0, 16, 0);
+        var b = Button(card, name, color, 24).Place(Anchor.Bottom, x: x, y: 110, w: 420, h: 120);
+        var label = Fixed(b.transform, "Label", ru, en, HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 16, right: 16);
         return b;
     }
 }

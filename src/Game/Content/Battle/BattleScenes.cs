@@ -101,11 +101,7 @@ public static class BattleScenes
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
-        // The rig's view reaches about 6 units behind it and 13 ahead, and 13 to either side. Ahead and to
-        // the sides it may look a few units past the rim, so a hero at the far wall stays clear of the top bar.
-        float fitX = Math.Max(0f, layout.halfWidth - 9f);
-        float minZ = Math.Min(0f, -layout.halfDepth + 6f), maxZ = Math.Max(minZ, layout.halfDepth - 6f);
-        gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(-fitX, fitX), new Vector2(minZ, maxZ));
+        gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(layout.halfWidth, layout.halfDepth));
         gm.prefabPlayer = playerPrefab;
         gm.prefabUnit = botPrefab;
         gm.prefabUIInfoUnit = BattleTemplates.InfoPanel;
@@ -154,10 +150,11 @@ public static class BattleScenes
         var band = Solid(Color.FromRgb(0x5E4026));
         int n = 0;
         foreach (var b in layout.blocks) Block(root, "Block" + n++, b, b.crate ? crate : stone, b.crate ? band : cap);
-        // The rim: four walls just outside the floor.
+        // The rim: four walls just outside the floor. The camera looks north over the south one, so that one is
+        // a low curb: a hero standing against it is not hidden behind it.
         float w = layout.halfWidth, d = layout.halfDepth;
         Block(root, "WallNorth", new Block(0f, d + 0.5f, 2f * w + 2f, 1f, WallHeight, false), stone, cap);
-        Block(root, "WallSouth", new Block(0f, -d - 0.5f, 2f * w + 2f, 1f, WallHeight, false), stone, cap);
+        Block(root, "WallSouth", new Block(0f, -d - 0.5f, 2f * w + 2f, 1f, CurbHeight, false), stone, cap);
         Block(root, "WallEast", new Block(w + 0.5f, 0f, 1f, 2f * d, WallHeight, false), stone, cap);
         Block(root, "WallWest", new Block(-w - 0.5f, 0f, 1f, 2f * d, WallHeight, false), stone, cap);
     }

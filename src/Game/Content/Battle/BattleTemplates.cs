@@ -1,6 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
 using static HeroArena.Game.BattleArt;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -13,6 +14,11 @@ public static class BattleTemplates
     public static readonly Color PlayerColor = Color.FromRgb(0x7CFF6B);
     public static readonly Color ComradeColor = Color.FromRgb(0x5CC8FF);
     public static readonly Color EnemyColor = Color.FromRgb(0xFF5A4E);
+
+    /// <summary>Height over a hero's feet of the anchor its overhead panel stands on.</summary>
+    public const float PanelAnchorHeight = 2.35f;
+    /// <summary>The overhead panel in canvas units, standing on the anchor by its bottom centre.</summary>
+    public static readonly Vector2 PanelSize = new(190f, 70f);
 
     private static Prefab<Bullet>? _bullet;
     private static Prefab<Unit>? _player;
@@ -53,7 +59,7 @@ public static class BattleTemplates
         outline.OutlineColor = Color.black;
         var skins = HeroLooks.Build(model.transform);
 
-        var anchor = Node(t, "TargetUI", new Vector3(0f, 2.35f, 0f));
+        var anchor = Node(t, "TargetUI", new Vector3(0f, PanelAnchorHeight, 0f));
 
         var gun = Node(t, "Gun", Vector3.Zero);
         var weapon = gun.AddComponent<Weapon>();
@@ -124,24 +130,32 @@ public static class BattleTemplates
 
     // ---------- camera ----------
 
-    /// <summary>The camera rig for an arena: follows the player inside the given bounds and shakes on hits.</summary>
-    public static Prefab<Transform> CameraRig(Vector2 minMaxHorizontal, Vector2 minMaxVertical) => new("CameraRig", () =>
+    /// <summary>
+    /// The camera rig for a floor of the given half size: follows the player, stopping short of the walls so the
+    /// hero and its panel stay clear of the screen's edges and the score bar, and shakes on hits.
+    /// </summary>
+    public static Prefab<Transform> CameraRig(Vector2 arenaHalfSize) => new("CameraRig", () =>
     {
         var root = new GameObject("CameraRig");
         var follow = root.AddComponent<CameraFollow>();
         follow.smoothTime = 0.25f;
-        follow.minMaxHorizontal = minMaxHorizontal;
-        follow.minMaxVertical = minMaxVertical;
+        follow.arenaHalfSize = arenaHalfSize;
+        follow.figureRadius = 0.6f;
+        follow.figureHeight = PanelAnchorHeight;
+        follow.panelSize = PanelSize;
+        follow.topBarHeight = BattleHud.TopBarReach;
+        follow.screenMargin = 24f;
+        follow.maxLean = 30f;
         var shake = Node(root.transform, "Shake", Vector3.Zero);
         var s = shake.AddComponent<ShakeCamera>();
         s.duration = 0.25f;
         s.magnitude = 0.35f;
         s.noize = 10f;
-        var cam = Node(shake.transform, "Main Camera", new Vector3(0f, 13f, -8.5f));
+        var cam = Node(shake.transform, "Main Camera", new Vector3(0f, 16.65f, -10.9f));
         cam.tag = "MainCamera";
         cam.transform.localRotation = Quat.Euler(56f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
+        camera.fieldOfView = 40f;
         camera.backgroundColor = Color.FromRgb(0x1B2333);
         return root.transform;
     });
@@ -170,50 +184,21 @@ public static class BattleTemplates
         return s;
     }
 
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    /// <summary>A label over the arena: one line, with a strong outline so it reads on any ground.</summary>
+    public static Text Legible(Text text)
     {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = go.rectTransform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    public static Text Label(Transform parent, string name, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.color = color;
-        text.alignment = align;
-        text.fontStyle = FontStyle.Bold;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.outlineColor = new Color(0f, 0f, 0f, 0.85f);
         return text;
     }
 
-    private static Image Fill(Transform parent, string name, Color color, Sprite? sprite = null)
-    {
-        var rt = Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.color = color;
-        img.sprite = sprite;
-        img.type = sprite != null ? ImageType.Sliced : ImageType.Simple;
-        img.raycastTarget = false;
-        return img;
-    }
-
     /// <summary>A bar of the panel: background, the slider's fill area and its fill.</summary>
-    private static Slider SliderBar(Transform parent, string name, Vector2 position, Vector2 size, Color fill, Sprite? sprite, out Image fillImage, bool background)
+    private static Slider SliderBar(Transform parent, string name, float w, float h, Color fill, Sprite? sprite, out Image fillImage, bool background)
     {
-        var rt = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
-        if (background) Fill(rt, "Background", new Color(0.06f, 0.07f, 0.1f, 0.85f));
-        var area = Rect(rt, "Fill Area", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-4f, -4f));
-        fillImage = Fill(area, "Fill", fill, sprite);
+        var rt = Node(parent, name).Place(Anchor.Center, w: w, h: h);
+        if (background) Image(rt, "Background", new Color(0.06f, 0.07f, 0.1f, 0.85f)).Stretch();
+        var area = Node(rt, "Fill Area").Stretch(left: 2, bottom: 2, right: 2, top: 2);
+        fillImage = Image(area, "Fill", fill, sprite).Stretch();
         var slider = rt.gameObject.AddComponent<Slider>();
         slider.interactable = false;
         slider.minValue = 0f;
@@ -225,18 +210,15 @@ public static class BattleTemplates
 
     private static UIInfoUnit BuildPanel()
     {
-        var root = new GameObject("UIInfoUnit", typeof(RectTransform));
-        var rt = root.rectTransform;
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.sizeDelta = new Vector2(190f, 70f);
+        var rt = Node(null, "UIInfoUnit").Place(Anchor.BottomLeft, w: PanelSize.X, h: PanelSize.Y, pivot: Pivot.Bottom);
+        var root = rt.gameObject;
         var group = root.AddComponent<CanvasGroup>();
         group.interactable = false;
         group.blocksRaycasts = false;
         var info = root.AddComponent<UIInfoUnit>();
         info.canvasGroup = group;
 
-        var name = Label(rt, "Name", new Vector2(12f, 25f), new Vector2(170f, 30f), 25, Color.white);
+        var name = Legible(Label(rt, "Name", "", 25, Color.white, bold: true)).Place(Anchor.Center, x: 12f, y: 25f, w: 170f, h: 30f);
         var nameUnit = name.gameObject.AddComponent<UINameUnit>();
         nameUnit.textName = name;
         nameUnit.color_Player = PlayerColor;
@@ -245,47 +227,44 @@ public static class BattleTemplates
         info.uINameUnit = nameUnit;
 
         // Sized to stay legible at 720 lines: the screen scales the panel to about two thirds.
-        var health = Rect(rt, "Health", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -4f), new Vector2(150f, 24f));
+        var health = Node(rt, "Health").Place(Anchor.Center, x: 12f, y: -4f, w: 150f, h: 24f);
         var uiHealth = health.gameObject.AddComponent<UIHealth>();
-        uiHealth.sliderEffect = SliderBar(health, "Effect", Vector2.Zero, new Vector2(150f, 24f), new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
-        uiHealth.sliderMain = SliderBar(health, "Main", Vector2.Zero, new Vector2(150f, 24f), Color.white, Bar(PlayerColor), out var lineFill, false);
+        uiHealth.sliderEffect = SliderBar(health, "Effect", w: 150f, h: 24f, new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
+        uiHealth.sliderMain = SliderBar(health, "Main", w: 150f, h: 24f, Color.white, Bar(PlayerColor), out var lineFill, false);
         uiHealth.lineFill = lineFill;
         uiHealth.spriteLineFill_Player = Bar(PlayerColor);
         uiHealth.spriteLineFill_Comrade = Bar(ComradeColor);
         uiHealth.spriteLineFill_Enemy = Bar(EnemyColor);
-        uiHealth.valueHealth = Label(health, "Value", Vector2.Zero, new Vector2(150f, 24f), 20, Color.white);
+        uiHealth.valueHealth = Legible(Label(health, "Value", "", 20, Color.white, bold: true)).Place(Anchor.Center, w: 150f, h: 24f);
         info.uIHealth = uiHealth;
 
-        var level = Rect(rt, "Level", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-78f, -4f), new Vector2(32f, 32f));
-        Fill(level, "Badge", Color.FromRgb(0x1B1F2E), Bar(Color.FromRgb(0x2E3550)));
-        info.txtLevel = Label(level, "Text", Vector2.Zero, new Vector2(32f, 32f), 20, Color.FromRgb(0xF5C542));
+        var level = Node(rt, "Level").Place(Anchor.Center, x: -78f, y: -4f, w: 32f, h: 32f);
+        Image(level, "Badge", Color.FromRgb(0x1B1F2E), Bar(Color.FromRgb(0x2E3550))).Stretch();
+        info.txtLevel = Legible(Label(level, "Text", "", 20, Color.FromRgb(0xF5C542), bold: true)).Place(Anchor.Center, w: 32f, h: 32f);
 
-        var energy = Rect(rt, "Energy", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(12f, -25f), new Vector2(150f, 11f));
+        var energy = Node(rt, "Energy").Place(Anchor.Center, x: 12f, y: -25f, w: 150f, h: 11f);
         var uiEnergy = energy.gameObject.AddComponent<UIEnergy>();
-        uiEnergy.sliderEffect = SliderBar(energy, "Charge", Vector2.Zero, new Vector2(150f, 11f), new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
-        var main = SliderBar(energy, "Charges", Vector2.Zero, new Vector2(150f, 11f), Color.FromRgb(0xFFC94A), null, out _, false);
+        uiEnergy.sliderEffect = SliderBar(energy, "Charge", w: 150f, h: 11f, new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
+        var main = SliderBar(energy, "Charges", w: 150f, h: 11f, Color.FromRgb(0xFFC94A), null, out _, false);
         main.maxValue = 3f;
         main.wholeNumbers = true;
         uiEnergy.sliderMain = main;
         // Dividers between the three charges.
         for (int i = 1; i < 3; i++)
-            Fill(Rect(energy, "Divider" + i, new Vector2(i / 3f, 0f), new Vector2(i / 3f, 1f), Vector2.Zero, new Vector2(2f, 0f)), "Line", new Color(0f, 0f, 0f, 0.8f));
+        {
+            var divider = Node(energy, "Divider" + i).Place(Anchor.Vertical(i / 3f), w: 2f, pivot: Pivot.Center);
+            Image(divider, "Line", new Color(0f, 0f, 0f, 0.8f)).Stretch();
+        }
         info.uIEnergy = uiEnergy;
         return info;
     }
 
     private static UITextMove BuildText()
     {
-        var root = new GameObject("UITextMove", typeof(RectTransform));
-        var rt = root.rectTransform;
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.sizeDelta = new Vector2(160f, 50f);
-        var text = root.AddComponent<Text>();
-        text.fontSize = 34;
-        text.fontStyle = FontStyle.Bold;
-        text.alignment = TextAnchor.MiddleCenter;
+        var text = Label(null, "UITextMove", "", 34, Color.white, bold: true).Place(Anchor.BottomLeft, w: 160f, h: 50f, pivot: Pivot.Center);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.outlineColor = new Color(0f, 0f, 0f, 0.9f);
+        var root = text.gameObject;
         var move = root.AddComponent<UITextMove>();
         move.mainText = text;
         move.colorInfo = Color.white;

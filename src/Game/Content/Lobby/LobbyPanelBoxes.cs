@@ -1,6 +1,7 @@
 using HeroArena.Platform;
 using static HeroArena.Game.IconPainter;
 using static HeroArena.Game.LobbyUi;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -23,7 +24,7 @@ public static partial class LobbyPanels
 
         var note = Fixed(content, "Note", "Не больше одиннадцати сундуков подряд без героя", "Never more than eleven boxes in a row without a hero",
             SmallSize, LobbyPalette.TextDim);
-        Place(note.rectTransform, 0.5f, 0, 0, 0, 1600, 44, 0.5f, 0);
+        note.Place(Anchor.Bottom, w: 1600, h: 44);
 
         BuildPrizeView(root, boxes);
         return root;
@@ -32,70 +33,51 @@ public static partial class LobbyPanels
     private static void BoxCard(RectTransform content, string name, float x, Color tint, Color hintColor, Sprite picture, string ru, string en,
         string hintRu, string hintEn, out Button open, out Text count)
     {
-        var card = Panel(content, name, tint, 34);
-        Place(card.rectTransform, 0.5f, 0.5f, x, 20, 820, 760);
+        var card = Panel(content, name, tint, 34).Place(Anchor.Center, x: x, y: 20, w: 820, h: 760);
         var t = card.transform;
-        var title = Fixed(t, "Title", ru, en, TitleSize - 6, LobbyPalette.Text, bold: true);
-        Place(title.rectTransform, 0.5f, 1, 0, -24, 780, 64, 0.5f, 1);
-        var hint = Fixed(t, "Hint", hintRu, hintEn, SmallSize, hintColor);
-        Place(hint.rectTransform, 0.5f, 1, 0, -90, 780, 40, 0.5f, 1);
+        var title = Fixed(t, "Title", ru, en, TitleSize - 6, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -24, w: 780, h: 64);
+        var hint = Fixed(t, "Hint", hintRu, hintEn, SmallSize, hintColor).Place(Anchor.Top, y: -90, w: 780, h: 40);
 
-        var halo = Image(t, "Halo", LobbyPalette.Text.WithAlpha(0.22f), Rays());
-        Place(halo.rectTransform, 0.5f, 0.5f, 0, 20, 460, 460);
-        Place(Icon(halo.transform, "Picture", picture, Color.white).rectTransform, 0.5f, 0.5f, 0, 0, 320, 320);
+        var halo = Image(t, "Halo", LobbyPalette.Text.WithAlpha(0.22f), Rays()).Place(Anchor.Center, y: 20, w: 460, h: 460);
+        Icon(halo.transform, "Picture", picture, Color.white).Place(Anchor.Center, w: 320, h: 320);
 
-        var pill = Panel(t, "Count", LobbyPalette.Shade, 26);
-        Place(pill.rectTransform, 0.5f, 0, 0, 150, 200, 70, 0.5f, 0);
-        count = Label(pill.transform, "Text", "x0", HeadSize + 4, LobbyPalette.Text, bold: true);
-        Stretch(count.rectTransform);
+        var pill = Panel(t, "Count", LobbyPalette.Shade, 26).Place(Anchor.Bottom, y: 150, w: 200, h: 70);
+        count = Label(pill.transform, "Text", "x0", HeadSize + 4, LobbyPalette.Text, bold: true).Stretch();
 
-        open = Button(t, "Open", LobbyPalette.Play, 28);
-        Place(open.rectTransform(), 0.5f, 0, 0, 30, 440, 104, 0.5f, 0);
-        Stretch(Fixed(open.transform, "Label", "Открыть", "Open", HeadSize + 4, LobbyPalette.TextDark, bold: true).rectTransform);
+        open = Button(t, "Open", LobbyPalette.Play, 28).Place(Anchor.Bottom, y: 30, w: 440, h: 104);
+        Fixed(open.transform, "Label", "Открыть", "Open", HeadSize + 4, LobbyPalette.TextDark, bold: true).Stretch();
     }
 
     /// <summary>The prize view: the box bursts, then the prize grows out of it; the collect button closes the view.</summary>
     private static void BuildPrizeView(RectTransform root, OpenBoxes boxes)
     {
-        var view = Node("OpeningBox", root);
-        Stretch(view);
-        var shade = Image(view, "Shade", LobbyPalette.Backdrop.WithAlpha(0.92f));
-        Stretch(shade.rectTransform);
-        shade.raycastTarget = true;
+        var view = Node(root, "OpeningBox").Stretch();
+        Image(view, "Shade", LobbyPalette.Backdrop.WithAlpha(0.92f), raycast: true).Stretch();
 
-        var rays = Image(view, "Rays", LobbyPalette.Gold.WithAlpha(0.35f), Rays());
-        Place(rays.rectTransform, 0.5f, 0.5f, 0, 60, 900, 900);
+        var rays = Image(view, "Rays", LobbyPalette.Gold.WithAlpha(0.35f), Rays()).Place(Anchor.Center, y: 60, w: 900, h: 900);
 
-        boxes.ico_openingBox = Icon(view, "Box", boxes.ico_Standart!, Color.white);
-        Place(boxes.ico_openingBox.rectTransform, 0.5f, 0.5f, 0, 300, 200, 200);
+        boxes.ico_openingBox = Icon(view, "Box", boxes.ico_Standart!, Color.white).Place(Anchor.Center, y: 300, w: 200, h: 200);
 
-        var prize = Node("Prize", view);
-        Place(prize, 0.5f, 0.5f, 0, -60, 700, 500);
+        var prize = Node(view, "Prize").Place(Anchor.Center, y: -60, w: 700, h: 500);
         boxes.revealGroup = prize.gameObject.AddComponent<CanvasGroup>();
 
         boxes.gold = PrizePicture(prize, "Gold", BigItem(TypeItem.Money), "Золото", "Gold", LobbyPalette.Gold);
         boxes.gem = PrizePicture(prize, "Gem", BigItem(TypeItem.Gem), "Кристаллы", "Gems", LobbyPalette.Gem);
 
-        var unit = Node("Unit", prize);
-        Stretch(unit);
-        var frame = Panel(unit, "Frame", LobbyPalette.PanelLight, 30);
-        Place(frame.rectTransform, 0.5f, 0.5f, 0, 40, 300, 300);
-        var rim = Image(frame.transform, "Rim", LobbyPalette.Gold, SpriteFactory.Outline(30, 7));
-        Stretch(rim.rectTransform, -4, -4, -4, -4);
+        var unit = Node(prize, "Unit").Stretch();
+        var frame = Panel(unit, "Frame", LobbyPalette.PanelLight, 30).Place(Anchor.Center, y: 40, w: 300, h: 300);
+        var rim = Image(frame.transform, "Rim", LobbyPalette.Gold, SpriteFactory.Outline(30, 7)).Stretch(left: -4, bottom: -4, right: -4, top: -4);
         boxes.ico_unit = Image(frame.transform, "Portrait", Color.white);
         boxes.ico_unit.preserveAspect = true;
-        Stretch(boxes.ico_unit.rectTransform, 14, 14, 14, 14);
-        var newHero = Fixed(unit, "Caption", "Новый герой!", "New hero!", HeadSize, LobbyPalette.Gold, bold: true);
-        Place(newHero.rectTransform, 0.5f, 1, 0, 0, 700, 56, 0.5f, 1);
+        boxes.ico_unit.Stretch(left: 14, bottom: 14, right: 14, top: 14);
+        var newHero = Fixed(unit, "Caption", "Новый герой!", "New hero!", HeadSize, LobbyPalette.Gold, bold: true).Place(Anchor.Top, w: 700, h: 56);
         boxes.unit = unit.gameObject;
 
-        boxes.value_prize = Label(prize, "Value", "", TitleSize + 10, LobbyPalette.Text, bold: true);
-        Place(boxes.value_prize.rectTransform, 0.5f, 0, 0, 20, 700, 90, 0.5f, 0);
+        boxes.value_prize = Label(prize, "Value", "", TitleSize + 10, LobbyPalette.Text, bold: true).Place(Anchor.Bottom, y: 20, w: 700, h: 90);
         boxes.value_prize.outlineColor = LobbyPalette.TextDark;
 
-        var collect = Button(view, "Collect", LobbyPalette.Good, 30);
-        Place(collect.rectTransform(), 0.5f, 0, 0, 50, 460, 110, 0.5f, 0);
-        Stretch(Fixed(collect.transform, "Label", "Забрать", "Collect", HeadSize + 4, LobbyPalette.TextDark, bold: true).rectTransform);
+        var collect = Button(view, "Collect", LobbyPalette.Good, 30).Place(Anchor.Bottom, y: 50, w: 460, h: 110);
+        Fixed(collect.transform, "Label", "Забрать", "Collect", HeadSize + 4, LobbyPalette.TextDark, bold: true).Stretch();
         collect.onClick.AddListener(boxes.ClosePrize);
         collect.onClick.AddListener(() => EventGame.PlayAudio(AudioAction.Click));
 
@@ -108,11 +90,9 @@ public static partial class LobbyPanels
 
     private static GameObject PrizePicture(RectTransform prize, string name, Sprite picture, string ru, string en, Color color)
     {
-        var node = Node(name, prize);
-        Stretch(node);
-        var caption = Fixed(node, "Caption", ru, en, HeadSize, color, bold: true);
-        Place(caption.rectTransform, 0.5f, 1, 0, 0, 700, 56, 0.5f, 1);
-        Place(Icon(node, "Picture", picture, Color.white).rectTransform, 0.5f, 0.5f, 0, 40, 280, 280);
+        var node = Node(prize, name).Stretch();
+        var caption = Fixed(node, "Caption", ru, en, HeadSize, color, bold: true).Place(Anchor.Top, w: 700, h: 56);
+        Icon(node, "Picture", picture, Color.white).Place(Anchor.Center, y: 40, w: 280, h: 280);
         return node.gameObject;
     }
 

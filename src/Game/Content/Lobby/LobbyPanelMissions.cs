@@ -1,6 +1,6 @@
-using System.Numerics;
 using HeroArena.Platform;
 using static HeroArena.Game.LobbyUi;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -16,11 +16,7 @@ public static partial class LobbyPanels
 
         var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
 
-        var blocks = Node("Blocks", viewport);
-        blocks.anchorMin = blocks.anchorMax = new Vector2(0.5f, 1);
-        blocks.pivot = new Vector2(0.5f, 1);
-        blocks.anchoredPosition = Vector2.Zero;
-        blocks.sizeDelta = new Vector2(MissionWidth, MissionHeight);
+        var blocks = Node(viewport, "Blocks").Place(Anchor.Top, w: MissionWidth, h: MissionHeight);
         var column = blocks.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = MissionSpacing;
         column.childAlignment = TextAnchor.UpperCenter;
@@ -29,18 +25,15 @@ public static partial class LobbyPanels
         scroll.content = blocks;
 
         var empty = Fixed(content, "Empty", "Все задания выполнены. Новые скоро!", "All missions done. New ones soon!", HeadSize, LobbyPalette.TextDim);
-        Place(empty.rectTransform, 0.5f, 0.5f, 0, 0, 1400, 80);
+        empty.Place(Anchor.Center, w: 1400, h: 80);
         empty.gameObject.SetActive(false);
         manager.emptyNote = empty.gameObject;
 
-        var toast = Panel(root, "Reward Toast", LobbyPalette.Good, 30);
-        Place(toast.rectTransform, 0.5f, 0, 0, 60, 420, 120, 0.5f, 0);
+        var toast = Panel(root, "Reward Toast", LobbyPalette.Good, 30).Place(Anchor.Bottom, y: 60, w: 420, h: 120);
         manager.rewardToast = toast.gameObject.AddComponent<CanvasGroup>();
         manager.rewardToast.blocksRaycasts = false;
-        manager.rewardToastIco = Icon(toast.transform, "Icon", LobbySprites.Coin(), Color.white);
-        Place(manager.rewardToastIco.rectTransform, 0, 0.5f, 30, 0, 90, 90, 0, 0.5f);
-        manager.rewardToastText = Label(toast.transform, "Text", "", TitleSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
-        Stretch(manager.rewardToastText.rectTransform, 140, 0, 20, 0);
+        manager.rewardToastIco = Icon(toast.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Left, x: 30, w: 90, h: 90);
+        manager.rewardToastText = Label(toast.transform, "Text", "", TitleSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true).Stretch(left: 140, right: 20);
         toast.gameObject.SetActive(false);
 
         manager.parentContent = blocks;
@@ -54,58 +47,38 @@ public static partial class LobbyPanels
     /// </summary>
     public static MissionBlock BuildMissionBlock()
     {
-        var go = new GameObject("MissionBlock", typeof(RectTransform));
-        go.rectTransform.sizeDelta = new Vector2(MissionWidth, MissionHeight);
-        var bg = go.AddComponent<Image>();
-        bg.sprite = LobbySprites.Framed(26);
-        bg.type = ImageType.Sliced;
-        bg.color = LobbyPalette.PanelLight;
+        var bg = Image(null, "MissionBlock", LobbyPalette.PanelLight, LobbySprites.Framed(26), raycast: true).Place(Anchor.Center, w: MissionWidth, h: MissionHeight);
+        var go = bg.gameObject;
         var block = go.AddComponent<MissionBlock>();
         var t = go.transform;
 
-        var disc = Image(t, "Kind", LobbyPalette.Shade, LobbySprites.Circle());
-        Place(disc.rectTransform, 0, 0.5f, 22, 0, 124, 124, 0, 0.5f);
-        var kind = Icon(disc.transform, "Icon", LobbySprites.Flag(), Color.white);
-        Place(kind.rectTransform, 0.5f, 0.5f, 0, 0, 92, 92);
+        var disc = Image(t, "Kind", LobbyPalette.Shade, LobbySprites.Circle()).Place(Anchor.Left, x: 22, w: 124, h: 124);
+        var kind = Icon(disc.transform, "Icon", LobbySprites.Flag(), Color.white).Place(Anchor.Center, w: 92, h: 92);
 
-        var title = Label(t, "Title", "", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(title.rectTransform, 0, 1, 170, -16, 760, 52);
-        var desc = Label(t, "Description", "", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
-        Place(desc.rectTransform, 0, 1, 170, -66, 760, 40);
+        var title = Label(t, "Title", "", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true).Place(Anchor.TopLeft, x: 170, y: -16, w: 760, h: 52);
+        var desc = Label(t, "Description", "", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleLeft).Place(Anchor.TopLeft, x: 170, y: -66, w: 760, h: 40);
 
-        block.slider = Bar(t, "Progress", LobbyPalette.Exp, LobbyPalette.Shade);
-        Place(block.slider.rectTransform(), 0, 0, 170, 20, 640, 36);
-        block.sliderCount = Label(block.slider.transform, "Text", "", SmallSize - 2, LobbyPalette.Text, bold: true);
-        Stretch(block.sliderCount.rectTransform);
+        block.slider = Bar(t, "Progress", LobbyPalette.Exp, LobbyPalette.Shade).Place(Anchor.BottomLeft, x: 170, y: 20, w: 640, h: 36);
+        block.sliderCount = Label(block.slider.transform, "Text", "", SmallSize - 2, LobbyPalette.Text, bold: true).Stretch();
 
         // Running: the reward waits on a plain tag.
-        var active = Node("Active", t);
-        Stretch(active);
-        var tag = Panel(active, "Reward", LobbyPalette.Shade, 24);
-        Place(tag.rectTransform, 1, 0.5f, -30, 0, 300, 104, 1, 0.5f);
-        var activeIco = Icon(tag.transform, "Icon", LobbySprites.Coin(), Color.white);
-        Place(activeIco.rectTransform, 0, 0.5f, 18, 0, 72, 72, 0, 0.5f);
-        var activeCount = Label(tag.transform, "Count", "", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Stretch(activeCount.rectTransform, 104, 0, 16, 0);
-        var hint = Fixed(active, "Hint", "Награда", "Reward", SmallSize - 4, LobbyPalette.TextDim);
-        Place(hint.rectTransform, 1, 1, -30, -2, 300, 30, 1, 1);
+        var active = Node(t, "Active").Stretch();
+        var tag = Panel(active, "Reward", LobbyPalette.Shade, 24).Place(Anchor.Right, x: -30, w: 300, h: 104);
+        var activeIco = Icon(tag.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Left, x: 18, w: 72, h: 72);
+        var activeCount = Label(tag.transform, "Count", "", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true).Stretch(left: 104, right: 16);
+        var hint = Fixed(active, "Hint", "Награда", "Reward", SmallSize - 4, LobbyPalette.TextDim).Place(Anchor.TopRight, x: -30, y: -2, w: 300, h: 30);
 
         // Complete: a bright frame and the claim button with the same reward on it.
-        var done = Node("Complited", t);
-        Stretch(done);
-        var glow = Image(done, "Glow", LobbyPalette.Good, SpriteFactory.Outline(26, 6));
-        Stretch(glow.rectTransform, -4, -4, -4, -4);
-        var doneTag = Panel(done, "Done", LobbyPalette.Good, 14);
-        Place(doneTag.rectTransform, 0, 1, 840, -18, 220, 44, 0, 1);
-        Stretch(Fixed(doneTag.transform, "Text", "Выполнено!", "Complete!", SmallSize - 2, LobbyPalette.TextDark, bold: true).rectTransform);
-        var claim = Button(done, "Claim", LobbyPalette.Good, 26);
-        Place(claim.rectTransform(), 1, 0.5f, -30, 0, 360, 120, 1, 0.5f);
-        var claimIco = Icon(claim.transform, "Icon", LobbySprites.Coin(), Color.white);
-        Place(claimIco.rectTransform, 0, 0.5f, 18, 0, 76, 76, 0, 0.5f);
+        var done = Node(t, "Complited").Stretch();
+        var glow = Image(done, "Glow", LobbyPalette.Good, SpriteFactory.Outline(26, 6)).Stretch(left: -4, bottom: -4, right: -4, top: -4);
+        var doneTag = Panel(done, "Done", LobbyPalette.Good, 14).Place(Anchor.TopLeft, x: 840, y: -18, w: 220, h: 44);
+        Fixed(doneTag.transform, "Text", "Выполнено!", "Complete!", SmallSize - 2, LobbyPalette.TextDark, bold: true).Stretch();
+        var claim = Button(done, "Claim", LobbyPalette.Good, 26).Place(Anchor.Right, x: -30, w: 360, h: 120);
+        var claimIco = Icon(claim.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Left, x: 18, w: 76, h: 76);
         var claimCount = Label(claim.transform, "Count", "", HeadSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
-        Place(claimCount.rectTransform, 0, 0.5f, 104, 16, 230, 50, 0, 0.5f);
+        claimCount.Place(Anchor.Left, x: 104, y: 16, w: 230, h: 50);
         var claimText = Fixed(claim.transform, "Label", "Забрать", "Claim", SmallSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
-        Place(claimText.rectTransform, 0, 0.5f, 104, -24, 230, 36, 0, 0.5f);
+        claimText.Place(Anchor.Left, x: 104, y: -24, w: 230, h: 36);
         claim.onClick.AddListener(block.GetReward);
 
         block.active = active.gameObject;
@@ -121,12 +94,9 @@ public static partial class LobbyPanels
     /// <summary>A red count badge on the top right corner of a lobby button; hidden until its component shows it.</summary>
     public static GameObject Badge(Transform button, out Text count)
     {
-        var alarm = Image(button, "Alarm", LobbyPalette.Alert, LobbySprites.Circle());
-        Place(alarm.rectTransform, 1, 1, 14, 14, 58, 58, 1, 1);
-        var rim = Image(alarm.transform, "Rim", LobbyPalette.Text, LobbySprites.Ring());
-        Stretch(rim.rectTransform, -3, -3, -3, -3);
-        count = Label(alarm.transform, "Text", "", SmallSize + 4, LobbyPalette.Text, bold: true);
-        Stretch(count.rectTransform);
+        var alarm = Image(button, "Alarm", LobbyPalette.Alert, LobbySprites.Circle()).Place(Anchor.TopRight, x: 14, y: 14, w: 58, h: 58);
+        var rim = Image(alarm.transform, "Rim", LobbyPalette.Text, LobbySprites.Ring()).Stretch(left: -3, bottom: -3, right: -3, top: -3);
+        count = Label(alarm.transform, "Text", "", SmallSize + 4, LobbyPalette.Text, bold: true).Stretch();
         alarm.gameObject.SetActive(false);
         return alarm.gameObject;
     }

@@ -1,5 +1,6 @@
 using HeroArena.Platform;
 using static HeroArena.Game.LobbyUi;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -15,16 +16,15 @@ public static partial class LobbyPanels
 
         var hint = Fixed(content, "Hint", "Заходите каждый день: новый подарок ждёт с каждой новой датой",
             "Come back every day: a new gift waits with every new date", BodySize, LobbyPalette.TextDim);
-        Place(hint.rectTransform, 0.5f, 1, 0, -10, 1700, 50, 0.5f, 1);
+        hint.Place(Anchor.Top, y: -10, w: 1700, h: 50);
 
-        var row = Node("Days", content);
+        var row = Node(content, "Days");
         float width = 7 * DayWidth + 6 * DaySpacing;
-        Place(row, 0.5f, 0.5f, 0, -30, width, DayHeight);
+        row.Place(Anchor.Center, y: -30, w: width, h: DayHeight);
         week.rewardDays = new RewardDay[7];
         for (int d = 0; d < 7; d++)
         {
-            var day = BuildDay(row, d == 6);
-            Place(day.rectTransform(), 0, 0.5f, d * (DayWidth + DaySpacing), 0, DayWidth, DayHeight, 0, 0.5f);
+            var day = BuildDay(row, d == 6).Place(Anchor.Left, x: d * (DayWidth + DaySpacing), w: DayWidth, h: DayHeight);
             day.gameObject.name = "Day " + (d + 1);
             week.rewardDays[d] = day;
         }
@@ -39,35 +39,26 @@ public static partial class LobbyPanels
         day.button = b;
         var t = b.transform;
 
-        var glow = Image(t, "Glow", LobbyPalette.Gold, SpriteFactory.Outline(28, 7));
-        Stretch(glow.rectTransform, -6, -6, -6, -6);
-        var take = Panel(glow.transform, "Take", LobbyPalette.Gold, 18);
-        Place(take.rectTransform, 0.5f, 0, 0, 26, 190, 64, 0.5f, 0);
-        Stretch(Fixed(take.transform, "Text", "Забрать", "Take", BodySize, LobbyPalette.TextDark, bold: true).rectTransform);
+        var glow = Image(t, "Glow", LobbyPalette.Gold, SpriteFactory.Outline(28, 7)).Stretch(left: -6, bottom: -6, right: -6, top: -6);
+        var take = Panel(glow.transform, "Take", LobbyPalette.Gold, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
+        Fixed(take.transform, "Text", "Забрать", "Take", BodySize, LobbyPalette.TextDark, bold: true).Stretch();
         day.glow = glow.gameObject;
 
-        day.numDayText = Label(t, "Day", "", HeadSize - 4, LobbyPalette.Text, bold: true);
-        Place(day.numDayText.rectTransform, 0.5f, 1, 0, -16, 210, 50, 0.5f, 1);
+        day.numDayText = Label(t, "Day", "", HeadSize - 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -16, w: 210, h: 50);
 
-        var halo = Image(t, "Halo", LobbyPalette.Shade, LobbySprites.Circle());
-        Place(halo.rectTransform, 0.5f, 1, 0, -80, 176, 176, 0.5f, 1);
-        day.icoReward = Icon(halo.transform, "Icon", LobbySprites.Coin(), Color.white);
-        Place(day.icoReward.rectTransform, 0.5f, 0.5f, 0, 0, 136, 136);
+        var halo = Image(t, "Halo", LobbyPalette.Shade, LobbySprites.Circle()).Place(Anchor.Top, y: -80, w: 176, h: 176);
+        day.icoReward = Icon(halo.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Center, w: 136, h: 136);
 
-        day.valueText = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true);
-        Place(day.valueText.rectTransform, 0.5f, 1, 0, -268, 210, 56, 0.5f, 1);
+        day.valueText = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -268, w: 210, h: 56);
 
-        var next = Panel(t, "Next", LobbyPalette.Accent, 18);
-        Place(next.rectTransform, 0.5f, 0, 0, 26, 190, 64, 0.5f, 0);
-        Stretch(Fixed(next.transform, "Text", "Завтра", "Tomorrow", BodySize - 2, LobbyPalette.TextDark, bold: true).rectTransform);
+        var next = Panel(t, "Next", LobbyPalette.Accent, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
+        Fixed(next.transform, "Text", "Завтра", "Tomorrow", BodySize - 2, LobbyPalette.TextDark, bold: true).Stretch();
         day.nextReward = next.gameObject;
         next.gameObject.SetActive(false);
 
-        var done = Panel(t, "Complited", LobbyPalette.Shade, 28);
-        Stretch(done.rectTransform);
-        var tickBack = Image(done.transform, "Disc", LobbyPalette.Good, LobbySprites.Circle());
-        Place(tickBack.rectTransform, 0.5f, 0, 0, 22, 84, 84, 0.5f, 0);
-        Place(Icon(tickBack.transform, "Tick", Tick(), LobbyPalette.Text).rectTransform, 0.5f, 0.5f, 0, 0, 68, 68);
+        var done = Panel(t, "Complited", LobbyPalette.Shade, 28).Stretch();
+        var tickBack = Image(done.transform, "Disc", LobbyPalette.Good, LobbySprites.Circle()).Place(Anchor.Bottom, y: 22, w: 84, h: 84);
+        Icon(tickBack.transform, "Tick", Tick(), LobbyPalette.Text).Place(Anchor.Center, w: 68, h: 68);
         day.complited = done.gameObject;
         done.gameObject.SetActive(false);
         glow.gameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using HeroArena.Platform;
 using static HeroArena.Game.LobbyUi;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -12,9 +13,8 @@ public static partial class LobbyPanels
         var shop = root.gameObject.AddComponent<Shop>();
 
         var boxesCaption = Fixed(content, "Boxes Caption", "Сундуки", "Boxes", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(boxesCaption.rectTransform, 0, 1, 10, 0, 800, 50, 0, 1);
-        var boxes = Node("Boxes", content);
-        Place(boxes, 0.5f, 1, 0, -60, 1800, 350, 0.5f, 1);
+        boxesCaption.Place(Anchor.TopLeft, x: 10, w: 800, h: 50);
+        var boxes = Node(content, "Boxes").Place(Anchor.Top, y: -60, w: 1800, h: 350);
         var box = BigItem(TypeItem.Boxes_normal);
         var goldBox = BigItem(TypeItem.Boxes_gold);
         Offer(boxes, 0, 3, "Buy Boxe", "Сундук", "Box", box, 1, Shop.PriceBoxe, LobbyPalette.PanelLight, shop.BuyBoxe);
@@ -22,9 +22,8 @@ public static partial class LobbyPanels
         Offer(boxes, 2, 3, "Buy Gold Boxes", "Золотой сундук", "Gold box", goldBox, 1, Shop.PriceGoldBoxe, LobbyPalette.PlayDark, shop.BuyGoldBoxes, "Больше героев", "More heroes");
 
         var goldCaption = Fixed(content, "Gold Caption", "Золото", "Gold", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(goldCaption.rectTransform, 0, 1, 10, -440, 800, 50, 0, 1);
-        var bundles = Node("Gold", content);
-        Place(bundles, 0.5f, 1, 0, -500, 1800, 350, 0.5f, 1);
+        goldCaption.Place(Anchor.TopLeft, x: 10, y: -440, w: 800, h: 50);
+        var bundles = Node(content, "Gold").Place(Anchor.Top, y: -500, w: 1800, h: 350);
         var coin = BigItem(TypeItem.Money);
         Offer(bundles, 0, 5, "Buy Gold 1500", "1500", "1500", coin, 1, 12, LobbyPalette.PanelLight, shop.BuyGold_1500);
         Offer(bundles, 1, 5, "Buy Gold 4000", "4000", "4000", coin, 2, 48, LobbyPalette.PanelLight, shop.BuyGold_4000);
@@ -42,62 +41,49 @@ public static partial class LobbyPanels
     {
         const float gap = 28;
         float w = (1800 - gap * (count - 1)) / count;
-        var card = Panel(row, name, tint, 28);
-        Place(card.rectTransform, 0, 1, index * (w + gap), 0, w, 350, 0, 1);
+        var card = Panel(row, name, tint, 28).Place(Anchor.TopLeft, x: index * (w + gap), w: w, h: 350);
         var t = card.transform;
 
-        var title = Fixed(t, "Title", ru, en, HeadSize, LobbyPalette.Text, bold: true);
-        Place(title.rectTransform, 0.5f, 1, 0, -14, w - 20, 52, 0.5f, 1);
+        var title = Fixed(t, "Title", ru, en, HeadSize, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -14, w: w - 20, h: 52);
 
-        var pics = Node("Picture", t);
-        Place(pics, 0.5f, 1, 0, -70, w - 40, 150, 0.5f, 1);
+        var pics = Node(t, "Picture").Place(Anchor.Top, y: -70, w: w - 40, h: 150);
         for (int i = 0; i < pile; i++)
         {
             // A fan of the same picture: the bigger the pack, the higher the pile.
             float x = (i - (pile - 1) / 2f) * 34f;
             float y = (i % 2 == 0 ? 0 : 10) - i * 2;
-            Place(Icon(pics, "Icon " + (i + 1), icon, Color.white).rectTransform, 0.5f, 0.5f, x, y, 130, 130);
+            Icon(pics, "Icon " + (i + 1), icon, Color.white).Place(Anchor.Center, x: x, y: y, w: 130, h: 130);
         }
 
         if (tagRu is not null && tagEn is not null)
         {
-            var tag = Panel(t, "Tag", LobbyPalette.Alert, 16);
-            Place(tag.rectTransform, 1, 1, 10, 14, 210, 44, 1, 1);
-            Stretch(Fixed(tag.transform, "Text", tagRu, tagEn, SmallSize - 4, LobbyPalette.Text, bold: true).rectTransform);
+            var tag = Panel(t, "Tag", LobbyPalette.Alert, 16).Place(Anchor.TopRight, x: 10, y: 14, w: 210, h: 44);
+            Fixed(tag.transform, "Text", tagRu, tagEn, SmallSize - 4, LobbyPalette.Text, bold: true).Stretch();
         }
 
-        var buyButton = Button(t, "Buy", LobbyPalette.Gem, 24);
-        Place(buyButton.rectTransform(), 0.5f, 0, 0, 22, MathF.Min(w - 50, 280), 92, 0.5f, 0);
-        var gem = Icon(buyButton.transform, "Gem", LobbySprites.Gem(), LobbyPalette.TextDark.WithAlpha(0.85f));
-        Place(gem.rectTransform, 0.5f, 0.5f, -44, 0, 54, 54);
+        var buyButton = Button(t, "Buy", LobbyPalette.Gem, 24).Place(Anchor.Bottom, y: 22, w: MathF.Min(w - 50, 280), h: 92);
+        var gem = Icon(buyButton.transform, "Gem", LobbySprites.Gem(), LobbyPalette.TextDark.WithAlpha(0.85f)).Place(Anchor.Center, x: -44, w: 54, h: 54);
         var cost = Label(buyButton.transform, "Price", price.ToString(), HeadSize + 2, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
-        Place(cost.rectTransform, 0.5f, 0.5f, 60, 0, 130, 60);
+        cost.Place(Anchor.Center, x: 60, w: 130, h: 60);
         buyButton.onClick.AddListener(buy);
     }
 
     /// <summary>The popup that says the gems do not suffice; its button closes it.</summary>
     private static GameObject BuildNoGemPopup(RectTransform root)
     {
-        var popup = Node("PopupNoGem", root);
-        Stretch(popup);
-        var shade = Image(popup, "Shade", LobbyPalette.Shade);
-        Stretch(shade.rectTransform);
-        shade.raycastTarget = true; // the shop behind does not take presses while it is open
-        var panel = Panel(popup, "Panel", LobbyPalette.Panel, 34);
-        Place(panel.rectTransform, 0.5f, 0.5f, 0, 0, 860, 500);
-        var rim = Image(panel.transform, "Rim", LobbyPalette.Gem.WithAlpha(0.6f), SpriteFactory.Outline(34, 5));
-        Stretch(rim.rectTransform);
-        var disc = Image(panel.transform, "Disc", LobbyPalette.Gem.WithAlpha(0.2f), LobbySprites.Circle());
-        Place(disc.rectTransform, 0.5f, 1, 0, -30, 150, 150, 0.5f, 1);
-        Place(Icon(disc.transform, "Gem", LobbySprites.Gem(), LobbyPalette.Gem).rectTransform, 0.5f, 0.5f, 0, 0, 100, 100);
+        var popup = Node(root, "PopupNoGem").Stretch();
+        Image(popup, "Shade", LobbyPalette.Shade, raycast: true).Stretch(); // the shop behind does not take presses while it is open
+        var panel = Panel(popup, "Panel", LobbyPalette.Panel, 34).Place(Anchor.Center, w: 860, h: 500);
+        var rim = Image(panel.transform, "Rim", LobbyPalette.Gem.WithAlpha(0.6f), SpriteFactory.Outline(34, 5)).Stretch();
+        var disc = Image(panel.transform, "Disc", LobbyPalette.Gem.WithAlpha(0.2f), LobbySprites.Circle()).Place(Anchor.Top, y: -30, w: 150, h: 150);
+        Icon(disc.transform, "Gem", LobbySprites.Gem(), LobbyPalette.Gem).Place(Anchor.Center, w: 100, h: 100);
         var text = Fixed(panel.transform, "Text", "Недостаточно кристаллов", "Not enough gems", HeadSize + 4, LobbyPalette.Text, bold: true);
-        Place(text.rectTransform, 0.5f, 1, 0, -196, 800, 60, 0.5f, 1);
+        text.Place(Anchor.Top, y: -196, w: 800, h: 60);
         var hint = Fixed(panel.transform, "Hint", "Кристаллы дают задания, пропуск и награды недели",
             "Gems come from missions, the pass and the weekly rewards", SmallSize, LobbyPalette.TextDim);
-        Place(hint.rectTransform, 0.5f, 1, 0, -262, 800, 44, 0.5f, 1);
-        var ok = Button(panel.transform, "Close", LobbyPalette.Gem, 26);
-        Place(ok.rectTransform(), 0.5f, 0, 0, 34, 320, 100, 0.5f, 0);
-        Stretch(Fixed(ok.transform, "Label", "Понятно", "OK", HeadSize, LobbyPalette.TextDark, bold: true).rectTransform);
+        hint.Place(Anchor.Top, y: -262, w: 800, h: 44);
+        var ok = Button(panel.transform, "Close", LobbyPalette.Gem, 26).Place(Anchor.Bottom, y: 34, w: 320, h: 100);
+        Fixed(ok.transform, "Label", "Понятно", "OK", HeadSize, LobbyPalette.TextDark, bold: true).Stretch();
         var go = popup.gameObject;
         ok.onClick.AddListener(() =>
         {

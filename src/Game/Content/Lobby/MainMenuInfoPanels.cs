@@ -1,5 +1,6 @@
 using HeroArena.Platform;
 using static HeroArena.Game.LobbyUi;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -12,13 +13,10 @@ public static class MainMenuInfoPanels
         var popup = root.gameObject.AddComponent<UserInfoPopup>();
 
         var card = PlayerCard(content, out popup.nameUser, out popup.levelUser, out popup.expUser, out popup.fillLineExpUser);
-        var scoreTitle = Fixed(card, "Score Title", "Очки", "Score", BodySize, LobbyPalette.TextDim);
-        Place(scoreTitle.rectTransform, 0.5f, 0, 0, 150, 500, 44);
-        popup.score = Label(card, "Score", "0", 64, LobbyPalette.Gold, bold: true);
-        Place(popup.score.rectTransform, 0.5f, 0, 0, 60, 500, 80);
+        var scoreTitle = Fixed(card, "Score Title", "Очки", "Score", BodySize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 150, w: 500, h: 44);
+        popup.score = Label(card, "Score", "0", 64, LobbyPalette.Gold, bold: true).Place(Anchor.Bottom, y: 60, w: 500, h: 80);
 
-        var grid = Node("Stats", content);
-        Place(grid, 1, 0.5f, -40, 0, 1080, 820, 1, 0.5f);
+        var grid = Node(content, "Stats").Place(Anchor.Right, x: -40, w: 1080, h: 820);
         popup.precentWin = Tile(grid, 0, "Процент побед", "Win rate", LobbySprites.Trophy(), LobbyPalette.Gold);
         popup.lineWin = Tile(grid, 1, "Серия побед", "Win streak", LobbySprites.Arrow(), LobbyPalette.Exp);
         popup.countBattle = Tile(grid, 2, "Боёв", "Battles", LobbySprites.Swords(), LobbyPalette.Accent);
@@ -35,25 +33,18 @@ public static class MainMenuInfoPanels
         var root = Screen(parent, "LevelUp", "Уровень", "Level", out var content, out _);
         var info = root.gameObject.AddComponent<LevelUpInfo>();
         var card = PlayerCard(content, out _, out info.levelUser, out info.expUser, out info.fillLineExpUser);
-        info.toNext = Label(card, "To Next", "", BodySize, LobbyPalette.TextDim);
-        Place(info.toNext.rectTransform, 0.5f, 1, 0, -520, 560, 90);
+        info.toNext = Label(card, "To Next", "", BodySize, LobbyPalette.TextDim).Place(Anchor.Top, y: -520, w: 560, h: 90);
         info.toNext.horizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var pass = Panel(content, "Pass", LobbyPalette.Panel, 30);
-        Place(pass.rectTransform, 1, 0.5f, -40, 0, 1080, 820, 1, 0.5f);
+        var pass = Panel(content, "Pass", LobbyPalette.Panel, 30).Place(Anchor.Right, x: -40, w: 1080, h: 820);
         var pt = pass.transform;
         var passTitle = Fixed(pt, "Title", "Боевой пропуск", "Battle pass", HeadSize + 4, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(passTitle.rectTransform, 0, 1, 40, -36, 600, 56);
-        var lvl = Image(pt, "Level", LobbyPalette.Gold, LobbySprites.Circle());
-        Place(lvl.rectTransform, 1, 1, -40, -24, 110, 110);
-        info.passLevel = Label(lvl.transform, "Text", "1", 50, LobbyPalette.TextDark, bold: true);
-        Stretch(info.passLevel.rectTransform);
-        info.passSlider = Bar(pt, "Progress", LobbyPalette.Gold, LobbyPalette.Shade);
-        Place(info.passSlider.rectTransform(), 0, 1, 40, -150, 1000, 44);
-        info.passProgress = Label(info.passSlider.transform, "Text", "", BodySize - 2, LobbyPalette.Text, bold: true);
-        Stretch(info.passProgress.rectTransform);
-        info.nextTitle = Label(pt, "Next Title", "", BodySize, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
-        Place(info.nextTitle.rectTransform, 0, 1, 40, -230, 1000, 44);
+        passTitle.Place(Anchor.TopLeft, x: 40, y: -36, w: 600, h: 56);
+        var lvl = Image(pt, "Level", LobbyPalette.Gold, LobbySprites.Circle()).Place(Anchor.TopRight, x: -40, y: -24, w: 110, h: 110);
+        info.passLevel = Label(lvl.transform, "Text", "1", 50, LobbyPalette.TextDark, bold: true).Stretch();
+        info.passSlider = Bar(pt, "Progress", LobbyPalette.Gold, LobbyPalette.Shade).Place(Anchor.TopLeft, x: 40, y: -150, w: 1000, h: 44);
+        info.passProgress = Label(info.passSlider.transform, "Text", "", BodySize - 2, LobbyPalette.Text, bold: true).Stretch();
+        info.nextTitle = Label(pt, "Next Title", "", BodySize, LobbyPalette.TextDim, TextAnchor.MiddleLeft).Place(Anchor.TopLeft, x: 40, y: -230, w: 1000, h: 44);
 
         const int shown = 4;
         info.nextItems = new GameObject[shown];
@@ -62,23 +53,21 @@ public static class MainMenuInfoPanels
         info.nextLevels = new Text[shown];
         for (int i = 0; i < shown; i++)
         {
-            var tile = Panel(pt, "Next " + (i + 1), LobbyPalette.PanelLight, 24);
-            Place(tile.rectTransform, 0, 1, 40 + i * 254, -296, 230, 300);
+            var tile = Panel(pt, "Next " + (i + 1), LobbyPalette.PanelLight, 24).Place(Anchor.TopLeft, x: 40 + i * 254, y: -296, w: 230, h: 300);
             info.nextLevels[i] = Label(tile.transform, "Level", "", BodySize - 2, LobbyPalette.TextDim, bold: true);
-            Place(info.nextLevels[i].rectTransform, 0.5f, 1, 0, -14, 220, 40);
+            info.nextLevels[i].Place(Anchor.Top, y: -14, w: 220, h: 40);
             info.nextIcons[i] = Image(tile.transform, "Icon", Color.white);
             info.nextIcons[i].preserveAspect = true;
-            Place(info.nextIcons[i].rectTransform, 0.5f, 0.5f, 0, 0, 130, 130);
+            info.nextIcons[i].Place(Anchor.Center, w: 130, h: 130);
             info.nextCounts[i] = Label(tile.transform, "Count", "", HeadSize, LobbyPalette.Text, bold: true);
-            Place(info.nextCounts[i].rectTransform, 0.5f, 0, 0, 16, 220, 50);
+            info.nextCounts[i].Place(Anchor.Bottom, y: 16, w: 220, h: 50);
             info.nextItems[i] = tile.gameObject;
         }
 
-        var open = PopupButton(pt, "Open Pass", Popup.Pass, LobbyPalette.Gold, 30);
-        Place(open.rectTransform(), 0.5f, 0, 0, 40, 520, 130);
-        Stretch(Fixed(open.transform, "Label", "К пропуску", "Open the pass", HeadSize + 2, LobbyPalette.TextDark, bold: true).rectTransform);
+        var open = PopupButton(pt, "Open Pass", Popup.Pass, LobbyPalette.Gold, 30).Place(Anchor.Bottom, y: 40, w: 520, h: 130);
+        Fixed(open.transform, "Label", "К пропуску", "Open the pass", HeadSize + 2, LobbyPalette.TextDark, bold: true).Stretch();
         var note = Fixed(pt, "Note", "Опыт и очки пропуска дают бои", "Battles give experience and pass points", SmallSize, LobbyPalette.TextDim);
-        Place(note.rectTransform, 0.5f, 0, 0, 184, 1000, 40);
+        note.Place(Anchor.Bottom, y: 184, w: 1000, h: 40);
         return root.gameObject;
     }
 
@@ -87,27 +76,20 @@ public static class MainMenuInfoPanels
         var root = Screen(parent, "Ranking", "Рейтинг", "Ranking", out var content, out _);
         var info = root.gameObject.AddComponent<RankingInfo>();
 
-        var row = Panel(content, "Player Row", LobbyPalette.Panel, 30);
-        Place(row.rectTransform, 0.5f, 1, 0, -20, 1500, 160);
+        var row = Panel(content, "Player Row", LobbyPalette.Panel, 30).Place(Anchor.Top, y: -20, w: 1500, h: 160);
         var rt = row.transform;
-        var crown = Image(rt, "Crown", LobbyPalette.Gold, LobbySprites.Circle());
-        Place(crown.rectTransform, 0, 0.5f, 30, 0, 110, 110, 0, 0.5f);
-        Place(Icon(crown.transform, "Icon", LobbySprites.Crown(), LobbyPalette.TextDark.WithAlpha(0.85f)).rectTransform, 0.5f, 0.5f, 0, 0, 70, 70);
-        info.nameUser = Label(rt, "Name", "", HeadSize + 6, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(info.nameUser.rectTransform, 0, 0.5f, 170, 22, 600, 60, 0, 0.5f);
-        var badge = Image(rt, "Level", LobbyPalette.Play, LobbySprites.Circle());
-        Place(badge.rectTransform, 0, 0.5f, 170, -32, 52, 52, 0, 0.5f);
-        info.levelUser = Label(badge.transform, "Text", "1", SmallSize, LobbyPalette.TextDark, bold: true);
-        Stretch(info.levelUser.rectTransform);
+        var crown = Image(rt, "Crown", LobbyPalette.Gold, LobbySprites.Circle()).Place(Anchor.Left, x: 30, w: 110, h: 110);
+        Icon(crown.transform, "Icon", LobbySprites.Crown(), LobbyPalette.TextDark.WithAlpha(0.85f)).Place(Anchor.Center, w: 70, h: 70);
+        info.nameUser = Label(rt, "Name", "", HeadSize + 6, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true).Place(Anchor.Left, x: 170, y: 22, w: 600, h: 60);
+        var badge = Image(rt, "Level", LobbyPalette.Play, LobbySprites.Circle()).Place(Anchor.Left, x: 170, y: -32, w: 52, h: 52);
+        info.levelUser = Label(badge.transform, "Text", "1", SmallSize, LobbyPalette.TextDark, bold: true).Stretch();
         var lvlTitle = Fixed(rt, "Level Title", "Уровень игрока", "Player level", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
-        Place(lvlTitle.rectTransform, 0, 0.5f, 236, -32, 400, 44, 0, 0.5f);
+        lvlTitle.Place(Anchor.Left, x: 236, y: -32, w: 400, h: 44);
         var scoreTitle = Fixed(rt, "Score Title", "Очки", "Score", BodySize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
-        Place(scoreTitle.rectTransform, 1, 0.5f, -40, 34, 400, 40, 1, 0.5f);
-        info.score = Label(rt, "Score", "0", 60, LobbyPalette.Gold, TextAnchor.MiddleRight, bold: true);
-        Place(info.score.rectTransform, 1, 0.5f, -40, -22, 500, 70, 1, 0.5f);
+        scoreTitle.Place(Anchor.Right, x: -40, y: 34, w: 400, h: 40);
+        info.score = Label(rt, "Score", "0", 60, LobbyPalette.Gold, TextAnchor.MiddleRight, bold: true).Place(Anchor.Right, x: -40, y: -22, w: 500, h: 70);
 
-        var grid = Node("Stats", content);
-        Place(grid, 0.5f, 1, 0, -220, 1500, 440);
+        var grid = Node(content, "Stats").Place(Anchor.Top, y: -220, w: 1500, h: 440);
         info.countWin = Tile(grid, 0, "Победы из боёв", "Wins of battles", LobbySprites.Trophy(), LobbyPalette.Gold, 3, 480);
         info.precentWin = Tile(grid, 1, "Процент побед", "Win rate", LobbySprites.Crown(), LobbyPalette.Play, 3, 480);
         info.lineWin = Tile(grid, 2, "Серия побед", "Win streak", LobbySprites.Arrow(), LobbyPalette.Exp, 3, 480);
@@ -116,29 +98,24 @@ public static class MainMenuInfoPanels
 
         var note = Fixed(content, "Note", "Здесь только ваши результаты: общего рейтинга игроков в игре нет.",
             "Only your own results are shown here: the game keeps no table of other players.", BodySize - 2, LobbyPalette.TextDim);
-        Place(note.rectTransform, 0.5f, 0, 0, 40, 1500, 50);
+        note.Place(Anchor.Bottom, y: 40, w: 1500, h: 50);
         return root.gameObject;
     }
 
     /// <summary>The player's name, level and experience on a card at the left of a screen.</summary>
     private static RectTransform PlayerCard(RectTransform content, out Text? nameUser, out Text? levelUser, out Text? expUser, out Slider? exp)
     {
-        var card = Panel(content, "Player", LobbyPalette.Panel, 30);
-        Place(card.rectTransform, 0, 0.5f, 40, 0, 620, 820, 0, 0.5f);
+        var card = Panel(content, "Player", LobbyPalette.Panel, 30).Place(Anchor.Left, x: 40, w: 620, h: 820);
         var t = card.transform;
-        var avatar = Image(t, "Avatar", LobbyPalette.Accent, LobbySprites.Circle());
-        Place(avatar.rectTransform, 0.5f, 1, 0, -40, 220, 220);
-        Place(Icon(avatar.transform, "Icon", LobbySprites.Person(), LobbyPalette.TextDark.WithAlpha(0.8f)).rectTransform, 0.5f, 0.5f, 0, 0, 150, 150);
-        nameUser = Label(t, "Name", "", HeadSize + 8, LobbyPalette.Text, bold: true);
-        Place(nameUser.rectTransform, 0.5f, 1, 0, -290, 560, 64);
+        var avatar = Image(t, "Avatar", LobbyPalette.Accent, LobbySprites.Circle()).Place(Anchor.Top, y: -40, w: 220, h: 220);
+        Icon(avatar.transform, "Icon", LobbySprites.Person(), LobbyPalette.TextDark.WithAlpha(0.8f)).Place(Anchor.Center, w: 150, h: 150);
+        nameUser = Label(t, "Name", "", HeadSize + 8, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -290, w: 560, h: 64);
         var lvlTitle = Fixed(t, "Level Title", "Уровень", "Level", BodySize, LobbyPalette.TextDim, TextAnchor.MiddleRight);
-        Place(lvlTitle.rectTransform, 0.5f, 1, -10, -370, 260, 50, 1, 1);
+        lvlTitle.Place(Anchor.Top, x: -10, y: -370, w: 260, h: 50, pivot: Pivot.TopRight);
         levelUser = Label(t, "Level", "1", HeadSize + 4, LobbyPalette.Play, TextAnchor.MiddleLeft, bold: true);
-        Place(levelUser.rectTransform, 0.5f, 1, 10, -366, 260, 56, 0, 1);
-        exp = Bar(t, "Exp", LobbyPalette.Exp, LobbyPalette.Shade);
-        Place(exp.rectTransform(), 0.5f, 1, 0, -450, 520, 44);
-        expUser = Label(exp.transform, "Text", "", BodySize - 2, LobbyPalette.Text, bold: true);
-        Stretch(expUser.rectTransform);
+        levelUser.Place(Anchor.Top, x: 10, y: -366, w: 260, h: 56, pivot: Pivot.TopLeft);
+        exp = Bar(t, "Exp", LobbyPalette.Exp, LobbyPalette.Shade).Place(Anchor.Top, y: -450, w: 520, h: 44);
+        expUser = Label(exp.transform, "Text", "", BodySize - 2, LobbyPalette.Text, bold: true).Stretch();
         return card.rectTransform;
     }
 
@@ -146,15 +123,13 @@ public static class MainMenuInfoPanels
     private static Text Tile(RectTransform grid, int index, string ru, string en, Sprite icon, Color color, int columns = 2, float width = 530)
     {
         int col = index % columns, row = index / columns;
-        var tile = Panel(grid, en, LobbyPalette.Panel, 24);
-        Place(tile.rectTransform, 0, 1, col * (width + 20), -row * 205, width, 185);
-        var disc = Image(tile.transform, "Disc", color.WithAlpha(0.2f), LobbySprites.Circle());
-        Place(disc.rectTransform, 0, 0.5f, 24, 0, 110, 110, 0, 0.5f);
-        Place(Icon(disc.transform, "Icon", icon, color).rectTransform, 0.5f, 0.5f, 0, 0, 66, 66);
+        var tile = Panel(grid, en, LobbyPalette.Panel, 24).Place(Anchor.TopLeft, x: col * (width + 20), y: -row * 205, w: width, h: 185);
+        var disc = Image(tile.transform, "Disc", color.WithAlpha(0.2f), LobbySprites.Circle()).Place(Anchor.Left, x: 24, w: 110, h: 110);
+        Icon(disc.transform, "Icon", icon, color).Place(Anchor.Center, w: 66, h: 66);
         var caption = Fixed(tile.transform, "Caption", ru, en, SmallSize, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
-        Place(caption.rectTransform, 0, 1, 152, -24, width - 170, 44);
+        caption.Place(Anchor.TopLeft, x: 152, y: -24, w: width - 170, h: 44);
         var value = Label(tile.transform, "Value", "0", 58, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        Place(value.rectTransform, 0, 0, 152, 26, width - 170, 80);
+        value.Place(Anchor.BottomLeft, x: 152, y: 26, w: width - 170, h: 80);
         return value;
     }
 }

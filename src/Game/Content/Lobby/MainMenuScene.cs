@@ -1,5 +1,6 @@
 using System.Numerics;
 using HeroArena.Platform;
+using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
@@ -30,12 +31,11 @@ public static class MainMenuScene
         cycle.animator = showcase.GetComponentInChildren<Animator>(true);
         yield return 0.12f;
 
-        var canvasGo = new GameObject("Canvas", typeof(RectTransform));
+        var canvasGo = Node(null, "Canvas").gameObject;
         var canvas = canvasGo.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1920, 1080);
         canvasGo.AddComponent<LobbyCanvasFit>().canvas = canvas;
-        var safe = LobbyUi.Node("SafeArea", canvasGo.transform);
-        LobbyUi.Stretch(safe);
+        var safe = Node(canvasGo.transform, "SafeArea").Stretch();
         safe.gameObject.AddComponent<SafeAreaHelper>();
 
         var manager = canvasGo.AddComponent<PopupManager>();
@@ -56,7 +56,7 @@ public static class MainMenuScene
         manager.LevelUp = MainMenuInfoPanels.BuildLevelUp(safe);
         manager.Ranking = MainMenuInfoPanels.BuildRanking(safe);
         yield return 0.6f;
-        manager.Settings = MainMenuSettingsPanel.Build(safe);
+        manager.Settings = MainMenuSettingsPanel.Build(safe, loader);
         yield return 0.7f;
         manager.Missions = LobbyPanels.BuildMissions(safe).gameObject;
         manager.Pass = LobbyPanels.BuildPass(safe).gameObject;

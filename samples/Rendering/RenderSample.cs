@@ -1,6 +1,7 @@
 using System.Numerics;
+using HeroArena.Platform;
 
-namespace HeroArena.Platform;
+namespace HeroArena.Samples;
 
 /// <summary>
 /// A scene that shows what the renderer does, for screenshots: "RenderSample" (lit shapes, shadows, a

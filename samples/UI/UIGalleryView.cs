@@ -1,6 +1,7 @@
 using System.Numerics;
+using HeroArena.Platform;
 
-namespace HeroArena.Platform;
+namespace HeroArena.Samples;
 
 /// <summary>Keeps the gallery's labels in the chosen language and animates its fills.</summary>
 public sealed class UIGalleryView : MonoBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
+using HeroArena.Platform;
 using RL = Raylib_cs;
 
-namespace HeroArena.Platform;
+namespace HeroArena.Samples;
 
 /// <summary>
 /// A scene as busy as a big battle: 20 running heroes with outlines, 300 bullets with trails, 200 impact

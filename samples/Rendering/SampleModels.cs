@@ -1,6 +1,7 @@
 using System.Numerics;
+using HeroArena.Platform;
 
-namespace HeroArena.Platform;
+namespace HeroArena.Samples;
 
 /// <summary>Small models the sample scenes are made of: a hero of parts, a bullet with its trail, an impact.</summary>
 public static class SampleModels
