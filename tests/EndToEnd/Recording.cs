@@ -28,6 +28,9 @@ public sealed class Recording
     public int rate { get; }
     public int channels { get; }
 
+    /// <summary>The file name without its extension ("Shoot"); empty for a recording made in memory.</summary>
+    public string name { get; private init; } = "";
+
     /// <summary>The largest magnitude of any sample of any channel (32767 or 32768 is full scale).</summary>
     public int peakSample { get; }
 
@@ -71,7 +74,7 @@ public sealed class Recording
             {
                 if (rate == 0) throw new InvalidDataException($"{path}: data before the format chunk");
                 long end = size == 0 || size == uint.MaxValue ? bytes.Length : Math.Min(bytes.Length, body + (long)size);
-                return FromSamples(bytes.AsSpan(body, (int)(end - body)), rate, channels);
+                return FromSamples(bytes.AsSpan(body, (int)(end - body)), rate, channels, Path.GetFileNameWithoutExtension(path));
             }
             pos = body + (int)Math.Min(size + (size & 1), (uint)(bytes.Length - body));
         }
@@ -84,10 +87,10 @@ public sealed class Recording
         var data = new byte[samples.Length * 2];
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), (short)Math.Clamp(MathF.Round(samples[i] * 32768f), -32768, 32767));
-        return FromSamples(data, rate, 1);
+        return FromSamples(data, rate, 1, "");
     }
 
-    private static Recording FromSamples(ReadOnlySpan<byte> data, int rate, int channels)
+    private static Recording FromSamples(ReadOnlySpan<byte> data, int rate, int channels, string name)
     {
         int frames = data.Length / (2 * channels);
         var mono = new float[frames];
@@ -105,7 +108,7 @@ public sealed class Recording
             }
             mono[f] = sum / (32768f * channels);
         }
-        return new Recording(rate, channels, peak, full, mono);
+        return new Recording(rate, channels, peak, full, mono) { name = name };
     }
 
     /// <summary>Root mean square of the stretch from <paramref name="from"/> to <paramref name="to"/> seconds.</summary>

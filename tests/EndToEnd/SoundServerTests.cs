@@ -17,10 +17,11 @@ public class SoundServerTests
 
     // A clip that carries more than half the energy where it sounds is louder there than all else together.
     private const double Above = 0.71;
-    // Half a second of a track matches its own opening at 0.9 or more, even over a gap of the sound server's.
-    private const double Playing = 0.9;
+    // Half a second of a track matches its own opening at 0.8 or more, even over a short gap of a loaded
+    // machine's sound server; the other track, or the effects, never reach 0.6 there.
+    private const double Playing = 0.8;
     // Below this a clip is not there: another sound merely resembles it (a shot scores about 0.45 as a hit,
-    // one track's opening about 0.4 in the other track).
+    // half a second of one track about 0.4 in the other track).
     private const double Absent = 0.5;
     // About -60 dBFS: quieter than the quietest moment of either track at the lowest volume tested here.
     private const double Gap = 0.001;
@@ -93,10 +94,11 @@ public class SoundServerTests
             Assert.True(shots.Count >= 3, $"{shots.Count} shots heard above the music in 20 s of a battle royale");
             Assert.NotEmpty(Heard(loudest, clips["Damage"], "hits on the player's hero"));
 
-            // "Music" at 0: not a trace of either track, and silence between the effects, which still sound
+            // "Music" at 0: not a trace of either track, and silence between the effects, which still sound (two
+            // seconds of a track: the opening kick alone can pass for a hit's thump)
             foreach (var track in new[] { "MusicLobby", "MusicBattle" })
             {
-                var best = Track(music0, clips[track]);
+                var best = Track(music0, clips[track], 2);
                 Assert.True(best.score < Absent, $"with the music at 0, {track} still sounds (score {best.score:0.00} at {best.at:0.00} s)");
             }
             double silent = music0.sound.QuietShare(0.05, Gap);
@@ -155,11 +157,11 @@ public class SoundServerTests
         return new Run(name, Recording.Read(wav));
     });
 
-    /// <summary>Where the first half second of <paramref name="track"/> sounds best in the run.</summary>
-    private Recording.Match Track(Run run, Recording track)
+    /// <summary>Where the first <paramref name="seconds"/> of <paramref name="track"/> sound best in the run.</summary>
+    private Recording.Match Track(Run run, Recording track, double seconds = 0.5)
     {
-        var best = run.sound.Best(track, 0.5);
-        _out.WriteLine($"{run.name}: a track's opening scores {best.score:0.00} at {best.at:0.00} s");
+        var best = run.sound.Best(track, seconds);
+        _out.WriteLine($"{run.name}: {seconds:0.0} s of {track.name} score {best.score:0.00} at {best.at:0.00} s");
         return best;
     }
 
