@@ -28,7 +28,7 @@ public sealed class SoundServer : IDisposable
     public static SoundServer? Start(out string reason)
     {
         reason = "";
-        string? pulseaudio = Tool("pulseaudio"), pactl = Tool("pactl"), parec = Tool("parec");
+        string? pulseaudio = XTools.Find("pulseaudio"), pactl = XTools.Find("pactl"), parec = XTools.Find("parec");
         if (pulseaudio is null || pactl is null || parec is null)
         {
             reason = "no pulseaudio, pactl or parec (Debian: pulseaudio pulseaudio-utils): sound test skipped";
@@ -157,15 +157,5 @@ public sealed class SoundServer : IDisposable
             return -1;
         }
         return p.ExitCode;
-    }
-
-    private static string? Tool(string name)
-    {
-        foreach (var d in (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(d, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
