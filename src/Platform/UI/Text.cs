@@ -51,6 +51,24 @@ public sealed class Text : Graphic
         return measureWrapped.Measure(this, width, fontSize).height;
     }
 
+    /// <summary>
+    /// Where the lines are drawn, in screen pixels (y up): the glyph boxes of the lines that show, placed in
+    /// the rectangle by the alignment, as of the last layout; empty for an empty text. The rectangle itself
+    /// may be much larger than the text it holds.
+    /// </summary>
+    public Rect drawnRect
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(text)) return default;
+            var rt = rectTransform;
+            var r = rt.uiRect;
+            var d = layout.ForRect(this, r.width, r.height).Drawn(this, r);
+            if (d.width <= 0f && d.height <= 0f) return default;
+            return new Rect(rt.uiOrigin.X + rt.uiScale.X * d.x, rt.uiOrigin.Y + rt.uiScale.Y * d.y, rt.uiScale.X * d.width, rt.uiScale.Y * d.height);
+        }
+    }
+
     /// <summary>The text without its rich-text tags.</summary>
     public string plainText => richText ? RichText.Strip(text) : text;
 }

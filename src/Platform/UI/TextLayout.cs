@@ -136,6 +136,50 @@ internal sealed class TextLayout : RichText.ISink
         return this;
     }
 
+    /// <summary>Where an alignment puts a line across its box: 0 left, 0.5 middle, 1 right (texts and layout groups alike).</summary>
+    internal static float AlignX(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    /// <summary>Where an alignment puts the lines down their box, as a fraction from the top.</summary>
+    internal static float AlignDown(TextAnchor a) => a switch
+    {
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    /// <summary>The top of the first line box in rectangle <paramref name="r"/> (y up), after <see cref="ForRect"/>.</summary>
+    internal float Top(Text t, Rect r)
+    {
+        float total = visibleLines * drawSize * LineHeight * t.lineSpacing;
+        return r.yMax - (r.height - total) * AlignDown(t.alignment);
+    }
+
+    /// <summary>
+    /// The glyph boxes of the lines that show in <paramref name="r"/>, as one rectangle (y up), after
+    /// <see cref="ForRect"/>: as wide as the widest line and from the first line's top to the last one's foot.
+    /// </summary>
+    internal Rect Drawn(Text t, Rect r)
+    {
+        if (visibleLines == 0 || glyphCount == 0) return default;
+        float lineH = drawSize * LineHeight * t.lineSpacing;
+        float pad = (lineH - drawSize) * 0.5f;
+        float top = Top(t, r) - pad;
+        float bottom = top - (visibleLines - 1) * lineH - drawSize;
+        float ax = AlignX(t.alignment), x0 = float.PositiveInfinity, x1 = float.NegativeInfinity;
+        for (int i = 0; i < visibleLines; i++)
+        {
+            float x = r.x + (r.width - lines[i].width) * ax;
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + lines[i].width);
+        }
+        return new Rect(x0, bottom, x1 - x0, top - bottom);
+    }
+
     private bool SameSource(Text t) => _style == t.fontStyle && _spacing == t.lineSpacing;
 
     private void AddLine(int start, int end, float w)

@@ -90,6 +90,34 @@ public sealed class TextTests : IDisposable
         Assert.True(l.height <= 50.5f);
     }
 
+    // A 400x200 box centred at (500, 500) on a canvas of one pixel a unit; 20-unit glyph boxes, 23.4 a line.
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, "ab", 300f, 598.3f)]
+    [InlineData(TextAnchor.MiddleCenter, "ab", -1f, 510f)]
+    [InlineData(TextAnchor.LowerRight, "ab", -2f, 421.7f)]
+    [InlineData(TextAnchor.UpperLeft, "aaaa bbbb", 470f, 598.3f)] // narrowed to 60: two lines
+    public void TheDrawnRectIsWhereTheLinesGoNotTheWholeBox(TextAnchor align, string s, float x, float top)
+    {
+        var t = Label(s, 400, 200);
+        t.alignment = align;
+        bool wrapped = s.Contains(' ');
+        if (wrapped) ((RectTransform)t.transform).sizeDelta = new System.Numerics.Vector2(60, 200);
+        _kit.Frame();
+        float width = 0f;
+        foreach (char c in wrapped ? "aaaa" : s) width += UIFont.Advance(c, false) * 20;
+        if (x == -1f) x = 500 - width / 2;
+        if (x == -2f) x = 700 - width;
+        var r = t.drawnRect;
+        int lines = wrapped ? 2 : 1;
+        Assert.Equal(x, r.x, 2);
+        Assert.Equal(width, r.width, 2);
+        Assert.Equal(top, r.yMax, 1);
+        Assert.Equal(20f + (lines - 1) * 23.4f, r.height, 1);
+
+        t.text = "";
+        Assert.Equal(default, t.drawnRect);
+    }
+
     [Fact]
     public void LaidOutLinesAreKeptUntilTheTextChanges()
     {
