@@ -94,6 +94,7 @@ namespace HeroArena.App
             using var interrupt = StopOn(PosixSignal.SIGINT);
 
             GameMoments.Create();
+            StateFile.CreateIfAsked();
             SceneManager.LoadScene(first);
             float quitAt = options.quitAfter;
             var quitOn = options.quitOn;
