@@ -39,13 +39,10 @@ public sealed class SoundServer : IDisposable
         // the server insists on a runtime folder only its user can enter
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        var psi = Psi(pulseaudio, dir, "-n", "--daemonize=no", "--exit-idle-time=-1",
+        var server = Process.Start(Psi(pulseaudio, dir, "-n", "--daemonize=no", "--exit-idle-time=-1",
             "--load=module-null-sink sink_name=t",
-            // the game may run with another home folder than the server's cookie: no cookie is asked for
-            "--load=module-native-protocol-unix auth-anonymous=1");
-        // the cookie and the server's state go to its own folder, not the user's home
-        psi.Environment["HOME"] = dir;
-        var server = Process.Start(psi)!;
+            // no client has to show the server's cookie
+            "--load=module-native-protocol-unix auth-anonymous=1"))!;
         server.OutputDataReceived += (_, _) => { };
         server.ErrorDataReceived += (_, _) => { };
         server.BeginOutputReadLine();
@@ -73,6 +70,8 @@ public sealed class SoundServer : IDisposable
     {
         var env = more is null ? new Dictionary<string, string>() : new Dictionary<string, string>(more);
         env["XDG_RUNTIME_DIR"] = _dir;
+        // a client writes the cookie it looks for when there is none: here, not in the user's home
+        env["PULSE_COOKIE"] = Path.Combine(_dir, "cookie");
         return env;
     }
 
@@ -142,7 +141,9 @@ public sealed class SoundServer : IDisposable
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the server's state, and the cookies its tools write, stay in its own folder, not in the user's home
         psi.Environment["XDG_RUNTIME_DIR"] = dir;
+        psi.Environment["HOME"] = dir;
         return psi;
     }
 
