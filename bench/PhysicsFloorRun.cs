@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace HeroArena.Bench;
 
 /// <summary>
@@ -43,7 +41,7 @@ public static class PhysicsFloorRun
             bool target = name == "Battle";
             over |= target && ratio > TargetRatio;
             Console.WriteLine($"physics step {name}: engine median {mg:0.0} µs, bare Jitter2 median {mb:0.0} µs, ratio {ratio:0.00}"
-                + (target ? $" (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}" : "") + $", {rounds} blocks of {block} steps each");
+                + (target ? $" (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}" : "") + $", {rounds} blocks of {block} steps each, {ThreadClock.kind}");
         }
         return over ? 1 : 0;
     }
@@ -80,8 +78,8 @@ public static class PhysicsFloorRun
 
     private static double Time(Action step, int count)
     {
-        var clock = Stopwatch.StartNew();
+        double start = ThreadClock.NowMicroseconds();
         for (int i = 0; i < count; i++) step();
-        return clock.Elapsed.TotalMicroseconds / count;
+        return (ThreadClock.NowMicroseconds() - start) / count;
     }
 }

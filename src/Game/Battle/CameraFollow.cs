@@ -178,23 +178,36 @@ public class CameraFollow : MonoBehaviour
             float at = ZSample(i, steps, zLow, zHigh);
             SidewaysReach(cs, at, out lowX[i], out highX[i]);
         }
+        // Many rectangles come close to the largest: of those, the one that lets the hero come lowest on the
+        // screen at the south wall, where the teams start, so it sees furthest ahead.
         float best = -1f;
-        for (int i = 0; i <= steps; i++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            float z0 = ZSample(i, steps, zLow, zHigh);
-            for (int j = steps + 1; j < 2 * steps + 2; j++)
+            float enough = 0.95f * best, lowest = float.MaxValue;
+            for (int i = 0; i <= steps; i++)
             {
-                float z1 = ZSample(j, steps, zLow, zHigh);
-                float x0 = MathF.Max(lowX[i], lowX[j]), x1 = MathF.Min(highX[i], highX[j]);
-                if (x0 > 0f || x1 < 0f) continue;
-                float score = MathF.Min(x1 - x0, usefulX) * MathF.Min(z1 - z0, usefulZ);
-                if (score <= best) continue;
-                best = score;
-                x = new Vector2(x0, x1);
-                z = new Vector2(z0, z1);
+                float z0 = ZSample(i, steps, zLow, zHigh);
+                for (int j = steps + 1; j < 2 * steps + 2; j++)
+                {
+                    float z1 = ZSample(j, steps, zLow, zHigh);
+                    float x0 = MathF.Max(lowX[i], lowX[j]), x1 = MathF.Min(highX[i], highX[j]);
+                    if (x0 > 0f || x1 < 0f) continue;
+                    float score = MathF.Min(x1 - x0, usefulX) * MathF.Min(z1 - z0, usefulZ);
+                    if (pass == 0)
+                    {
+                        best = MathF.Max(best, score);
+                        continue;
+                    }
+                    if (score < enough || z0 > lowest || (z0 == lowest && score <= best)) continue;
+                    lowest = z0;
+                    best = score;
+                    x = new Vector2(x0, x1);
+                    z = new Vector2(z0, z1);
+                }
             }
+            if (best < 0f) return false;
         }
-        return best >= 0f;
+        return true;
     }
 
     private static float ZSample(int i, int steps, float zLow, float zHigh) =>

@@ -4,8 +4,9 @@ using HeroArena.Platform;
 namespace HeroArena.Game;
 
 /// <summary>
-/// The player's hands: moves the hero from the "Move" stick, shows the aiming line from the "Rotate" stick,
-/// and fires on its own at the nearest visible enemy in reach while energy lasts.
+/// The player's hands: moves the hero from the "Move" stick, shows the aiming line from the "Rotate" stick
+/// (which the mouse steers too: towards the spot of the floor under the cursor), and fires on its own at the
+/// nearest visible enemy in reach while energy lasts.
 /// </summary>
 public class InputController : MonoBehaviour
 {
@@ -25,6 +26,8 @@ public class InputController : MonoBehaviour
         unit = GetComponent<Unit>();
         weapon = GetComponentInChildren<Weapon>(true);
         move = GetComponent<Move>();
+        // a new battle: the mouse aims once it moves over it, not from wherever the lobby left it
+        Joystick.ForgetPointer();
     }
 
     public void StartGame(bool isPlay) => isGamePlay = isPlay;
@@ -49,6 +52,7 @@ public class InputController : MonoBehaviour
         horizontal = stick.X;
         vertical = stick.Y;
 
+        Joystick.SetPointerAim(CursorAim());
         bool aiming = AimHeading(Joystick.Read(Joystick.Rotate), out float heading);
         if (lineAiming != null)
         {
@@ -59,6 +63,28 @@ public class InputController : MonoBehaviour
         move.SetPositionTarget(unit.transform.position + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 100f);
         move.UpdateMove(new Vector2(vertical, horizontal), true);
         move.angleRotate = heading;
+    }
+
+    /// <summary>
+    /// Which way the spot of the floor under the cursor lies from the hero, as a stick (x along world x, y along
+    /// world z, unit length): the ray from the camera through the cursor meets the floor at the hero's height.
+    /// Zero with no camera, with the cursor on the hero, or when the ray never comes down to the floor.
+    /// </summary>
+    public Vector2 CursorAim()
+    {
+        if (unit == null) return Vector2.Zero;
+        var gm = unit.GameManager;
+        var camera = gm != null ? gm.MainCamera() : Camera.main;
+        if (camera == null) return Vector2.Zero;
+        var (origin, direction) = camera.ScreenPointToRay(Input.mousePosition);
+        var hero = unit.transform.position;
+        if (MathF.Abs(direction.Y) < 1e-5f) return Vector2.Zero;
+        float along = (hero.Y - origin.Y) / direction.Y;
+        if (along <= 0f) return Vector2.Zero;
+        var spot = origin + direction * along;
+        var aim = new Vector2(spot.X - hero.X, spot.Z - hero.Z);
+        float length = aim.Length();
+        return length < 0.05f ? Vector2.Zero : aim / length;
     }
 
     public override void Update()

@@ -7,7 +7,7 @@ public class UIHitEdge : MonoBehaviour
 {
     public Image? image;
     public float peakAlpha = 0.7f;
-    public float duration = 0.45f;
+    public float duration = 0.55f;
 
     private Pulse _pulse;
 

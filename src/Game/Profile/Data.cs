@@ -18,6 +18,9 @@ public partial class Data : MonoBehaviour
     /// <summary>Prefs key of the setting "Pause when the window loses focus": 1 on (the default), 0 off.</summary>
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
 
+    /// <summary>Prefs key of the setting "On-screen sticks": 1 shows the battle's two pads, 0 (the default) only on a touch screen.</summary>
+    public const string OnScreenSticksKey = "OnScreenSticks";
+
     public static Data instance = null!;
 
     public bool isRus = true;
@@ -144,6 +147,13 @@ public partial class Data : MonoBehaviour
     {
         get => PlayerPrefs.GetInt(PauseOnFocusLossKey, 1) != 0;
         set => PlayerPrefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    /// <summary>The stored setting "On-screen sticks" (off unless turned on); battles read it when they start.</summary>
+    public static bool OnScreenSticks
+    {
+        get => PlayerPrefs.GetInt(OnScreenSticksKey, 0) != 0;
+        set => PlayerPrefs.SetInt(OnScreenSticksKey, value ? 1 : 0);
     }
 
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>

@@ -23,6 +23,9 @@ public static class Input
     /// <summary>Fingers on the screen this frame (0 with a mouse).</summary>
     public static int touchCount { get; private set; }
 
+    /// <summary>A finger has touched the screen since the engine started: the game runs on a touch screen.</summary>
+    public static bool touchSeen { get; private set; }
+
     /// <summary>Position of a finger in screen pixels, x from the left, y from the bottom.</summary>
     public static Vector2 GetTouchPosition(int index) => (uint)index < (uint)touchCount ? Touches[index] : Vector2.Zero;
 
@@ -61,7 +64,11 @@ public static class Input
         int n = Math.Min(points.Length, Touches.Length);
         points[..n].CopyTo(Touches);
         touchCount = n;
+        if (n > 0) touchSeen = true;
     }
+
+    /// <summary>A fresh engine has seen no finger yet.</summary>
+    internal static void ForgetTouchScreen() => touchSeen = false;
 
     internal static void FeedPointer(Vector2 p) => mousePosition = p;
 

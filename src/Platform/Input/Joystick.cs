@@ -4,9 +4,14 @@ namespace HeroArena.Platform;
 
 /// <summary>
 /// The two virtual sticks of the battle, addressed by name: "Move" (WASD, left stick) and "Rotate"
-/// (arrow keys, right stick), each with a horizontal axis (world x) and a vertical axis (world z).
+/// (arrow keys, right stick, or the mouse), each with a horizontal axis (world x) and a vertical axis (world z).
 /// An on-screen pad adds mouse and touch; a released stick reads exactly zero.
 /// </summary>
+/// <remarks>
+/// The mouse aims through <see cref="SetPointerAim"/>: the game works out which way the cursor points from the
+/// hero, and the "Rotate" stick follows it from the moment the mouse moves until the arrows, the right stick or
+/// the on-screen pad aim; the mouse takes over again the next time it moves. Fingers never aim this way.
+/// </remarks>
 public static class Joystick
 {
     public const string Move = "Move";
@@ -17,15 +22,23 @@ public static class Joystick
 
     public static float deadZone = 0.15f;
 
+    private static Vector2 _pointerAim;
+    private static bool _pointerAiming;
+    // where the cursor was when it last gave up the stick; it takes the stick once it leaves this spot
+    private static Vector2 _pointerLeftAt = new(float.NaN);
+
+    /// <summary>The cursor drives the "Rotate" stick (as of its last reading).</summary>
+    public static bool pointerAiming => _pointerAiming;
+
     /// <summary>Both axes of a stick for this frame.</summary>
     public static Vector2 Read(string name)
     {
         if (Overrides.TryGetValue(name, out var o)) return o;
         // a full-screen overlay (an ad) takes the devices: the hero stands still
         if (RenderHooks.inputCaptured) return Vector2.Zero;
-        if (Pads.TryGetValue(name, out var pad) && pad != Vector2.Zero) return pad;
         Vector2 v = Vector2.Zero;
-        if (name == Move)
+        if (Pads.TryGetValue(name, out var pad) && pad != Vector2.Zero) v = pad;
+        else if (name == Move)
         {
             v = Keys(KeyCode.A, KeyCode.D, KeyCode.S, KeyCode.W);
             if (v == Vector2.Zero) v = DeadZone(Input.leftStick);
@@ -35,7 +48,7 @@ public static class Joystick
             v = Keys(KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.UpArrow);
             if (v == Vector2.Zero) v = DeadZone(Input.rightStick);
         }
-        return v;
+        return name == Rotate ? Aim(v) : v;
     }
 
     public static float Horizontal(string name) => Read(name).X;
@@ -52,10 +65,41 @@ public static class Joystick
     /// <summary>The on-screen pad of a stick reports its knob (each axis -1..1, zero when released).</summary>
     public static void SetPad(string name, Vector2 value) => Pads[name] = value;
 
+    /// <summary>
+    /// Which way the cursor points for the "Rotate" stick (each axis -1..1; zero when it points nowhere), kept
+    /// until the next call. The game works it out from the cursor's place on the battlefield.
+    /// </summary>
+    public static void SetPointerAim(Vector2 value) => _pointerAim = value;
+
+    /// <summary>The cursor lets go of the aiming stick and takes it again only once it moves (a new battle).</summary>
+    public static void ForgetPointer()
+    {
+        _pointerAiming = false;
+        _pointerLeftAt = new Vector2(float.NaN);
+    }
+
     internal static void ResetAll()
     {
         Overrides.Clear();
         Pads.Clear();
+        _pointerAim = Vector2.Zero;
+        ForgetPointer();
+        Input.ForgetTouchScreen();
+    }
+
+    /// <summary>The aiming stick of the devices, or the cursor's aim while the cursor holds it.</summary>
+    private static Vector2 Aim(Vector2 devices)
+    {
+        var at = Input.mousePosition;
+        if (devices != Vector2.Zero || Input.touchCount > 0 || float.IsNaN(_pointerLeftAt.X))
+        {
+            // another device aims (or fingers move the pointer, or nothing was seen yet): the cursor waits
+            _pointerAiming = false;
+            _pointerLeftAt = at;
+            return devices;
+        }
+        if (at != _pointerLeftAt) _pointerAiming = true;
+        return _pointerAiming ? _pointerAim : Vector2.Zero;
     }
 
     private static Vector2 Keys(KeyCode left, KeyCode right, KeyCode down, KeyCode up)

@@ -206,7 +206,9 @@ internal sealed class ColliderGrid
             boundsMin = Vector3.Min(boundsMin, second._boundsMin);
             boundsMax = Vector3.Max(boundsMax, second._boundsMax);
         }
-        if (!SlabRange(o, d, boundsMin, boundsMax, ray.best, out float t0, out float t1)) return;
+        // (1 / d once per ray: the same products the per-box test would form each time)
+        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        if (!SlabRange(o, d, inv, boundsMin, boundsMax, ray.best, out float t0, out float t1)) return;
         int q = first.NextQuery();
         int q2 = second?.NextQuery() ?? 0;
         var p = o + d * t0;
@@ -231,8 +233,8 @@ internal sealed class ColliderGrid
             if (cell != lastCell)
             {
                 lastCell = cell;
-                first.TestCell(cell, q, ref ray);
-                second?.TestCell(cell, q2, ref ray);
+                first.TestCell(cell, q, inv, ref ray);
+                second?.TestCell(cell, q2, inv, ref ray);
             }
             float next = MathF.Min(tMaxX, tMaxZ);
             if (next >= ray.best || next > t1) return;
@@ -250,7 +252,7 @@ internal sealed class ColliderGrid
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TestCell(int cell, int q, ref PhysicsWorld.RayQuery ray)
+    private void TestCell(int cell, int q, Vector3 inv, ref PhysicsWorld.RayQuery ray)
     {
         var o = ray.origin;
         var d = ray.direction;
@@ -259,25 +261,24 @@ internal sealed class ColliderGrid
             int i = _cellItems[k];
             if (_stamp[i] == q) continue;
             _stamp[i] = q;
-            if (!SlabRange(o, d, _min[i], _max[i], ray.best, out _, out _)) continue;
+            if (!SlabRange(o, d, inv, _min[i], _max[i], ray.best, out _, out _)) continue;
             PhysicsWorld.RayCandidate(_colliders[i], ref ray);
         }
     }
 
-    /// <summary>The part [t0, t1] of the ray within [0, maxT] that lies in the box.</summary>
-    private static bool SlabRange(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
+    /// <summary>The part [t0, t1] of the ray within [0, maxT] that lies in the box (<paramref name="inv"/> is 1 / d).</summary>
+    private static bool SlabRange(Vector3 o, Vector3 d, Vector3 inv, Vector3 min, Vector3 max, float maxT, out float t0, out float t1)
     {
         t0 = 0f;
         t1 = maxT;
-        if (!Slab(o.X, d.X, min.X, max.X, ref t0, ref t1)) return false;
-        if (!Slab(o.Y, d.Y, min.Y, max.Y, ref t0, ref t1)) return false;
-        return Slab(o.Z, d.Z, min.Z, max.Z, ref t0, ref t1);
+        if (!Slab(o.X, d.X, inv.X, min.X, max.X, ref t0, ref t1)) return false;
+        if (!Slab(o.Y, d.Y, inv.Y, min.Y, max.Y, ref t0, ref t1)) return false;
+        return Slab(o.Z, d.Z, inv.Z, min.Z, max.Z, ref t0, ref t1);
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    private static bool Slab(float o, float d, float inv, float min, float max, ref float t0, ref float t1)
     {
         if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float inv = 1f / d;
         float a = (min - o) * inv, b = (max - o) * inv;
         if (a > b) (a, b) = (b, a);
         if (a > t0) t0 = a;

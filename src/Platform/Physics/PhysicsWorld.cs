@@ -171,7 +171,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         var rot = t.rotation;
         var centre = t.TransformPoint(c.center);
         var dims = c.ScaledDims(scale);
-        var shape = c.CreateShape(dims);
+        // a trigger lives outside the physics engine, so the shape it had can serve again as it is
+        var shape = c.isTrigger && c.spareShape is not null && c.spareDims == dims ? c.spareShape : c.CreateShape(dims);
         c.shape = shape;
         if (c.isTrigger)
         {
@@ -234,6 +235,11 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void Destroy(Collider c)
     {
         if (c.shape is not null) Touch(c);
+        if (c.shape is not null && c.body is null)
+        {
+            c.spareShape = c.shape;
+            c.spareDims = c.poseDims;
+        }
         if (c.body is not null)
         {
             if (!_world.IsDisposed)
@@ -464,11 +470,11 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             _staticPairsStale = false;
             _staticPairs.Clear();
-            TriggerContacts(_staticTriggers, _staticPairs, true, false);
+            TriggerContacts(_staticTriggers, _staticPairs, true);
         }
         current.AddRange(_staticPairs);
-        TriggerContacts(_staticTriggers, current, false, true);
-        TriggerContacts(_movingTriggers, current, true, true);
+        TriggerContacts(_staticTriggers, current, false);
+        TriggerContacts(_movingTriggers, current, true);
         CollectionsMarshal.AsSpan(current).Sort(ByKey);
 
         // Compare with the previous step: gone pairs leave, new ones enter, the rest stay.
@@ -501,9 +507,14 @@ internal sealed class PhysicsWorld : IEngineSystem
         _exits.Clear();
     }
 
-    /// <summary>The pairs that the triggers of one grid report, with the static colliders, the moving ones or both.</summary>
-    private void TriggerContacts(ColliderGrid triggers, List<TriggerPair> current, bool statics, bool moving)
+    /// <summary>
+    /// The pairs that the triggers of one grid report. Static triggers report their pairs with the static colliders
+    /// (<paramref name="statics"/>: kept until a static one changes) or with the moving ones, moving triggers theirs
+    /// with everything but the static triggers, which have reported those already.
+    /// </summary>
+    private void TriggerContacts(ColliderGrid triggers, List<TriggerPair> current, bool statics)
     {
+        bool fromStatic = triggers == _staticTriggers;
         var pad = new Vector3(1e-3f);
         for (int i = 0; i < triggers.count; i++)
         {
@@ -512,15 +523,12 @@ internal sealed class PhysicsWorld : IEngineSystem
             ShapeBox(c, c.shapePos, c.shapeRot, out var mn, out var mx);
             mn -= pad;
             mx += pad;
-            if (statics)
-            {
-                SolidContacts(_staticSolids, c, mn, mx, current);
-                OtherTriggerContacts(_staticTriggers, c, mn, mx, current);
-            }
-            if (moving)
+            if (statics) SolidContacts(_staticSolids, c, mn, mx, current);
+            if (statics && fromStatic) OtherTriggerContacts(_staticTriggers, c, mn, mx, current, true);
+            if (!fromStatic || !statics)
             {
                 SolidContacts(_movingSolids, c, mn, mx, current);
-                OtherTriggerContacts(_movingTriggers, c, mn, mx, current);
+                OtherTriggerContacts(_movingTriggers, c, mn, mx, current, !fromStatic);
             }
         }
     }
@@ -538,13 +546,14 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void OtherTriggerContacts(ColliderGrid triggers, Collider c, Vector3 mn, Vector3 mx, List<TriggerPair> current)
+    /// <summary>Pairs of triggers; within one grid the lower serial reports the pair (<paramref name="bySerial"/>).</summary>
+    private void OtherTriggerContacts(ColliderGrid triggers, Collider c, Vector3 mn, Vector3 mx, List<TriggerPair> current, bool bySerial)
     {
         int n = triggers.Query(mn, mx, ref _found);
         for (int k = 0; k < n; k++)
         {
             var o = triggers[_found[k]];
-            if (o == c || o.shape is null || o.serial < c.serial) continue; // the lower serial reports the pair
+            if (o == c || o.shape is null || (bySerial && o.serial < c.serial)) continue;
             if (c.rb is not null && c.rb == o.rb) continue;
             if (Overlap(c, o)) AddPair(current, c, o);
         }

@@ -68,6 +68,48 @@ public sealed class InputControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_turns_the_aiming_line_to_the_floor_under_the_cursor_until_the_arrows_aim()
+    {
+        var eye = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = eye.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        eye.transform.position = new Vector3(0f, 16f, -11f);
+        eye.transform.rotation = Quat.Euler(56f, 0f, 0f);
+        // standing above the floor: the cursor's spot is taken at the hero's own height
+        _player.transform.position = new Vector3(2f, 0.5f, 1f);
+        _f.Start();
+        var line = _player.GetComponent<InputController>()!.lineAiming!;
+        void Cursor(float x, float z) => Input.Simulate.Pointer(AsScreen(camera.WorldToScreenPoint(new Vector3(x, 0.5f, z))));
+        void Heading(float degrees, string when)
+        {
+            Assert.True(line.gameObject.activeSelf, when + ": no aiming line");
+            Assert.Equal(degrees, Vec.SignedAngle(Vector3.UnitZ, line.forward, Vector3.UnitY), 1);
+        }
+
+        Cursor(5f, 5f);
+        Engine.Frame(0.02f);
+        Assert.False(line.gameObject.activeSelf);        // the cursor has not moved over the battle yet
+        Cursor(5.5f, 5f);
+        Engine.Frame(0.02f);
+        Heading(MathF.Atan2(3.5f, 4f) * Mathf.Rad2Deg, "the cursor moved");
+        Cursor(-1f, -2f);                                 // south-west of the hero, behind it
+        Engine.Frame(0.02f);
+        Heading(-135f, "the cursor behind the hero");
+
+        Input.Simulate.Press(KeyCode.LeftArrow);
+        Engine.Frame(0.02f);
+        Heading(-90f, "the arrow held");
+        Input.Simulate.Release(KeyCode.LeftArrow);
+        Engine.Frame(0.02f);
+        Assert.False(line.gameObject.activeSelf);        // the arrow let go: the resting cursor does not aim
+        Cursor(-1f, 1f);
+        Engine.Frame(0.02f);
+        Heading(-90f, "the cursor moved again");
+    }
+
+    private static Vector2 AsScreen(Vector3 p) => new(p.X, p.Y);
+
+    [Fact]
     public void Firing_is_automatic_one_energy_per_volley_while_an_enemy_is_in_reach()
     {
         var enemy = _f.Spawn(1, 0, 3f);

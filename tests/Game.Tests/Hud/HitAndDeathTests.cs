@@ -94,9 +94,9 @@ public sealed class HitAndDeathTests : IDisposable
         player.Damage(10, enemy);
         Assert.True(edge.color.a > 0.5f, $"edge {edge.color.a}");
         float shown = edge.color.a;
-        TestScope.Seconds(0.2f);
+        TestScope.Seconds(hud.hitEdge.duration * 0.5f);
         Assert.True(edge.color.a > 0f && edge.color.a < shown);
-        TestScope.Seconds(0.3f);
+        TestScope.Seconds(hud.hitEdge.duration * 0.5f + 0.02f);
         Assert.Equal(0f, edge.color.a);
     }
 

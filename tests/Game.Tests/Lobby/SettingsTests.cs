@@ -45,20 +45,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, true)]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void The_focus_switch_shows_the_stored_choice_and_stores_a_change_and_the_lobby_never_pauses(int? stored, bool on)
+    [InlineData("PauseOnFocusLoss", null, true)]
+    [InlineData("PauseOnFocusLoss", 0, false)]
+    [InlineData("PauseOnFocusLoss", 1, true)]
+    [InlineData("OnScreenSticks", null, false)]
+    [InlineData("OnScreenSticks", 1, true)]
+    [InlineData("OnScreenSticks", 0, false)]
+    public void A_switch_shows_the_stored_choice_and_stores_a_change_and_the_lobby_never_pauses(string key, int? stored, bool on)
     {
-        if (stored is int v) PlayerPrefs.SetInt("PauseOnFocusLoss", v);
+        if (stored is int v) PlayerPrefs.SetInt(key, v);
         var s = Open();
-        var toggle = s.togglePauseOnFocusLoss!;
+        var toggle = key == "OnScreenSticks" ? s.toggleOnScreenSticks! : s.togglePauseOnFocusLoss!;
         Assert.Equal(on, toggle.isOn);
-        Assert.Equal(stored, PlayerPrefs.HasKey("PauseOnFocusLoss") ? PlayerPrefs.GetInt("PauseOnFocusLoss") : null);
+        Assert.Equal(stored, PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key) : null);
 
         toggle.isOn = !on;
-        Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt("PauseOnFocusLoss", -1));
-        // the setting is the battle's: the lobby goes on behind another window
+        Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt(key, -1));
+        Assert.Equal(!on, key == "OnScreenSticks" ? Data.OnScreenSticks : Data.PauseOnFocusLoss);
+        // the focus setting is the battle's: the lobby goes on behind another window
         Engine.SetFocus(false);
         Assert.False(Engine.isPaused);
     }

@@ -88,6 +88,73 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_aims_once_it_moves_and_gives_way_to_every_other_aiming_device_until_it_moves_again()
+    {
+        var aim = new Vector2(0.6f, -0.8f);
+        Joystick.SetPointerAim(aim);
+        Input.Simulate.Pointer(new Vector2(300, 200));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));     // it has not moved yet
+        Input.Simulate.Pointer(new Vector2(310, 200));
+        Assert.Equal(aim, Joystick.Read(Joystick.Rotate));
+        Assert.True(Joystick.pointerAiming);
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Move));       // the mouse only aims
+        Assert.Equal(aim, Joystick.Read(Joystick.Rotate));              // a resting mouse keeps the stick
+
+        // each other device takes the stick; let go, it is released until the mouse moves again
+        var others = new (string what, Action use, Action stop, Vector2 reads)[]
+        {
+            ("arrows", () => Input.Simulate.Press(KeyCode.LeftArrow), () => Input.Simulate.Release(KeyCode.LeftArrow), new Vector2(-1, 0)),
+            ("right stick", () => Input.Simulate.Sticks(Vector2.Zero, new Vector2(0, 0.9f)), () => Input.Simulate.Sticks(Vector2.Zero, Vector2.Zero), new Vector2(0, 0.9f)),
+            ("pad", () => Joystick.SetPad(Joystick.Rotate, new Vector2(0.5f, 0.5f)), () => Joystick.SetPad(Joystick.Rotate, Vector2.Zero), new Vector2(0.5f, 0.5f)),
+        };
+        float x = 310;
+        foreach (var (what, use, stop, reads) in others)
+        {
+            use();
+            Assert.Equal(reads, Joystick.Read(Joystick.Rotate));
+            Assert.False(Joystick.pointerAiming, what);
+            stop();
+            Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+            Input.Simulate.Pointer(new Vector2(x += 5, 200));
+            Assert.Equal(aim, Joystick.Read(Joystick.Rotate));
+        }
+
+        // a capturing overlay and autoplay's override still win
+        Joystick.SetOverride(Joystick.Rotate, new Vector2(0, 1));
+        Assert.Equal(new Vector2(0, 1), Joystick.Read(Joystick.Rotate));
+        Joystick.SetOverride(Joystick.Rotate, null);
+        RenderHooks.OverlayCapturesInput = () => true;
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+        RenderHooks.OverlayCapturesInput = null;
+
+        // a new battle: forgotten until it moves
+        Joystick.ForgetPointer();
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+        Input.Simulate.Pointer(new Vector2(400, 300));
+        Assert.Equal(aim, Joystick.Read(Joystick.Rotate));
+    }
+
+    [Fact]
+    public void A_finger_moving_the_pointer_never_aims_and_marks_a_touch_screen()
+    {
+        Joystick.SetPointerAim(new Vector2(1, 0));
+        Assert.False(Input.touchSeen);
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+        // a finger drags the pointer along (the host mirrors the first touch there)
+        Input.Simulate.Touch(new Vector2(100, 100));
+        Input.Simulate.Pointer(new Vector2(100, 100));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+        Input.Simulate.Touch(new Vector2(150, 120));
+        Input.Simulate.Pointer(new Vector2(150, 120));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+        Input.Simulate.Touch();
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));   // lifting the finger is no mouse move
+        Assert.True(Input.touchSeen);
+        Engine.Reset();
+        Assert.False(Input.touchSeen);
+    }
+
+    [Fact]
     public void Edges_last_one_frame_and_pointer_press_follows_the_left_button()
     {
         Input.Simulate.Press(KeyCode.Space);

@@ -72,16 +72,17 @@ public static class BattleHud
         w.spellPower = power;
         w.spellButton = button;
 
-        // The on-screen sticks live here.
+        // The on-screen sticks live here, shown on a touch screen or when the settings ask for them.
         var sticks = Node(hud, "Joysticks").Stretch();
         w.joysticks = sticks.gameObject;
-        Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
-        Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        var move = Pad(sticks, Joystick.Move, Anchor.BottomLeft, x: 250f, y: 250f, size: 300f);
+        var rotate = Pad(sticks, Joystick.Rotate, Anchor.BottomRight, x: -500f, y: 210f, size: 240f);
+        sticks.gameObject.AddComponent<OnScreenSticks>().pads = [move, rotate];
         return w;
     }
 
     /// <summary>A stick whose middle sits <paramref name="x"/>, <paramref name="y"/> from its corner of the screen.</summary>
-    private static void Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
+    private static JoystickPad Pad(Transform parent, string stick, Anchor corner, float x, float y, float size)
     {
         var rt = Node(parent, "Joystick" + stick).Place(corner, x: x, y: y, w: size, h: size, pivot: Pivot.Center);
         var pad = rt.gameObject.AddComponent<JoystickPad>();
@@ -90,26 +91,26 @@ public static class BattleHud
         pad.baseSprite = Disc("pad base", new Color(0.07f, 0.08f, 0.12f, 0.45f));
         pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
         pad.knobColor = Color.white;
+        return pad;
     }
 
     private static Sprite? _hitEdge;
 
     /// <summary>Red that thickens towards the screen's border and leaves the middle clear.</summary>
-    private static Sprite HitEdgeGlow() => _hitEdge ??= new IconPainter(128, "hit edge").Fill(Box(0.5f, 0.5f, 0.6f, 0.6f), p =>
+    private static Sprite HitEdgeGlow() => _hitEdge ??= IconPainter.Picture(128, "hit edge", painter => painter.Fill(Box(0.5f, 0.5f, 0.6f, 0.6f), p =>
     {
         float dx = MathF.Abs(p.X - 0.5f) * 2f, dy = MathF.Abs(p.Y - 0.5f) * 2f;
         // a rounded square: the corners a little deeper than the sides
         float d = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
         float k = Math.Clamp((d - 0.55f) / 0.45f, 0f, 1f);
         return new Color(0.86f, 0.06f, 0.04f, k * k * (3f - 2f * k));
-    }).ToSprite();
+    }));
 
     private static readonly Dictionary<string, Sprite> Discs = new();
 
     private static Sprite Disc(string name, Color color)
     {
         if (Discs.TryGetValue(name, out var s)) return s;
-        var painter = new IconPainter(128, name).Fill(Circle(0.5f, 0.5f, 0.48f), color);
-        return Discs[name] = painter.ToSprite();
+        return Discs[name] = IconPainter.Picture(128, name, p => p.Fill(Circle(0.5f, 0.5f, 0.48f), color));
     }
 }
