@@ -100,6 +100,7 @@ namespace HeroArena.App
             void Open()
             {
                 GameMoments.Create();
+                StateFile.CreateIfAsked();
                 SceneManager.LoadScene(first);
             }
             // with a window, the first scene is built while the window opens

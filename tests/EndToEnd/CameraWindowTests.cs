@@ -32,15 +32,8 @@ public class CameraWindowTests
         _ = game.StandardError.ReadToEndAsync();
         try
         {
-            string? window = null;
-            Assert.True(XTools.WaitFor(() => (window = XTools.Output(xdotool, env, "search", "--name", "HeroArena")) is { Length: > 0 }, 60), "no game window");
-            string id = XTools.First(window!);
             // keys go to the focused window: both must land in the game's
-            Assert.True(XTools.WaitFor(() =>
-            {
-                XTools.Output(xdotool, env, "windowfocus", id);
-                return XTools.Output(xdotool, env, "getwindowfocus").Trim() == id;
-            }, 30), "the game window did not take the focus");
+            XTools.FocusGameWindow(xdotool, env);
             // held from the countdown on: the hero walks south-west from its spawn and slides along the south wall into the corner
             XTools.Output(xdotool, env, "keydown", "s");
             XTools.Output(xdotool, env, "keydown", "a");

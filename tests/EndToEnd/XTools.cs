@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit;
 using Xunit.Abstractions;
 
 namespace HeroArena.EndToEnd;
@@ -77,6 +78,23 @@ public static class XTools
             Thread.Sleep(100);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Finds the game's window and gives it the keyboard focus, which a bare X server (no window manager) leaves
+    /// wherever it was; the window's id.
+    /// </summary>
+    public static string FocusGameWindow(string xdotool, Dictionary<string, string> env)
+    {
+        string? found = null;
+        Assert.True(WaitFor(() => (found = Output(xdotool, env, "search", "--name", "HeroArena")) is { Length: > 0 }, 60), "no game window");
+        string id = First(found!);
+        Assert.True(WaitFor(() =>
+        {
+            Output(xdotool, env, "windowfocus", id);
+            return Output(xdotool, env, "getwindowfocus").Trim() == id;
+        }, 30), "the game window did not take the focus");
+        return id;
     }
 
     public static string First(string lines) => lines.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();

@@ -6,6 +6,9 @@ public sealed class GameObject : Object
     private bool _activeSelf = true;
     internal bool activeInHierarchyCache = true;
     internal Scene scene;
+    // the pool a clone came from, and whether it is parked there now
+    internal ClonePool? pool;
+    internal bool parked;
     private string _tag = "Untagged";
 
     public GameObject() : this("GameObject") { }

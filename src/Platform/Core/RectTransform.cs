@@ -23,6 +23,9 @@ public class RectTransform : Transform
     internal bool uiLaidOut;
     internal int uiClipFrame = -1;
 
+    /// <summary>Makes the UI lay this rectangle out as a new one: a position set before the next pass is where it goes.</summary>
+    internal void ForgetLayout() => uiLaidOut = false;
+
     /// <summary>The laid-out rectangle in screen pixels (y up); valid after the UI's layout pass.</summary>
     public Rect screenRect => new(uiOrigin.X + uiScale.X * uiRect.x, uiOrigin.Y + uiScale.Y * uiRect.y, uiScale.X * uiRect.width, uiScale.Y * uiRect.height);
 

@@ -33,8 +33,8 @@ public sealed class NavGrid
     private readonly int[] _stamp;
     private readonly bool[] _closed;
     private int _search;
-    private int[] _heap = new int[256];
-    private float[] _heapF = new float[256];
+    private int[] _heap;
+    private float[] _heapF;
     private int _heapCount;
     private readonly List<int> _cells = new(256);
     /// <summary>Cells the last search expanded (tests).</summary>
@@ -60,6 +60,9 @@ public sealed class NavGrid
         _parent = new int[n];
         _stamp = new int[n];
         _closed = new bool[n];
+        // room for every cell from the start: searches in a battle do not grow it
+        _heap = new int[Math.Max(256, n)];
+        _heapF = new float[_heap.Length];
     }
 
     public int cellCount => width * depth;

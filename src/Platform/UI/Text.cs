@@ -8,11 +8,47 @@ public enum FontStyle { Normal, Bold }
 /// <summary>
 /// A text label; rich text understands colour tags (&lt;color=red&gt;, &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;,
 /// closed by &lt;/color&gt;; an unclosed tag colours the rest). Lines are laid out once and kept until the
-/// text, the size, the width or the font changes.
+/// text, the size, the width or the font changes. Text that changes often (numbers) can be handed over as
+/// characters with <see cref="SetText"/>, which keeps them in a buffer of the label's own instead of a new string.
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    // The characters live in _text, or, after SetText, in _chars until someone asks for the string.
+    private string? _text = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private int _version;
+
+    public string text
+    {
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            value ??= "";
+            if (_text is not null ? string.Equals(_text, value, StringComparison.Ordinal) : chars.SequenceEqual(value)) return;
+            _text = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Sets the text from characters without making a string; the same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (chars.SequenceEqual(value)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        Changed();
+    }
+
+    /// <summary>The current characters, without making a string.</summary>
+    public ReadOnlySpan<char> chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>Changes with every change of the characters: the layouts compare it instead of the text.</summary>
+    internal int version => _version;
+
+    private void Changed() => _version++;
     public int fontSize = 32;
     public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -60,7 +96,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (string.IsNullOrEmpty(text)) return default;
+            if (chars.IsEmpty) return default;
             var rt = rectTransform;
             var r = rt.uiRect;
             var d = layout.ForRect(this, r.width, r.height).Drawn(this, r);

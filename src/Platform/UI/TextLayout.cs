@@ -14,8 +14,8 @@ internal sealed class TextLayout : RichText.ISink
         public float width;
     }
 
-    // parsed source
-    private string? _text;
+    // parsed source: the version of its label's text it was parsed from
+    private int _version = -1;
     private bool _rich;
     internal int[] glyphs = new int[16];
     internal byte[] slots = new byte[16];
@@ -60,10 +60,10 @@ internal sealed class TextLayout : RichText.ISink
 
     private bool Source(Text t)
     {
-        string s = t.text ?? "";
-        if (_text is not null && _rich == t.richText && (ReferenceEquals(s, _text) || string.Equals(s, _text, StringComparison.Ordinal))) return false;
-        _text = s;
+        if (_version == t.version && _rich == t.richText) return false;
+        _version = t.version;
         _rich = t.richText;
+        var s = t.chars;
         _size = -1; // lines must be broken again
         glyphCount = 0;
         paletteCount = 0;

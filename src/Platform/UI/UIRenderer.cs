@@ -321,7 +321,7 @@ internal static class UIRenderer
     private static void DrawText(Text t, RectTransform rt, float alpha)
     {
         var baseColor = t.color * t.stateTint;
-        if (baseColor.a * alpha <= 0.001f || string.IsNullOrEmpty(t.text)) return;
+        if (baseColor.a * alpha <= 0.001f || t.chars.IsEmpty) return;
         var r = rt.uiRect;
         var L = t.layout.ForRect(t, r.width, r.height);
         if (L.visibleLines == 0 || L.glyphCount == 0) return;

@@ -138,4 +138,46 @@ public sealed class TextTests : IDisposable
         Assert.Equal(count, t.layout.glyphCount);
         Assert.Equal("Победа! +10".Length, count);
     }
+
+    [Fact]
+    public void Characters_set_without_a_string_read_back_lay_out_and_change_nothing_when_repeated()
+    {
+        var t = Label("100", 400, 100, 30);
+        Assert.Equal(3, t.layout.ForRect(t, 400, 100).glyphCount);
+        Span<char> buffer = stackalloc char[8];
+
+        t.SetText("-12");
+        Assert.Equal("-12", Lines(t, 400, 100)[0]);
+        Assert.True(t.chars.SequenceEqual("-12"));
+        Assert.Equal("-12", t.text); // the string is made when asked for
+
+        int version = t.version;
+        t.SetText("-12");
+        t.text = "-12";
+        Assert.Equal(version, t.version); // the same characters are no change
+
+        // rich text is read from the characters as well
+        t.SetText("<color=red>+7</color>");
+        Assert.Equal("+7", Lines(t, 400, 100)[0]);
+        Assert.Equal("<color=red>+7</color>", t.text);
+        t.text = "plain again";
+        Assert.True(t.chars.SequenceEqual("plain again"));
+
+        // a long text grows the buffer; writing a short one after it keeps only the short one
+        t.SetText(new string('x', 40));
+        t.SetText("5");
+        Assert.Equal("5", t.text);
+
+        // a number changing every frame costs no allocation
+        1.TryFormat(buffer, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            i.TryFormat(buffer, out int written);
+            t.SetText(buffer[..written]);
+            t.layout.ForRect(t, 400, 100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199", t.text);
+    }
 }
