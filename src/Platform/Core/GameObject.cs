@@ -50,6 +50,7 @@ public sealed class GameObject : Object
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        if (transform is RectTransform rt) rt.MarkLayoutDirty();
         var parent = transform.parent;
         bool parentActive = parent is null || parent.gameObject.activeInHierarchyCache;
         Engine.PropagateActive(this, parentActive && value);

@@ -48,19 +48,56 @@ public sealed class Text : Graphic
     /// <summary>Changes with every change of the characters: the layouts compare it instead of the text.</summary>
     internal int version => _version;
 
-    private void Changed() => _version++;
-    public int fontSize = 32;
-    public FontStyle fontStyle = FontStyle.Normal;
+    private void Changed()
+    {
+        _version++;
+        if (_gameObject?.transform is RectTransform rt) rt.MarkLayoutDirty();
+    }
+    private int _fontSize = 32;
+    private FontStyle _fontStyle = FontStyle.Normal;
+    private bool _richText = true;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private float _lineSpacing = 1f;
+
+    // These decide the size a text asks for, so a change lays its canvas out again.
+    public int fontSize
+    {
+        get => _fontSize;
+        set { if (_fontSize != value) { _fontSize = value; Changed(); } }
+    }
+
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set { if (_fontStyle != value) { _fontStyle = value; Changed(); } }
+    }
+
+    public bool richText
+    {
+        get => _richText;
+        set { if (_richText != value) { _richText = value; Changed(); } }
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set { if (_horizontalOverflow != value) { _horizontalOverflow = value; Changed(); } }
+    }
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } }
+    }
+
+    // These only change how the laid-out lines are drawn.
     public TextAnchor alignment = TextAnchor.MiddleCenter;
-    public bool richText = true;
-    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
     public bool resizeTextForBestFit;
     /// <summary>Smallest size best fit may shrink to.</summary>
     public int resizeTextMinSize = 10;
     public Color outlineColor = Color.clear;
-    /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1f;
 
     internal readonly TextLayout layout = new();
     internal readonly TextLayout measure = new();
