@@ -1,47 +1,33 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace HeroArena.Bench;
 
 /// <summary>
-/// Process start to the interactive lobby: the real executable, headless with autoplay, timed from the
-/// start of the process to its log line that the lobby takes clicks.
+/// Start-up of the real executable, timed from the start of its process to a line it prints.
+///   startup [RUNS]            headless with autoplay, to its log line that the lobby takes clicks
+///   startup window [ROUNDS]   in a window: to the game's first lobby frame on screen, beside its floor, a bare
+///                             Raylib-cs window's first frame (<see cref="BareWindow"/>), the two alternating in
+///                             one run; run it under a display (xvfb-run -a -s "-screen 0 1280x720x24")
 /// </summary>
 public static class StartupBenchmarks
 {
     public const double TargetMs = 1500;
+    /// <summary>The first lobby frame may take this many times the bare window's first frame.</summary>
+    public const double WindowTargetRatio = 2.5;
+
+    public const string LobbyInteractive = "autoplay: lobby interactive";
+    public const string LobbyOnScreen = "moment on screen: lobby";
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window") return RunWindow(args[1..]);
         int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 10;
-        string app = GameRun.AppDll;
-        if (!File.Exists(app))
-        {
-            Console.Error.WriteLine($"startup: {app} not found (build the solution in Release first)");
-            return 2;
-        }
+        if (!AppBuilt()) return 2;
         var ms = new List<double>();
         for (int i = 0; i < runs + 1; i++)
         {
-            string dir = Path.Combine(Path.GetTempPath(), "ha-start-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { app, "--headless", "--autoplay", "--data-dir", dir, "--seed", "1" }) psi.ArgumentList.Add(a);
-            var clock = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            p.StandardError.ReadToEndAsync();
-            double at = -1;
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
-            {
-                if (line.Contains("autoplay: lobby interactive", StringComparison.Ordinal))
-                {
-                    at = clock.Elapsed.TotalMilliseconds;
-                    break;
-                }
-            }
-            try { p.Kill(true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            double at = TimeGame(LobbyInteractive, "--headless", "--autoplay", "--seed", "1");
             if (at < 0)
             {
                 Console.Error.WriteLine("startup: the game never reported its lobby");
@@ -51,5 +37,87 @@ public static class StartupBenchmarks
         }
         Console.WriteLine(Figures.Line("start-up to interactive lobby", ms, TargetMs));
         return 0;
+    }
+
+    private static int RunWindow(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 10;
+        if (!AppBuilt()) return 2;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("startup window: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 2;
+        }
+        var bare = new List<double>();
+        var game = new List<double>();
+        // a round of each first warms the disk cache; then they alternate, so a busy moment of the machine
+        // falls on both alike
+        for (int i = 0; i < rounds + 1; i++)
+        {
+            double b = TimeProcess(Self(), new[] { BareWindow.Mode }, BareWindow.Drawn);
+            double g = TimeGame(LobbyOnScreen, "--window", "1280x720", "--quit-on", "lobby");
+            if (b < 0 || g < 0)
+            {
+                Console.Error.WriteLine(b < 0 ? "startup window: the bare window never drew its frame" : "startup window: the game never showed its lobby");
+                return 1;
+            }
+            if (i == 0) continue;
+            bare.Add(b);
+            game.Add(g);
+        }
+        double mb = Figures.Median(bare), mg = Figures.Median(game);
+        Console.WriteLine($"bare Raylib-cs window, first frame: median {mb:0.0} ms, min {bare.Min():0.0}, max {bare.Max():0.0} over {bare.Count}");
+        Console.WriteLine($"game, first lobby frame on screen:  median {mg:0.0} ms, min {game.Min():0.0}, max {game.Max():0.0} over {game.Count}");
+        double ratio = mg / mb;
+        Console.WriteLine($"ratio of the medians {ratio.ToString("0.00", CultureInfo.InvariantCulture)}x (target <= {WindowTargetRatio}x) {(ratio <= WindowTargetRatio ? "OK" : "OVER")}");
+        return 0;
+    }
+
+    private static bool AppBuilt()
+    {
+        if (File.Exists(GameRun.AppDll)) return true;
+        Console.Error.WriteLine($"startup: {GameRun.AppDll} not found (build the solution in Release first)");
+        return false;
+    }
+
+    private static string Self() => typeof(StartupBenchmarks).Assembly.Location;
+
+    /// <summary>The game on a fresh data folder until it prints <paramref name="line"/>: milliseconds, or -1.</summary>
+    private static double TimeGame(string line, params string[] options)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ha-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            return TimeProcess(GameRun.AppDll, ["--data-dir", dir, .. options], line);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Starts <c>dotnet DLL ARGS</c> and times it until a line of its output contains <paramref name="line"/>.</summary>
+    private static double TimeProcess(string dll, string[] args, string line)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        double at = -1;
+        string? l;
+        while ((l = p.StandardOutput.ReadLine()) != null)
+        {
+            if (l.Contains(line, StringComparison.Ordinal))
+            {
+                at = clock.Elapsed.TotalMilliseconds;
+                break;
+            }
+        }
+        try { p.Kill(true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+        return at;
     }
 }

@@ -12,7 +12,7 @@ public static class CommandLine
         usage: HeroArena [options]
 
           --data-dir DIR          where progress, logs and analytics live (default: the per-user application data folder)
-          --lang ru|en            language of the game's texts
+          --lang ru|en            language of the game's texts for this run
           --headless              run without a window, as fast as the machine allows
           --seed N                seed of the random source, so a run repeats exactly
           --autoplay              bots drive the player's hero and press the lobby's buttons
@@ -66,6 +66,7 @@ public static class CommandLine
                 case "--lang":
                     o.language = Value();
                     if (o.language is not ("ru" or "en")) return Fail("--lang takes ru or en", out error);
+                    o.languageGiven = true;
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

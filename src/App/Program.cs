@@ -80,6 +80,7 @@ namespace HeroArena.App
             Application.targetFrameRate = options.targetFrameRate;
             // known before the first scene is built, so its components can tell a window run from a headless one
             Application.isHeadless = options.headless;
+            if (!options.headless) WindowHost.Prepare();
             var i = options.settings.safeAreaInsets;
             if (i is { Length: 4 }) Screen.safeAreaInsets = (i[0], i[1], i[2], i[3]);
 
@@ -93,6 +94,7 @@ namespace HeroArena.App
             using var interrupt = StopOn(PosixSignal.SIGINT);
 
             GameMoments.Create();
+            StateFile.CreateIfAsked();
             SceneManager.LoadScene(first);
             float quitAt = options.quitAfter;
             var quitOn = options.quitOn;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HeroArena.Game;
 using HeroArena.Platform;
 
 namespace HeroArena.App;
@@ -23,7 +24,7 @@ public sealed class SaveProblemNotice : Behaviour
     public Text? label;
     private float _shownAt = float.NegativeInfinity;
 
-    /// <summary>The text for the player, in the language of this run.</summary>
+    /// <summary>The text for the player, in the game's language at the moment.</summary>
     public static string Message(bool diskFull, bool isRus) =>
         diskFull ? (isRus ? DiskFullRu : DiskFullEn) : (isRus ? CannotWriteRu : CannotWriteEn);
 
@@ -35,7 +36,9 @@ public sealed class SaveProblemNotice : Behaviour
         // a hidden banner is inactive, which a search by name does not find: keep hold of it instead
         var notice = _current != null ? _current! : (_current = Build());
         notice.gameObject.SetActive(true);
-        notice.label!.text = Message(diskFull, LaunchOptions.current.language != "en");
+        // the language may have been switched in the settings since the start
+        bool rus = Data.instance != null ? Data.instance.isRus : LaunchOptions.current.language != "en";
+        notice.label!.text = Message(diskFull, rus);
         notice._shownAt = Time.unscaledTime;
         Debug.Log("prefs: the player was told that progress is not being saved");
         return notice;

@@ -44,6 +44,8 @@ public class StartupChecksTests : IDisposable
         }
         // what is ignored leaves the defaults in place
         Assert.Equal(language is "ru" or "en" ? language : null, o.language);
+        // the file's language gives way to the player's choice in the game's settings; only the command line's holds over it
+        Assert.False(o.languageGiven);
         bool sizeUsed = width >= 320 && height >= 240;
         Assert.Equal(sizeUsed ? (width, height) : (1280, 720), (o.windowWidth, o.windowHeight));
         Assert.Equal(fps >= 0 ? fps : 60, o.targetFrameRate);
@@ -58,6 +60,7 @@ public class StartupChecksTests : IDisposable
         o.settings.window.height = 1080;
         Settings.Apply(o, new List<string>());
         Assert.Equal("ru", o.language);
+        Assert.True(o.languageGiven);
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
     }
 

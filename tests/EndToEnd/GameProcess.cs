@@ -19,20 +19,21 @@ public static class GameProcess
 
     public sealed record Result(int exitCode, string output, string errors, bool timedOut);
 
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    /// <summary>Starts the game (<paramref name="appDll"/>: another copy of it, say one with its own appsettings.json).</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? appDll = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (wrapperArgs is not null) foreach (var a in wrapperArgs) psi.ArgumentList.Add(a);
         if (wrapper is not null) psi.ArgumentList.Add("dotnet");
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null) foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
         return Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? appDll = null)
     {
-        using var p = Start(args, env, wrapper, wrapperArgs);
+        using var p = Start(args, env, wrapper, wrapperArgs, appDll);
         var o = p.StandardOutput.ReadToEndAsync();
         var e = p.StandardError.ReadToEndAsync();
         bool done = p.WaitForExit(timeout);

@@ -18,19 +18,10 @@ public class PauseWindowTests
     [Fact]
     public void Esc_and_a_lost_focus_pause_the_battle_under_the_pause_panel()
     {
-        string? xdotool = Tool("xdotool"), xclock = Tool("xclock");
-        if (xdotool is null || xclock is null)
-        {
-            _out.WriteLine("no xdotool or xclock: the pause window test is skipped");
-            return;
-        }
         // a display of its own: moving the focus must not take it from the windows of other tests
-        using var display = GameProcess.OpenOwnDisplay(out string reason);
-        if (display is null)
-        {
-            _out.WriteLine(reason);
-            return;
-        }
+        using var display = XTools.OwnDisplay(_out, "pause window test", out var tools, "xdotool", "xclock");
+        if (display is null) return;
+        string xdotool = tools[0], xclock = tools[1];
         var env = display.Environment();
         var dir = GameProcess.NewDataDir();
         string log = Path.Combine(dir, "heroarena.log");
@@ -42,46 +33,36 @@ public class PauseWindowTests
         try
         {
             // the battle scene is up (its sounds are set up with it) and the countdown runs; Esc pauses that too
-            Assert.True(WaitFor(() => Lines(log).Any(l => l.StartsWith("audio:", StringComparison.Ordinal)), 60), "the battle did not start");
+            Assert.True(XTools.WaitFor(() => Lines(log).Any(l => l.StartsWith("audio:", StringComparison.Ordinal)), 60), "the battle did not start");
             Thread.Sleep(2000);
 
             Tap(xdotool, env, "Escape");
-            Assert.True(WaitFor(() => Lines(log).Contains("engine paused: Menu"), 10), "Esc did not pause the battle");
+            Assert.True(XTools.WaitFor(() => Lines(log).Contains("engine paused: Menu"), 10), "Esc did not pause the battle");
             Tap(xdotool, env, "Escape");
-            Assert.True(WaitFor(() => Lines(log).Contains("engine running"), 10), "Esc again did not resume it");
+            Assert.True(XTools.WaitFor(() => Lines(log).Contains("engine running"), 10), "Esc again did not resume it");
 
-            clock = Start(xclock, env, "-geometry", "120x120+0+0");
+            clock = XTools.Start(xclock, env, "-geometry", "120x120+0+0");
             string? clockWindow = null;
-            Assert.True(WaitFor(() => (clockWindow = Output(xdotool, env, "search", "--class", "xclock")) is { Length: > 0 }, 10), "no xclock window");
-            Output(xdotool, env, "windowfocus", First(clockWindow!));
-            Assert.True(WaitFor(() => Lines(log).Contains("engine paused: Menu, WindowFocus"), 10), "losing the focus did not open the pause panel");
+            Assert.True(XTools.WaitFor(() => (clockWindow = XTools.Output(xdotool, env, "search", "--class", "xclock")) is { Length: > 0 }, 10), "no xclock window");
+            XTools.Output(xdotool, env, "windowfocus", XTools.First(clockWindow!));
+            Assert.True(XTools.WaitFor(() => Lines(log).Contains("engine paused: Menu, WindowFocus"), 10), "losing the focus did not open the pause panel");
 
-            string gameWindow = First(Output(xdotool, env, "search", "--name", "HeroArena"));
-            Output(xdotool, env, "windowfocus", gameWindow);
+            string gameWindow = XTools.First(XTools.Output(xdotool, env, "search", "--name", "HeroArena"));
+            XTools.Output(xdotool, env, "windowfocus", gameWindow);
             // back in the window, the battle waits under the panel for the player
-            Assert.True(WaitFor(() => Lines(log).Count(l => l == "engine paused: Menu") == 2, 10), "the panel did not keep the battle paused");
+            Assert.True(XTools.WaitFor(() => Lines(log).Count(l => l == "engine paused: Menu") == 2, 10), "the panel did not keep the battle paused");
             Thread.Sleep(500);
             Assert.Equal("engine paused: Menu", Lines(log).Last(l => l.StartsWith("engine ", StringComparison.Ordinal)));
             Tap(xdotool, env, "Escape");
-            Assert.True(WaitFor(() => Lines(log).Count(l => l == "engine running") == 2, 10), "Esc did not resume the battle");
+            Assert.True(XTools.WaitFor(() => Lines(log).Count(l => l == "engine running") == 2, 10), "Esc did not resume the battle");
         }
         finally
         {
             foreach (var l in Lines(log)) _out.WriteLine(l);
-            Stop(clock);
-            Stop(game);
+            XTools.Stop(clock);
+            XTools.Stop(game);
             Directory.Delete(dir, true);
         }
-    }
-
-    private static string? Tool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     /// <summary>The log's messages, without their time and level.</summary>
@@ -99,53 +80,12 @@ public class PauseWindowTests
         return lines;
     }
 
-    private static bool WaitFor(Func<bool> condition, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return condition();
-    }
-
     /// <summary>A key held long enough for a frame of the game to see it.</summary>
     private static void Tap(string xdotool, Dictionary<string, string> env, string key)
     {
-        Output(xdotool, env, "keydown", key);
+        XTools.Output(xdotool, env, "keydown", key);
         Thread.Sleep(200);
-        Output(xdotool, env, "keyup", key);
+        XTools.Output(xdotool, env, "keyup", key);
         Thread.Sleep(300);
-    }
-
-    private static string First(string lines) => lines.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-
-    private static Process Start(string program, Dictionary<string, string> env, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var kv in env) psi.Environment[kv.Key] = kv.Value;
-        return Process.Start(psi)!;
-    }
-
-    private static string Output(string program, Dictionary<string, string> env, params string[] args)
-    {
-        using var p = Start(program, env, args);
-        string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
-        return text;
-    }
-
-    private static void Stop(Process? p)
-    {
-        if (p is null) return;
-        try
-        {
-            if (!p.HasExited) p.Kill(true);
-            p.WaitForExit(5000);
-        }
-        catch (InvalidOperationException) { }
-        p.Dispose();
     }
 }

@@ -230,6 +230,7 @@ public sealed class TestScope : IDisposable
         AutoPilot.instance = null;
         BattleScenes.playerIsBot = false;
         BattleScenes.roundSeconds = 180f;
+        MainLobby.openOnStart = null;
         EventGame.EventPlayAudio.RemoveAllListeners();
         EventGame.EventShakeCamera.RemoveAllListeners();
         EventGame.EventOpenPopup.RemoveAllListeners();

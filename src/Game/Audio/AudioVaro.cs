@@ -112,6 +112,13 @@ public class AudioVaro : MonoBehaviour
             if (_source != null) _source.PlayOneShot(entry.Cash, volumeScale);
             return;
         }
+        LoadAndPlayOneShot(entry, volumeScale);
+    }
+
+    // Apart from PlayOneShot: the routine's callback captures the volume, and a capture in PlayOneShot
+    // itself would cost an allocation on every shot, loaded clip or not.
+    private void LoadAndPlayOneShot(Clip entry, float volumeScale)
+    {
         StartCoroutine(entry.GetFile(c =>
         {
             if (_source != null) _source.PlayOneShot(c, volumeScale);

@@ -71,7 +71,12 @@ public class Bullet : MonoBehaviour
 
     private void Impact()
     {
-        if (prefabBoom != null) Instantiate(prefabBoom, transform.position, System.Numerics.Quaternion.Identity);
+        if (prefabBoom != null)
+        {
+            var gm = unit != null ? unit.GameManager : null;
+            if (gm != null) gm.AddImpact(prefabBoom, transform.position);
+            else Instantiate(prefabBoom, transform.position, System.Numerics.Quaternion.Identity);
+        }
         EventGame.PlayAudio(AudioAction.Boom);
         Cancel();
     }

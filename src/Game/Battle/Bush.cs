@@ -10,7 +10,17 @@ public class Bush : MonoBehaviour
     public bool isAlpha;
     public float alpha = 1f;
 
-    public override void Start() => meshRenderers = GetComponentsInChildren<MeshRenderer>();
+    // Each renderer's own copy of its material, made before the battle and handed over at the first fade,
+    // so until then the bush draws with the shared one as before.
+    private Material?[] _own = [];
+
+    public override void Start()
+    {
+        meshRenderers = GetComponentsInChildren<MeshRenderer>();
+        _own = new Material?[meshRenderers.Length];
+        for (int i = 0; i < meshRenderers.Length; i++)
+            if (meshRenderers[i].sharedMaterial is { } shared) _own[i] = new Material(shared);
+    }
 
     public void Invisible(bool isInvisible) => isAlpha = isInvisible;
 
@@ -21,6 +31,15 @@ public class Bush : MonoBehaviour
         else if (!isAlpha && alpha < 1f) alpha = Math.Min(1f, alpha + dt);
         else return;
         var c = new Color(1f, 1f, 1f, alpha);
-        for (int i = 0; i < meshRenderers.Length; i++) meshRenderers[i].material.SetColor(Material.BaseColor, c);
+        for (int i = 0; i < meshRenderers.Length; i++)
+        {
+            var r = meshRenderers[i];
+            if (i < _own.Length && _own[i] is { } own)
+            {
+                r.material = own;
+                _own[i] = null;
+            }
+            r.material.SetColor(Material.BaseColor, c);
+        }
     }
 }

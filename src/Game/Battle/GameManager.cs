@@ -24,6 +24,15 @@ public class GameManager : MonoBehaviour
     public Dictionary<int, List<Unit>> teamCase = new();
     public List<GameObject> tacticalPoints = new();
     public Prefab<UITextMove>? prefabUITextMove;
+    /// <summary>
+    /// Clones built ahead while the countdown runs, so the fight itself rarely builds one: bullets and
+    /// floating texts for each unit, and bursts of each impact template. A weapon with no free bullet, a new
+    /// floating text and a new burst take these first.
+    /// </summary>
+    public int spareBulletsPerUnit;
+    public int spareTextsPerUnit;
+    public Prefab<ParticleSystem>[] prefabBooms = [];
+    public int spareBoomsEach;
     public string textFile = "";
     public string textFileEN = "";
     public string[] nickNameData = [];
@@ -48,6 +57,11 @@ public class GameManager : MonoBehaviour
     // The timer label is rebuilt only when the shown second changes.
     private long _shownTimerSecond = long.MinValue;
     private Camera? _camera;
+
+    // Floating texts and impact bursts come back to these when their time is up, so a battle builds each
+    // only as often as there are more of them at once than ever before.
+    private ClonePool<UITextMove>? _texts;
+    private readonly List<ClonePool<ParticleSystem>> _impacts = new();
 
     public override void Awake()
     {
@@ -102,6 +116,7 @@ public class GameManager : MonoBehaviour
         }
 
         UpdateCurrentStateBattle();
+        PrepareClones();
 
         if (uISpellPower != null)
         {
@@ -109,6 +124,23 @@ public class GameManager : MonoBehaviour
             uISpellPower.gameObject.SetActive(level + 1 > 9);
         }
         DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
+    }
+
+    private void PrepareClones()
+    {
+        int units = 0;
+        Prefab<Bullet>? bullet = null;
+        foreach (var team in teamCase.Values)
+            foreach (var unit in team)
+            {
+                units++;
+                var weapon = unit.CurrentWeapon;
+                if (weapon != null && weapon.prefabBullet != null) bullet = weapon.prefabBullet;
+            }
+        if (bullet != null) bullet.Prepare(units * spareBulletsPerUnit);
+        if (prefabUITextMove != null) prefabUITextMove.Prepare(units * spareTextsPerUnit);
+        foreach (var boom in prefabBooms)
+            if (boom != null) boom.Prepare(spareBoomsEach);
     }
 
     /// <summary>Names of a nickname list: one per line; the line feed ending the file adds no empty name.</summary>
@@ -265,11 +297,39 @@ public class GameManager : MonoBehaviour
 
     public void AddInfo(string textInfo, UITextMove.StatusInfo statusInfo, Vector3 position)
     {
-        if (prefabUITextMove == null || transformCanvasDynamic == null) return;
-        var text = Instantiate(prefabUITextMove, transformCanvasDynamic);
+        var text = NewInfo(position);
+        if (text != null) text.Init(textInfo, statusInfo);
+    }
+
+    /// <summary>A floating number with its sign ("-12", "+100"), written without building a string.</summary>
+    public void AddInfo(char sign, int amount, UITextMove.StatusInfo statusInfo, Vector3 position)
+    {
+        var text = NewInfo(position);
+        if (text != null) text.Init(sign, amount, statusInfo);
+    }
+
+    private UITextMove? NewInfo(Vector3 position)
+    {
+        if (prefabUITextMove == null || transformCanvasDynamic == null) return null;
+        if (_texts == null || _texts.prefab != prefabUITextMove) _texts = new ClonePool<UITextMove>(prefabUITextMove);
+        var text = _texts.Take(transformCanvasDynamic);
         var cam = MainCamera();
         if (cam != null) UIPlace.AtScreenPoint(text.transform, cam.WorldToScreenPoint(position), transformCanvasDynamic);
-        text.Init(textInfo, statusInfo);
+        return text;
+    }
+
+    /// <summary>An impact burst at a position, with no rotation.</summary>
+    public void AddImpact(Prefab<ParticleSystem> prefab, Vector3 position)
+    {
+        ClonePool<ParticleSystem>? pool = null;
+        for (int i = 0; i < _impacts.Count; i++)
+            if (_impacts[i].prefab == prefab) { pool = _impacts[i]; break; }
+        if (pool == null)
+        {
+            pool = new ClonePool<ParticleSystem>(prefab);
+            _impacts.Add(pool);
+        }
+        pool.Take(position, Quaternion.Identity);
     }
 
     /// <summary>The scene's main camera, looked up once and again only when it went away.</summary>
@@ -288,11 +348,13 @@ public class GameManager : MonoBehaviour
     /// <summary>The player leaves through the pause menu: the battle ends as a defeat.</summary>
     public void LeaveBattle() => EndBattle(false, BattleEnd.Left);
 
-    public static string FloatToString(float value)
+    public static string FloatToString(float value) => Clock(value).ToString("mm':'ss");
+
+    private static TimeSpan Clock(float value)
     {
         double ms = Math.Round((double)value * 1000.0);
         if (double.IsNaN(ms) || ms < 0) ms = 0;
-        return TimeSpan.FromMilliseconds(ms).ToString("mm':'ss");
+        return TimeSpan.FromMilliseconds(ms);
     }
 
     public void PlayerSpellShoot()
@@ -335,7 +397,9 @@ public class GameManager : MonoBehaviour
         long shown = (long)(ms / 1000.0);
         if (shown == _shownTimerSecond) return;
         _shownTimerSecond = shown;
-        textTimerGame.text = FloatToString(seconds <= 0f ? 0f : seconds);
+        Span<char> chars = stackalloc char[16];
+        Clock(seconds <= 0f ? 0f : seconds).TryFormat(chars, out int written, "mm':'ss");
+        textTimerGame.SetText(chars[..written]);
     }
 
     public void UpdateCurrentStateBattle()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using HeroArena.Platform;
 using Random = HeroArena.Platform.Random;
@@ -13,41 +12,53 @@ public class ShakeCamera : MonoBehaviour
     public float noize = 10f;
     public Vector3 startPosition;
 
-    private Coroutine? _shake;
+    // One shake at a time, stepped once a frame after Update as a routine would be, without building one
+    // for every hit.
+    private bool _shaking;
+    private float _elapsed, _duration, _magnitude;
+    private Vector2 _a, _b;
 
-    public bool isShaking => _shake != null && !_shake.isDone;
+    public bool isShaking => _shaking;
 
     public override void Awake() => EventGame.EventShakeCamera.AddListener(this, PlayShake);
 
     public void PlayShake()
     {
         transform.localPosition = startPosition;
-        if (_shake != null) StopCoroutine(_shake);
-        _shake = StartCoroutine(Shake(duration, magnitude, noize));
+        _elapsed = 0f;
+        _duration = duration;
+        _magnitude = magnitude;
+        startPosition = transform.localPosition;
+        _a = Random.insideUnitCircle * noize;
+        _b = Random.insideUnitCircle * noize;
+        _shaking = true;
+        Step();
     }
 
-    private IEnumerator Shake(float duration, float magnitude, float noize)
+    private void Step()
     {
-        float elapsed = 0f;
-        startPosition = transform.localPosition;
-        var a = Random.insideUnitCircle * noize;
-        var b = Random.insideUnitCircle * noize;
-        while (elapsed < duration)
+        if (_elapsed >= _duration)
         {
-            float t = Mathf.Clamp01(elapsed / duration);
-            var pa = a * (1f - t);
-            var pb = b * (1f - t);
-            float nx = Mathf.PerlinNoise(pa.X, pa.Y);
-            float ny = Mathf.PerlinNoise(pb.X, pb.Y);
-            transform.localPosition = new Vector3(startPosition.X + nx * magnitude, startPosition.Y + ny * magnitude, startPosition.Z);
-            elapsed += Time.deltaTime;
-            yield return null;
+            transform.localPosition = startPosition;
+            _shaking = false;
+            return;
         }
-        transform.localPosition = startPosition;
+        float t = Mathf.Clamp01(_elapsed / _duration);
+        var pa = _a * (1f - t);
+        var pb = _b * (1f - t);
+        float nx = Mathf.PerlinNoise(pa.X, pa.Y);
+        float ny = Mathf.PerlinNoise(pb.X, pb.Y);
+        transform.localPosition = new Vector3(startPosition.X + nx * _magnitude, startPosition.Y + ny * _magnitude, startPosition.Z);
+        _elapsed += Time.deltaTime;
     }
 
     public override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Space)) PlayShake();
+    }
+
+    public override void LateUpdate()
+    {
+        if (_shaking) Step();
     }
 }

@@ -144,7 +144,7 @@ public class Unit : MonoBehaviour
         int amount = (int)(damage * r * (1f - defence / 1000f));
         currentHealth -= amount;
         if (_unit != null) _unit.CountDamage(amount);
-        if (gameManager != null) gameManager.AddInfo("-" + amount, UITextMove.StatusInfo.Damage, AnchorPosition);
+        if (gameManager != null) gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
         if (currentHealth <= 0f)
         {
             if (_unit != null) _unit.countKills++;
@@ -218,7 +218,7 @@ public class Unit : MonoBehaviour
                     if (currentHealth + heal > maxHealth) heal = (int)(maxHealth - currentHealth);
                     currentHealth += heal;
                     if (isPlayer) PlayAudio(AudioAction.Healing);
-                    if (gameManager != null) gameManager.AddInfo("+" + heal, UITextMove.StatusInfo.Healing, AnchorPosition);
+                    if (gameManager != null) gameManager.AddInfo('+', heal, UITextMove.StatusInfo.Healing, AnchorPosition);
                     if (uIInfoUnit != null) uIInfoUnit.UpdateHealth(currentHealth);
                     accumulatedRegeneration = 0f;
                 }

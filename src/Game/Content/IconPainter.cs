@@ -5,17 +5,37 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// Draws small anti-aliased icons from signed distance shapes (negative inside, in pixels) into a square
-/// texture, rows counted from the bottom. Used once at start-up for the profile's catalogues.
+/// texture, rows counted from the bottom. <see cref="Picture"/> makes one that is painted only once it is
+/// first shown.
 /// </summary>
 public sealed class IconPainter
 {
-    public readonly Texture2D texture;
+    /// <summary>The texture painted into; null for a painter over the pixels of a picture being painted.</summary>
+    public readonly Texture2D? texture;
+    private readonly Color[] _pixels;
     private readonly int _size;
 
     public IconPainter(int size, string name)
     {
         _size = size;
         texture = new Texture2D(size, size) { name = name };
+        _pixels = texture.pixels;
+    }
+
+    private IconPainter(int size, Color[] pixels)
+    {
+        _size = size;
+        _pixels = pixels;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="size"/> pixels that <paramref name="draw"/> paints the first time it is
+    /// needed (drawn, or its pixels read). <paramref name="draw"/> must use only what it captured.
+    /// </summary>
+    public static Sprite Picture(int size, string name, Action<IconPainter> draw)
+    {
+        var texture = new Texture2D(size, size, px => draw(new IconPainter(size, px))) { name = name };
+        return Sprite.Create(texture, name);
     }
 
     /// <summary>Shape coordinates are in a 0..1 square, y up.</summary>
@@ -36,15 +56,16 @@ public sealed class IconPainter
                 var c = color(p);
                 c.a *= cover;
                 int i = y * _size + x;
-                texture.pixels[i] = Over(texture.pixels[i], c);
+                _pixels[i] = Over(_pixels[i], c);
             }
         return this;
     }
 
     public Sprite ToSprite()
     {
-        texture.Apply();
-        return Sprite.Create(texture, texture.name);
+        var t = texture ?? throw new InvalidOperationException("a painter over a picture's pixels has no texture of its own");
+        t.Apply();
+        return Sprite.Create(t, t.name);
     }
 
     private static Color Over(Color dst, Color src)

@@ -236,8 +236,7 @@ public class UIGameOver : MonoBehaviour
         if (textNote == null) return;
         var data = Data.instance;
         bool rus = data == null || data.isRus;
-        // the shop's name of the item
-        textNote.text = "+" + boxes.ToString(CultureInfo.InvariantCulture) + (rus ? " золотой сундук" : " gold box");
+        textNote.text = ItemWords.Gain(TypeItem.Boxes_gold, boxes, rus);
         textNote.gameObject.SetActive(true);
         _noteFor = 0f;
         StepNote(0f);

@@ -48,7 +48,10 @@ public class UIHealth : MonoBehaviour
         if (valueHealth != null && currentHealth != _shownHealth)
         {
             _shownHealth = currentHealth;
-            valueHealth.text = currentHealth.ToString("G", CultureInfo.InvariantCulture);
+            // written into the label's buffer: health changes with every hit
+            Span<char> chars = stackalloc char[32];
+            currentHealth.TryFormat(chars, out int written, "G", CultureInfo.InvariantCulture);
+            valueHealth.SetText(chars[..written]);
         }
         if (sliderMain != null) sliderMain.value = Ratio(currentHealth);
     }

@@ -16,14 +16,30 @@ public partial class UITextMove
     public void Init(string textInfo, StatusInfo statusInfo)
     {
         if (mainText == null) return;
+        SetColor(mainText, statusInfo);
+        mainText.text = textInfo;
+    }
+
+    /// <summary>The same as Init(sign + amount, kind), with the number written into the label's own buffer.</summary>
+    public void Init(char sign, int amount, StatusInfo statusInfo)
+    {
+        if (mainText == null) return;
+        SetColor(mainText, statusInfo);
+        Span<char> chars = stackalloc char[16];
+        chars[0] = sign;
+        amount.TryFormat(chars[1..], out int written);
+        mainText.SetText(chars[..(1 + written)]);
+    }
+
+    private void SetColor(Text label, StatusInfo statusInfo)
+    {
         switch (statusInfo)
         {
-            case StatusInfo.Info: mainText.color = colorInfo; break;
-            case StatusInfo.Warning: mainText.color = colorWarning; break;
-            case StatusInfo.Damage: mainText.color = colorDamage; break;
-            case StatusInfo.Healing: mainText.color = colorHealing; break;
+            case StatusInfo.Info: label.color = colorInfo; break;
+            case StatusInfo.Warning: label.color = colorWarning; break;
+            case StatusInfo.Damage: label.color = colorDamage; break;
+            case StatusInfo.Healing: label.color = colorHealing; break;
         }
-        mainText.text = textInfo;
     }
 
     public override void Update()

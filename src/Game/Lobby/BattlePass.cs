@@ -17,6 +17,10 @@ public class BattlePass : MonoBehaviour
     public Text? levelText;
     public RectTransform? contentPanel;
     public ScrollRect? scrollRect;
+    /// <summary>The points inside the level and the points a level takes, on the level's bar: "120 / 500".</summary>
+    public Text? textInfo;
+    /// <summary>The rewards taken of all the pass holds, beside the whole pass's bar.</summary>
+    public Text? textMain;
 
     /// <summary>The slot the row last scrolled to; none when the level is beyond the last slot.</summary>
     public RectTransform? snapTarget;
@@ -56,6 +60,7 @@ public class BattlePass : MonoBehaviour
             sliderMain.value = (float)points / (float)step;
         }
         if (sliderInfo != null) sliderInfo.value = ((float)points % (float)step) / (float)step;
+        if (textInfo != null) textInfo.text = (points % step) + " / " + step;
         if (levelText != null) levelText.text = (level + 1).ToString();
 
         for (int i = 0; i < items.Length; i++)
@@ -64,15 +69,30 @@ public class BattlePass : MonoBehaviour
             {
                 if (prefab_slotBattlePass is null) break;
                 var slot = Instantiate(prefab_slotBattlePass, parent);
+                slot.battlePass = this;
                 slot.Init(i);
                 slotBattlePasses.Add(slot);
             }
             else slotBattlePasses[i].Init(i);
         }
 
+        ShowTaken();
+
         snapTarget = null;
         for (int i = 0; i < slotBattlePasses.Count; i++)
             if (i == level) SnapTo((RectTransform)slotBattlePasses[i].transform);
+    }
+
+    /// <summary>Writes how many of the pass's rewards are taken.</summary>
+    public void ShowTaken()
+    {
+        var data = Data.instance;
+        if (textMain == null || data == null) return;
+        var items = data.db.battlePassItems;
+        int taken = 0;
+        foreach (var it in items)
+            if (it.isCheck) taken++;
+        textMain.text = (data.isRus ? "Получено наград: " : "Rewards claimed: ") + taken + " / " + items.Length;
     }
 
     /// <summary>Moves the content so the target comes to where the content's origin was.</summary>

@@ -22,7 +22,7 @@ public class CharacterList : MonoBehaviour
     {
         var data = Data.instance;
         if (data == null) return;
-        if (title != null) title.text = (data.isRus ? "Бойцы " : "Fighters ") + data.CountOpenUnit() + "/" + data.CountUnit();
+        if (title != null) title.text = (data.isRus ? "Герои " : "Heroes ") + data.CountOpenUnit() + "/" + data.CountUnit();
         int count = data.CountUnit();
         for (int i = 0; i < count; i++)
         {

@@ -34,13 +34,13 @@ public class LevelUpInfo : MonoBehaviour
         if (toNext != null)
             toNext.text = data.isRus
                 ? "Ещё " + left + " опыта до уровня " + (db.levelPlayer + 2)
-                : left + " more experience to level " + (db.levelPlayer + 2);
+                : left + " more experience to reach level " + (db.levelPlayer + 2);
 
         int level = data.GetLevelBattlePass();
         int step = Math.Max(1, data.stepBattlePass);
         int inLevel = db.expBattlePass - level * step;
         if (passLevel != null) passLevel.text = (level + 1).ToString();
-        if (passProgress != null) passProgress.text = inLevel + "/" + step;
+        if (passProgress != null) passProgress.text = inLevel + " / " + step;
         if (passSlider != null) passSlider.value = (float)inLevel / step;
 
         int first = level + 1;
@@ -60,7 +60,7 @@ public class LevelUpInfo : MonoBehaviour
         }
         if (nextTitle != null)
             nextTitle.text = shown > 0
-                ? (data.isRus ? "Награды следующих уровней пропуска" : "Next pass level rewards")
-                : (data.isRus ? "Все уровни пропуска пройдены" : "Every pass level is reached");
+                ? (data.isRus ? "Награды следующих уровней пропуска" : "Rewards of the next pass levels")
+                : (data.isRus ? "Все уровни пропуска пройдены" : "All pass levels reached");
     }
 }

@@ -5,9 +5,17 @@ namespace HeroArena.Game;
 /// <summary>Lobby start-up: recount finished missions, then show the selected hero.</summary>
 public class MainLobby : MonoBehaviour
 {
+    /// <summary>The panel the next lobby opens on, once: a lobby rebuilt in another language comes back where the player was.</summary>
+    public static Popup? openOnStart;
+
     public override void Start()
     {
         if (Data.instance != null) Data.instance.UpdateComplitedMission();
         EventGame.UpdateSkin();
+        if (openOnStart is Popup popup)
+        {
+            openOnStart = null;
+            EventGame.OpenPopup(popup);
+        }
     }
 }

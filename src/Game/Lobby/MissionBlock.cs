@@ -1,3 +1,4 @@
+using System.Globalization;
 using HeroArena.Platform;
 
 namespace HeroArena.Game;
@@ -36,9 +37,8 @@ public class MissionBlock : MonoBehaviour
         var missionIco = data.GetMissionIco(m.mission);
         foreach (var i in icoMission) if (i != null) i.sprite = missionIco;
 
-        Texts(m.mission, data.isRus, out string name, out string prefix);
+        Texts(m.mission, data.isRus, m.value, out string name, out string desc);
         int progress = Progress(data, m.mission);
-        string desc = prefix.Length == 0 && name.Length == 0 ? "" : prefix + m.value;
 
         if (sliderCount != null) sliderCount.text = progress + "/" + m.value;
         if (slider != null)
@@ -69,22 +69,31 @@ public class MissionBlock : MonoBehaviour
     /// <summary>The progress the screen shows for a mission kind; any other kind counts 0.</summary>
     public static int Progress(Data data, TypeMission kind) => data.MissionProgress(kind);
 
-    /// <summary>The title and the description prefix of a mission kind; empty for a kind the game does not know.</summary>
-    public static void Texts(TypeMission kind, bool isRus, out string name, out string prefix)
+    /// <summary>The title of a mission kind and its goal for a target, as a sentence; empty for a kind the game does not know.</summary>
+    public static void Texts(TypeMission kind, bool isRus, int value, out string name, out string description)
     {
-        (string ruTitle, string ruPrefix, string enTitle, string enPrefix) = kind switch
+        string n = value.ToString(CultureInfo.InvariantCulture);
+        string P(string one, string few, string many) => ItemWords.Plural(value, one, few, many);
+        string E(string one, string many) => value == 1 ? one : many;
+        (name, description) = (kind, isRus) switch
         {
-            TypeMission.CountBattle => ("Война!", "Бои: ", "War", "Fights: "),
-            TypeMission.CountBattleStandart => ("Братья по оружию", "ПвП боев: ", "Team battles", "PvP Fights: "),
-            TypeMission.CountBattleBattleRoyale => ("Одинокий волк", "Королевские бои: ", "Fight for survival", "Fights Royal Battles: "),
-            TypeMission.CountWin => ("Победоносец", "Побед: ", "Winner", "Win fights: "),
-            TypeMission.CountWinStandart => ("Вместе сила", "ПвП побед: ", "Winning is for best", "Win PvP fights: "),
-            TypeMission.CountWinBattleRoyale => ("Лучший из лучших", "Победы в Королевских битвах: ", "Only one survives", "Win Royal Battles: "),
-            TypeMission.Kills => ("Киллер", "Уничтожено врагов: ", "Hitman", "Kill enemies: "),
-            TypeMission.Damage => ("Дамагер", "Нанесено урона: ", "Damage Dealer", "Deal damage: "),
-            _ => ("", "", "", ""),
+            (TypeMission.CountBattle, true) => ("Война!", $"Сыграйте {n} {P("бой", "боя", "боёв")}"),
+            (TypeMission.CountBattle, false) => ("War!", $"Play {n} {E("battle", "battles")}"),
+            (TypeMission.CountBattleStandart, true) => ("Братья по оружию", $"Сыграйте {n} {P("командный бой", "командных боя", "командных боёв")}"),
+            (TypeMission.CountBattleStandart, false) => ("Brothers in arms", $"Play {n} {E("team battle", "team battles")}"),
+            (TypeMission.CountBattleBattleRoyale, true) => ("Одинокий волк", $"Сыграйте {n} {P("королевскую битву", "королевские битвы", "королевских битв")}"),
+            (TypeMission.CountBattleBattleRoyale, false) => ("Lone wolf", $"Play {n} {E("battle royale", "battle royales")}"),
+            (TypeMission.CountWin, true) => ("Победоносец", $"Одержите {n} {P("победу", "победы", "побед")}"),
+            (TypeMission.CountWin, false) => ("Winner", $"Win {n} {E("battle", "battles")}"),
+            (TypeMission.CountWinStandart, true) => ("Вместе сила", $"Победите в {n} {P("командном бою", "командных боях", "командных боях")}"),
+            (TypeMission.CountWinStandart, false) => ("Stronger together", $"Win {n} {E("team battle", "team battles")}"),
+            (TypeMission.CountWinBattleRoyale, true) => ("Лучший из лучших", $"Победите в {n} {P("королевской битве", "королевских битвах", "королевских битвах")}"),
+            (TypeMission.CountWinBattleRoyale, false) => ("Only one survives", $"Win {n} {E("battle royale", "battle royales")}"),
+            (TypeMission.Kills, true) => ("Киллер", $"Уничтожьте {n} {P("врага", "врагов", "врагов")}"),
+            (TypeMission.Kills, false) => ("Hitman", $"Defeat {n} {E("enemy", "enemies")}"),
+            (TypeMission.Damage, true) => ("Дамагер", $"Нанесите {n} урона"),
+            (TypeMission.Damage, false) => ("Damage dealer", $"Deal {n} damage"),
+            _ => ("", ""),
         };
-        name = isRus ? ruTitle : enTitle;
-        prefix = isRus ? ruPrefix : enPrefix;
     }
 }

@@ -17,36 +17,13 @@ public class MissionsManager : MonoBehaviour
     /// <summary>Shown when there is no mission left to show.</summary>
     public GameObject? emptyNote;
 
-    /// <summary>A short "+amount" note over the list after a reward is taken, since the block itself goes away.</summary>
-    public CanvasGroup? rewardToast;
-    public Image? rewardToastIco;
-    public Text? rewardToastText;
-    public float rewardToastTime = 1.6f;
-    private float _toast;
-
-    public override void OnDisable()
-    {
-        _toast = 0f;
-        if (rewardToast != null) rewardToast.gameObject.SetActive(false);
-    }
-
-    public override void Update()
-    {
-        if (_toast <= 0f || rewardToast == null) return;
-        _toast -= Time.deltaTime;
-        // Holds, then fades over its last half second.
-        rewardToast.alpha = Math.Clamp(_toast / 0.5f, 0f, 1f);
-        if (_toast <= 0f) rewardToast.gameObject.SetActive(false);
-    }
+    /// <summary>A short note of the reward after it is taken ("+1000 gold"), since the block itself goes away.</summary>
+    public GainNote? rewardToast;
 
     private void ShowToast(Mission m)
     {
-        if (rewardToast == null) return;
-        if (rewardToastIco != null) rewardToastIco.sprite = Data.instance.GetIco(m.reward);
-        if (rewardToastText != null) rewardToastText.text = "+" + m.countRewars;
-        rewardToast.alpha = 1f;
-        rewardToast.gameObject.SetActive(true);
-        _toast = rewardToastTime;
+        var data = Data.instance;
+        if (rewardToast != null) rewardToast.Show(ItemWords.Gain(m.reward, m.countRewars, data.isRus), data.GetIco(m.reward));
     }
 
     public override void OnEnable()

@@ -137,9 +137,10 @@ public class OpenBoxes : MonoBehaviour
             int i = data.GetCloseUnit(n);
             if (ico_unit != null) ico_unit.sprite = i < data.icoUnits.Length ? data.icoUnits[i] : null;
             data.OpenUnit(i);
-            string name = data.db.unitsData[i].name;
-            Prize(name);
-            DesignEvents.Send("Open" + word + " Unit: " + name);
+            var won = data.db.unitsData[i];
+            // the player reads the hero's name in the game's language; the event keeps the one name it always had
+            Prize(data.isRus ? won.nameRUS : won.name);
+            DesignEvents.Send("Open" + word + " Unit: " + won.name);
         }
         countFailOpenUnit = 0;
         PlayerPrefs.SetInt(PityKey, 0);

@@ -16,6 +16,8 @@ public class RewardDay : MonoBehaviour
 
     /// <summary>Shown while the gift can be taken: the glow that calls the player.</summary>
     public GameObject? glow;
+    /// <summary>What the amount is of ("gold box", "кристаллов").</summary>
+    public Text? textName;
 
     public override void Awake()
     {
@@ -28,6 +30,7 @@ public class RewardDay : MonoBehaviour
         var data = Data.instance;
         if (numDayText != null) numDayText.text = (data.isRus ? "День " : "Day ") + (numDay + 1);
         if (valueText != null) valueText.text = rewardItem.count.ToString();
+        if (textName != null) textName.text = ItemWords.Noun(rewardItem.type, rewardItem.count, data.isRus);
         if (icoReward != null) icoReward.sprite = data.GetIco(rewardItem.type);
         this.rewardWeek = rewardWeek;
     }

@@ -2,7 +2,10 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>The settings panel: music and effect volumes, one of three graphics quality levels, and two switches.</summary>
+/// <summary>
+/// The settings panel: music and effect volumes, one of three graphics quality levels, the language and the
+/// switches.
+/// </summary>
 public class Setting : MonoBehaviour
 {
     public const string MusicKey = Data.MusicKey;
@@ -25,6 +28,13 @@ public class Setting : MonoBehaviour
     public Sprite? normal;
     public Toggle? togglePauseOnFocusLoss;
     public Toggle? toggleOnScreenSticks;
+    public Image? btnRussian;
+    public Image? btnEnglish;
+    /// <summary>The lobby's loader, which rebuilds the lobby in a newly chosen language.</summary>
+    public LoadGame? loadGame;
+
+    /// <summary>The lobby is being rebuilt in another language; presses wait for the new one.</summary>
+    private bool _reloading;
 
     public override void OnEnable() => DesignEvents.Send("Open Setting");
 
@@ -41,6 +51,7 @@ public class Setting : MonoBehaviour
         SetIcon(icoSound, music, normalSound, muteSound);
         SetIcon(icoSfx, sfx, normalSFX, muteSFX);
         togglePauseOnFocusLoss?.SetIsOnWithoutNotify(Data.PauseOnFocusLoss);
+        ShowLanguage();
         toggleOnScreenSticks?.SetIsOnWithoutNotify(Data.OnScreenSticks);
     }
 
@@ -59,6 +70,37 @@ public class Setting : MonoBehaviour
     /// <summary>The switch "Pause when the window loses focus".</summary>
     public void SetPauseOnFocusLoss(bool on) => Data.PauseOnFocusLoss = on;
 
+    public void SetRussian() => SetLanguage(true);
+
+    public void SetEnglish() => SetLanguage(false);
+
+    /// <summary>
+    /// Stores the language and, when it changes, rebuilds the lobby in it on this panel, so every text the
+    /// player sees from now on is in the new language.
+    /// </summary>
+    public void SetLanguage(bool rus)
+    {
+        var data = Data.instance;
+        if (_reloading || data == null) return;
+        EventGame.PlayAudio(AudioAction.Click);
+        bool changed = data.isRus != rus;
+        data.SetLanguage(rus);
+        ShowLanguage();
+        if (!changed) return;
+        MainLobby.openOnStart = Popup.Settings;
+        if (loadGame != null)
+        {
+            _reloading = true;
+            loadGame.LoadMainMenu();
+        }
+    }
+
+    private void ShowLanguage()
+    {
+        bool rus = LobbyLanguage.isRus;
+        if (btnRussian != null) btnRussian.sprite = rus ? select : normal;
+        if (btnEnglish != null) btnEnglish.sprite = rus ? normal : select;
+    }
     /// <summary>The switch "On-screen sticks".</summary>
     public void SetOnScreenSticks(bool on) => Data.OnScreenSticks = on;
 

@@ -2,46 +2,55 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>Sells gold and boxes for gems at fixed prices; shows its popup when the gems do not suffice.</summary>
+/// <summary>
+/// Sells gold and boxes for gems at fixed prices; shows its popup when the gems do not suffice, and a note
+/// of what was bought on the card after a purchase.
+/// </summary>
 public class Shop : MonoBehaviour
 {
     public GameObject? popupNoGem;
+
+    /// <summary>The purchase notes of the cards, in the order of the offers: box, 3 boxes, gold box, then the gold bundles from 1500 up.</summary>
+    public GainNote?[] notes = new GainNote?[8];
 
     public const int PriceBoxe = 12, Price3Boxes = 29, PriceGoldBoxe = 60;
 
     public override void OnEnable() => DesignEvents.Send("Open Shop");
 
-    public void BuyBoxe() => BuyBoxes(PriceBoxe, 1, gold: false, "Buy Boxe");
+    public void BuyBoxe() => BuyBoxes(PriceBoxe, 1, gold: false, "Buy Boxe", 0);
 
-    public void Buy3Boxes() => BuyBoxes(Price3Boxes, 3, gold: false, "Buy 3 Boxe");
+    public void Buy3Boxes() => BuyBoxes(Price3Boxes, 3, gold: false, "Buy 3 Boxe", 1);
 
-    public void BuyGoldBoxes() => BuyBoxes(PriceGoldBoxe, 1, gold: true, "Buy Gold Boxe");
+    public void BuyGoldBoxes() => BuyBoxes(PriceGoldBoxe, 1, gold: true, "Buy Gold Boxe", 2);
 
-    public void BuyGold_1500() => Bundle("Buy Gold 1500", 1500, 12);
+    public void BuyGold_1500() => Bundle("Buy Gold 1500", 1500, 12, 3);
 
-    public void BuyGold_4000() => Bundle("Buy Gold 4000", 4000, 48);
+    public void BuyGold_4000() => Bundle("Buy Gold 4000", 4000, 48, 4);
 
-    public void BuyGold_12000() => Bundle("Buy Gold 12000", 12000, 120);
+    public void BuyGold_12000() => Bundle("Buy Gold 12000", 12000, 120, 5);
 
-    public void BuyGold_25000() => Bundle("Buy Gold 25000", 25000, 240);
+    public void BuyGold_25000() => Bundle("Buy Gold 25000", 25000, 240, 6);
 
-    public void BuyGold_60000() => Bundle("Buy Gold 60000", 60000, 490);
+    public void BuyGold_60000() => Bundle("Buy Gold 60000", 60000, 490, 7);
 
     /// <summary>Buys <paramref name="value"/> gold for <paramref name="cost"/> gems.</summary>
-    public void BuyGold(int value, int cost)
+    public void BuyGold(int value, int cost) => TryBuyGold(value, cost);
+
+    private bool TryBuyGold(int value, int cost)
     {
         EventGame.PlayAudio(AudioAction.Click);
         var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
-            return;
+            return false;
         }
         data.AddMoney(value);
         data.SaveGame();
+        return true;
     }
 
-    private void BuyBoxes(int cost, int count, bool gold, string eventId)
+    private void BuyBoxes(int cost, int count, bool gold, string eventId, int card)
     {
         EventGame.PlayAudio(AudioAction.Click);
         var data = Data.instance;
@@ -54,15 +63,22 @@ public class Shop : MonoBehaviour
         if (gold) data.AddGoldBoxes(count);
         else data.AddBoxes(count);
         data.SaveGame();
+        Note(card, gold ? TypeItem.Boxes_gold : TypeItem.Boxes_normal, count);
     }
 
-    private void Bundle(string eventId, int value, int cost)
+    private void Bundle(string eventId, int value, int cost, int card)
     {
         // The press is counted whether or not the gems suffice.
         DesignEvents.Send(eventId);
         EventGame.PlayAudio(AudioAction.Click);
-        BuyGold(value, cost);
+        if (TryBuyGold(value, cost)) Note(card, TypeItem.Money, value);
         Data.instance.SaveGame();
+    }
+
+    private void Note(int card, TypeItem goods, int count)
+    {
+        var note = card < notes.Length ? notes[card] : null;
+        if (note != null) note.Show(ItemWords.Gain(goods, count, Data.instance.isRus));
     }
 
     private void ShowNoGem()

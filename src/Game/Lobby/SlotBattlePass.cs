@@ -17,6 +17,12 @@ public class SlotBattlePass : MonoBehaviour
     public GameObject? locked;
     /// <summary>Shown while the reward can be taken.</summary>
     public GameObject? ready;
+    /// <summary>What the amount is of ("gold", "кристаллов").</summary>
+    public Text? textName;
+    /// <summary>The button's word: claim, or claimed once taken.</summary>
+    public Text? buttonLabel;
+    /// <summary>The screen whose count of rewards taken follows this slot.</summary>
+    public BattlePass? battlePass;
 
     public override void Awake()
     {
@@ -36,6 +42,8 @@ public class SlotBattlePass : MonoBehaviour
         var it = data.db.battlePassItems[level];
         bool reached = data.GetLevelBattlePass() >= level;
         if (textValue != null) textValue.text = it.count.ToString();
+        if (textName != null) textName.text = ItemWords.Noun(it.type, it.count, data.isRus);
+        if (buttonLabel != null) buttonLabel.text = it.isCheck ? (data.isRus ? "Получено" : "Claimed") : (data.isRus ? "Забрать" : "Claim");
         if (check != null) check.SetActive(it.isCheck);
         if (button != null) button.interactable = !it.isCheck && reached;
         if (ico != null) ico.sprite = data.GetIco(it.type);
@@ -59,5 +67,6 @@ public class SlotBattlePass : MonoBehaviour
         it.isCheck = true;
         data.SaveGame();
         UpdateUI();
+        if (battlePass != null) battlePass.ShowTaken();
     }
 }

@@ -106,11 +106,22 @@ internal static class RemoteConfig
         Analytics.RaiseUpdated();
     }
 
+    // The file's description, asked again each poll rather than made anew: a poll a second must not
+    // allocate in the middle of a battle.
+    private static FileInfo? _info;
+    private static string? _infoPath;
+
     private static (DateTime, long, bool) Stamp(string path)
     {
         try
         {
-            var fi = new FileInfo(path);
+            var fi = _info;
+            if (fi is null || !string.Equals(_infoPath, path, StringComparison.Ordinal))
+            {
+                _info = fi = new FileInfo(path);
+                _infoPath = path;
+            }
+            else fi.Refresh();
             return fi.Exists ? (fi.LastWriteTimeUtc, fi.Length, true) : (default, 0, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

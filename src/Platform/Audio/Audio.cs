@@ -145,26 +145,45 @@ public sealed class AudioClip
         error = null;
         string fileType;
         byte[] bytes;
+        int length;
+        // A file is read into a lent buffer: its bytes are only needed while it decodes, and a battle loads
+        // its sounds on first use, so a new array each time would be garbage in the middle of the fight.
+        byte[]? lent = null;
         try
         {
             if (path is not null)
             {
                 fileType = Path.GetExtension(path).ToLowerInvariant();
-                bytes = File.ReadAllBytes(path);
+                using var file = File.OpenHandle(path);
+                long size = RandomAccess.GetLength(file);
+                if (size > int.MaxValue) throw new IOException("the file is too large");
+                length = (int)size;
+                bytes = lent = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                int read = 0;
+                while (read < length)
+                {
+                    int n = RandomAccess.Read(file, bytes.AsSpan(read, length - read), read);
+                    if (n <= 0) break;
+                    read += n;
+                }
+                length = read;
             }
             else
             {
                 fileType = memory!.Value.type.StartsWith('.') ? memory.Value.type.ToLowerInvariant() : "." + memory.Value.type.ToLowerInvariant();
                 bytes = memory.Value.bytes;
+                length = bytes.Length;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            if (lent is not null) System.Buffers.ArrayPool<byte>.Shared.Return(lent);
             error = $"audio file {path} cannot be read: {e.Message}";
             return null;
         }
         if (TypeOfExtension(fileType) == AudioType.Unknown)
         {
+            if (lent is not null) System.Buffers.ArrayPool<byte>.Shared.Return(lent);
             error = $"audio file {path} has an unknown type '{fileType}'";
             return null;
         }
@@ -172,12 +191,16 @@ public sealed class AudioClip
         try
         {
             QuietDecoder();
-            wave = RL.Raylib.LoadWaveFromMemory(fileType, bytes);
+            wave = LoadWave(fileType, bytes, length);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
         {
             error = $"audio decoder is missing: {e.Message}";
             return null;
+        }
+        finally
+        {
+            if (lent is not null) System.Buffers.ArrayPool<byte>.Shared.Return(lent);
         }
         if (!RL.Raylib.IsWaveValid(wave))
         {
@@ -202,6 +225,19 @@ public sealed class AudioClip
             d.keepWave = false;
         }
         return d;
+    }
+
+    /// <summary>Decodes the first <paramref name="length"/> bytes of a buffer (a lent one is longer than the file).</summary>
+    private static unsafe RL.Wave LoadWave(string fileType, byte[] bytes, int length)
+    {
+        // the type as a C string: ".wav" and the like, a few ASCII letters
+        Span<byte> type = stackalloc byte[16];
+        int n = Math.Min(fileType.Length, type.Length - 1);
+        for (int i = 0; i < n; i++) type[i] = (byte)fileType[i];
+        type[n] = 0;
+        fixed (byte* t = type)
+        fixed (byte* data = bytes)
+            return RL.Raylib.LoadWaveFromMemory((sbyte*)t, data, length);
     }
 
     private static bool _quiet;

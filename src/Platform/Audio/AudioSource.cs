@@ -42,7 +42,8 @@ public sealed class AudioSource : Behaviour
         public bool held;
     }
 
-    internal readonly List<OneShot> oneShots = new();
+    // room for a few at once from the start: units play their shots on their own sources in battle
+    internal readonly List<OneShot> oneShots = new(8);
     internal bool registered;
 
     public AudioClip? clip

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
@@ -19,6 +20,18 @@ public sealed class AudioSystem : IEngineSystem
     private static bool _tried;
     private static bool _ready;
     private static bool _registered;
+
+    // Music streams are fed once a frame. Each half of a stream's buffer holds this many frames: a quarter
+    // second at 48 kHz, half a second for the game's 22 kHz tracks, so a frame as slow as the engine's
+    // longest step still finds music queued. raylib's own size (a thirtieth of a second of the device)
+    // made the music stutter below 15 frames a second.
+    internal const int StreamBufferFrames = 12000;
+
+    // raylib mixes in 32-bit float stereo (its build's device format).
+    private const int DeviceChannels = 2;
+    // The device's rate is not reported; the limiter's release time only needs to be about right.
+    private const int NominalRate = 48000;
+    private static AudioLimiter? _limiter;
 
     /// <summary>Never open the device (tests that must behave the same on every machine, --headless runs).</summary>
     public static bool simulateOnly { get; set; }
@@ -67,8 +80,35 @@ public sealed class AudioSystem : IEngineSystem
             try { RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException) { }
         }
-        if (_ready) Debug.Log("audio: device open");
+        if (_ready)
+        {
+            RL.Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            AttachLimiter();
+            Debug.Log("audio: device open");
+        }
         else Debug.Log(NoDeviceMessage);
+    }
+
+    private static unsafe void AttachLimiter()
+    {
+        _limiter = new AudioLimiter(NominalRate);
+        RL.Raylib.AttachAudioMixedProcessor(&LimitMix);
+    }
+
+    private static unsafe void DetachLimiter()
+    {
+        if (_limiter is null) return;
+        RL.Raylib.DetachAudioMixedProcessor(&LimitMix);
+        _limiter = null;
+    }
+
+    /// <summary>raylib's audio thread hands over the whole mix here before the device gets it.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void LimitMix(void* buffer, uint frames)
+    {
+        var limiter = _limiter;
+        if (limiter is null || buffer == null) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
     }
 
     internal static void Register(AudioSource s)
@@ -191,6 +231,7 @@ public sealed class AudioSystem : IEngineSystem
         DeviceClips.Clear();
         if (_ready)
         {
+            DetachLimiter();
             RL.Raylib.CloseAudioDevice();
             _ready = false;
         }

@@ -29,6 +29,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (_gameObject?.transform is RectTransform rt) rt.MarkLayoutDirty();
             if (destroyed || _gameObject is null || !awoken) return;
             if (value && _gameObject.activeInHierarchy && !enabledActive) DoEnable();
             else if (!value && enabledActive) DoDisable();
@@ -84,6 +85,8 @@ public abstract class Behaviour : Component
     private void DoEnable()
     {
         enabledActive = true;
+        // a widget, a group or a fitter that comes or goes changes what its canvas lays out and draws
+        if (_gameObject!.transform is RectTransform rt) rt.MarkLayoutDirty();
         Engine.Register(this);
         Engine.Safe(this, static b => b.OnEnable());
     }
@@ -91,6 +94,7 @@ public abstract class Behaviour : Component
     private void DoDisable()
     {
         enabledActive = false;
+        if (_gameObject!.transform is RectTransform rt) rt.MarkLayoutDirty();
         Engine.Unregister(this);
         Engine.Safe(this, static b => b.OnDisable());
     }

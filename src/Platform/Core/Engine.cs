@@ -38,6 +38,7 @@ public static class Engine
     private static readonly List<Object> DestroyQueue = new();
     private static readonly List<(Object obj, float at)> DelayedDestroy = new();
     private static readonly List<Component> SuspendedAwake = new();
+    private static readonly List<Component> AwakeBatch = new();
     private static readonly List<IEngineSystem> Systems = new();
     private static int _suspend;
     private static float _accumulator;
@@ -161,7 +162,7 @@ public static class Engine
         SceneManager.ResetAll();
         foreach (var s in Systems.ToArray()) s.Reset();
         UpdateList.Clear(); FixedList.Clear(); LateList.Clear(); FocusList.Clear();
-        PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear();
+        PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear(); AwakeBatch.Clear();
         Coroutines.Clear();
         Joystick.ResetAll();
         Input.Simulate.ReleaseAll();
@@ -259,9 +260,14 @@ public static class Engine
     private static void FlushSuspended()
     {
         if (SuspendedAwake.Count == 0) return;
-        var batch = SuspendedAwake.ToArray();
+        // An Awake here may build more objects and flush again: that flush works on its own stretch at the
+        // end of the batch and takes it away before this one goes on.
+        int start = AwakeBatch.Count;
+        AwakeBatch.AddRange(SuspendedAwake);
+        int end = AwakeBatch.Count;
         SuspendedAwake.Clear();
-        foreach (var c in batch) AwakeOrDefer(c);
+        for (int i = start; i < end; i++) AwakeOrDefer(AwakeBatch[i]);
+        AwakeBatch.RemoveRange(start, end - start);
     }
 
     internal static void ComponentAdded(Component c)

@@ -6,6 +6,9 @@ public sealed class GameObject : Object
     private bool _activeSelf = true;
     internal bool activeInHierarchyCache = true;
     internal Scene scene;
+    // the pool a clone came from, and whether it is parked there now
+    internal ClonePool? pool;
+    internal bool parked;
     private string _tag = "Untagged";
 
     public GameObject() : this("GameObject") { }
@@ -47,6 +50,7 @@ public sealed class GameObject : Object
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        if (transform is RectTransform rt) rt.MarkLayoutDirty();
         var parent = transform.parent;
         bool parentActive = parent is null || parent.gameObject.activeInHierarchyCache;
         Engine.PropagateActive(this, parentActive && value);

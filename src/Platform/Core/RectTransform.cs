@@ -8,11 +8,66 @@ namespace HeroArena.Platform;
 /// </summary>
 public class RectTransform : Transform
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set { if (_anchorMin != value) { _anchorMin = value; MarkLayoutDirty(); } }
+    }
+
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set { if (_anchorMax != value) { _anchorMax = value; MarkLayoutDirty(); } }
+    }
+
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; MarkLayoutDirty(); } }
+    }
+
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set { if (_anchoredPosition != value) { _anchoredPosition = value; MarkLayoutDirty(); } }
+    }
+
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set { if (_sizeDelta != value) { _sizeDelta = value; MarkLayoutDirty(); } }
+    }
+
+    // Dirty flags for the UI: this rectangle (or what it holds) changed since its canvas was last laid out,
+    // and, on the way up, some rectangle below changed. A canvas with neither set is not laid out again.
+    internal bool uiDirty = true;
+    internal bool uiChildDirty;
+
+    /// <summary>Set by the UI system while it lays out: its own writes are what the layout works out, not changes.</summary>
+    internal static bool layingOut;
+
+    /// <summary>Something this rectangle's layout or drawing list depends on changed.</summary>
+    internal void MarkLayoutDirty()
+    {
+        if (layingOut) return;
+        uiDirty = true;
+        for (var t = parent; t is not null; t = t.parent)
+        {
+            if (t is not RectTransform r) continue;
+            if (r.uiChildDirty) return;
+            r.uiChildDirty = true;
+        }
+    }
+
+    internal override void OnPoseChanged() => MarkLayoutDirty();
+
+    internal override void OnHierarchyChanged() => MarkLayoutDirty();
 
     // Written by the UI system on each layout pass: the rectangle in canvas units (absolute within the
     // canvas, y up), the mapping from those units to screen pixels, and the local position it last wrote,
@@ -22,6 +77,9 @@ public class RectTransform : Transform
     internal Vector3 uiWrittenLocal;
     internal bool uiLaidOut;
     internal int uiClipFrame = -1;
+
+    /// <summary>Makes the UI lay this rectangle out as a new one: a position set before the next pass is where it goes.</summary>
+    internal void ForgetLayout() => uiLaidOut = false;
 
     /// <summary>The laid-out rectangle in screen pixels (y up); valid after the UI's layout pass.</summary>
     public Rect screenRect => new(uiOrigin.X + uiScale.X * uiRect.x, uiOrigin.Y + uiScale.Y * uiRect.y, uiScale.X * uiRect.width, uiScale.Y * uiRect.height);
@@ -73,8 +131,8 @@ public class RectTransform : Transform
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var parentSize = ParentSize();
-        if (axis == 0) sizeDelta.X = size - (anchorMax.X - anchorMin.X) * parentSize.X;
-        else sizeDelta.Y = size - (anchorMax.Y - anchorMin.Y) * parentSize.Y;
+        if (axis == 0) sizeDelta = new Vector2(size - (anchorMax.X - anchorMin.X) * parentSize.X, sizeDelta.Y);
+        else sizeDelta = new Vector2(sizeDelta.X, size - (anchorMax.Y - anchorMin.Y) * parentSize.Y);
     }
 }
 

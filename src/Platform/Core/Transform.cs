@@ -19,7 +19,14 @@ public class Transform : Component
     /// <summary>The stamp of the latest change of any transform.</summary>
     internal static long lastChange => s_changes;
 
-    private void Changed() => changeStamp = ++s_changes;
+    private void Changed()
+    {
+        changeStamp = ++s_changes;
+        OnPoseChanged();
+    }
+
+    /// <summary>Called after this transform's position, rotation, scale or parent was set (the UI re-lays out).</summary>
+    internal virtual void OnPoseChanged() { }
 
     public Transform? parent
     {
@@ -148,7 +155,11 @@ public class Transform : Component
         Quaternion wr = rotation;
         Vector3 ws = lossyScale;
         var go = gameObject;
-        if (_parent is not null) _parent.children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent.children.Remove(this);
+            _parent.OnHierarchyChanged();
+        }
         else go.scene.RemoveRoot(go);
         _parent = newParent;
         Changed();

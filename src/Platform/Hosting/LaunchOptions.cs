@@ -8,6 +8,8 @@ public sealed class LaunchOptions
     public string? dataDir;
     /// <summary>"ru" or "en"; null when neither the command line nor the settings chose.</summary>
     public string? language;
+    /// <summary>The language came from the command line: it decides for this run over the player's stored choice.</summary>
+    public bool languageGiven;
     public bool headless;
     public int? seed;
     public bool autoplay;

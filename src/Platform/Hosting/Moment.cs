@@ -45,12 +45,29 @@ public static class Moments
     public const string Screenshot = "screenshot";
 
     private static readonly Dictionary<string, float> Reached = new();
+    // reached, not yet presented in a window
+    private static readonly List<string> Unshown = new();
 
     /// <summary>Notes that the game is in <paramref name="state"/> now; only the first time counts.</summary>
     public static void Reach(string state)
     {
         if (!Reached.TryAdd(state, Time.unscaledTime)) return;
+        Unshown.Add(state);
         Debug.Log($"moment: {state} at {Time.unscaledTime.ToString("0.00", CultureInfo.InvariantCulture)} s of game time (frame {Time.frameCount})");
+    }
+
+    /// <summary>
+    /// Called by the window host once a frame is on screen: says which moments that frame was the first to
+    /// show, with the wall time since the process started (start-up is timed by this line).
+    /// </summary>
+    internal static void Shown()
+    {
+        if (Unshown.Count == 0) return;
+        double ms;
+        using (var self = System.Diagnostics.Process.GetCurrentProcess()) ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        foreach (var state in Unshown)
+            Debug.Log($"moment on screen: {state}, {ms.ToString("0", CultureInfo.InvariantCulture)} ms after the process started");
+        Unshown.Clear();
     }
 
     /// <summary>Game time when <paramref name="state"/> was first reached.</summary>
@@ -60,5 +77,9 @@ public static class Moments
     public static bool IsDue(Moment m) => Reached.TryGetValue(m.state, out float at) && Time.unscaledTime >= at + m.after;
 
     /// <summary>Forgets every state (a fresh engine for a test).</summary>
-    public static void Clear() => Reached.Clear();
+    public static void Clear()
+    {
+        Reached.Clear();
+        Unshown.Clear();
+    }
 }

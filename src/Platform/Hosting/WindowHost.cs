@@ -44,6 +44,17 @@ public static class WindowHost
         return x11 || wayland ? null : NoDisplayMessage;
     }
 
+    /// <summary>
+    /// Starts, on other cores, what the window will need and can be made without it: the fonts rasterised and
+    /// the pictures painted, while the main thread builds the first scenes and opens the window. Call it once
+    /// the settings are known, before the first scene.
+    /// </summary>
+    public static void Prepare()
+    {
+        UIFontAtlas.Prepare();
+        PicturePainter.Start();
+    }
+
     public static int Run(Func<bool>? quit = null)
     {
         string? problem = DisplayProblem(Environment.GetEnvironmentVariable);
@@ -212,6 +223,7 @@ public static class WindowHost
             long t2 = Stopwatch.GetTimestamp();
             RL.Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();
+            Moments.Shown();
             lastUpdateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             lastDrawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             lastPresentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;

@@ -23,6 +23,8 @@ public sealed class NavGrid
     public readonly float minX, minZ, cellSize, agentRadius, baseY, height;
     public readonly int width, depth;
     private readonly bool[] _blocked;
+    // walkable cells numbered by the connected region they lie in (from 1; 0 is blocked)
+    private readonly int[] _region;
     internal int version;
 
     // Search state, reused between searches (one thread).
@@ -31,10 +33,14 @@ public sealed class NavGrid
     private readonly int[] _stamp;
     private readonly bool[] _closed;
     private int _search;
-    private int[] _heap = new int[256];
-    private float[] _heapF = new float[256];
+    private int[] _heap;
+    private float[] _heapF;
     private int _heapCount;
     private readonly List<int> _cells = new(256);
+    /// <summary>Cells the last search expanded (tests).</summary>
+    internal int expanded;
+    /// <summary>Tests switch the search's shortcut off to compare it with the whole search.</summary>
+    internal static bool searchWholeRegion;
     private readonly List<Vector3> _points = new(256);
 
     private NavGrid(float minX, float minZ, int width, int depth, float cellSize, float agentRadius, float baseY, float height)
@@ -49,10 +55,14 @@ public sealed class NavGrid
         this.height = height;
         int n = width * depth;
         _blocked = new bool[n];
+        _region = new int[n];
         _g = new float[n];
         _parent = new int[n];
         _stamp = new int[n];
         _closed = new bool[n];
+        // room for every cell from the start: searches in a battle do not grow it
+        _heap = new int[Math.Max(256, n)];
+        _heapF = new float[_heap.Length];
     }
 
     public int cellCount => width * depth;
@@ -86,8 +96,41 @@ public sealed class NavGrid
         int d = Math.Max(1, (int)MathF.Ceiling(sz / cellSize));
         var grid = new NavGrid(mn.X, mn.Z, w, d, cellSize, MathF.Max(0f, agentRadius), baseY, MathF.Max(height, 0.5f));
         grid.Rasterize(world.colliders);
+        grid.LabelRegions();
         grid.version = world.staticVersion;
         return grid;
+    }
+
+    /// <summary>
+    /// Numbers the connected walkable regions. A diagonal step needs both cells beside it walkable, so two
+    /// cells are connected exactly when a path of side steps joins them: a flood over four neighbours.
+    /// </summary>
+    private void LabelRegions()
+    {
+        int label = 0;
+        var stack = new Stack<int>();
+        for (int start = 0; start < _region.Length; start++)
+        {
+            if (_blocked[start] || _region[start] != 0) continue;
+            _region[start] = ++label;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                int x = c % width, z = c / width;
+                if (x > 0) Visit(c - 1, label, stack);
+                if (x < width - 1) Visit(c + 1, label, stack);
+                if (z > 0) Visit(c - width, label, stack);
+                if (z < depth - 1) Visit(c + width, label, stack);
+            }
+        }
+    }
+
+    private void Visit(int cell, int label, Stack<int> stack)
+    {
+        if (_blocked[cell] || _region[cell] != 0) return;
+        _region[cell] = label;
+        stack.Push(cell);
     }
 
     private void Rasterize(IReadOnlyList<Collider> colliders)
@@ -354,9 +397,19 @@ public sealed class NavGrid
         return complete;
     }
 
-    /// <summary>A* over the 8-neighbour grid; returns the goal cell, or the reached cell closest to the goal.</summary>
+    /// <summary>
+    /// A* over the 8-neighbour grid; returns the goal cell, or the reached cell closest to the goal: the first
+    /// one expanded of those nearest to it.
+    /// </summary>
     private int Search(int startCell, int goalCell, Vector3 goal)
     {
+        // A goal in another region is never reached, and a search for it would expand the whole region of the
+        // start. The nearest cell that the search will settle on is known beforehand, though: the least
+        // distance to the goal over the start's region. Once the first cell at that distance is expanded, the
+        // answer and the path to it (the parents of closed cells never change) are what the whole search would
+        // have left, so the search stops there.
+        float nearest = _region[startCell] == _region[goalCell] || searchWholeRegion ? -1f : LeastHeuristic(_region[startCell], goalCell % width, goalCell / width);
+        expanded = 0;
         if (++_search == int.MaxValue) { Array.Clear(_stamp); _search = 1; }
         int stamp = _search;
         _heapCount = 0;
@@ -374,9 +427,15 @@ public sealed class NavGrid
             int cur = Pop();
             if (_closed[cur]) continue;
             _closed[cur] = true;
+            expanded++;
             if (cur == goalCell) return cur;
             float h = Heuristic(cur, gx, gz);
-            if (h < bestH) { bestH = h; best = cur; }
+            if (h < bestH)
+            {
+                bestH = h;
+                best = cur;
+                if (h == nearest) return best;
+            }
             int x = cur % width, z = cur / width;
             for (int dz = -1; dz <= 1; dz++)
             {
@@ -404,6 +463,18 @@ public sealed class NavGrid
             }
         }
         return best;
+    }
+
+    private float LeastHeuristic(int region, int gx, int gz)
+    {
+        float least = float.MaxValue;
+        for (int c = 0; c < _region.Length; c++)
+        {
+            if (_region[c] != region) continue;
+            float h = Heuristic(c, gx, gz);
+            if (h < least) least = h;
+        }
+        return least;
     }
 
     private float Heuristic(int cell, int gx, int gz)

@@ -53,6 +53,9 @@ public abstract class Collider : Behaviour
     internal long poseStamp;           // transform change stamp when a static one's pose was last worked out
     internal Vector3 poseLocalCentre;  // center, and the shape's own parameters, at that time
     internal Vector4 poseParams;
+    // A trigger's last shape, kept when it leaves the world: a bullet shown again reuses it.
+    internal RigidBodyShape? spareShape;
+    internal Vector3 spareDims;
 
     /// <summary>The shape's own parameters as set on the component (before scaling).</summary>
     internal abstract Vector4 ShapeParams { get; }

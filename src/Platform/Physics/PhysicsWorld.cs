@@ -171,7 +171,8 @@ internal sealed class PhysicsWorld : IEngineSystem
         var rot = t.rotation;
         var centre = t.TransformPoint(c.center);
         var dims = c.ScaledDims(scale);
-        var shape = c.CreateShape(dims);
+        // a trigger lives outside the physics engine, so the shape it had can serve again as it is
+        var shape = c.isTrigger && c.spareShape is not null && c.spareDims == dims ? c.spareShape : c.CreateShape(dims);
         c.shape = shape;
         if (c.isTrigger)
         {
@@ -234,6 +235,11 @@ internal sealed class PhysicsWorld : IEngineSystem
     private void Destroy(Collider c)
     {
         if (c.shape is not null) Touch(c);
+        if (c.shape is not null && c.body is null)
+        {
+            c.spareShape = c.shape;
+            c.spareDims = c.poseDims;
+        }
         if (c.body is not null)
         {
             if (!_world.IsDisposed)

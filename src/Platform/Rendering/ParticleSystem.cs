@@ -48,6 +48,10 @@ public sealed class ParticleSystem : Behaviour
     }
 
     internal Particle[] particles = Array.Empty<Particle>();
+
+    // Buffers of systems whose last particle is gone, by length: a new system in a battle (a bullet's trail,
+    // a burst) takes one of these instead of allocating its own. One thread, like the rest of the frame.
+    private static readonly Dictionary<int, Stack<Particle[]>> FreeBuffers = new();
     private int _count;
     private float _emitDebt;
     private bool _burstDone;
@@ -73,6 +77,21 @@ public sealed class ParticleSystem : Behaviour
         RenderWorld.Remove(RenderWorld.Particles, this);
         isPlaying = false;
         _count = 0;
+        ReturnBuffer();
+    }
+
+    private void TakeBuffer()
+    {
+        if (FreeBuffers.TryGetValue(maxParticles, out var free) && free.Count > 0) particles = free.Pop();
+        else particles = new Particle[maxParticles];
+    }
+
+    private void ReturnBuffer()
+    {
+        if (particles.Length == 0) return;
+        if (!FreeBuffers.TryGetValue(particles.Length, out var free)) FreeBuffers[particles.Length] = free = new Stack<Particle[]>();
+        free.Push(particles);
+        particles = Array.Empty<Particle>();
     }
 
     public void Play(bool withChildren = true)
@@ -116,6 +135,7 @@ public sealed class ParticleSystem : Behaviour
         }
 
         Step(dt);
+        if (_count == 0 && !isPlaying) ReturnBuffer();
 
         if (isPlaying)
         {
@@ -168,7 +188,15 @@ public sealed class ParticleSystem : Behaviour
     private void Spawn(Vector3 pos, Quaternion rot, float age)
     {
         if (maxParticles <= 0) return;
-        if (particles.Length < maxParticles) Array.Resize(ref particles, maxParticles);
+        if (particles.Length < maxParticles)
+        {
+            if (_count == 0)
+            {
+                ReturnBuffer();
+                TakeBuffer();
+            }
+            else Array.Resize(ref particles, maxParticles);
+        }
         if (_count >= maxParticles) return;
         ref var p = ref particles[_count++];
         var dir = RandomDirection(spread);

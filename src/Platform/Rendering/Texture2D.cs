@@ -7,13 +7,60 @@ public sealed class Texture2D
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        pixels = new Color[this.width * this.height];
+        _pixels = new Color[this.width * this.height];
+    }
+
+    /// <summary>
+    /// A picture painted when it is first needed: <paramref name="paint"/> fills the cleared pixels the first
+    /// time anyone reads them (to draw, sample or change them), on whichever thread asks first. A picture that
+    /// is never shown, as in a run without a window, is never painted. The painter must only compute pixels
+    /// from what it captured: it may run on the background painter (<see cref="PicturePainter"/>).
+    /// </summary>
+    public Texture2D(int width, int height, Action<Color[]> paint)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        _paint = paint;
+        _gate = new object();
+        PicturePainter.Offer(this);
     }
 
     public string name = "Texture";
     public int width { get; }
     public int height { get; }
-    public readonly Color[] pixels;
+
+    private Color[]? _pixels;
+    private Action<Color[]>? _paint;
+    private readonly object? _gate;
+
+    /// <summary>The pixels, rows from the bottom; a picture still to be painted is painted first.</summary>
+    public Color[] pixels => Volatile.Read(ref _pixels) ?? Paint();
+
+    /// <summary>False while a picture made with a painter has not been painted yet.</summary>
+    public bool painted => Volatile.Read(ref _pixels) is not null;
+
+    private Color[] Paint()
+    {
+        // one painter at a time per picture; whoever comes second waits for the first
+        lock (_gate!)
+        {
+            if (_pixels is { } done) return done;
+            var px = new Color[width * height];
+            try
+            {
+                _paint!(px);
+            }
+            catch (Exception e)
+            {
+                // a broken picture shows as a clear one rather than taking the frame (or the painter) down
+                Array.Clear(px);
+                Debug.LogError($"picture '{name}' could not be painted: {e.GetType().Name}: {e.Message}");
+            }
+            _paint = null;
+            Volatile.Write(ref _pixels, px);
+            return px;
+        }
+    }
 
     /// <summary>Raised counter so the renderer knows to upload again.</summary>
     public int version { get; private set; }

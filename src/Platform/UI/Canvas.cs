@@ -15,6 +15,12 @@ public sealed class Canvas : Behaviour
 
     internal int registration;
 
+    // Its part of the UI's last pass (kept while nothing in it changes): the scale it was laid out at, the
+    // pass, and where its drawing items, widgets and scroll views are in that pass's lists.
+    internal float laidOutScale;
+    internal int laidOutPass = -1;
+    internal (int start, int end) laidOutItems, laidOutSelectables, laidOutScrolls;
+
     /// <summary>Canvas units to screen pixels.</summary>
     public float scaleFactor
     {

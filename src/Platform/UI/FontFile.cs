@@ -42,6 +42,41 @@ internal static class FontFile
         return problem.Length == 0;
     }
 
+    /// <summary>
+    /// The advance of each codepoint as a fraction of the font size, as the rasteriser gives it at
+    /// <paramref name="pixelSize"/> (a size is the height from the lowest descent to the highest ascent,
+    /// advances cut to whole pixels); for a font that passed <see cref="Check"/>.
+    /// </summary>
+    public static Dictionary<int, float> Advances(byte[] d, IEnumerable<int> codepoints, int pixelSize)
+    {
+        Table cmap = default, hhea = default, hmtx = default;
+        int numTables = U16(d, 4);
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + 16 * i;
+            var t = new Table { offset = (int)U32(d, rec + 8), length = (int)U32(d, rec + 12), present = true };
+            switch (U32(d, rec))
+            {
+                case 0x636D6170: if (!cmap.present) cmap = t; break;
+                case 0x68686561: if (!hhea.present) hhea = t; break;
+                case 0x686D7478: if (!hmtx.present) hmtx = t; break;
+            }
+        }
+        float scale = pixelSize / (float)(S16(d, hhea.offset + 4) - S16(d, hhea.offset + 6));
+        int longMetrics = U16(d, hhea.offset + 34);
+        // the rasteriser keeps the last Unicode map it meets
+        var maps = CharacterMaps(d, cmap);
+        int map = maps[^1];
+        var advances = new Dictionary<int, float>();
+        foreach (int cp in codepoints)
+        {
+            int g = GlyphIndex(d, cmap, map, cp);
+            int advance = U16(d, hmtx.offset + 4 * Math.Min(g, longMetrics - 1));
+            advances[cp] = (int)(advance * scale) / (float)pixelSize;
+        }
+        return advances;
+    }
+
     private static string? Examine(byte[] d, IEnumerable<int> codepoints)
     {
         if (d.Length < 12) return "it is too short to be a font";

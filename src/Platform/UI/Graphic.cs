@@ -4,7 +4,14 @@ namespace HeroArena.Platform;
 public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+
+    /// <summary>Whether the pointer can hit it (worked into the canvas's list when it is laid out).</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set { if (_raycastTarget != value) { _raycastTarget = value; UILayout.Changed(this); } }
+    }
 
     public RectTransform rectTransform => (RectTransform)transform;
 

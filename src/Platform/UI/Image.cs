@@ -6,8 +6,21 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A sprite (or a plain rectangle when there is none) tinted by the colour; slices and fills.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    private Sprite? _sprite;
+    private ImageType _type = ImageType.Simple;
+
+    // The sprite's size is the size a simple image asks for in a layout group.
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set { if (!ReferenceEquals(_sprite, value)) { _sprite = value; UILayout.Changed(this); } }
+    }
+
+    public ImageType type
+    {
+        get => _type;
+        set { if (_type != value) { _type = value; UILayout.Changed(this); } }
+    }
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>0 fills from the left (horizontal), bottom (vertical) or top (radial, clockwise); 1 from the other side.</summary>
     public int fillOrigin;

@@ -148,20 +148,10 @@ internal static class LayoutEngine
         return Math.Clamp(cols, 1, n);
     }
 
-    private static float AlignX(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
+    private static float AlignX(TextAnchor a) => TextLayout.AlignX(a);
 
     // fraction from the top
-    private static float AlignY(TextAnchor a) => a switch
-    {
-        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
-        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
+    private static float AlignY(TextAnchor a) => TextLayout.AlignDown(a);
 
     /// <summary>Anchors a child to the group's top-left corner and gives it a position and size (y measured down).</summary>
     private static void Place(RectTransform child, int axis, float pos, float size)

@@ -55,7 +55,7 @@ public static class RichText
     public static string Strip(string text) => Parse(text);
 
     /// <summary>Parses without allocating beyond what the sink keeps.</summary>
-    internal static void Run(string s, ISink sink)
+    internal static void Run(ReadOnlySpan<char> s, ISink sink)
     {
         Span<int> stack = stackalloc int[16];
         int depth = 0;
@@ -94,14 +94,15 @@ public static class RichText
 
     private enum TagKind { OpenColor, CloseColor, Dropped }
 
-    private static bool TryTag(string s, int at, out int end, out TagKind kind, out Color color)
+    private static bool TryTag(ReadOnlySpan<char> s, int at, out int end, out TagKind kind, out Color color)
     {
         end = 0;
         kind = TagKind.Dropped;
         color = default;
-        int close = s.IndexOf('>', at + 1);
+        int close = s[(at + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var tag = s.AsSpan(at + 1, close - at - 1);
+        close += at + 1;
+        var tag = s.Slice(at + 1, close - at - 1);
         end = close + 1;
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { kind = TagKind.CloseColor; return true; }
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase)

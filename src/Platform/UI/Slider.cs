@@ -8,8 +8,21 @@ namespace HeroArena.Platform;
 /// </summary>
 public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
 {
-    public float minValue;
-    public float maxValue = 1f;
+    private float _minValue;
+    private float _maxValue = 1f;
+
+    // The fill and the handle are placed for the value when the canvas is laid out.
+    public float minValue
+    {
+        get => _minValue;
+        set { if (_minValue != value) { _minValue = value; UILayout.Changed(this); } }
+    }
+
+    public float maxValue
+    {
+        get => _maxValue;
+        set { if (_maxValue != value) { _maxValue = value; UILayout.Changed(this); } }
+    }
     public bool wholeNumbers;
     public RectTransform? fillRect;
     public RectTransform? handleRect;
@@ -39,6 +52,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         if (wholeNumbers) v = MathF.Round(v);
         if (v == _value) return;
         _value = v;
+        UILayout.Changed(this);
         if (notify) onValueChanged.Invoke(v);
     }
 

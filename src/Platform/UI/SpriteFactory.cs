@@ -5,7 +5,7 @@ namespace HeroArena.Platform;
 /// <summary>
 /// Pictures drawn in code from signed distance shapes, with smooth edges: white rounded panels that slice
 /// to any size (tint them with the image colour), soft shadows, circles, rings, gradients and a set of
-/// flat icons. Each picture is drawn once and shared.
+/// flat icons. Each picture is painted once, when first needed, and shared.
 /// </summary>
 public static class SpriteFactory
 {
@@ -20,17 +20,18 @@ public static class SpriteFactory
     public static Sprite FromShape(string key, int size, Shape shape, Vector4 border = default, float extent = 1f)
     {
         if (Cache.TryGetValue(key, out var s)) return s;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        float px = extent / half; // one pixel in shape units
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2((x + 0.5f - half) / half * extent, (y + 0.5f - half) / half * extent);
-                float d = shape(p);
-                tex.SetPixel(x, y, Color.white.WithAlpha(Coverage(d / px)));
-            }
-        tex.Apply();
+        var tex = new Texture2D(size, size, pixels =>
+        {
+            float half = size / 2f;
+            float px = extent / half; // one pixel in shape units
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    var p = new Vector2((x + 0.5f - half) / half * extent, (y + 0.5f - half) / half * extent);
+                    pixels[y * size + x] = Color.white.WithAlpha(Coverage(shape(p) / px));
+                }
+        })
+        { name = key };
         s = Sprite.Create(tex, key);
         s.border = border;
         return Cache[key] = s;
@@ -46,15 +47,17 @@ public static class SpriteFactory
     public static Sprite FromRoundBox(string key, int size, int radius, float border, BoxPixel pixel)
     {
         if (Cache.TryGetValue(key, out var s)) return s;
-        var tex = new Texture2D(size, size) { name = key };
-        float half = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
-                tex.SetPixel(x, y, pixel(RoundBox(p, new Vector2(half - 1f), radius), y, size));
-            }
-        tex.Apply();
+        var tex = new Texture2D(size, size, pixels =>
+        {
+            float half = size / 2f;
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    var p = new Vector2(x + 0.5f - half, y + 0.5f - half);
+                    pixels[y * size + x] = pixel(RoundBox(p, new Vector2(half - 1f), radius), y, size);
+                }
+        })
+        { name = key };
         s = Sprite.Create(tex, key);
         s.border = new Vector4(border);
         return Cache[key] = s;
@@ -124,17 +127,19 @@ public static class SpriteFactory
         const string key = "soft shadow";
         if (Cache.TryGetValue(key, out var s)) return s;
         const int size = 68, edge = 32;
-        var tex = new Texture2D(size, size) { name = key };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f);
-                float d = RoundBox(p, new Vector2(size / 2f - edge), 8f); // distance outside the inner box
-                float t = Math.Clamp(d / (edge * 0.9f), 0f, 1f);
-                float a = MathF.Pow(1f - t, 2.2f); // soft falloff, no visible edge
-                tex.SetPixel(x, y, new Color(0, 0, 0, a));
-            }
-        tex.Apply();
+        var tex = new Texture2D(size, size, pixels =>
+        {
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    var p = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f);
+                    float d = RoundBox(p, new Vector2(size / 2f - edge), 8f); // distance outside the inner box
+                    float t = Math.Clamp(d / (edge * 0.9f), 0f, 1f);
+                    float a = MathF.Pow(1f - t, 2.2f); // soft falloff, no visible edge
+                    pixels[y * size + x] = new Color(0, 0, 0, a);
+                }
+        })
+        { name = key };
         s = Sprite.Create(tex, key);
         s.border = new Vector4(edge);
         return Cache[key] = s;

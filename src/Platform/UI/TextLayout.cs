@@ -14,8 +14,8 @@ internal sealed class TextLayout : RichText.ISink
         public float width;
     }
 
-    // parsed source
-    private string? _text;
+    // parsed source: the version of its label's text it was parsed from
+    private int _version = -1;
     private bool _rich;
     internal int[] glyphs = new int[16];
     internal byte[] slots = new byte[16];
@@ -60,10 +60,10 @@ internal sealed class TextLayout : RichText.ISink
 
     private bool Source(Text t)
     {
-        string s = t.text ?? "";
-        if (_text is not null && _rich == t.richText && (ReferenceEquals(s, _text) || string.Equals(s, _text, StringComparison.Ordinal))) return false;
-        _text = s;
+        if (_version == t.version && _rich == t.richText) return false;
+        _version = t.version;
         _rich = t.richText;
+        var s = t.chars;
         _size = -1; // lines must be broken again
         glyphCount = 0;
         paletteCount = 0;
@@ -134,6 +134,50 @@ internal sealed class TextLayout : RichText.ISink
             visibleLines = Math.Clamp(fit, 0, lineCount);
         }
         return this;
+    }
+
+    /// <summary>Where an alignment puts a line across its box: 0 left, 0.5 middle, 1 right (texts and layout groups alike).</summary>
+    internal static float AlignX(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    /// <summary>Where an alignment puts the lines down their box, as a fraction from the top.</summary>
+    internal static float AlignDown(TextAnchor a) => a switch
+    {
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    /// <summary>The top of the first line box in rectangle <paramref name="r"/> (y up), after <see cref="ForRect"/>.</summary>
+    internal float Top(Text t, Rect r)
+    {
+        float total = visibleLines * drawSize * LineHeight * t.lineSpacing;
+        return r.yMax - (r.height - total) * AlignDown(t.alignment);
+    }
+
+    /// <summary>
+    /// The glyph boxes of the lines that show in <paramref name="r"/>, as one rectangle (y up), after
+    /// <see cref="ForRect"/>: as wide as the widest line and from the first line's top to the last one's foot.
+    /// </summary>
+    internal Rect Drawn(Text t, Rect r)
+    {
+        if (visibleLines == 0 || glyphCount == 0) return default;
+        float lineH = drawSize * LineHeight * t.lineSpacing;
+        float pad = (lineH - drawSize) * 0.5f;
+        float top = Top(t, r) - pad;
+        float bottom = top - (visibleLines - 1) * lineH - drawSize;
+        float ax = AlignX(t.alignment), x0 = float.PositiveInfinity, x1 = float.NegativeInfinity;
+        for (int i = 0; i < visibleLines; i++)
+        {
+            float x = r.x + (r.width - lines[i].width) * ax;
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + lines[i].width);
+        }
+        return new Rect(x0, bottom, x1 - x0, top - bottom);
     }
 
     private bool SameSource(Text t) => _style == t.fontStyle && _spacing == t.lineSpacing;

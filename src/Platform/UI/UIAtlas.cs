@@ -74,11 +74,12 @@ internal static class UIAtlas
     private static void UploadOwn(Texture2D t, Entry e)
     {
         int w = t.width, h = t.height;
+        var pixels = t.pixels;
         if (_block.Length < w * h) _block = new RL.Color[w * h];
         for (int y = 0; y < h; y++)
         {
             int src = (h - 1 - y) * w, dst = y * w; // our rows go up, raylib's down
-            for (int x = 0; x < w; x++) _block[dst + x] = Rl(t.pixels[src + x]);
+            for (int x = 0; x < w; x++) _block[dst + x] = Rl(pixels[src + x]);
         }
         if (!e.own)
         {
@@ -110,6 +111,7 @@ internal static class UIAtlas
             e.texture = page.texture;
             e.offset = new Vector2(px + Extrude, py + Extrude);
         }
+        var pixels = t.pixels;
         if (_block.Length < bw * bh) _block = new RL.Color[bw * bh];
         for (int y = 0; y < bh; y++)
         {
@@ -117,7 +119,7 @@ internal static class UIAtlas
             for (int x = 0; x < bw; x++)
             {
                 int sx = Math.Clamp(x - Extrude, 0, w - 1);
-                _block[y * bw + x] = Rl(t.pixels[sy * w + sx]);
+                _block[y * bw + x] = Rl(pixels[sy * w + sx]);
             }
         }
         var rec = new RL.Rectangle(e.offset.X - Extrude, e.offset.Y - Extrude, bw, bh);

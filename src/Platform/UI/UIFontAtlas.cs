@@ -121,40 +121,174 @@ internal static class UIFontAtlas
         return false;
     }
 
+    /// <summary>Glyph bitmaps of one face at one size, rasterised off the main thread, not yet on the atlas.</summary>
+    internal sealed class Raster
+    {
+        public int size;
+        public GlyphBitmap[] glyphs = [];
+    }
+
+    internal struct GlyphBitmap
+    {
+        public int value, offsetX, offsetY, advanceX, width, height;
+        public byte[] alpha; // rows top down
+    }
+
+    /// <summary>What the font search and the rasteriser found: the faces at every size, and what to say about it.</summary>
+    internal sealed class Found
+    {
+        public readonly List<(bool error, string line)> problems = new();
+        public string? path;
+        public Raster[]? regular, bold;
+        public string? boldProblem;
+    }
+
+    private static Task<Found>? _preparing;
+
+    /// <summary>Rasterising with stb_truetype pads each glyph by this many clear pixels against filtering bleed.</summary>
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Starts finding, checking and rasterising the fonts on worker threads, so that the first frame that draws
+    /// text only copies glyphs onto the atlas. Needs no window; the settings must be known.
+    /// </summary>
+    internal static void Prepare()
+    {
+        if (_tried || _preparing is not null) return;
+        string? setting = LaunchOptions.current.settings.fontPath;
+        _preparing = Task.Run(() => Find(setting));
+    }
+
+    private static Found Find(string? setting)
+    {
+        var found = new Found();
+        var font = FindFont(setting, found.problems);
+        if (font is not { } f) return found;
+        found.path = f.path;
+        string? boldPath = BoldOf(f.path);
+        byte[]? boldData = null;
+        if (boldPath is not null)
+        {
+            if (TryRead(boldPath, out var data, out string problem)) boldData = data;
+            else found.boldProblem = $"bold font '{boldPath}' cannot be used: {problem}; bold texts use the regular face";
+        }
+        var cps = UIFont.Codepoints().ToArray();
+        // every face and size on a core of its own
+        var regular = Sizes.Select(size => Task.Run(() => Rasterise(f.data, size, cps))).ToArray();
+        var bold = boldData is null ? [] : Sizes.Select(size => Task.Run(() => Rasterise(boldData, size, cps))).ToArray();
+        found.regular = Collect(regular);
+        if (boldData is not null) found.bold = Collect(bold);
+        return found;
+    }
+
+    private static Raster[]? Collect(Task<Raster?>[] tasks)
+    {
+        var sets = new Raster[tasks.Length];
+        for (int i = 0; i < tasks.Length; i++)
+        {
+            if (tasks[i].Result is not { } r) return null;
+            sets[i] = r;
+        }
+        return sets;
+    }
+
+    /// <summary>One face at one size as glyph bitmaps (CPU only, no GPU call), or null when the face will not load.</summary>
+    private static unsafe Raster? Rasterise(byte[] data, int size, int[] cps)
+    {
+        RL.GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = RL.Raylib.LoadFontData(d, data.Length, size, c, cps.Length, RL.FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            var raster = new Raster { size = size, glyphs = new GlyphBitmap[cps.Length] };
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var g = glyphs[i];
+                var img = g.Image;
+                var bitmap = new GlyphBitmap
+                {
+                    value = g.Value, offsetX = g.OffsetX, offsetY = g.OffsetY, advanceX = g.AdvanceX,
+                    width = Math.Max(0, img.Width), height = Math.Max(0, img.Height), alpha = [],
+                };
+                if (bitmap.width > 0 && bitmap.height > 0 && img.Data != null)
+                {
+                    bitmap.alpha = new byte[bitmap.width * bitmap.height];
+                    if (img.Format == RL.PixelFormat.UncompressedGrayscale)
+                        new ReadOnlySpan<byte>(img.Data, bitmap.alpha.Length).CopyTo(bitmap.alpha);
+                    else
+                    {
+                        // not what stb_truetype gives, but read any format right: its alpha is the glyph's cover
+                        var copy = RL.Raylib.ImageCopy(img);
+                        RL.Raylib.ImageFormat(ref copy, RL.PixelFormat.UncompressedR8G8B8A8);
+                        var px = (RL.Color*)copy.Data;
+                        for (int k = 0; k < bitmap.alpha.Length; k++) bitmap.alpha[k] = px[k].A;
+                        RL.Raylib.UnloadImage(copy);
+                    }
+                }
+                raster.glyphs[i] = bitmap;
+            }
+            return raster;
+        }
+        finally
+        {
+            RL.Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+    }
+
     internal static void EnsureLoaded()
     {
         if (_tried) return;
         _tried = true;
-        var problems = new List<(bool error, string line)>();
-        var found = FindFont(LaunchOptions.current.settings.fontPath, problems);
-        foreach (var (error, line) in problems)
+        Found found;
+        try
+        {
+            found = (_preparing ?? Task.FromResult(Find(LaunchOptions.current.settings.fontPath))).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            _preparing = null;
+        }
+        foreach (var (error, line) in found.problems)
         {
             if (error) Debug.LogError(line);
             else Debug.LogWarning(line);
         }
-        if (found is not { } font)
+        if (found.path is not { } path)
         {
             Debug.LogError("No font with Cyrillic letters was found (DejaVu Sans, Liberation Sans, Noto Sans, Arial, Segoe UI); texts use the built-in font");
             UseBuiltin();
             return;
         }
-        string path = font.path;
-        _regular = Load(font.data);
-        if (_regular is null)
+        if (found.regular is null)
         {
             Debug.LogError($"The font '{path}' could not be loaded; texts use the built-in font");
             UseBuiltin();
             return;
         }
-        var regularMetrics = _lastMetrics!;
-        string? boldPath = BoldOf(path);
-        if (boldPath is not null)
-        {
-            if (TryRead(boldPath, out var boldData, out string boldProblem)) _bold = Load(boldData);
-            else Debug.LogWarning($"bold font '{boldPath}' cannot be used: {boldProblem}; bold texts use the regular face");
-        }
-        UIFont.SetMetrics(regularMetrics, _bold is null ? null : _lastMetrics);
+        if (found.boldProblem is not null) Debug.LogWarning(found.boldProblem);
+        _regular = Place(found.regular);
+        _bold = found.bold is null ? null : Place(found.bold);
+        UIFont.SetMetrics(Metrics(found.regular[^1]), found.bold is null ? null : Metrics(found.bold[^1]));
         Debug.Log($"UI font: {path}{(_bold is not null ? " (with bold)" : "")}");
+    }
+
+    /// <summary>
+    /// Lays texts out with the metrics of the font a window would draw with, without drawing (tests that
+    /// measure laid-out text headless); false when no such font is at hand.
+    /// </summary>
+    internal static bool UseFileMetrics()
+    {
+        var found = FindFont(LaunchOptions.current.settings.fontPath, new List<(bool error, string line)>());
+        if (found is not { } font) return false;
+        var codepoints = UIFont.Codepoints().ToArray();
+        var regular = FontFile.Advances(font.data, codepoints, Sizes[^1]);
+        Dictionary<int, float>? bold = null;
+        if (BoldOf(font.path) is string boldPath && TryRead(boldPath, out var boldData, out _))
+            bold = FontFile.Advances(boldData, codepoints, Sizes[^1]);
+        UIFont.SetMetrics(regular, bold);
+        return true;
     }
 
     private static void UseBuiltin()
@@ -165,74 +299,55 @@ internal static class UIFontAtlas
         UIFont.SetMetrics(Metrics(f), null);
     }
 
-    private static FontSet[]? Load(byte[] data)
+    private static FontSet[] Place(Raster[] rasters)
     {
-        var cps = UIFont.Codepoints().ToArray();
-        var sets = new FontSet[Sizes.Length];
-        Dictionary<int, float>? metrics = null;
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            var f = RL.Raylib.LoadFontFromMemory(".ttf", data, Sizes[i], cps, cps.Length);
-            if (f.GlyphCount <= 0 || f.Texture.Id == 0) return null;
-            try
-            {
-                sets[i] = Pack(f);
-                if (i == Sizes.Length - 1) metrics = Metrics(f);
-            }
-            finally
-            {
-                RL.Raylib.UnloadFont(f);
-            }
-        }
-        _lastMetrics = metrics;
+        var sets = new FontSet[rasters.Length];
+        for (int i = 0; i < rasters.Length; i++) sets[i] = Pack(rasters[i]);
         return sets;
     }
 
-    private static Dictionary<int, float>? _lastMetrics;
-
-    /// <summary>Copies every glyph of a loaded font onto the atlas pages.</summary>
-    private static unsafe FontSet Pack(RL.Font f)
+    /// <summary>Copies every glyph of a rasterised face onto the atlas pages, white with the glyph's cover as alpha.</summary>
+    private static unsafe FontSet Pack(Raster raster)
     {
-        var set = new FontSet { baseSize = f.BaseSize };
-        var img = RL.Raylib.LoadImageFromTexture(f.Texture);
-        RL.Raylib.ImageFormat(ref img, RL.PixelFormat.UncompressedR8G8B8A8);
-        var src = (RL.Color*)img.Data;
-        int pad = f.GlyphPadding;
+        const int pad = Padding;
+        var set = new FontSet { baseSize = raster.size };
         var block = new RL.Color[256 * 256];
-        try
+        foreach (var gi in raster.glyphs)
         {
-            for (int i = 0; i < f.GlyphCount; i++)
+            int w = gi.width + 2 * pad, h = gi.height + 2 * pad;
+            var glyph = new FontSet.Glyph { offsetX = gi.offsetX - pad, offsetY = gi.offsetY - pad, present = true };
+            if (gi.width > 0 && gi.height > 0)
             {
-                var r = f.Recs[i];
-                var gi = f.Glyphs[i];
-                int x0 = (int)r.X - pad, y0 = (int)r.Y - pad;
-                int w = (int)r.Width + 2 * pad, h = (int)r.Height + 2 * pad;
-                var glyph = new FontSet.Glyph { offsetX = gi.OffsetX - pad, offsetY = gi.OffsetY - pad, present = true };
-                if (w > 0 && h > 0 && r.Width > 0)
+                if (block.Length < w * h) block = new RL.Color[w * h];
+                Array.Clear(block, 0, w * h);
+                for (int y = 0; y < gi.height; y++)
                 {
-                    if (block.Length < w * h) block = new RL.Color[w * h];
-                    for (int y = 0; y < h; y++)
-                        for (int x = 0; x < w; x++)
-                        {
-                            int sx = x0 + x, sy = y0 + y;
-                            block[y * w + x] = (uint)sx < (uint)img.Width && (uint)sy < (uint)img.Height ? src[sy * img.Width + sx] : default;
-                        }
-                    var page = UIAtlas.Place(w, h, out int px, out int py);
-                    fixed (RL.Color* p = block) UIAtlas.Upload(page, px, py, w, h, p);
-                    glyph.texture = page.texture;
-                    glyph.source = new RL.Rectangle(px, py, w, h);
+                    int row = (y + pad) * w + pad, src = y * gi.width;
+                    for (int x = 0; x < gi.width; x++) block[row + x] = new RL.Color((byte)255, (byte)255, (byte)255, gi.alpha.Length > 0 ? gi.alpha[src + x] : (byte)0);
                 }
-                else glyph.present = gi.Value != ' '; // spaces draw nothing
-                if ((uint)gi.Value < UIFont.TableSize) set.table[gi.Value] = glyph;
-                else set.extra[gi.Value] = glyph;
-                if (gi.Value == '?') set.fallback = glyph;
+                var page = UIAtlas.Place(w, h, out int px, out int py);
+                fixed (RL.Color* p = block) UIAtlas.Upload(page, px, py, w, h, p);
+                glyph.texture = page.texture;
+                glyph.source = new RL.Rectangle(px, py, w, h);
             }
-        }
-        finally
-        {
-            RL.Raylib.UnloadImage(img);
+            else glyph.present = gi.value != ' '; // spaces draw nothing
+            if ((uint)gi.value < UIFont.TableSize) set.table[gi.value] = glyph;
+            else set.extra[gi.value] = glyph;
+            if (gi.value == '?') set.fallback = glyph;
         }
         return set;
+    }
+
+    /// <summary>Advances per unit of font size, from the largest raster.</summary>
+    private static Dictionary<int, float> Metrics(Raster r)
+    {
+        var d = new Dictionary<int, float>();
+        foreach (var g in r.glyphs)
+        {
+            float adv = g.advanceX == 0 ? g.width : g.advanceX;
+            d[g.value] = adv / r.size;
+        }
+        return d;
     }
 
     private static unsafe Dictionary<int, float> Metrics(RL.Font f)
@@ -272,6 +387,7 @@ internal static class UIFontAtlas
         // the glyphs live on the atlas pages, which the atlas unloads
         _regular = _bold = null;
         _builtinSet = null;
+        _preparing = null;
         _tried = false;
         _builtin = false;
         UIFont.ClearMetrics();

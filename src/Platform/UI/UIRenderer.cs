@@ -318,24 +318,10 @@ internal static class UIRenderer
 
     // ---------------------------------------------------------------- text
 
-    private static float AlignX(TextAnchor a) => a switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
-
-    private static float AlignDown(TextAnchor a) => a switch
-    {
-        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
-        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
-        _ => 0f,
-    };
-
     private static void DrawText(Text t, RectTransform rt, float alpha)
     {
         var baseColor = t.color * t.stateTint;
-        if (baseColor.a * alpha <= 0.001f || string.IsNullOrEmpty(t.text)) return;
+        if (baseColor.a * alpha <= 0.001f || t.chars.IsEmpty) return;
         var r = rt.uiRect;
         var L = t.layout.ForRect(t, r.width, r.height);
         if (L.visibleLines == 0 || L.glyphCount == 0) return;
@@ -399,9 +385,8 @@ internal static class UIRenderer
         Color baseColor, float alpha, Vector2 offset, bool flat)
     {
         float lineH = L.drawSize * TextLayout.LineHeight * t.lineSpacing;
-        float total = L.visibleLines * lineH;
-        float top = r.yMax - (r.height - total) * AlignDown(t.alignment);
-        float ax = AlignX(t.alignment);
+        float top = L.Top(t, r);
+        float ax = TextLayout.AlignX(t.alignment);
         var flatCol = ToRl(baseColor, alpha);
         var baseCol = ToRl(baseColor, alpha);
         float pad = (lineH - L.drawSize) * 0.5f;

@@ -35,18 +35,30 @@ internal sealed class UISystem : IEngineSystem
     }
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _roots = new();
+    private List<Canvas> _roots = new();
+    private List<Canvas> _lastRoots = new();
     private int _registrations;
+    // What the canvases' last layouts produced, canvas after canvas in drawing order. A canvas that has not
+    // changed keeps its part: it is copied over from the previous pass instead of being laid out again.
     internal DrawItem[] items = new DrawItem[256];
     internal int itemCount;
+    private DrawItem[] _lastItems = new DrawItem[256];
     internal int[] rootStart = new int[8];
     internal int[] rootEnd = new int[8];
-    private readonly List<Selectable> _selectables = new();
-    private readonly List<ScrollRect> _scrolls = new();
+    private List<Selectable> _selectables = new();
+    private List<Selectable> _lastSelectables = new();
+    private List<ScrollRect> _scrolls = new();
+    private List<ScrollRect> _lastScrolls = new();
     private int _frame;
     private bool _inLayout;
     private readonly Action _draw;
-    private int _laidOutW = -1, _laidOutH = -1;
+    private int _laidOutW = -1, _laidOutH = -1, _laidOutFont = -1;
+
+    /// <summary>Canvases laid out so far (a count for tests and benchmarks: a frame with no change adds none).</summary>
+    internal int canvasLayouts;
+
+    /// <summary>Lays out every canvas in every frame, changed or not, as the UI once did: the benchmark's baseline.</summary>
+    internal static bool layoutEveryFrame;
 
     // pointer
     /// <summary>The mouse, or one finger, and what its press went to.</summary>
@@ -114,10 +126,15 @@ internal sealed class UISystem : IEngineSystem
     {
         _canvases.Clear();
         _roots.Clear();
+        _lastRoots.Clear();
         _selectables.Clear();
         _scrolls.Clear();
+        _lastSelectables.Clear();
+        _lastScrolls.Clear();
         Array.Clear(items, 0, itemCount);
+        Array.Clear(_lastItems);
         itemCount = 0;
+        _laidOutW = _laidOutH = _laidOutFont = -1;
         CancelAll();
         _hover = null;
         UIInput.Reset();
@@ -129,7 +146,7 @@ internal sealed class UISystem : IEngineSystem
     public void EndFrame()
     {
         UIInput.BeginFrame();
-        LayoutAll();
+        LayoutAll(layoutEveryFrame);
         _eventsChangedLayout = false;
         ProcessInput();
         bool moved = false;
@@ -139,20 +156,33 @@ internal sealed class UISystem : IEngineSystem
             if (_scrolls[i].isActiveAndEnabled && _scrolls[i].Tick(dt)) moved = true;
         for (int i = 0; i < _selectables.Count; i++) _selectables[i].UpdateTint(dt);
         // a click may have opened a panel, a scroll view may have moved: show it as it is now
-        if (moved || _eventsChangedLayout) LayoutAll();
+        if (moved || _eventsChangedLayout) LayoutAll(layoutEveryFrame);
     }
 
     // ---------------------------------------------------------------- layout
 
-    /// <summary>Lays out every canvas now.</summary>
-    internal void LayoutAll()
+    /// <summary>
+    /// Lays out the canvases that changed since their last layout: one of their rectangles, texts, groups or
+    /// widgets (the dirty flags up the tree say so), or the window size, or the font. The others keep their
+    /// part of the drawing list.
+    /// </summary>
+    internal void LayoutAll(bool everything = false)
     {
         if (_inLayout) return;
         _inLayout = true;
+        RectTransform.layingOut = true;
         try
         {
-            _frame++;
+            (_lastRoots, _roots) = (_roots, _lastRoots);
             CollectRoots();
+            everything |= _laidOutW != Screen.width || _laidOutH != Screen.height || _laidOutFont != UIFont.version;
+            if (!everything && !AnyChanged(_frame)) return;
+
+            _frame++;
+            (_lastItems, items) = (items, _lastItems);
+            (_lastSelectables, _selectables) = (_selectables, _lastSelectables);
+            (_lastScrolls, _scrolls) = (_scrolls, _lastScrolls);
+            int lastItemCount = itemCount;
             itemCount = 0;
             _selectables.Clear();
             _scrolls.Clear();
@@ -165,17 +195,63 @@ internal sealed class UISystem : IEngineSystem
             {
                 var canvas = _roots[i];
                 rootStart[i] = itemCount;
-                if (canvas.transform is RectTransform rt) LayoutCanvas(canvas, rt);
+                int selectables = _selectables.Count, scrolls = _scrolls.Count;
+                if (!everything && !Changed(canvas)) KeepLast(canvas);
+                else if (canvas.transform is RectTransform rt)
+                {
+                    LayoutCanvas(canvas, rt);
+                    canvas.laidOutScale = canvas.scaleFactor;
+                    canvasLayouts++;
+                }
                 rootEnd[i] = itemCount;
+                canvas.laidOutItems = (rootStart[i], itemCount);
+                canvas.laidOutSelectables = (selectables, _selectables.Count);
+                canvas.laidOutScrolls = (scrolls, _scrolls.Count);
+                canvas.laidOutPass = _frame;
             }
+            // the previous pass's references go, so what it listed can be collected
+            Array.Clear(_lastItems, 0, lastItemCount);
+            _lastSelectables.Clear();
+            _lastScrolls.Clear();
             _laidOutW = Screen.width;
             _laidOutH = Screen.height;
+            _laidOutFont = UIFont.version;
             for (int i = 0; i < _scrolls.Count; i++) _scrolls[i].AfterLayout();
         }
         finally
         {
+            RectTransform.layingOut = false;
             _inLayout = false;
         }
+    }
+
+    /// <summary>A canvas to lay out again: one of its rectangles changed, it is new, or its scale changed.</summary>
+    private bool Changed(Canvas canvas) =>
+        canvas.laidOutPass != _frame - 1 || canvas.transform is not RectTransform rt || rt.uiDirty || rt.uiChildDirty
+        || canvas.laidOutScale != canvas.scaleFactor;
+
+    private bool AnyChanged(int lastPass)
+    {
+        if (_roots.Count != _lastRoots.Count) return true;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            if (!ReferenceEquals(c, _lastRoots[i]) || c.laidOutPass != lastPass || c.transform is not RectTransform rt
+                || rt.uiDirty || rt.uiChildDirty || c.laidOutScale != c.scaleFactor) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Copies a canvas's part of the previous pass: its drawing list, its widgets and its scroll views.</summary>
+    private void KeepLast(Canvas canvas)
+    {
+        var (from, to) = canvas.laidOutItems;
+        int n = to - from;
+        while (itemCount + n > items.Length) Array.Resize(ref items, items.Length * 2);
+        Array.Copy(_lastItems, from, items, itemCount, n);
+        itemCount += n;
+        for (int i = canvas.laidOutSelectables.start; i < canvas.laidOutSelectables.end; i++) _selectables.Add(_lastSelectables[i]);
+        for (int i = canvas.laidOutScrolls.start; i < canvas.laidOutScrolls.end; i++) _scrolls.Add(_lastScrolls[i]);
     }
 
     internal void Rebuild(RectTransform rect)
@@ -189,15 +265,23 @@ internal sealed class UISystem : IEngineSystem
         if (LayoutEngine.Find<Canvas>(top.gameObject) is null)
         {
             _inLayout = true;
+            RectTransform.layingOut = true;
             try
             {
                 var size = CanvasSize(top);
                 float s = Screen.height / size.Y;
-                int before = itemCount;
+                int before = itemCount, selectables = _selectables.Count, scrolls = _scrolls.Count;
                 LayoutNode(top, new Rect(0, 0, size.X, size.Y), Vector2.Zero, new Vector2(s, s), size * 0.5f, 1f, true, true, default, false, false);
+                // laid out to be measured, not drawn or clicked: none of it joins the canvases' lists
                 itemCount = before;
+                _selectables.RemoveRange(selectables, _selectables.Count - selectables);
+                _scrolls.RemoveRange(scrolls, _scrolls.Count - scrolls);
             }
-            finally { _inLayout = false; }
+            finally
+            {
+                RectTransform.layingOut = false;
+                _inLayout = false;
+            }
             return;
         }
         LayoutAll();
@@ -224,6 +308,7 @@ internal sealed class UISystem : IEngineSystem
 
     private void LayoutCanvas(Canvas canvas, RectTransform rt)
     {
+        rt.uiDirty = rt.uiChildDirty = false;
         float s = canvas.scaleFactor;
         var size = new Vector2(Screen.width / s, Screen.height / s);
         rt.uiRect = new Rect(0, 0, size.X, size.Y);
@@ -297,6 +382,7 @@ internal sealed class UISystem : IEngineSystem
     {
         var go = rt.gameObject;
         if (!go.activeSelf || rt.destroyed) return;
+        rt.uiDirty = rt.uiChildDirty = false;
         VisitComponents(rt, out var group, out var fitter, out var layoutGroup, out bool clips);
         var parentSize = new Vector2(parent.width, parent.height);
         if (fitter is not null) LayoutEngine.Fit(fitter, rt, parentSize);

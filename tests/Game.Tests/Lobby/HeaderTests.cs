@@ -90,9 +90,9 @@ public sealed class HeaderTests : IDisposable
         });
         EventGame.OpenPopup(Popup.LevelUp);
         var lv = Platform.Object.FindObjectOfType<LevelUpInfo>()!;
-        Assert.Equal("4000 more experience to level 3", lv.toNext!.text);
+        Assert.Equal("4000 more experience to reach level 3", lv.toNext!.text);
         Assert.Equal("2", lv.passLevel!.text);
-        Assert.Equal("10/" + _s.data.stepBattlePass, lv.passProgress!.text);
+        Assert.Equal("10 / " + _s.data.stepBattlePass, lv.passProgress!.text);
         Assert.Equal("Lv. 3", lv.nextLevels[0].text);
         Assert.Equal("x" + _s.data.db.battlePassItems[2].count, lv.nextCounts[0].text);
 

@@ -27,7 +27,7 @@ public sealed class RosterTests : IDisposable
     public void The_title_counts_unlocked_heroes_and_locked_slots_are_shut()
     {
         var list = OpenList();
-        Assert.Equal("Fighters 3/20", list.title!.text);
+        Assert.Equal("Heroes 3/20", list.title!.text);
         Assert.Equal(20, list.slotUnits.Count);
         for (int i = 0; i < 20; i++)
         {

@@ -115,4 +115,26 @@ public class FrameStatsTests
         Engine.Frame(1 / 60f);
         Assert.Equal(0, FrameStats.End().frames); // frames after End are not counted
     }
+
+    private sealed class Allocates : MonoBehaviour
+    {
+        public static object? kept;
+        public override void Update() => kept = new byte[10_000];
+    }
+
+    [Fact]
+    public void AllocationsAreCountedOverWholeFramesOnly()
+    {
+        Engine.Reset();
+        new GameObject("A").AddComponent<Allocates>();
+        Engine.Frame(1 / 60f);
+        FrameStats.Begin();
+        for (int i = 0; i < 10; i++) Engine.Frame(1 / 60f);
+        // the frame that ends the measurement (a battle's last, saving the result) is not one of them
+        Allocates.kept = new byte[1_000_000];
+        var s = FrameStats.End();
+        Assert.Equal(10, s.frames);
+        Assert.InRange(s.bytesPerFrame, 10_000, 12_000);
+        Engine.Reset();
+    }
 }

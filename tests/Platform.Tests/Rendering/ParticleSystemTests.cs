@@ -137,4 +137,27 @@ public sealed class ParticleSystemTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_system_whose_particles_are_gone_hands_its_buffer_to_the_next_one_that_emits()
+    {
+        var first = Make(0f, burst: 12, loop: false);
+        Frames(1);
+        var buffer = first.particles;
+        Assert.Equal(500, buffer.Length);
+        Frames(70); // the burst has died out and the system has stopped (a second of playing)
+        Assert.Equal(0, first.particleCount);
+        Assert.Empty(first.particles);
+
+        var second = Make(0f, burst: 12, loop: false);
+        Frames(1);
+        Assert.Same(buffer, second.particles);
+        Assert.Equal(12, second.particleCount);
+
+        // one still burning keeps its own
+        var third = Make(0f, burst: 12, loop: false);
+        Frames(1);
+        Assert.NotSame(second.particles, third.particles);
+        Assert.Equal(12, third.particleCount);
+    }
 }

@@ -90,6 +90,34 @@ public sealed class TextTests : IDisposable
         Assert.True(l.height <= 50.5f);
     }
 
+    // A 400x200 box centred at (500, 500) on a canvas of one pixel a unit; 20-unit glyph boxes, 23.4 a line.
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, "ab", 300f, 598.3f)]
+    [InlineData(TextAnchor.MiddleCenter, "ab", -1f, 510f)]
+    [InlineData(TextAnchor.LowerRight, "ab", -2f, 421.7f)]
+    [InlineData(TextAnchor.UpperLeft, "aaaa bbbb", 470f, 598.3f)] // narrowed to 60: two lines
+    public void TheDrawnRectIsWhereTheLinesGoNotTheWholeBox(TextAnchor align, string s, float x, float top)
+    {
+        var t = Label(s, 400, 200);
+        t.alignment = align;
+        bool wrapped = s.Contains(' ');
+        if (wrapped) ((RectTransform)t.transform).sizeDelta = new System.Numerics.Vector2(60, 200);
+        _kit.Frame();
+        float width = 0f;
+        foreach (char c in wrapped ? "aaaa" : s) width += UIFont.Advance(c, false) * 20;
+        if (x == -1f) x = 500 - width / 2;
+        if (x == -2f) x = 700 - width;
+        var r = t.drawnRect;
+        int lines = wrapped ? 2 : 1;
+        Assert.Equal(x, r.x, 2);
+        Assert.Equal(width, r.width, 2);
+        Assert.Equal(top, r.yMax, 1);
+        Assert.Equal(20f + (lines - 1) * 23.4f, r.height, 1);
+
+        t.text = "";
+        Assert.Equal(default, t.drawnRect);
+    }
+
     [Fact]
     public void LaidOutLinesAreKeptUntilTheTextChanges()
     {
@@ -109,5 +137,47 @@ public sealed class TextTests : IDisposable
         Assert.Same(glyphs, t.layout.glyphs);
         Assert.Equal(count, t.layout.glyphCount);
         Assert.Equal("Победа! +10".Length, count);
+    }
+
+    [Fact]
+    public void Characters_set_without_a_string_read_back_lay_out_and_change_nothing_when_repeated()
+    {
+        var t = Label("100", 400, 100, 30);
+        Assert.Equal(3, t.layout.ForRect(t, 400, 100).glyphCount);
+        Span<char> buffer = stackalloc char[8];
+
+        t.SetText("-12");
+        Assert.Equal("-12", Lines(t, 400, 100)[0]);
+        Assert.True(t.chars.SequenceEqual("-12"));
+        Assert.Equal("-12", t.text); // the string is made when asked for
+
+        int version = t.version;
+        t.SetText("-12");
+        t.text = "-12";
+        Assert.Equal(version, t.version); // the same characters are no change
+
+        // rich text is read from the characters as well
+        t.SetText("<color=red>+7</color>");
+        Assert.Equal("+7", Lines(t, 400, 100)[0]);
+        Assert.Equal("<color=red>+7</color>", t.text);
+        t.text = "plain again";
+        Assert.True(t.chars.SequenceEqual("plain again"));
+
+        // a long text grows the buffer; writing a short one after it keeps only the short one
+        t.SetText(new string('x', 40));
+        t.SetText("5");
+        Assert.Equal("5", t.text);
+
+        // a number changing every frame costs no allocation
+        1.TryFormat(buffer, out _);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            i.TryFormat(buffer, out int written);
+            t.SetText(buffer[..written]);
+            t.layout.ForRect(t, 400, 100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199", t.text);
     }
 }

@@ -97,21 +97,20 @@ public static class BattleHud
     private static Sprite? _hitEdge;
 
     /// <summary>Red that thickens towards the screen's border and leaves the middle clear.</summary>
-    private static Sprite HitEdgeGlow() => _hitEdge ??= new IconPainter(128, "hit edge").Fill(Box(0.5f, 0.5f, 0.6f, 0.6f), p =>
+    private static Sprite HitEdgeGlow() => _hitEdge ??= IconPainter.Picture(128, "hit edge", painter => painter.Fill(Box(0.5f, 0.5f, 0.6f, 0.6f), p =>
     {
         float dx = MathF.Abs(p.X - 0.5f) * 2f, dy = MathF.Abs(p.Y - 0.5f) * 2f;
         // a rounded square: the corners a little deeper than the sides
         float d = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
         float k = Math.Clamp((d - 0.55f) / 0.45f, 0f, 1f);
         return new Color(0.86f, 0.06f, 0.04f, k * k * (3f - 2f * k));
-    }).ToSprite();
+    }));
 
     private static readonly Dictionary<string, Sprite> Discs = new();
 
     private static Sprite Disc(string name, Color color)
     {
         if (Discs.TryGetValue(name, out var s)) return s;
-        var painter = new IconPainter(128, name).Fill(Circle(0.5f, 0.5f, 0.48f), color);
-        return Discs[name] = painter.ToSprite();
+        return Discs[name] = IconPainter.Picture(128, name, p => p.Fill(Circle(0.5f, 0.5f, 0.48f), color));
     }
 }

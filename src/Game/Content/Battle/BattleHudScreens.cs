@@ -123,7 +123,8 @@ public static class BattleHudScreens
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
-        var video = Action(buttons, "BtnReward", 390, "Видео: +1 золотой сундук", "Video: +1 gold box", isRus, Violet, 30);
+        var video = Action(buttons, "BtnReward", 390, "Видео: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, true),
+            "Video: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, false), isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
@@ -202,9 +203,7 @@ public static class BattleHudScreens
     private static Sprite Cached(string name, int size, Action<IconPainter> draw)
     {
         if (Cache.TryGetValue(name, out var s)) return s;
-        var p = new IconPainter(size, "hud " + name);
-        draw(p);
-        s = p.ToSprite();
+        s = IconPainter.Picture(size, "hud " + name, draw);
         Cache[name] = s;
         return s;
     }

@@ -15,14 +15,16 @@ public static partial class LobbyPanels
         boxes.ico_Standart = BigItem(TypeItem.Boxes_normal);
         boxes.ico_Premium = BigItem(TypeItem.Boxes_gold);
 
-        BoxCard(content, "Standart", -460, LobbyPalette.PanelLight, LobbyPalette.TextDim, boxes.ico_Standart, "Обычный сундук", "Box",
+        BoxCard(content, "Standart", -460, LobbyPalette.PanelLight, LobbyPalette.TextDim, boxes.ico_Standart,
+            ItemWords.Title(TypeItem.Boxes_normal, true), ItemWords.Title(TypeItem.Boxes_normal, false),
             "Золото, кристаллы или новый герой", "Gold, gems or a new hero", out boxes.standartBox, out boxes.countStandart);
-        BoxCard(content, "Premium", 460, LobbyPalette.PlayDark, LobbyPalette.TextDark, boxes.ico_Premium, "Золотой сундук", "Gold box",
+        BoxCard(content, "Premium", 460, LobbyPalette.PlayDark, LobbyPalette.TextDark, boxes.ico_Premium,
+            ItemWords.Title(TypeItem.Boxes_gold, true), ItemWords.Title(TypeItem.Boxes_gold, false),
             "Вдвое больше добычи и чаще герои", "Twice the loot, heroes more often", out boxes.premiumBox, out boxes.countPremium);
         boxes.standartBox.onClick.AddListener(boxes.OpenStandart);
         boxes.premiumBox.onClick.AddListener(boxes.OpenPremium);
 
-        var note = Fixed(content, "Note", "Не больше одиннадцати сундуков подряд без героя", "Never more than eleven boxes in a row without a hero",
+        var note = Fixed(content, "Note", "Не больше одиннадцати сундуков подряд без нового героя", "Never more than eleven boxes in a row without a new hero",
             SmallSize, LobbyPalette.TextDim);
         note.Place(Anchor.Bottom, w: 1600, h: 44);
 
@@ -61,8 +63,8 @@ public static partial class LobbyPanels
         var prize = Node(view, "Prize").Place(Anchor.Center, y: -60, w: 700, h: 500);
         boxes.revealGroup = prize.gameObject.AddComponent<CanvasGroup>();
 
-        boxes.gold = PrizePicture(prize, "Gold", BigItem(TypeItem.Money), "Золото", "Gold", LobbyPalette.Gold);
-        boxes.gem = PrizePicture(prize, "Gem", BigItem(TypeItem.Gem), "Кристаллы", "Gems", LobbyPalette.Gem);
+        boxes.gold = PrizePicture(prize, "Gold", TypeItem.Money, LobbyPalette.Gold);
+        boxes.gem = PrizePicture(prize, "Gem", TypeItem.Gem, LobbyPalette.Gem);
 
         var unit = Node(prize, "Unit").Stretch();
         var frame = Panel(unit, "Frame", LobbyPalette.PanelLight, 30).Place(Anchor.Center, y: 40, w: 300, h: 300);
@@ -88,11 +90,11 @@ public static partial class LobbyPanels
         boxes.openingBox = view.gameObject;
     }
 
-    private static GameObject PrizePicture(RectTransform prize, string name, Sprite picture, string ru, string en, Color color)
+    private static GameObject PrizePicture(RectTransform prize, string name, TypeItem goods, Color color)
     {
         var node = Node(prize, name).Stretch();
-        var caption = Fixed(node, "Caption", ru, en, HeadSize, color, bold: true).Place(Anchor.Top, w: 700, h: 56);
-        Icon(node, "Picture", picture, Color.white).Place(Anchor.Center, y: 40, w: 280, h: 280);
+        var caption = Fixed(node, "Caption", ItemWords.Title(goods, true), ItemWords.Title(goods, false), HeadSize, color, bold: true).Place(Anchor.Top, w: 700, h: 56);
+        Icon(node, "Picture", BigItem(goods), Color.white).Place(Anchor.Center, y: 40, w: 280, h: 280);
         return node.gameObject;
     }
 

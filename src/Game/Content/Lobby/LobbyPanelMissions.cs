@@ -24,17 +24,13 @@ public static partial class LobbyPanels
         blocks.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = blocks;
 
-        var empty = Fixed(content, "Empty", "Все задания выполнены. Новые скоро!", "All missions done. New ones soon!", HeadSize, LobbyPalette.TextDim);
+        var empty = Fixed(content, "Empty", "Все задания выполнены!", "Every mission is done!", HeadSize, LobbyPalette.TextDim);
         empty.Place(Anchor.Center, w: 1400, h: 80);
         empty.gameObject.SetActive(false);
         manager.emptyNote = empty.gameObject;
 
-        var toast = Panel(root, "Reward Toast", LobbyPalette.Good, 30).Place(Anchor.Bottom, y: 60, w: 420, h: 120);
-        manager.rewardToast = toast.gameObject.AddComponent<CanvasGroup>();
-        manager.rewardToast.blocksRaycasts = false;
-        manager.rewardToastIco = Icon(toast.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Left, x: 30, w: 90, h: 90);
-        manager.rewardToastText = Label(toast.transform, "Text", "", TitleSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true).Stretch(left: 140, right: 20);
-        toast.gameObject.SetActive(false);
+        // In the top bar between the title and the currencies, where it covers no mission.
+        manager.rewardToast = Note(root, "Reward Toast", HeadSize, icon: true).Place(Anchor.TopLeft, x: 450, y: -30, w: 520, h: 96);
 
         manager.parentContent = blocks;
         manager.prefabMissionBlock = new Prefab<MissionBlock>("MissionBlock", BuildMissionBlock);
@@ -119,8 +115,6 @@ public static partial class LobbyPanels
     private static Sprite Painted(string name, int size, Action<IconPainter> draw)
     {
         if (Art.TryGetValue(name, out var s)) return s;
-        var painter = new IconPainter(size, name);
-        draw(painter);
-        return Art[name] = painter.ToSprite();
+        return Art[name] = IconPainter.Picture(size, name, draw);
     }
 }

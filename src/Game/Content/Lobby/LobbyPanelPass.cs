@@ -13,6 +13,8 @@ public static partial class LobbyPanels
     {
         var root = Screen(parent, "Pass", "Боевой пропуск", "Battle pass", out var content, out _);
         var pass = root.gameObject.AddComponent<BattlePass>();
+        // The bars and the row together, in the middle of the space below the title.
+        content.Place(Anchor.Horizontal(0.5f), y: -60, w: -120, h: 280 + PassSlotHeight + 20);
 
         // The level badge and the bars.
         var head = Panel(content, "Progress", LobbyPalette.Panel, 30).Place(Anchor.Top, w: 1800, h: 230);
@@ -23,9 +25,13 @@ public static partial class LobbyPanels
         var infoCaption = Fixed(head.transform, "Info Caption", "До следующего уровня", "To the next level", BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         infoCaption.Place(Anchor.TopLeft, x: 250, y: -22, w: 800, h: 44);
         pass.sliderInfo = Bar(head.transform, "Info", LobbyPalette.Gold, LobbyPalette.Shade).Place(Anchor.TopLeft, x: 250, y: -72, w: 1500, h: 46);
+        pass.textInfo = Label(pass.sliderInfo.transform, "Text", "", SmallSize, LobbyPalette.Text, bold: true).Stretch();
+        pass.textInfo.outlineColor = LobbyPalette.TextDark.WithAlpha(0.6f); // readable over the gold fill and the dark track alike
 
         var mainCaption = Fixed(head.transform, "Main Caption", "Весь пропуск", "Whole pass", SmallSize, LobbyPalette.TextDim, TextAnchor.MiddleLeft, bold: true);
-        mainCaption.Place(Anchor.BottomLeft, x: 250, y: 62, w: 800, h: 38);
+        mainCaption.Place(Anchor.BottomLeft, x: 250, y: 62, w: 700, h: 38);
+        pass.textMain = Label(head.transform, "Main Count", "", SmallSize, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true);
+        pass.textMain.Place(Anchor.BottomRight, x: -50, y: 62, w: 780, h: 38);
         pass.sliderMain = Bar(head.transform, "Main", LobbyPalette.Accent, LobbyPalette.Shade).Place(Anchor.BottomLeft, x: 250, y: 26, w: 1500, h: 28);
 
         // The row of levels.
@@ -69,10 +75,11 @@ public static partial class LobbyPanels
         var halo = Image(t, "Halo", LobbyPalette.Shade, LobbySprites.Circle()).Place(Anchor.Top, y: -88, w: 170, h: 170);
         slot.ico = Icon(halo.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Center, w: 130, h: 130);
 
-        slot.textValue = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -272, w: 230, h: 54);
+        slot.textValue = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -268, w: 230, h: 54);
+        slot.textName = ShrinkToFit(Label(t, "Name", "", SmallSize, LobbyPalette.TextDim, bold: true).Place(Anchor.Top, y: -322, w: 230, h: 38));
 
         slot.button = Button(t, "Claim", LobbyPalette.Gold, 22).Place(Anchor.Bottom, y: 20, w: 210, h: 86);
-        Fixed(slot.button.transform, "Label", "Забрать", "Claim", BodySize, LobbyPalette.TextDark, bold: true).Stretch();
+        slot.buttonLabel = ShrinkToFit(Label(slot.button.transform, "Label", "", BodySize, LobbyPalette.TextDark, bold: true).Stretch(left: 8, right: 8));
 
         var locked = Panel(t, "Locked", LobbyPalette.Shade, 28).Stretch();
         // The lock sits where the claim button will be.
@@ -80,9 +87,10 @@ public static partial class LobbyPanels
         var lockIco = Icon(plate.transform, "Icon", LobbySprites.Lock(), LobbyPalette.TextDim).Place(Anchor.Center, w: 64, h: 64);
         slot.locked = locked.gameObject;
 
-        var check = Panel(t, "Check", LobbyPalette.Good.WithAlpha(0.35f), 28).Stretch();
-        var tickBack = Image(check.transform, "Disc", LobbyPalette.Good, LobbySprites.Circle()).Place(Anchor.Bottom, y: 22, w: 96, h: 96);
-        Icon(tickBack.transform, "Tick", Tick(), LobbyPalette.Text).Place(Anchor.Center, w: 76, h: 76);
+        // Taken: a green tint and a tick on the picture's corner; the button below says it was claimed.
+        var check = Panel(t, "Check", LobbyPalette.Good.WithAlpha(0.3f), 28).Stretch();
+        var tickBack = Image(check.transform, "Disc", LobbyPalette.Good, LobbySprites.Circle()).Place(Anchor.Top, x: 64, y: -196, w: 76, h: 76);
+        Icon(tickBack.transform, "Tick", Tick(), LobbyPalette.Text).Place(Anchor.Center, w: 60, h: 60);
         slot.check = check.gameObject;
         check.gameObject.SetActive(false);
         return slot;

@@ -14,8 +14,8 @@ public static partial class LobbyPanels
         var root = Screen(parent, "RewardWeek", "Награды недели", "Weekly rewards", out var content, out _);
         var week = root.gameObject.AddComponent<RewardWeek>();
 
-        var hint = Fixed(content, "Hint", "Заходите каждый день: новый подарок ждёт с каждой новой датой",
-            "Come back every day: a new gift waits with every new date", BodySize, LobbyPalette.TextDim);
+        var hint = Fixed(content, "Hint", "Заходите каждый день: каждый новый день приносит подарок",
+            "Come back every day: each new day brings a gift", BodySize, LobbyPalette.TextDim);
         hint.Place(Anchor.Top, y: -10, w: 1700, h: 50);
 
         var row = Node(content, "Days");
@@ -49,7 +49,8 @@ public static partial class LobbyPanels
         var halo = Image(t, "Halo", LobbyPalette.Shade, LobbySprites.Circle()).Place(Anchor.Top, y: -80, w: 176, h: 176);
         day.icoReward = Icon(halo.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Center, w: 136, h: 136);
 
-        day.valueText = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -268, w: 210, h: 56);
+        day.valueText = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -258, w: 210, h: 54);
+        day.textName = ShrinkToFit(Label(t, "Name", "", SmallSize, LobbyPalette.TextDim, bold: true).Place(Anchor.Top, y: -310, w: 210, h: 36));
 
         var next = Panel(t, "Next", LobbyPalette.Accent, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
         Fixed(next.transform, "Text", "Завтра", "Tomorrow", BodySize - 2, LobbyPalette.TextDark, bold: true).Stretch();

@@ -11,32 +11,40 @@ public static partial class LobbyPanels
     {
         var root = Screen(parent, "Shop", "Магазин", "Shop", out var content, out _);
         var shop = root.gameObject.AddComponent<Shop>();
+        // Both rows together, in the middle of the space below the title: a taller window shows them centred.
+        content.Place(Anchor.Center, y: -60, w: 1800, h: 850);
 
         var boxesCaption = Fixed(content, "Boxes Caption", "Сундуки", "Boxes", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         boxesCaption.Place(Anchor.TopLeft, x: 10, w: 800, h: 50);
         var boxes = Node(content, "Boxes").Place(Anchor.Top, y: -60, w: 1800, h: 350);
         var box = BigItem(TypeItem.Boxes_normal);
         var goldBox = BigItem(TypeItem.Boxes_gold);
-        Offer(boxes, 0, 3, "Buy Boxe", "Сундук", "Box", box, 1, Shop.PriceBoxe, LobbyPalette.PanelLight, shop.BuyBoxe);
-        Offer(boxes, 1, 3, "Buy 3 Boxes", "3 сундука", "3 boxes", box, 3, Shop.Price3Boxes, LobbyPalette.PanelLight, shop.Buy3Boxes, "Выгодно", "Best value");
-        Offer(boxes, 2, 3, "Buy Gold Boxes", "Золотой сундук", "Gold box", goldBox, 1, Shop.PriceGoldBoxe, LobbyPalette.PlayDark, shop.BuyGoldBoxes, "Больше героев", "More heroes");
+        const TypeItem normal = TypeItem.Boxes_normal, gold = TypeItem.Boxes_gold;
+        shop.notes[0] = Offer(boxes, 0, 3, "Buy Boxe", ItemWords.Title(normal, true), ItemWords.Title(normal, false), box, 1, Shop.PriceBoxe, LobbyPalette.PanelLight, shop.BuyBoxe);
+        shop.notes[1] = Offer(boxes, 1, 3, "Buy 3 Boxes", ItemWords.Amount(normal, 3, true), ItemWords.Amount(normal, 3, false), box, 3, Shop.Price3Boxes,
+            LobbyPalette.PanelLight, shop.Buy3Boxes, "Выгодно", "Best value");
+        shop.notes[2] = Offer(boxes, 2, 3, "Buy Gold Boxes", ItemWords.Title(gold, true), ItemWords.Title(gold, false), goldBox, 1, Shop.PriceGoldBoxe,
+            LobbyPalette.PlayDark, shop.BuyGoldBoxes, "Больше героев", "More heroes");
 
         var goldCaption = Fixed(content, "Gold Caption", "Золото", "Gold", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         goldCaption.Place(Anchor.TopLeft, x: 10, y: -440, w: 800, h: 50);
         var bundles = Node(content, "Gold").Place(Anchor.Top, y: -500, w: 1800, h: 350);
         var coin = BigItem(TypeItem.Money);
-        Offer(bundles, 0, 5, "Buy Gold 1500", "1500", "1500", coin, 1, 12, LobbyPalette.PanelLight, shop.BuyGold_1500);
-        Offer(bundles, 1, 5, "Buy Gold 4000", "4000", "4000", coin, 2, 48, LobbyPalette.PanelLight, shop.BuyGold_4000);
-        Offer(bundles, 2, 5, "Buy Gold 12000", "12000", "12000", coin, 3, 120, LobbyPalette.PanelLight, shop.BuyGold_12000);
-        Offer(bundles, 3, 5, "Buy Gold 25000", "25000", "25000", coin, 4, 240, LobbyPalette.PanelLight, shop.BuyGold_25000);
-        Offer(bundles, 4, 5, "Buy Gold 60000", "60000", "60000", coin, 5, 490, LobbyPalette.PanelLight, shop.BuyGold_60000, "Гора золота", "Gold mountain");
+        shop.notes[3] = Offer(bundles, 0, 5, "Buy Gold 1500", "1500", "1500", coin, 1, 12, LobbyPalette.PanelLight, shop.BuyGold_1500);
+        shop.notes[4] = Offer(bundles, 1, 5, "Buy Gold 4000", "4000", "4000", coin, 2, 48, LobbyPalette.PanelLight, shop.BuyGold_4000);
+        shop.notes[5] = Offer(bundles, 2, 5, "Buy Gold 12000", "12000", "12000", coin, 3, 120, LobbyPalette.PanelLight, shop.BuyGold_12000);
+        shop.notes[6] = Offer(bundles, 3, 5, "Buy Gold 25000", "25000", "25000", coin, 4, 240, LobbyPalette.PanelLight, shop.BuyGold_25000);
+        shop.notes[7] = Offer(bundles, 4, 5, "Buy Gold 60000", "60000", "60000", coin, 5, 490, LobbyPalette.PanelLight, shop.BuyGold_60000, "Гора золота", "Gold mountain");
 
         shop.popupNoGem = BuildNoGemPopup(root);
         return root;
     }
 
-    /// <summary>One good: its name, its picture (several for bigger packs) and the price button.</summary>
-    private static void Offer(RectTransform row, int index, int count, string name, string ru, string en, Sprite icon, int pile, int price,
+    /// <summary>
+    /// One good: its name, its picture (several for bigger packs), the price button and the note of a
+    /// purchase, which it returns. A tag, if any, sits on the picture's corner, clear of the name.
+    /// </summary>
+    private static GainNote Offer(RectTransform row, int index, int count, string name, string ru, string en, Sprite icon, int pile, int price,
         Color tint, Action buy, string? tagRu = null, string? tagEn = null)
     {
         const float gap = 28;
@@ -57,8 +65,8 @@ public static partial class LobbyPanels
 
         if (tagRu is not null && tagEn is not null)
         {
-            var tag = Panel(t, "Tag", LobbyPalette.Alert, 16).Place(Anchor.TopRight, x: 10, y: 14, w: 210, h: 44);
-            Fixed(tag.transform, "Text", tagRu, tagEn, SmallSize - 4, LobbyPalette.Text, bold: true).Stretch();
+            var tag = Panel(t, "Tag", LobbyPalette.Alert, 16).Place(Anchor.TopRight, x: -10, y: -72, w: MathF.Min(230, w - 40), h: 42);
+            ShrinkToFit(Fixed(tag.transform, "Text", tagRu, tagEn, SmallSize - 2, LobbyPalette.Text, bold: true).Stretch(left: 8, right: 8));
         }
 
         var buyButton = Button(t, "Buy", LobbyPalette.Gem, 24).Place(Anchor.Bottom, y: 22, w: MathF.Min(w - 50, 280), h: 92);
@@ -66,6 +74,9 @@ public static partial class LobbyPanels
         var cost = Label(buyButton.transform, "Price", price.ToString(), HeadSize + 2, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
         cost.Place(Anchor.Center, x: 60, w: 130, h: 60);
         buyButton.onClick.AddListener(buy);
+
+        // Over the middle of the picture, so it is read where the player looks.
+        return Note(t, "Note", BodySize + 4).Place(Anchor.Top, y: -118, w: MathF.Min(w - 40, 340), h: 60);
     }
 
     /// <summary>The popup that says the gems do not suffice; its button closes it.</summary>

@@ -20,9 +20,11 @@ public static class LobbyPortraits
     {
         if (index < 0 || index >= HeroLooks.Looks.Length) return null;
         if (Cache.TryGetValue(index, out var s)) return s;
-        var painter = new Painter(Size);
-        Paint(painter, HeroLooks.Looks[index]);
-        return Cache[index] = painter.ToSprite("portrait " + HeroLooks.Looks[index].name);
+        var look = HeroLooks.Looks[index];
+        string name = "portrait " + look.name;
+        // painted when its card is first shown
+        var texture = new Texture2D(Size, Size, px => Paint(new Painter(Size, px), look)) { name = name };
+        return Cache[index] = Sprite.Create(texture, name);
     }
 
     private static void Paint(Painter p, HeroLooks.Look look)
@@ -156,9 +158,9 @@ public static class LobbyPortraits
     private static Color Dark(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     /// <summary>Paints shapes over each other with smooth edges, in a unit square centred on the origin, y up.</summary>
-    private sealed class Painter(int size)
+    private sealed class Painter(int size, Color[] pixels)
     {
-        private readonly Color[] _pixels = new Color[size * size];
+        private readonly Color[] _pixels = pixels;
 
         public void Fill(Func<Vector2, float> shape, Func<Vector2, Color> color)
         {
@@ -180,14 +182,6 @@ public static class LobbyPortraits
                         (c.b * a + dst.b * dst.a * (1f - a)) / outA,
                         outA);
                 }
-        }
-
-        public Sprite ToSprite(string name)
-        {
-            var tex = new Texture2D(size, size) { name = name };
-            Array.Copy(_pixels, tex.pixels, _pixels.Length);
-            tex.Apply();
-            return Sprite.Create(tex, name);
         }
     }
 }

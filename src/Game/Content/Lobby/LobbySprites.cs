@@ -6,7 +6,7 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// The lobby's procedural pictures: framed panels (tinted by the image colour and sliced to any size)
-/// and flat icons, drawn once per run by <see cref="SpriteFactory"/>. Plain rounded panels and outlines
+/// and flat icons, painted once per run by <see cref="SpriteFactory"/> when first shown. Plain rounded panels and outlines
 /// are the factory's own.
 /// </summary>
 public static class LobbySprites
@@ -30,9 +30,12 @@ public static class LobbySprites
         if (Tinted.TryGetValue(key, out var s)) return s;
         var white = Framed(radius);
         var src = white.texture;
-        var tex = new Texture2D(src.width, src.height) { name = key };
-        for (int i = 0; i < src.pixels.Length; i++) tex.pixels[i] = src.pixels[i] * tint;
-        tex.Apply();
+        var tex = new Texture2D(src.width, src.height, px =>
+        {
+            var from = src.pixels;
+            for (int i = 0; i < from.Length; i++) px[i] = from[i] * tint;
+        })
+        { name = key };
         s = Sprite.Create(tex, key);
         s.border = white.border;
         return Tinted[key] = s;
@@ -139,21 +142,22 @@ public static class LobbySprites
     public static Texture2D BackdropPattern()
     {
         const int size = 128;
-        var tex = new Texture2D(size, size) { name = "lobby backdrop" };
-        var a = Color.FromRgb(0x17204A);
-        var b = Color.FromRgb(0x1F2B5E);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float t = ((x + y) % 64) / 64f;
-                float band = 0.5f + 0.5f * MathF.Cos(t * MathF.PI * 2f);
-                var dot = Len(new Vector2(x % 32 - 16f, y % 32 - 16f));
-                var c = Color.Lerp(a, b, band);
-                if (dot < 2.2f) c = Color.Lerp(c, Color.FromRgb(0x3A4C96), 0.35f);
-                tex.SetPixel(x, y, c);
-            }
-        tex.Apply();
-        return tex;
+        return new Texture2D(size, size, px =>
+        {
+            var a = Color.FromRgb(0x17204A);
+            var b = Color.FromRgb(0x1F2B5E);
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float t = ((x + y) % 64) / 64f;
+                    float band = 0.5f + 0.5f * MathF.Cos(t * MathF.PI * 2f);
+                    var dot = Len(new Vector2(x % 32 - 16f, y % 32 - 16f));
+                    var c = Color.Lerp(a, b, band);
+                    if (dot < 2.2f) c = Color.Lerp(c, Color.FromRgb(0x3A4C96), 0.35f);
+                    px[y * size + x] = c;
+                }
+        })
+        { name = "lobby backdrop" };
     }
 
     // Icons are drawn in a unit square centred on the origin, y up.

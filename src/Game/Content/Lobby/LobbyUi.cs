@@ -68,6 +68,37 @@ public static class LobbyUi
         return toggle;
     }
 
+    /// <summary>
+    /// A "+amount" note on a green pill, hidden until shown; with <paramref name="icon"/> a picture of the
+    /// goods leads it. The text shrinks to fit the pill. The caller places it.
+    /// </summary>
+    public static GainNote Note(Transform parent, string name, int size, bool icon = false)
+    {
+        var pill = Panel(parent, name, LobbyPalette.Good, 26);
+        var note = pill.gameObject.AddComponent<GainNote>();
+        note.group = pill.gameObject.AddComponent<CanvasGroup>();
+        note.group.blocksRaycasts = false;
+        float left = 16;
+        if (icon)
+        {
+            note.icon = Icon(pill.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Left, x: 14, w: 72, h: 72);
+            left = 100;
+        }
+        var text = Label(pill.transform, "Text", "", size, LobbyPalette.TextDark, icon ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, bold: true);
+        note.text = ShrinkToFit(text.Stretch(left: left, right: 16));
+        pill.gameObject.SetActive(false);
+        return note;
+    }
+
+    /// <summary>One line that shrinks, down to half its size, rather than wrap or spill out of its box.</summary>
+    public static Text ShrinkToFit(Text text)
+    {
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = text.fontSize / 2;
+        return text;
+    }
+
     /// <summary>A progress bar (a slider the pointer cannot move) with its fill colour.</summary>
     public static Slider Bar(Transform parent, string name, Color fill, Color back, bool interactive = false)
     {

@@ -16,7 +16,7 @@ public static class MainMenuCharacterPanels
 
     public static GameObject BuildList(RectTransform parent, ManualSetSkin? showcase = null)
     {
-        var root = Screen(parent, "Character_List", "Бойцы", "Fighters", out var content, out var title, translateTitle: false);
+        var root = Screen(parent, "Character_List", "Герои", "Heroes", out var content, out var title, translateTitle: false);
         content.Stretch(left: 60, bottom: 40, right: ShowcaseWidth + 40, top: 160);
         BuildShowcase(root, showcase);
         var list = root.gameObject.AddComponent<CharacterList>();
@@ -173,7 +173,7 @@ public static class MainMenuCharacterPanels
         coin.Place(Anchor.Bottom, x: -90, y: 50, w: 48, h: 48, pivot: Pivot.Center);
         info.priceUpLevel = Label(buy.transform, "Price", "", HeadSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
         info.priceUpLevel.Place(Anchor.Bottom, x: -56, y: 50, w: 280, h: 56, pivot: Pivot.Left);
-        var need = Fixed(st, "Need", "Нужно: опыт до конца шкалы и золото", "Needs: a full experience bar and the gold", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
+        var need = Fixed(st, "Need", "Нужны полная шкала опыта и золото", "Needs a full experience bar and enough gold", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
         need.Place(Anchor.BottomRight, x: -40, y: 218, w: 600, h: 36);
         return root.gameObject;
     }

@@ -23,8 +23,8 @@ public static class MainMenuInfoPanels
         popup.countWin = Tile(grid, 3, "Побед", "Wins", LobbySprites.Crown(), LobbyPalette.Play);
         popup.countKills = Tile(grid, 4, "Уничтожено", "Kills", LobbySprites.Star(), LobbyPalette.Alert);
         popup.countDamage = Tile(grid, 5, "Урон", "Damage", LobbySprites.Bolt(), LobbyPalette.Energy);
-        popup.precentWinPvP = Tile(grid, 6, "Победы: командный бой", "Team battle wins", LobbySprites.Heroes(), LobbyPalette.Play);
-        popup.precentWinKB = Tile(grid, 7, "Победы: королевская битва", "Battle royale wins", LobbySprites.Crown(), LobbyPalette.Royale);
+        popup.precentWinPvP = Tile(grid, 6, "Процент побед в командном бою", "Team battle win rate", LobbySprites.Heroes(), LobbyPalette.Play);
+        popup.precentWinKB = Tile(grid, 7, "Процент побед в королевской битве", "Battle royale win rate", LobbySprites.Crown(), LobbyPalette.Royale);
         return root.gameObject;
     }
 
@@ -90,14 +90,14 @@ public static class MainMenuInfoPanels
         info.score = Label(rt, "Score", "0", 60, LobbyPalette.Gold, TextAnchor.MiddleRight, bold: true).Place(Anchor.Right, x: -40, y: -22, w: 500, h: 70);
 
         var grid = Node(content, "Stats").Place(Anchor.Top, y: -220, w: 1500, h: 440);
-        info.countWin = Tile(grid, 0, "Победы из боёв", "Wins of battles", LobbySprites.Trophy(), LobbyPalette.Gold, 3, 480);
+        info.countWin = Tile(grid, 0, "Победы из боёв", "Wins out of battles", LobbySprites.Trophy(), LobbyPalette.Gold, 3, 480);
         info.precentWin = Tile(grid, 1, "Процент побед", "Win rate", LobbySprites.Crown(), LobbyPalette.Play, 3, 480);
         info.lineWin = Tile(grid, 2, "Серия побед", "Win streak", LobbySprites.Arrow(), LobbyPalette.Exp, 3, 480);
         info.countKills = Tile(grid, 3, "Уничтожено", "Kills", LobbySprites.Star(), LobbyPalette.Alert, 3, 480);
         info.countDamage = Tile(grid, 4, "Урон", "Damage", LobbySprites.Bolt(), LobbyPalette.Energy, 3, 480);
 
         var note = Fixed(content, "Note", "Здесь только ваши результаты: общего рейтинга игроков в игре нет.",
-            "Only your own results are shown here: the game keeps no table of other players.", BodySize - 2, LobbyPalette.TextDim);
+            "Only your own results are shown here: the game has no leaderboard of other players.", BodySize - 2, LobbyPalette.TextDim);
         note.Place(Anchor.Bottom, y: 40, w: 1500, h: 50);
         return root.gameObject;
     }
@@ -126,8 +126,9 @@ public static class MainMenuInfoPanels
         var tile = Panel(grid, en, LobbyPalette.Panel, 24).Place(Anchor.TopLeft, x: col * (width + 20), y: -row * 205, w: width, h: 185);
         var disc = Image(tile.transform, "Disc", color.WithAlpha(0.2f), LobbySprites.Circle()).Place(Anchor.Left, x: 24, w: 110, h: 110);
         Icon(disc.transform, "Icon", icon, color).Place(Anchor.Center, w: 66, h: 66);
-        var caption = Fixed(tile.transform, "Caption", ru, en, SmallSize, LobbyPalette.TextDim, TextAnchor.MiddleLeft);
-        caption.Place(Anchor.TopLeft, x: 152, y: -24, w: width - 170, h: 44);
+        // room for a caption of two lines above the value
+        var caption = Fixed(tile.transform, "Caption", ru, en, SmallSize, LobbyPalette.TextDim, TextAnchor.UpperLeft);
+        caption.Place(Anchor.TopLeft, x: 152, y: -22, w: width - 170, h: 66);
         var value = Label(tile.transform, "Value", "0", 58, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         value.Place(Anchor.BottomLeft, x: 152, y: 26, w: width - 170, h: 80);
         return value;

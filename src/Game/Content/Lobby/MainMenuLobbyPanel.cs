@@ -19,7 +19,7 @@ public static class MainMenuLobbyPanel
 
         // Screens to the left and right of the hero.
         var left = Node(root, "Screens Left").Place(Anchor.Left, x: 30, w: 180, h: 740);
-        ScreenButton(left, 0, Popup.Character_List, LobbySprites.Heroes(), LobbyPalette.Accent, "Бойцы", "Heroes");
+        ScreenButton(left, 0, Popup.Character_List, LobbySprites.Heroes(), LobbyPalette.Accent, "Герои", "Heroes");
         LobbyPanels.AddMissionsBadge(ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions"));
         LobbyPanels.AddPassInfo(ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass"));
         LobbyPanels.AddRewardsBadge(ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly"));
@@ -60,8 +60,8 @@ public static class MainMenuLobbyPanel
         var pill = Panel(header, name, LobbyPalette.Shade, 34).Place(Anchor.Right, x: x, w: 240, h: 72);
         var disc = Image(pill.transform, "Disc", color, LobbySprites.Circle()).Place(Anchor.Left, x: -6, w: 84, h: 84);
         Icon(disc.transform, "Icon", icon, LobbyPalette.TextDark.WithAlpha(0.85f)).Place(Anchor.Center, w: 50, h: 50);
-        var amount = Label(pill.transform, "Amount", "0", HeadSize, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true).Stretch(left: 86, right: 20);
-        return amount;
+        // six figures and more shrink to fit rather than break over two lines
+        return ShrinkToFit(Label(pill.transform, "Amount", "0", HeadSize, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true).Stretch(left: 86, right: 20));
     }
 
     private static void BuildPlayerCard(RectTransform root)

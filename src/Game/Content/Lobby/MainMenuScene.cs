@@ -56,7 +56,7 @@ public static class MainMenuScene
         manager.LevelUp = MainMenuInfoPanels.BuildLevelUp(safe);
         manager.Ranking = MainMenuInfoPanels.BuildRanking(safe);
         yield return 0.6f;
-        manager.Settings = MainMenuSettingsPanel.Build(safe);
+        manager.Settings = MainMenuSettingsPanel.Build(safe, loader);
         yield return 0.7f;
         manager.Missions = LobbyPanels.BuildMissions(safe).gameObject;
         manager.Pass = LobbyPanels.BuildPass(safe).gameObject;

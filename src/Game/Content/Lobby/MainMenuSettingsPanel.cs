@@ -4,16 +4,28 @@ using static HeroArena.Platform.UIKit;
 
 namespace HeroArena.Game;
 
-/// <summary>The settings screen: two volume sliders, the three quality buttons and two switches.</summary>
+/// <summary>
+/// The settings screen: one row a setting, its name at the left and its control beside it: the two volume
+/// sliders, the three quality buttons, the language and the switches.
+/// </summary>
 public static class MainMenuSettingsPanel
 {
-    public static GameObject Build(RectTransform parent)
+    public const float CardWidth = 1400, RowHeight = 104, RowStep = 128, Padding = 48;
+    /// <summary>Rows on the card, the switches included.</summary>
+    public const int Rows = 6;
+    /// <summary>Where the controls of a row begin, right of the names.</summary>
+    private const float ControlX = 440;
+    private const float ChoiceWidth = 280, ChoiceGap = 20;
+
+    public static GameObject Build(RectTransform parent, LoadGame? loader = null)
     {
         var root = Screen(parent, "Settings", "Настройки", "Settings", out var content, out _);
         var setting = root.gameObject.AddComponent<Setting>();
         setting.audioMixer = AudioMixer.main;
+        setting.loadGame = loader;
 
-        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: 1200, h: 930);
+        float height = Padding * 2 + Rows * RowStep - (RowStep - RowHeight);
+        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: CardWidth, h: height);
         var t = card.transform;
 
         setting.normalSound = LobbySprites.Note();
@@ -25,42 +37,53 @@ public static class MainMenuSettingsPanel
         setting.sliderSfx = VolumeRow(t, 1, "Звуки", "Sound effects", out setting.icoSfx);
         setting.sliderSfx.onValueChanged.AddListener(setting.SetVolumeSFX);
 
-        var q = Fixed(t, "Quality Title", "Графика", "Graphics", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
-        q.Place(Anchor.TopLeft, x: 60, y: -400, w: 600, h: 56);
+        RowName(t, "Quality Title", 2, "Графика", "Graphics");
         setting.select = LobbySprites.Framed(24, LobbyPalette.Play);
         setting.normal = LobbySprites.Framed(24, LobbyPalette.PanelLight);
-        setting.btnLow = QualityButton(t, 0, "Низкая", "Low", setting.SetLow);
-        setting.btnMedium = QualityButton(t, 1, "Средняя", "Medium", setting.SetMedium);
-        setting.btnHight = QualityButton(t, 2, "Высокая", "High", setting.SetHight);
+        setting.btnLow = Choice(t, "Low", 2, 0, "Низкая", "Low", setting.SetLow);
+        setting.btnMedium = Choice(t, "Medium", 2, 1, "Средняя", "Medium", setting.SetMedium);
+        setting.btnHight = Choice(t, "High", 2, 2, "Высокая", "High", setting.SetHight);
 
-        setting.togglePauseOnFocusLoss = Check(t, "Pause On Focus Loss", "Пауза, когда окно теряет фокус", "Pause when the window loses focus")
-            .Place(Anchor.TopLeft, x: 60, y: -640, w: 1080, h: 80);
+        // Each language is named in itself, so a player who cannot read the other one still finds theirs.
+        RowName(t, "Language Title", 3, "Язык", "Language");
+        setting.btnRussian = Choice(t, "Russian", 3, 0, "Русский", "Русский", setting.SetRussian);
+        setting.btnEnglish = Choice(t, "English", 3, 1, "English", "English", setting.SetEnglish);
+
+        setting.togglePauseOnFocusLoss = Switch(t, "Pause On Focus Loss", 4, "Пауза, когда окно теряет фокус", "Pause when the window loses focus");
         setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
-        setting.toggleOnScreenSticks = Check(t, "On Screen Sticks", "Экранные джойстики", "On-screen sticks")
-            .Place(Anchor.TopLeft, x: 60, y: -730, w: 1080, h: 80);
+        setting.toggleOnScreenSticks = Switch(t, "On Screen Sticks", 5, "Экранные джойстики", "On-screen sticks");
         setting.toggleOnScreenSticks.onValueChanged.AddListener(setting.SetOnScreenSticks);
-
-        var lang = Fixed(t, "Language", "Язык: русский (параметр запуска --lang en включает английский)",
-            "Language: English (the launch option --lang ru switches to Russian)", SmallSize, LobbyPalette.TextDim);
-        lang.Place(Anchor.Bottom, y: 40, w: 1100, h: 44);
         return root.gameObject;
     }
 
-    private static Slider VolumeRow(Transform card, int index, string ru, string en, out Image? icon)
+    /// <summary>The top of a row, from the card's top.</summary>
+    public static float RowY(int row) => -Padding - row * RowStep;
+
+    private static Toggle Switch(Transform card, string name, int row, string ru, string en) =>
+        Check(card, name, ru, en).Place(Anchor.TopLeft, x: Padding + 12, y: RowY(row) - (RowHeight - 80) / 2, w: CardWidth - 2 * Padding - 12, h: 80);
+
+    private static void RowName(Transform card, string name, int row, string ru, string en) =>
+        Fixed(card, name, ru, en, HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true)
+            .Place(Anchor.TopLeft, x: Padding + 12, y: RowY(row), w: ControlX - Padding - 32, h: RowHeight);
+
+    private static Slider VolumeRow(Transform card, int row, string ru, string en, out Image? icon)
     {
-        float y = -60 - index * 150;
-        var title = Fixed(card, en, ru, en, HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true).Place(Anchor.TopLeft, x: 60, y: y, w: 340, h: 100);
-        var disc = Image(card, en + " Icon Back", LobbyPalette.PanelLight, LobbySprites.Circle()).Place(Anchor.TopLeft, x: 400, y: y, w: 100, h: 100);
+        RowName(card, en, row, ru, en);
+        float y = RowY(row);
+        var disc = Image(card, en + " Icon Back", LobbyPalette.PanelLight, LobbySprites.Circle()).Place(Anchor.TopLeft, x: ControlX, y: y, w: RowHeight, h: RowHeight);
         icon = Icon(disc.transform, "Icon", LobbySprites.Note(), LobbyPalette.Text).Place(Anchor.Center, w: 64, h: 64);
-        var slider = Bar(card, en + " Slider", LobbyPalette.Accent, LobbyPalette.Shade, interactive: true).Place(Anchor.TopLeft, x: 540, y: y - 30, w: 600, h: 40);
-        return slider;
+        float x = ControlX + RowHeight + 40;
+        return Bar(card, en + " Slider", LobbyPalette.Accent, LobbyPalette.Shade, interactive: true)
+            .Place(Anchor.TopLeft, x: x, y: y - (RowHeight - 40) / 2, w: CardWidth - Padding - 20 - x, h: 40);
     }
 
-    private static Image QualityButton(Transform card, int index, string ru, string en, Action press)
+    /// <summary>One of the buttons of a choice row; the pressed one gets the selected background.</summary>
+    private static Image Choice(Transform card, string name, int row, int index, string ru, string en, Action press)
     {
-        var b = Button(card, en, Color.white, 24).Place(Anchor.TopLeft, x: 60 + index * 370, y: -480, w: 340, h: 120);
+        var b = Button(card, name, Color.white, 24).Place(Anchor.TopLeft, x: ControlX + index * (ChoiceWidth + ChoiceGap), y: RowY(row), w: ChoiceWidth, h: RowHeight);
         b.onClick.AddListener(press);
-        var label = Fixed(b.transform, "Label", ru, en, HeadSize, LobbyPalette.Text, bold: true).Stretch();
+        if (ru == en) Label(b.transform, "Label", en, HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 10, right: 10);
+        else Fixed(b.transform, "Label", ru, en, HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 10, right: 10);
         var img = (Image)b.targetGraphic!;
         img.sprite = LobbySprites.Framed(24, LobbyPalette.PanelLight);
         return img;

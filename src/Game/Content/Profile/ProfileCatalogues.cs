@@ -13,8 +13,7 @@ public static class ProfileCatalogues
 
     public static void Author(Data data)
     {
-        // Russian unless the command line or the settings file chose English.
-        data.isRus = LaunchOptions.current.language != "en";
+        data.isRus = Data.RussianAtStart();
         data.stepBattlePass = StepBattlePass;
         data.bonusDamage = 3;
         data.bonusDefence = 10;

@@ -5,7 +5,7 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// The pictures of the profile's catalogues: rarity card backgrounds, spell, class, reward and mission icons,
-/// and a portrait per hero. Drawn once per run and shared.
+/// and a portrait per hero. Each is painted once per run, when first shown, and shared.
 /// </summary>
 public static class ProfileIcons
 {
@@ -39,9 +39,7 @@ public static class ProfileIcons
     private static Sprite Cached(string name, Action<IconPainter> draw)
     {
         if (Cache.TryGetValue(name, out var s)) return s;
-        var painter = new IconPainter(Size, name);
-        draw(painter);
-        return Cache[name] = painter.ToSprite();
+        return Cache[name] = IconPainter.Picture(Size, name, draw);
     }
 
     public static Sprite Rare(TypeRare rare) => Cached("rare " + rare, p =>

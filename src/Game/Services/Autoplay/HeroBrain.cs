@@ -56,6 +56,8 @@ public sealed class HeroBrain
     public void Think(GameManager gm, Unit me, float dt)
     {
         castSpell = false;
+        // baked during the countdown, so the fight itself does not wait for (or allocate) the grid
+        if (_grid == null && !me.IsDie) Grid(me);
         if (me.IsDie || !gm.isGamePlay || gm.isGameOver)
         {
             move = aim = Vector2.Zero;

@@ -110,7 +110,7 @@ public sealed class MissionsScreenTests : IDisposable
         Assert.Single(_s.events, e => e.id.StartsWith("Mission Get Reward "));
         Assert.Equal(0, _s.data.CalculateComplitedMission());
         Assert.True(m.rewardToast!.gameObject.activeSelf);
-        Assert.Equal("+10", m.rewardToastText!.text);
+        Assert.Equal(_s.data.isRus ? "+10 кристаллов" : "+10 gems", m.rewardToast.text!.text);
         for (int i = 0; i < 120; i++) Engine.Frame(1f / 60f);
         Assert.False(m.rewardToast.gameObject.activeSelf);
     }
@@ -149,18 +149,26 @@ public sealed class MissionsScreenTests : IDisposable
         Assert.All(block.icoReward, i => Assert.Same(_s.data.GetIco(TypeItem.Gem), i.sprite));
     }
 
+    // The goal reads as a sentence, its words in the form the number asks for.
     [Theory]
-    [InlineData(false, TypeMission.CountWinBattleRoyale, "Only one survives", "Win Royal Battles: 5")]
-    [InlineData(true, TypeMission.CountWinBattleRoyale, "Лучший из лучших", "Победы в Королевских битвах: 5")]
-    [InlineData(false, TypeMission.Damage, "Damage Dealer", "Deal damage: 5")]
-    [InlineData(true, TypeMission.CountBattle, "Война!", "Бои: 5")]
-    [InlineData(false, (TypeMission)99, "", "")]
-    public void Titles_and_descriptions_follow_the_language(bool rus, TypeMission kind, string title, string description)
+    [InlineData(false, TypeMission.CountWinBattleRoyale, 5, "Only one survives", "Win 5 battle royales")]
+    [InlineData(false, TypeMission.CountWinBattleRoyale, 1, "Only one survives", "Win 1 battle royale")]
+    [InlineData(true, TypeMission.CountWinBattleRoyale, 5, "Лучший из лучших", "Победите в 5 королевских битвах")]
+    [InlineData(true, TypeMission.CountWinBattleRoyale, 21, "Лучший из лучших", "Победите в 21 королевской битве")]
+    [InlineData(false, TypeMission.CountBattleBattleRoyale, 5, "Lone wolf", "Play 5 battle royales")]
+    [InlineData(true, TypeMission.CountBattleStandart, 3, "Братья по оружию", "Сыграйте 3 командных боя")]
+    [InlineData(false, TypeMission.Damage, 5000, "Damage dealer", "Deal 5000 damage")]
+    [InlineData(false, TypeMission.Kills, 1, "Hitman", "Defeat 1 enemy")]
+    [InlineData(true, TypeMission.Kills, 12, "Киллер", "Уничтожьте 12 врагов")]
+    [InlineData(true, TypeMission.CountBattle, 5, "Война!", "Сыграйте 5 боёв")]
+    [InlineData(true, TypeMission.CountWin, 1, "Победоносец", "Одержите 1 победу")]
+    [InlineData(false, (TypeMission)99, 5, "", "")]
+    public void Titles_and_descriptions_follow_the_language(bool rus, TypeMission kind, int value, string title, string description)
     {
         _s.Lobby(d =>
         {
             d.isRus = rus;
-            d.db.missions = [new Mission { mission = kind, value = 5, reward = TypeItem.Gem, countRewars = 1 }];
+            d.db.missions = [new Mission { mission = kind, value = value, reward = TypeItem.Gem, countRewars = 1 }];
         });
         var block = Open().missionBlocks.Single();
         Assert.All(block.title, t => Assert.Equal(title, t.text));

@@ -69,12 +69,12 @@ public sealed class OpenBoxesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 96)]
-    [InlineData(true, 96)]
-    [InlineData(true, 129)]
-    public void The_unit_band_unlocks_a_locked_hero_with_its_portrait(bool premium, int roll)
+    [InlineData(false, 96, false)]
+    [InlineData(true, 96, false)]
+    [InlineData(true, 129, true)]
+    public void The_unit_band_unlocks_a_locked_hero_with_its_portrait(bool premium, int roll, bool rus)
     {
-        var boxes = Open(d => d.db.unitsData[4].isOpen = true);
+        var boxes = Open(d => { d.db.unitsData[4].isOpen = true; d.isRus = rus; });
         // Locked heroes are 3, 5, 6...: the second of them is hero 5.
         Roll(boxes, premium, roll, 1);
         Assert.Equal("unit", Prize(boxes));
@@ -82,8 +82,9 @@ public sealed class OpenBoxesTests : IDisposable
         Assert.False(_s.data.db.unitsData[3].isOpen);
         Assert.Same(_s.data.icoUnits[5], boxes.ico_unit!.sprite);
         Assert.NotNull(boxes.ico_unit.sprite);
+        // shown in the player's language; the event keeps the English name
         string name = _s.data.db.unitsData[5].name;
-        Assert.Equal(name, boxes.value_prize!.text);
+        Assert.Equal(rus ? _s.data.db.unitsData[5].nameRUS : name, boxes.value_prize!.text);
         Assert.Contains(("Open" + (premium ? "Premium" : "Standart") + " Unit: " + name, (float?)null), _s.events);
         Assert.Equal(0, boxes.countFailOpenUnit);
     }

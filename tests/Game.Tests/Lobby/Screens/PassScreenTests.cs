@@ -115,6 +115,40 @@ public sealed class PassScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "120 / 500", "Rewards claimed: 2 / 32", "Rewards claimed: 3 / 32", "Claim", "Claimed")]
+    [InlineData(true, "120 / 500", "Получено наград: 2 / 32", "Получено наград: 3 / 32", "Забрать", "Получено")]
+    public void Both_bars_show_their_numbers_and_a_taken_slot_says_so_beside_its_tick(bool rus, string inLevel, string claimed, string claimedAfter, string claim, string taken)
+    {
+        _s.Lobby(d =>
+        {
+            d.isRus = rus;
+            d.stepBattlePass = 500;
+            d.db.expBattlePass = 1620;
+            d.db.battlePassItems[0].isCheck = true;
+            d.db.battlePassItems[2].isCheck = true;
+        });
+        var pass = Open();
+        Assert.Equal(32, _s.data.db.battlePassItems.Length);
+        Assert.Equal(inLevel, pass.textInfo!.text);
+        Assert.Equal(claimed, pass.textMain!.text);
+
+        var slot = pass.slotBattlePasses[1];
+        Assert.Equal(claim, slot.buttonLabel!.text);
+        slot.button!.Press();
+        Assert.Equal(taken, slot.buttonLabel.text);
+        Assert.Equal(claimedAfter, pass.textMain.text);
+
+        // the tick sits on the picture, clear of the button's word
+        Engine.Frame(1f / 60f);
+        var tick = ((RectTransform)slot.check!.transform.Find("Disc")!).screenRect;
+        var button = ((RectTransform)slot.button.transform).screenRect;
+        Assert.True(tick.y >= button.yMax, $"tick {tick} over the button {button}");
+        // and the amount says what it is of: level 3 of the authored pass holds 5 gems
+        Assert.Equal((TypeItem.Gem, 5), (_s.data.db.battlePassItems[2].type, _s.data.db.battlePassItems[2].count));
+        Assert.Equal(rus ? "кристаллов" : "gems", pass.slotBattlePasses[2].textName!.text);
+    }
+
+    [Theory]
     [InlineData(TypeItem.Money, 300, 300, 0, 0)]
     [InlineData(TypeItem.Boxes_gold, 2, 0, 0, 2)]
     [InlineData(TypeItem.Boxes_normal, 2, 0, 0, 0)]

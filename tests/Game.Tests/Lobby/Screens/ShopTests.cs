@@ -68,6 +68,38 @@ public sealed class ShopTests : IDisposable
         Assert.False(shop.popupNoGem.activeSelf);
     }
 
+    [Theory]
+    [InlineData("Boxes", "Buy Boxe", 12, false, "+1 box")]
+    [InlineData("Boxes", "Buy 3 Boxes", 29, false, "+3 boxes")]
+    [InlineData("Boxes", "Buy Gold Boxes", 60, false, "+1 gold box")]
+    [InlineData("Gold", "Buy Gold 1500", 12, false, "+1500 gold")]
+    [InlineData("Boxes", "Buy Boxe", 12, true, "+1 сундук")]
+    [InlineData("Boxes", "Buy 3 Boxes", 29, true, "+3 сундука")]
+    [InlineData("Boxes", "Buy Gold Boxes", 60, true, "+1 золотой сундук")]
+    [InlineData("Gold", "Buy Gold 60000", 490, true, "+60000 золота")]
+    public void A_purchase_leaves_a_note_of_what_was_bought_on_its_card_for_a_moment(string section, string good, int price, bool rus, string note)
+    {
+        _s.Lobby(d => { d.isRus = rus; d.db.gem = price * 2 - 1; });
+        TestScope.Open<Shop>(Popup.Shop);
+        var card = TestScope.FindObject("Canvas/SafeArea/Shop/Content/" + section + "/" + good)!.transform;
+        var shown = card.Find("Note")!.GetComponent<GainNote>()!;
+        Assert.False(shown.gameObject.activeSelf);
+
+        BuyButton(section, good).Press();
+        Assert.True(shown.gameObject.activeSelf);
+        Assert.Equal(note, shown.text!.text);
+        // only the bought card says it
+        foreach (var other in Platform.Object.FindObjectsOfType<GainNote>())
+            Assert.True(ReferenceEquals(other, shown) || !other.showing, other.transform.parent!.gameObject.name);
+
+        TestScope.Seconds(shown.seconds + 0.1f);
+        Assert.False(shown.gameObject.activeSelf);
+
+        BuyButton(section, good).Press(); // one gem short: the popup, and no note
+        Assert.False(shown.gameObject.activeSelf);
+        Assert.True(TestScope.FindObject("Canvas/SafeArea/Shop/PopupNoGem")!.activeSelf);
+    }
+
     [Fact]
     public void Opening_the_shop_is_counted_each_time()
     {
