@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] == "scenes") return HeroArena.Bench.SceneLoadBenc
 if (args.Length > 0 && args[0] == "save") return HeroArena.Bench.SaveBenchmarks.Run(args[1..]);
 if (args.Length > 0 && args[0] == "physics") return HeroArena.Bench.PhysicsFloorRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "crowd") return HeroArena.Bench.CrowdBenchmarks.Run(args[1..]);
+if (args.Length > 0 && args[0] == "autoplay") return HeroArena.Bench.AutoplayRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "soak") return HeroArena.Bench.SoakRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "layout") return HeroArena.Bench.LayoutRun.Run(args[1..]);
 return RunBenchmarkDotNet(args);

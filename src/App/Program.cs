@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using HeroArena.App;
 using HeroArena.Game;
@@ -46,6 +47,9 @@ namespace HeroArena.App
 
         private static int Start(LaunchOptions options)
         {
+            // the first save of the record pays for the serializer learning its shape; learn it on another
+            // core meanwhile (it touches nothing of the game)
+            _ = Task.Run(() => JsonUtility.ToJson(DefaultProfile.Create()));
             var notes = new List<string>();
             options.settings = Settings.Load(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), notes);
             Settings.Apply(options, notes);
@@ -93,9 +97,14 @@ namespace HeroArena.App
             using var term = StopOn(PosixSignal.SIGTERM);
             using var interrupt = StopOn(PosixSignal.SIGINT);
 
-            GameMoments.Create();
-            StateFile.CreateIfAsked();
-            SceneManager.LoadScene(first);
+            void Open()
+            {
+                GameMoments.Create();
+                StateFile.CreateIfAsked();
+                SceneManager.LoadScene(first);
+            }
+            // with a window, the first scene is built while the window opens
+            if (options.headless) Open();
             float quitAt = options.quitAfter;
             var quitOn = options.quitOn;
             bool Quit()
@@ -108,13 +117,13 @@ namespace HeroArena.App
                 }
                 return (quitAt > 0 && Time.unscaledTime >= quitAt) || (quitOn is { } m && Moments.IsDue(m));
             }
-            int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit);
+            int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit, Open);
             if (!store.SaveIfDirty())
             {
                 Debug.LogError("prefs: the changes since the last good save could not be written; they are lost when the game stops");
                 if (code == 0) code = 1;
             }
-            Debug.Log("HeroArena stopped");
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"HeroArena stopped after {Time.unscaledTime:0.0} s of game time ({Time.frameCount} frames)"));
             Debug.CloseFile();
             return code;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using HeroArena.Platform;
 
 namespace HeroArena.App;
@@ -25,7 +26,7 @@ public static class Settings
         string text;
         using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
             text = reader.ReadToEnd();
-        if (JsonUtility.TryFromJson<AppSettings>(text, out var s, out string error))
+        if (TryRead(text, out var s, out string error))
         {
             // "null" members read as null; they mean the default as much as missing ones do
             s!.language ??= "";
@@ -38,6 +39,140 @@ public static class Settings
         notes.Add($"{path} is not valid ({error}); using default settings");
         return new AppSettings();
     }
+
+    /// <summary>
+    /// Reads the settings the way the record serializer would (members by their exact names, unknown ones
+    /// skipped, "NaN" and "Infinity" allowed for decimals, a value of the wrong kind failing the whole file)
+    /// but by hand over the parsed document: the serializer's first use costs the start-up tens of milliseconds.
+    /// </summary>
+    internal static bool TryRead(string text, out AppSettings? settings, out string error)
+    {
+        settings = null;
+        error = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "empty text";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null)
+            {
+                error = "the text holds null";
+                return false;
+            }
+            var s = new AppSettings();
+            foreach (var m in Members(root, "$"))
+            {
+                string at = "$." + m.Name;
+                switch (m.Name)
+                {
+                    case "language": s.language = Text(m.Value, at)!; break;
+                    case "remoteConfigPath": s.remoteConfigPath = Text(m.Value, at)!; break;
+                    case "fontPath": s.fontPath = Text(m.Value, at)!; break;
+                    case "safeAreaInsets": s.safeAreaInsets = Numbers(m.Value, at)!; break;
+                    case "window": s.window = m.Value.ValueKind == JsonValueKind.Null ? null! : Window(m.Value, at); break;
+                    case "ads": s.ads = m.Value.ValueKind == JsonValueKind.Null ? null! : Ads(m.Value, at); break;
+                }
+            }
+            settings = s;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static AppSettings.WindowSettings Window(JsonElement e, string path)
+    {
+        var w = new AppSettings.WindowSettings();
+        foreach (var m in Members(e, path))
+        {
+            string at = path + "." + m.Name;
+            switch (m.Name)
+            {
+                case "width": w.width = Whole(m.Value, at); break;
+                case "height": w.height = Whole(m.Value, at); break;
+                case "fullscreen": w.fullscreen = Flag(m.Value, at); break;
+                case "targetFrameRate": w.targetFrameRate = Whole(m.Value, at); break;
+            }
+        }
+        return w;
+    }
+
+    private static AppSettings.AdSettings Ads(JsonElement e, string path)
+    {
+        var a = new AppSettings.AdSettings();
+        foreach (var m in Members(e, path))
+        {
+            string at = path + "." + m.Name;
+            switch (m.Name)
+            {
+                case "interstitialUnitId": a.interstitialUnitId = Text(m.Value, at)!; break;
+                case "rewardedUnitId": a.rewardedUnitId = Text(m.Value, at)!; break;
+                case "bannerUnitId": a.bannerUnitId = Text(m.Value, at)!; break;
+                case "latencySeconds": a.latencySeconds = Decimal(m.Value, at); break;
+                case "fillRate": a.fillRate = Decimal(m.Value, at); break;
+                case "interstitialSeconds": a.interstitialSeconds = Decimal(m.Value, at); break;
+            }
+        }
+        return a;
+    }
+
+    private static JsonElement.ObjectEnumerator Members(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw Wrong(path, "an object");
+
+    private static string? Text(JsonElement e, string path) => e.ValueKind switch
+    {
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Null => null,
+        _ => throw Wrong(path, "a string"),
+    };
+
+    private static int Whole(JsonElement e, string path) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v : throw Wrong(path, "a whole number");
+
+    private static bool Flag(JsonElement e, string path) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Wrong(path, "true or false"),
+    };
+
+    private static float Decimal(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float v)) return v;
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            switch (e.GetString())
+            {
+                case "NaN": return float.NaN;
+                case "Infinity": return float.PositiveInfinity;
+                case "-Infinity": return float.NegativeInfinity;
+            }
+        }
+        throw Wrong(path, "a number");
+    }
+
+    private static int[]? Numbers(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return null;
+        if (e.ValueKind != JsonValueKind.Array) throw Wrong(path, "a list of whole numbers");
+        var list = new int[e.GetArrayLength()];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            list[i] = Whole(item, $"{path}[{i}]");
+            i++;
+        }
+        return list;
+    }
+
+    private static JsonException Wrong(string path, string what) => new($"{path} must be {what}");
 
     /// <summary>The command line wins over the file.</summary>
     public static void Apply(LaunchOptions o, List<string> notes)

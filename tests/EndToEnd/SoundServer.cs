@@ -24,16 +24,18 @@ public sealed class SoundServer : IDisposable
         _parec = parec;
     }
 
-    /// <summary>Starts a server, or returns null with the reason when pulseaudio, pactl or parec is missing or the server does not come up.</summary>
+    /// <summary>Why no server can be started here (pulseaudio, pactl or parec missing), or null when one can.</summary>
+    public static string? Missing() =>
+        XTools.Find("pulseaudio") is null || XTools.Find("pactl") is null || XTools.Find("parec") is null
+            ? "no pulseaudio, pactl or parec (Debian: pulseaudio pulseaudio-utils): sound test skipped"
+            : null;
+
+    /// <summary>Starts a server, or returns null with the reason when its tools are missing or it does not come up.</summary>
     public static SoundServer? Start(out string reason)
     {
-        reason = "";
+        reason = Missing() ?? "";
         string? pulseaudio = XTools.Find("pulseaudio"), pactl = XTools.Find("pactl"), parec = XTools.Find("parec");
-        if (pulseaudio is null || pactl is null || parec is null)
-        {
-            reason = "no pulseaudio, pactl or parec (Debian: pulseaudio pulseaudio-utils): sound test skipped";
-            return null;
-        }
+        if (pulseaudio is null || pactl is null || parec is null) return null;
         var dir = Path.Combine(Path.GetTempPath(), "ha-pulse-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         // the server insists on a runtime folder only its user can enter

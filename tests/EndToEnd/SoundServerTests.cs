@@ -35,6 +35,11 @@ public class SoundServerTests
     [Fact]
     public async Task Lobby_music_battle_effects_and_the_stored_volumes_reach_a_real_sound_server()
     {
+        if (SoundServer.Missing() is { } missing)
+        {
+            _out.WriteLine(missing);
+            return;
+        }
         using var display = GameProcess.OpenDisplay(out string reason);
         if (display is null)
         {
@@ -46,16 +51,8 @@ public class SoundServerTests
         bool keep = false;
         try
         {
-            for (int i = 0; i < 5; i++)
-            {
-                var server = SoundServer.Start(out reason);
-                if (server is null)
-                {
-                    _out.WriteLine(reason);
-                    return;
-                }
-                servers.Add(server);
-            }
+            // where the tools are, a server that does not come up is a fault, not a reason to skip
+            for (int i = 0; i < 5; i++) servers.Add(SoundServer.Start(out reason) ?? throw new InvalidOperationException(reason));
             string slowGame = CopyOfTheGame(Path.Combine(dir, "slow-game"), framesPerSecond: 5);
             // five games at once, each playing to a server of its own and ending on a state of the game:
             // a fresh player's lobby three seconds after it takes clicks; the same lobby at five frames a

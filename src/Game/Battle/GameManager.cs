@@ -25,14 +25,13 @@ public class GameManager : MonoBehaviour
     public List<GameObject> tacticalPoints = new();
     public Prefab<UITextMove>? prefabUITextMove;
     /// <summary>
-    /// Clones built ahead while the countdown runs, so the fight itself rarely builds one: bullets and
-    /// floating texts for each unit, and bursts of each impact template. A weapon with no free bullet, a new
-    /// floating text and a new burst take these first.
+    /// Clones built ahead while the countdown runs, so the fight itself rarely builds one: for each unit, this
+    /// many volleys' worth of bullets, of floating texts and of impact bursts in its spell colour. A weapon with
+    /// no free bullet, a new floating text and a new burst take these first.
     /// </summary>
-    public int spareBulletsPerUnit;
-    public int spareTextsPerUnit;
+    public int spareVolleysPerUnit;
+    /// <summary>The impact burst of each spell colour, by the colour's number (what a bullet of that colour shows).</summary>
     public Prefab<ParticleSystem>[] prefabBooms = [];
-    public int spareBoomsEach;
     public string textFile = "";
     public string textFileEN = "";
     public string[] nickNameData = [];
@@ -128,19 +127,17 @@ public class GameManager : MonoBehaviour
 
     private void PrepareClones()
     {
-        int units = 0;
-        Prefab<Bullet>? bullet = null;
         foreach (var team in teamCase.Values)
             foreach (var unit in team)
             {
-                units++;
                 var weapon = unit.CurrentWeapon;
-                if (weapon != null && weapon.prefabBullet != null) bullet = weapon.prefabBullet;
+                if (weapon == null) continue;
+                int clones = spareVolleysPerUnit * Math.Max(1, weapon.countBullet);
+                if (weapon.prefabBullet != null) weapon.prefabBullet.Prepare(clones);
+                if (prefabUITextMove != null) prefabUITextMove.Prepare(clones);
+                int colour = (int)weapon.spell;
+                if (colour >= 0 && colour < prefabBooms.Length && prefabBooms[colour] != null) prefabBooms[colour].Prepare(clones);
             }
-        if (bullet != null) bullet.Prepare(units * spareBulletsPerUnit);
-        if (prefabUITextMove != null) prefabUITextMove.Prepare(units * spareTextsPerUnit);
-        foreach (var boom in prefabBooms)
-            if (boom != null) boom.Prepare(spareBoomsEach);
     }
 
     /// <summary>Names of a nickname list: one per line; the line feed ending the file adds no empty name.</summary>

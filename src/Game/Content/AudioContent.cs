@@ -25,7 +25,8 @@ public static class AudioContent
     {
         var root = new GameObject("Audio");
         var catalogue = root.AddComponent<AudioStreamCash>();
-        catalogue.Cash = false;
+        // a battle has its sounds ready before the fight, so a first shot or hit does not load one then
+        catalogue.Cash = sceneName != GameScenes.MainMenu;
         catalogue.DinamicCash = true;
         catalogue.Listen();
         if (catalogue.infoList.Count == 0)

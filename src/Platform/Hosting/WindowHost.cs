@@ -45,17 +45,24 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Starts, on other cores, what the window will need and can be made without it: the fonts rasterised and
-    /// the pictures painted, while the main thread builds the first scenes and opens the window. Call it once
+    /// Starts, on other cores, what the window will need and can be made without it: the fonts rasterised, the
+    /// pictures painted and the UI atlas's memory taken, while the main thread builds the first scenes and opens
+    /// the window. Call it once
     /// the settings are known, before the first scene.
     /// </summary>
     public static void Prepare()
     {
         UIFontAtlas.Prepare();
+        UIAtlas.PrepareFirstPage();
         PicturePainter.Start();
     }
 
-    public static int Run(Func<bool>? quit = null)
+    /// <summary>
+    /// Opens the window and runs the frame loop in it until the application quits or <paramref name="quit"/>
+    /// says so. <paramref name="startup"/>, when given, builds the first scene: it runs, and the frames after
+    /// it while scenes load, on another thread while the window opens.
+    /// </summary>
+    public static int Run(Func<bool>? quit = null, Action? startup = null)
     {
         string? problem = DisplayProblem(Environment.GetEnvironmentVariable);
         if (problem is not null)
@@ -64,7 +71,17 @@ public static class WindowHost
             return 2;
         }
         var options = LaunchOptions.current;
-        problem = OpenWindowOnDisplay(options);
+        // opening the window takes the main thread a good while in the driver: the first scenes go on building
+        // meanwhile, in frames without a window on another thread, which stop the moment the window is up
+        var early = StartupFrames.Start(startup);
+        try
+        {
+            problem = OpenWindowOnDisplay(options);
+        }
+        finally
+        {
+            early.Stop();
+        }
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace HeroArena.Platform;
@@ -20,6 +21,30 @@ internal static class UIAtlas
         public RL.Texture2D texture;
         public int x, y, rowH;
         public bool dirty;
+        /// <summary>
+        /// The page's pixels at every mip level one after another (RGBA, rows top down), when its levels are made
+        /// here rather than by the driver; level k starts at <see cref="LevelStart"/>.
+        /// </summary>
+        public byte[]? levels;
+        // the part of level 0 changed since the levels were last brought up to date
+        public int changedX0 = PageSize, changedY0 = PageSize, changedX1, changedY1;
+
+        public void Changed(int px, int py, int w, int h)
+        {
+            dirty = true;
+            changedX0 = Math.Min(changedX0, px);
+            changedY0 = Math.Min(changedY0, py);
+            changedX1 = Math.Max(changedX1, px + w);
+            changedY1 = Math.Max(changedY1, py + h);
+        }
+
+        /// <summary>Copies a block of pixels (rows top down) into level 0.</summary>
+        public void Write(int px, int py, int w, int h, ReadOnlySpan<RL.Color> block)
+        {
+            var dst = MemoryMarshal.Cast<byte, RL.Color>(levels.AsSpan(0, PageSize * PageSize * 4));
+            for (int row = 0; row < h; row++) block.Slice(row * w, w).CopyTo(dst.Slice((py + row) * PageSize + px, w));
+            Changed(px, py, w, h);
+        }
 
         public bool TryPlace(int w, int h, out int px, out int py)
         {
@@ -45,7 +70,20 @@ internal static class UIAtlas
         public Page? page;
     }
 
+    /// <summary>Mip levels of a page: 2048 down to 1 pixel.</summary>
+    internal static readonly int LevelCount = BitOperations.Log2(PageSize) + 1;
+
+    /// <summary>Byte offset of level <paramref name="k"/> in a page's <see cref="Page.levels"/>.</summary>
+    internal static int LevelStart(int k)
+    {
+        int start = 0;
+        for (int i = 0; i < k; i++) start += (PageSize >> i) * (PageSize >> i) * 4;
+        return start;
+    }
+
     private static readonly List<Page> Pages = new();
+    // the first page's levels, allocated (and its memory touched) on a worker while the window opens
+    private static Task<byte[]>? _firstLevels;
     private static readonly ConditionalWeakTable<Texture2D, Entry> Entries = new();
     private static readonly List<RL.Texture2D> OwnTextures = new();
     private static RL.Color[] _block = Array.Empty<RL.Color>();
@@ -122,7 +160,13 @@ internal static class UIAtlas
                 _block[y * bw + x] = Rl(pixels[sy * w + sx]);
             }
         }
-        var rec = new RL.Rectangle(e.offset.X - Extrude, e.offset.Y - Extrude, bw, bh);
+        int bx = (int)e.offset.X - Extrude, by = (int)e.offset.Y - Extrude;
+        if (e.page.levels is not null)
+        {
+            e.page.Write(bx, by, bw, bh, _block.AsSpan(0, bw * bh));
+            return;
+        }
+        var rec = new RL.Rectangle(bx, by, bw, bh);
         unsafe
         {
             fixed (RL.Color* p = _block) RL.Raylib.UpdateTextureRec(e.page.texture, rec, p);
@@ -136,18 +180,62 @@ internal static class UIAtlas
         for (int i = 0; i < Pages.Count; i++)
             if (Pages[i].TryPlace(w, h, out px, out py)) return Pages[i];
         var page = new Page();
-        var img = RL.Raylib.GenImageColor(PageSize, PageSize, new RL.Color(0, 0, 0, 0));
-        page.texture = RL.Raylib.LoadTextureFromImage(img);
-        RL.Raylib.UnloadImage(img);
+        if (TextureLevels.available)
+        {
+            // every level down to one pixel, clear, in one upload, so the page samples trilinear from the start
+            var levels = TakeFirstLevels() ?? new byte[LevelStart(LevelCount)];
+            page.levels = levels;
+            unsafe
+            {
+                fixed (byte* data = levels)
+                    page.texture = new RL.Texture2D
+                    {
+                        Id = RL.Rlgl.LoadTexture(data, PageSize, PageSize, RL.PixelFormat.UncompressedR8G8B8A8, LevelCount),
+                        Width = PageSize, Height = PageSize, Mipmaps = LevelCount, Format = RL.PixelFormat.UncompressedR8G8B8A8,
+                    };
+            }
+            RL.Raylib.SetTextureFilter(page.texture, RL.TextureFilter.Trilinear);
+        }
+        else
+        {
+            var img = RL.Raylib.GenImageColor(PageSize, PageSize, new RL.Color(0, 0, 0, 0));
+            page.texture = RL.Raylib.LoadTextureFromImage(img);
+            RL.Raylib.UnloadImage(img);
+        }
         RL.Raylib.SetTextureWrap(page.texture, RL.TextureWrap.Clamp);
         Pages.Add(page);
         page.TryPlace(w, h, out px, out py);
         return page;
     }
 
+    /// <summary>Starts allocating the first page's levels on a worker thread (before the window opens).</summary>
+    internal static void PrepareFirstPage()
+    {
+        if (Pages.Count > 0 || _firstLevels is not null) return;
+        _firstLevels = Task.Run(() =>
+        {
+            var levels = new byte[LevelStart(LevelCount)];
+            // the memory comes to the process as it is first touched: here, not in the first frame
+            for (int i = 0; i < levels.Length; i += 4096) levels[i] = 0;
+            return levels;
+        });
+    }
+
+    private static byte[]? TakeFirstLevels()
+    {
+        var task = _firstLevels;
+        _firstLevels = null;
+        return task?.GetAwaiter().GetResult();
+    }
+
     /// <summary>Copies a block of ready raylib pixels (rows top down) onto a page.</summary>
     internal static unsafe void Upload(Page page, int px, int py, int w, int h, RL.Color* pixels)
     {
+        if (page.levels is not null)
+        {
+            page.Write(px, py, w, h, new ReadOnlySpan<RL.Color>(pixels, w * h));
+            return;
+        }
         RL.Raylib.UpdateTextureRec(page.texture, new RL.Rectangle(px, py, w, h), pixels);
         page.dirty = true;
     }
@@ -160,8 +248,58 @@ internal static class UIAtlas
             var p = Pages[i];
             if (!p.dirty) continue;
             p.dirty = false;
+            if (p.levels is not null)
+            {
+                UpdateLevels(p);
+                continue;
+            }
             RL.Raylib.GenTextureMipmaps(ref p.texture);
             RL.Raylib.SetTextureFilter(p.texture, RL.TextureFilter.Trilinear);
+        }
+    }
+
+    /// <summary>Sends the changed part of level 0, then makes and sends that part of each smaller level.</summary>
+    private static void UpdateLevels(Page p)
+    {
+        int x0 = p.changedX0, y0 = p.changedY0, x1 = p.changedX1, y1 = p.changedY1;
+        p.changedX0 = p.changedY0 = PageSize;
+        p.changedX1 = p.changedY1 = 0;
+        if (x1 <= x0 || y1 <= y0) return;
+        var levels = p.levels!;
+        TextureLevels.Write(p.texture.Id, 0, x0, y0, x1 - x0, y1 - y0, levels, 0, PageSize);
+        for (int k = 1; k < LevelCount; k++)
+        {
+            int size = PageSize >> k;
+            x0 >>= 1;
+            y0 >>= 1;
+            x1 = Math.Min(size, (x1 + 1) >> 1);
+            y1 = Math.Min(size, (y1 + 1) >> 1);
+            int above = LevelStart(k - 1), below = LevelStart(k);
+            Halve(levels.AsSpan(above, below - above), levels.AsSpan(below, size * size * 4), size, x0, y0, x1, y1);
+            TextureLevels.Write(p.texture.Id, k, x0, y0, x1 - x0, y1 - y0, levels, below, size);
+        }
+    }
+
+    /// <summary>
+    /// Each pixel of the rectangle of the smaller level (<paramref name="size"/> a side) is the mean of the 2 x 2
+    /// pixels under it in the level above, channel by channel, rounded.
+    /// </summary>
+    internal static void Halve(ReadOnlySpan<byte> above, Span<byte> below, int size, int x0, int y0, int x1, int y1)
+    {
+        var src = MemoryMarshal.Cast<byte, uint>(above);
+        var dst = MemoryMarshal.Cast<byte, uint>(below);
+        int wide = size * 2;
+        for (int y = y0; y < y1; y++)
+        {
+            int top = 2 * y * wide, bottom = top + wide;
+            for (int x = x0; x < x1; x++)
+            {
+                uint a = src[top + 2 * x], b = src[top + 2 * x + 1], c = src[bottom + 2 * x], d = src[bottom + 2 * x + 1];
+                // two channels at a time in 16-bit lanes: four bytes add up to at most 1020
+                uint even = (a & 0x00FF00FF) + (b & 0x00FF00FF) + (c & 0x00FF00FF) + (d & 0x00FF00FF) + 0x00020002;
+                uint odd = ((a >> 8) & 0x00FF00FF) + ((b >> 8) & 0x00FF00FF) + ((c >> 8) & 0x00FF00FF) + ((d >> 8) & 0x00FF00FF) + 0x00020002;
+                dst[y * size + x] = ((even >> 2) & 0x00FF00FF) | (((odd >> 2) & 0x00FF00FF) << 8);
+            }
         }
     }
 
@@ -170,6 +308,7 @@ internal static class UIAtlas
         foreach (var p in Pages) RL.Raylib.UnloadTexture(p.texture);
         foreach (var t in OwnTextures) RL.Raylib.UnloadTexture(t);
         Pages.Clear();
+        _firstLevels = null;
         OwnTextures.Clear();
         Entries.Clear();
     }

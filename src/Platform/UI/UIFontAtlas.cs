@@ -131,7 +131,8 @@ internal static class UIFontAtlas
     internal struct GlyphBitmap
     {
         public int value, offsetX, offsetY, advanceX, width, height;
-        public byte[] alpha; // rows top down
+        /// <summary>The glyph as the atlas takes it: white, its cover as alpha, padded, rows top down.</summary>
+        public RL.Color[] block;
     }
 
     /// <summary>What the font search and the rasteriser found: the faces at every size, and what to say about it.</summary>
@@ -210,21 +211,28 @@ internal static class UIFontAtlas
                 var bitmap = new GlyphBitmap
                 {
                     value = g.Value, offsetX = g.OffsetX, offsetY = g.OffsetY, advanceX = g.AdvanceX,
-                    width = Math.Max(0, img.Width), height = Math.Max(0, img.Height), alpha = [],
+                    width = Math.Max(0, img.Width), height = Math.Max(0, img.Height), block = [],
                 };
                 if (bitmap.width > 0 && bitmap.height > 0 && img.Data != null)
                 {
-                    bitmap.alpha = new byte[bitmap.width * bitmap.height];
+                    int gw = bitmap.width, gh = bitmap.height, bw = gw + 2 * Padding;
+                    var alpha = new byte[gw * gh];
                     if (img.Format == RL.PixelFormat.UncompressedGrayscale)
-                        new ReadOnlySpan<byte>(img.Data, bitmap.alpha.Length).CopyTo(bitmap.alpha);
+                        new ReadOnlySpan<byte>(img.Data, alpha.Length).CopyTo(alpha);
                     else
                     {
                         // not what stb_truetype gives, but read any format right: its alpha is the glyph's cover
                         var copy = RL.Raylib.ImageCopy(img);
                         RL.Raylib.ImageFormat(ref copy, RL.PixelFormat.UncompressedR8G8B8A8);
                         var px = (RL.Color*)copy.Data;
-                        for (int k = 0; k < bitmap.alpha.Length; k++) bitmap.alpha[k] = px[k].A;
+                        for (int k = 0; k < alpha.Length; k++) alpha[k] = px[k].A;
                         RL.Raylib.UnloadImage(copy);
+                    }
+                    bitmap.block = new RL.Color[bw * (gh + 2 * Padding)];
+                    for (int y = 0; y < gh; y++)
+                    {
+                        int row = (y + Padding) * bw + Padding;
+                        for (int x = 0; x < gw; x++) bitmap.block[row + x] = new RL.Color((byte)255, (byte)255, (byte)255, alpha[y * gw + x]);
                     }
                 }
                 raster.glyphs[i] = bitmap;
@@ -311,22 +319,14 @@ internal static class UIFontAtlas
     {
         const int pad = Padding;
         var set = new FontSet { baseSize = raster.size };
-        var block = new RL.Color[256 * 256];
         foreach (var gi in raster.glyphs)
         {
             int w = gi.width + 2 * pad, h = gi.height + 2 * pad;
             var glyph = new FontSet.Glyph { offsetX = gi.offsetX - pad, offsetY = gi.offsetY - pad, present = true };
-            if (gi.width > 0 && gi.height > 0)
+            if (gi.block.Length > 0)
             {
-                if (block.Length < w * h) block = new RL.Color[w * h];
-                Array.Clear(block, 0, w * h);
-                for (int y = 0; y < gi.height; y++)
-                {
-                    int row = (y + pad) * w + pad, src = y * gi.width;
-                    for (int x = 0; x < gi.width; x++) block[row + x] = new RL.Color((byte)255, (byte)255, (byte)255, gi.alpha.Length > 0 ? gi.alpha[src + x] : (byte)0);
-                }
                 var page = UIAtlas.Place(w, h, out int px, out int py);
-                fixed (RL.Color* p = block) UIAtlas.Upload(page, px, py, w, h, p);
+                fixed (RL.Color* p = gi.block) UIAtlas.Upload(page, px, py, w, h, p);
                 glyph.texture = page.texture;
                 glyph.source = new RL.Rectangle(px, py, w, h);
             }

@@ -33,7 +33,7 @@ public sealed class BattleAllocationTests : IDisposable
         int frames = 0;
         while (!gm.isGamePlay && frames++ < 60 * 10) Engine.Frame(1f / 60f);
         Assert.True(gm.isGamePlay, "the battle started");
-        TestScope.Seconds(20f);
+        TestScope.Seconds(30f);
         // enough bullets built ahead for any volley and spell ring from here on: a weapon that needs one more
         // than ever before takes one of these, so what is left to measure is the fighting itself
         BattleTemplates.Bullet.Prepare(300);
@@ -44,7 +44,7 @@ public sealed class BattleAllocationTests : IDisposable
         int shotsBefore = units.Sum(u => u.CurrentWeapon!.bulletsOwned);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int measured = 0;
-        for (; measured < 60 * 10 && !gm.isGameOver; measured++) Engine.Frame(1f / 60f);
+        for (; measured < 60 * 15 && !gm.isGameOver; measured++) Engine.Frame(1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int damage = units.Sum(u => u.countDamage) - damageBefore;
         int built = units.Sum(u => u.CurrentWeapon!.bulletsOwned) - shotsBefore;
@@ -52,8 +52,8 @@ public sealed class BattleAllocationTests : IDisposable
 
         Assert.True(damage > 0, "units fought while it was measured");
         Assert.True(measured > 60, "the battle went on");
-        // At most 16 bytes a frame on average (what is left: a list that grows once in a while), and for a
-        // bullet woken from those built ahead, its physics shape and maybe a trail buffer.
+        // At most 16 bytes a frame on average (what is left: a list or a pool that grows when more is on screen at
+        // once than ever before), and for a bullet woken from those built ahead, its physics shape and a trail buffer.
         Assert.True(allocated <= 16L * measured + 1_000L * built, $"{allocated} B allocated in {measured} fighting frames");
     }
 }

@@ -109,7 +109,7 @@ public sealed class BotTests : IDisposable
         brain.timerShoot = 0.49f;
         brain.target = enemy;
         Engine.Frame(1f / 50f);
-        Assert.Equal(3, bot.CurrentWeapon!.bulletsOwned);
+        Assert.Equal(bot.CurrentWeapon!.countBullet, bot.CurrentWeapon.bulletsOwned);
         Assert.Null(_f.gm.GetEnemyTarget(bot));          // though the search never picks it
     }
 

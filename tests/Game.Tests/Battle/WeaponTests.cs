@@ -56,7 +56,7 @@ public sealed class WeaponTests : IDisposable
         var weapon = shooter.CurrentWeapon!;
         Assert.True(weapon.Shoot(shooter, null));
         Assert.False(weapon.Shoot(shooter, null));
-        Assert.Equal(3, Flying().Count);
+        Assert.Equal(weapon.countBullet, Flying().Count);
         TestScope.Seconds(0.3f);
         Assert.True(weapon.Shoot(shooter, null));
         Assert.Equal(0.3f, weapon.timer);
@@ -67,6 +67,7 @@ public sealed class WeaponTests : IDisposable
     {
         var shooter = _f.Spawn(0, 0, 0, player: true);
         var weapon = shooter.CurrentWeapon!;
+        weapon.countBullet = 3;
         for (int i = 0; i < 3; i++)
         {
             Assert.True(weapon.Shoot(shooter, null));
@@ -74,7 +75,7 @@ public sealed class WeaponTests : IDisposable
         }
         Assert.Equal(9, weapon.bulletsOwned);
         _f.Start();
-        TestScope.Seconds(0.7f);                  // all flights over (5 units at 10 per second)
+        TestScope.Seconds(0.7f);                  // all flights over (5 units at 12 per second)
         Assert.Empty(Flying());
         Assert.Equal(9, weapon.pool.Count);
         var oldest = weapon.pool[0];
@@ -148,7 +149,7 @@ public sealed class WeaponTests : IDisposable
         shooter.CurrentWeapon!.Shoot(shooter, null);
         TestScope.Seconds(0.6f);
         Assert.Equal(health, enemy.currentHealth);
-        Assert.Equal(3, shooter.CurrentWeapon.pool.Count);
+        Assert.Equal(shooter.CurrentWeapon.countBullet, shooter.CurrentWeapon.pool.Count);
     }
 
     [Theory]

@@ -30,6 +30,22 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new Vector2(0.3f, 0.3f), rt.anchorMin);
     }
 
+    [Fact]
+    public void A_lobby_left_alone_lays_nothing_out_and_a_panel_it_opens_is_laid_out_in_that_frame()
+    {
+        _s.Lobby();
+        TestScope.Frames(30); // the first frames settle: fades, headers filled
+        var ui = UISystem.Instance;
+        int before = ui.canvasLayouts;
+        TestScope.Seconds(2f);
+        Assert.Equal(before, ui.canvasLayouts);
+
+        var shop = TestScope.Open<Shop>(Popup.Shop);
+        Assert.True(ui.canvasLayouts > before);
+        var rt = (RectTransform)shop.transform;
+        Assert.True(rt.uiLaidOut && rt.screenRect.width > 0f, "the panel has its rectangle in the frame it opened");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

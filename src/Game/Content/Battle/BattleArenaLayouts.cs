@@ -27,55 +27,73 @@ public static class BattleArenaLayouts
 
     public static Layout Team()
     {
-        var blocks = new List<Block>();
+        // One half of the arena, the player's (south) side; the other half is the same turned about the centre.
         Block[] half =
         [
-            new(-2.5f, 0f, 1.4f, 1.4f, 1.2f, true),
-            new(-8f, -9f, 6f, 1f, WallHeight, false),
-            new(6f, -6f, 1f, 4f, WallHeight, false),
-            new(-3f, -13f, 1.4f, 1.4f, 1.2f, true),
-            new(10f, -14f, 1.4f, 1.4f, 1.2f, true),
-            new(-11f, -3f, 1.4f, 1.4f, 1.2f, true),
-            new(0f, -5.5f, 4f, 1f, WallHeight, false),
-            new(-12.5f, -15.5f, 1.2f, 1.2f, 1.2f, true),
+            new(-2f, 0.6f, 1.4f, 1.4f, 1.2f, true),      // the two crates in the middle
+            new(-7f, -4f, 1f, 4f, WallHeight, false),    // wall between the west lane and the middle
+            new(5f, -6f, 4f, 1f, WallHeight, false),     // cover on the east side of the middle
+            new(0f, -12f, 4f, 1f, WallHeight, false),    // screen in front of the spawn: no straight rush out of it
+            new(-10f, -10f, 1.4f, 1.4f, 1.2f, true),
+            new(10.5f, -11f, 1.4f, 1.4f, 1.2f, true),
+            new(-11.5f, 1.5f, 1.4f, 1.4f, 1.2f, true),
+            new(-12f, -15.5f, 1.2f, 1.2f, 1.2f, true),
         ];
+        // A hidden enemy shows up again only once it has walked out of a bush, so every way out of a base and
+        // the busy middle pass through one.
+        Patch[] bushHalf =
+        [
+            new(-11f, -5f, 3f, 5f), new(4.5f, -2.5f, 3f, 2.5f), new(8f, -14.5f, 4f, 2.5f),
+            new(-4.5f, -11.5f, 3f, 2f), new(4.5f, -11.5f, 3f, 2f),
+        ];
+        // Most waypoints lie in the middle third, so the two sides keep running into each other there.
+        Vector2[] tacticalHalf =
+        [
+            new(-4f, 2f), new(-11f, -5f), new(-7f, 0f), new(0f, -7f), new(-9f, -13f), new(5f, -9f), new(-3f, -5f),
+            new(11f, -8f), new(8f, -14.5f),
+        ];
+        // The three of a side start apart, each in front of a lane.
+        Spawn[] players = [new(0f, -16.5f, 0f), new(-6f, -16f, 0f), new(6f, -16f, 0f)];
+
+        var blocks = new List<Block>();
         foreach (var b in half)
         {
             blocks.Add(b);
             blocks.Add(b with { x = -b.x, z = -b.z });
         }
-        Patch[] bushHalf = [new(-11f, 9f, 4f, 3f), new(-7f, 0f, 3f, 5f), new(4f, -12f, 4f, 2.5f)];
         var bushes = new List<Patch>();
         foreach (var p in bushHalf)
         {
             bushes.Add(p);
             bushes.Add(p with { x = -p.x, z = -p.z });
         }
-        Vector2[] tactical =
-        [
-            new(0f, 0f), new(-7f, 0f), new(7f, 0f), new(-11f, 9f), new(11f, -9f), new(0f, -9f), new(0f, 9f),
-            new(-10f, -11f), new(10f, 11f), new(5f, -15f), new(-5f, 15f), new(-12f, 3f), new(12f, -3f),
-            new(4f, -12f), new(-4f, 12f),
-        ];
-        Spawn[] players = [new(0f, -17f, 0f), new(-4f, -17f, 0f), new(4f, -17f, 0f)];
-        Spawn[] enemies = [new(0f, 17f, 180f), new(4f, 17f, 180f), new(-4f, 17f, 180f)];
-        return new Layout("Team", 15f, 20f, blocks.ToArray(), bushes.ToArray(), tactical, players, enemies);
+        var tactical = new List<Vector2> { Vector2.Zero };
+        foreach (var t in tacticalHalf)
+        {
+            tactical.Add(t);
+            tactical.Add(-t);
+        }
+        var enemies = Array.ConvertAll(players, p => new Spawn(-p.x, -p.z, p.heading + 180f));
+        return new Layout("Team", 14f, 19f, blocks.ToArray(), bushes.ToArray(), tactical.ToArray(), players, enemies);
     }
 
     /// <summary>The battle royale arena with the player and <paramref name="enemyCount"/> enemies around its rim.</summary>
     public static Layout Royale(int enemyCount = 9)
     {
+        // One quarter; the arena is this quarter turned four times about the centre. Four walls close a keep in
+        // the middle with a gate at each corner, so whoever crosses the arena meets the others in or around it.
         Block[] quarter =
         [
-            new(2f, 2f, 1.4f, 1.4f, 1.2f, true),
-            new(10f, 4f, 1f, 6f, WallHeight, false),
-            new(4f, 10f, 6f, 1f, WallHeight, false),
-            new(15f, 0f, 1.4f, 1.4f, 1.2f, true),
-            new(6f, 16f, 1.4f, 1.4f, 1.2f, true),
-            new(16f, 8f, 1.4f, 1.4f, 1.2f, true),
+            new(1.5f, 1.5f, 1.4f, 1.4f, 1.2f, true),   // the crates in the keep's middle
+            new(7f, 0f, 1f, 10f, WallHeight, false),     // the keep's east wall
+            new(10.5f, 0f, 1.4f, 1.4f, 1.2f, true),
+            new(4.5f, 10.5f, 1.4f, 1.4f, 1.2f, true),
+            new(10.5f, 5f, 1.4f, 1.4f, 1.2f, true),
         ];
-        Patch[] bushQuarter = [new(12f, 12f, 3f, 3f), new(0f, 8f, 4f, 2f), new(19f, -10f, 2.5f, 3.5f)];
-        Vector2[] tacticalQuarter = [new(12f, 12f), new(0f, 8f), new(19f, -10f), new(6f, 4f), new(13f, 0f), new(8f, 18f)];
+        // Bushes outside each gate and out by the rim. None inside the keep: a hero hiding there, between the
+        // walls, would sit out the round.
+        Patch[] bushQuarter = [new(9f, 9f, 3f, 3f), new(13.5f, -7.5f, 2.5f, 3.5f)];
+        Vector2[] tacticalQuarter = [new(7.5f, 10.5f), new(0f, 3.5f), new(11.5f, -7.5f), new(4f, 3f), new(9.5f, -2f), new(5.5f, 13f)];
 
         var blocks = new List<Block>();
         var bushes = new List<Patch>();
@@ -100,7 +118,8 @@ public static class BattleArenaLayouts
         }
 
         int total = Math.Max(1, enemyCount + 1);
-        float radius = total <= 12 ? 21f : 22f;
+        // Close enough for the first fights to start within seconds; a crowd (benchmarks) stands further out.
+        float radius = total <= 12 ? 12.5f : 15.5f;
         var spawns = new Spawn[total];
         for (int i = 0; i < total; i++)
         {
@@ -114,7 +133,7 @@ public static class BattleArenaLayouts
         var enemies = new List<Spawn>();
         for (int i = 0; i < total; i++)
             if (i != playerIndex) enemies.Add(spawns[i]);
-        return new Layout("Royale", 25f, 25f, blocks.ToArray(), bushes.ToArray(), tactical.ToArray(), [spawns[playerIndex]], enemies.ToArray());
+        return new Layout("Royale", 17.5f, 17.5f, blocks.ToArray(), bushes.ToArray(), tactical.ToArray(), [spawns[playerIndex]], enemies.ToArray());
     }
 
     /// <summary>A quarter turn about the centre, <paramref name="times"/> times (clockwise seen from above).</summary>

@@ -106,12 +106,9 @@ public static class BattleScenes
         gm.prefabUnit = botPrefab;
         gm.prefabUIInfoUnit = BattleTemplates.InfoPanel;
         gm.prefabUITextMove = BattleTemplates.FloatingText;
-        // about what a unit has in flight at its busiest, its share of the numbers floating at once, and the
-        // bursts of one colour that are seen at once
-        gm.spareBulletsPerUnit = 6;
-        gm.spareTextsPerUnit = 3;
+        // a unit has about two volleys in flight at its busiest, and as many numbers and bursts on screen
+        gm.spareVolleysPerUnit = 2;
         gm.prefabBooms = BulletLooks.Booms();
-        gm.spareBoomsEach = 3;
         gm.transformCanvasDynamic = canvasDynamic;
         gm.respPlayerTeam = respPlayers;
         gm.respEnemyTeam = respEnemies;

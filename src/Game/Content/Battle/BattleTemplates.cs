@@ -63,8 +63,10 @@ public static class BattleTemplates
 
         var gun = Node(t, "Gun", Vector3.Zero);
         var weapon = gun.AddComponent<Weapon>();
-        weapon.countBullet = 3;
-        weapon.angelShoot = 30f;
+        // Five bullets fanned over 45 degrees: the middle three hit a hero up to about four units away, the outer
+        // two one that is close or walking across the line. Fewer hits let regeneration undo every fight.
+        weapon.countBullet = 5;
+        weapon.angelShoot = 45f;
         weapon.prefabBullet = Bullet;
         Node(gun.transform, "GunPoint", new Vector3(0f, 1f, 0f));
 
@@ -90,7 +92,8 @@ public static class BattleTemplates
         if (bot)
         {
             var agent = root.AddComponent<NavMeshAgent>();
-            agent.speed = 3.6f;
+            // The roster's mean hero speed (4.9): bots neither crawl behind the heroes nor outrun them.
+            agent.speed = 4.9f;
             agent.acceleration = 10f;
             agent.angularSpeed = 540f;
             agent.stoppingDistance = 0.5f;
@@ -121,7 +124,8 @@ public static class BattleTemplates
         sphere.isTrigger = true;
         sphere.radius = 0.2f;
         var bullet = go.AddComponent<Bullet>();
-        bullet.speed = 10f;
+        // Fast enough to reach a hero walking across the line before it has left the volley's fan.
+        bullet.speed = 12f;
         bullet.maxDistance = 5f;
         bullet.rb = rb;
         bullet.baseBullets = BulletLooks.Build(go.transform);

@@ -62,7 +62,7 @@ public static class BulletLooks
         return looks;
     }
 
-    /// <summary>The impact bursts of every spell colour.</summary>
+    /// <summary>The impact bursts of every spell colour, by the colour's number.</summary>
     public static Prefab<ParticleSystem>[] Booms() => Array.ConvertAll(Enum.GetValues<TypeSpell>(), Boom);
 
     /// <summary>The impact burst of a spell colour; it removes itself when it has played.</summary>
