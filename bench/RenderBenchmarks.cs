@@ -7,7 +7,10 @@ namespace HeroArena.Bench;
 /// <summary>
 /// Frame rate of a busy battle (20 heroes, 300 bullets with trails, 200 impacts, a full-screen UI layer)
 /// in a real 1280x720 window, for each quality level, with bytes allocated per frame. Run it under a display:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/bin/Release/net10.0/HeroArena.Bench.dll render [--seconds N] [--shots DIR]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/bin/Release/net10.0/HeroArena.Bench.dll render [--seconds N] [--shots DIR] [--levels 0,1,2]
+/// The CPU columns are what a software rasteriser really costs: the process's CPU time per frame (the
+/// driver's rasterising threads included) and the main thread's. On a shared machine they wander far less
+/// than the frame rate, which also counts the time the threads waited for a core.
 /// </summary>
 public static class RenderBenchmarks
 {
@@ -15,13 +18,15 @@ public static class RenderBenchmarks
     {
         float seconds = 5f;
         string? shots = null;
+        int[] levels = { 0, 1, 2 };
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length && float.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0) seconds = s;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--levels" && i + 1 < args.Length && ParseLevels(args[++i]) is { } l) levels = l;
             else
             {
-                Console.Error.WriteLine($"render benchmark: unknown option {args[i]} (use --seconds N, --shots DIR)");
+                Console.Error.WriteLine($"render benchmark: unknown option {args[i]} (use --seconds N, --shots DIR, --levels 0,1,2)");
                 return 2;
             }
         }
@@ -30,20 +35,55 @@ public static class RenderBenchmarks
         Application.targetFrameRate = 0; // measure, do not cap
         RenderSample.Register();
         SceneManager.LoadScene(RenderSample.BenchName);
-        var meter = new Meter(seconds, shots);
+        var meter = new Meter(seconds, shots, levels);
         Engine.AddSystem(meter);
         WindowHost.afterDraw = meter.AfterDraw;
         int code = WindowHost.Run(() => meter.done);
         WindowHost.afterDraw = null;
         if (code != 0) return code;
         Console.WriteLine($"busy battle at {Screen.width}x{Screen.height}: {RenderWorld.rendererCount} renderers, {meter.particles} particles alive");
-        Console.WriteLine("level  name     fps     ms/frame  p95 ms  game ms  draw ms  present ms  bytes/frame");
+        Console.WriteLine("level  name     fps     ms/frame  p95 ms  game ms  draw ms  present ms  cpu ms/frame  main cpu ms  bytes/frame");
         foreach (var r in meter.results)
-            Console.WriteLine($"{r.level,5}  {QualitySettings.names[r.level],-7} {r.fps,6:0.0}  {1000 / r.fps,8:0.00}  {r.p95,6:0.00}  {r.updateMs,7:0.00}  {r.drawMs,7:0.00}  {r.presentMs,10:0.00}  {r.bytesPerFrame,11:0.0}");
+            Console.WriteLine($"{r.level,5}  {QualitySettings.names[r.level],-7} {r.fps,6:0.0}  {1000 / r.fps,8:0.00}  {r.p95,6:0.00}  {r.updateMs,7:0.00}  {r.drawMs,7:0.00}  {r.presentMs,10:0.00}  {r.cpuMs,12:0.00}  {r.mainCpuMs,11:0.00}  {r.bytesPerFrame,11:0.0}");
         return 0;
     }
 
-    public sealed record Result(int level, double fps, double p95, double bytesPerFrame, double updateMs, double drawMs, double presentMs);
+    private static int[]? ParseLevels(string text)
+    {
+        var parts = text.Split(',');
+        var levels = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], out levels[i]) || levels[i] < 0 || levels[i] > 2) return null;
+        return levels;
+    }
+
+    public sealed record Result(int level, double fps, double p95, double bytesPerFrame, double updateMs, double drawMs, double presentMs, double cpuMs, double mainCpuMs);
+
+    /// <summary>CPU time of the whole process (every thread) and of the calling thread, in milliseconds.</summary>
+    private static class CpuClock
+    {
+        private const int Process = 2, Thread = 3; // CLOCK_PROCESS_CPUTIME_ID, CLOCK_THREAD_CPUTIME_ID
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long seconds;
+            public long nanoseconds;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        private static double Read(int clock)
+        {
+            if (!OperatingSystem.IsLinux()) return double.NaN;
+            ClockGetTime(clock, out var t);
+            return t.seconds * 1e3 + t.nanoseconds / 1e6;
+        }
+
+        public static double process => Read(Process);
+        public static double thread => Read(Thread);
+    }
 
     private sealed class Meter : IEngineSystem
     {
@@ -54,19 +94,22 @@ public static class RenderBenchmarks
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<double> _frameTimes = new(10000);
         public readonly List<Result> results = new();
-        private int _level;
-        private double _phaseStart, _last;
+        private readonly int[] _levels;
+        private int _index;
+        private int _level => _levels[_index];
+        private double _phaseStart, _last, _cpuAtStart, _mainCpuAtStart;
         private long _bytesAtStart, _shotBytes;
         private bool _measuring, _shotPending;
         public bool done;
         private double _update, _draw, _present;
         public int particles;
 
-        public Meter(float seconds, string? shots)
+        public Meter(float seconds, string? shots, int[] levels)
         {
             _seconds = seconds;
             _shots = shots;
-            QualitySettings.SetQualityLevel(0);
+            _levels = levels;
+            QualitySettings.SetQualityLevel(_level);
         }
 
         public void BeginFrame()
@@ -79,10 +122,12 @@ public static class RenderBenchmarks
             }
             _last = now;
             double t = now - _phaseStart;
-            if (!_measuring && t >= (_level == 0 ? FirstWarmup : Warmup))
+            if (!_measuring && t >= (_index == 0 ? FirstWarmup : Warmup))
             {
                 _measuring = true;
                 _frameTimes.Clear();
+                _cpuAtStart = CpuClock.process;
+                _mainCpuAtStart = CpuClock.thread;
                 _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                 _phaseStart = now;
                 _shotPending = _shots is not null;
@@ -90,18 +135,19 @@ public static class RenderBenchmarks
             else if (_measuring && t >= _seconds)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart - _shotBytes;
+                double cpu = CpuClock.process - _cpuAtStart, mainCpu = CpuClock.thread - _mainCpuAtStart;
                 _shotBytes = 0;
                 _frameTimes.Sort();
                 double total = 0;
                 foreach (var f in _frameTimes) total += f;
                 int n = Math.Max(1, _frameTimes.Count);
                 results.Add(new Result(_level, n / Math.Max(1e-9, total), _frameTimes[(int)(n * 0.95) % n] * 1000, (double)bytes / n,
-                    _update / n, _draw / n, _present / n));
+                    _update / n, _draw / n, _present / n, cpu / n, mainCpu / n));
                 _update = _draw = _present = 0;
                 particles = RenderWorld.aliveParticles;
                 _measuring = false;
                 _phaseStart = now;
-                if (++_level > 2) done = true;
+                if (++_index == _levels.Length) done = true;
                 else QualitySettings.SetQualityLevel(_level);
             }
         }

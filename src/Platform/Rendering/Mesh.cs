@@ -65,6 +65,12 @@ public sealed class Mesh
 
     public int vertexCount => vertices.Length;
 
+    /// <summary>
+    /// A primitive whose surface encloses its volume, faces outward: wherever it is seen from, its far side
+    /// lies behind its near side. Planes and quads are open.
+    /// </summary>
+    internal bool closed => primitive is { } p && p != PrimitiveType.Plane && p != PrimitiveType.Quad;
+
     /// <summary>Axis-aligned bounds of the vertices in mesh space.</summary>
     public (Vector3 min, Vector3 max) bounds
     {
@@ -309,9 +315,12 @@ internal static class PrimitiveMeshes
         {
             float t = u * MathF.Tau;
             var dir = new Vector3(MathF.Sin(t), 0, MathF.Cos(t));
-            float r = 0.5f * (1 - v) + 0.0005f;
+            // the tip is a ring too small to see rather than a point, closed by a disc as small: the surface is
+            // watertight, as the shadow pass expects of a closed primitive
+            float r = 0.5f * (1 - v) + 0.0005f * v;
             return (dir * r + new Vector3(0, v - 0.5f, 0), Vector3.Normalize(dir * nr + Vector3.UnitY * ny));
         }, a);
+        Disc(a, slices, 0.5f, 0.0005f, Vector3.UnitY);
         Disc(a, slices, -0.5f, 0.5f, -Vector3.UnitY);
         return a.ToMesh();
     }

@@ -50,4 +50,60 @@ public sealed class RenderCostTests
             if (d > 0) Assert.True(m.triangles.Length < lods[d - 1].triangles.Length, $"{type} level {d} is not coarser");
         }
     }
+
+    [Fact]
+    public void Primitives_drawn_from_one_side_into_the_shadow_map_are_watertight_and_face_outward()
+    {
+        // the shadow pass leaves out the far side of closed meshes: a hole, or a triangle facing inward,
+        // would let light through where a caster stands
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+        {
+            var top = Mesh.Primitive(type);
+            Assert.Equal(type is not (PrimitiveType.Plane or PrimitiveType.Quad), top.closed);
+            if (!top.closed) continue;
+            var levels = top.detailLevels ?? new[] { top };
+            for (int d = 0; d < levels.Length; d++)
+            {
+                var m = levels[d];
+                Assert.True(m.closed, $"{type} level {d}");
+                // every edge, matched by position (seams split vertices), is walked once each way
+                var edges = new Dictionary<(Vector3, Vector3), int>();
+                double volume = 0;
+                for (int t = 0; t < m.triangles.Length; t += 3)
+                {
+                    var a = Snap(m.vertices[m.triangles[t]]);
+                    var b = Snap(m.vertices[m.triangles[t + 1]]);
+                    var c = Snap(m.vertices[m.triangles[t + 2]]);
+                    volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
+                    foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+                    {
+                        if (p == q) continue; // a pole's degenerate triangle
+                        edges[(p, q)] = edges.GetValueOrDefault((p, q)) + 1;
+                    }
+                }
+                foreach (var ((p, q), n) in edges)
+                    Assert.True(edges.GetValueOrDefault((q, p)) == n, $"{type} level {d}: open or inward edge {p} -> {q}");
+                Assert.True(volume > 0.05, $"{type} level {d}: faces point inward (volume {volume:0.000})");
+            }
+        }
+    }
+
+    private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
+
+    [Theory]
+    [InlineData(1088, 2048, 0, 1152)]     // first use: the square rounded up to a whole step
+    [InlineData(1100, 2048, 1152, 1152)]  // still fits: kept
+    [InlineData(1160, 2048, 1152, 1280)]  // outgrown: grows at once
+    [InlineData(1000, 2048, 1280, 1280)]  // a little smaller: kept, no reallocation while it hovers
+    [InlineData(700, 2048, 1280, 768)]    // well too large: shrinks
+    [InlineData(2048, 2048, 1280, 2048)]  // never beyond the map's resolution
+    [InlineData(1990, 2048, 2048, 2048)]
+    [InlineData(100, 512, 512, 128)]
+    [InlineData(300, 512, 512, 512)]
+    public void Shadow_textures_fit_the_used_square_in_whole_steps(int side, int resolution, int have, int expected)
+    {
+        int got = GpuRenderer.ShadowTextureSide(side, resolution, have);
+        Assert.Equal(expected, got);
+        Assert.True(got >= side && got <= resolution);
+    }
 }

@@ -15,7 +15,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private RL.Shader _depth, _depthInst, _outline, _fxaa;
     private RL.Material _depthMat, _depthInstMat, _outlineMat;
-    private readonly LitProgram _single = new(), _instanced = new();
+    // A software rasteriser runs every branch of a shader whatever its uniforms say, so each shadow filter
+    // has lit programs of its own (one object per draw, many instances per draw) that pay only for its taps.
+    private const int ShadowKinds = 4; // none, hard, 2x2, n x n
+    private readonly LitProgram?[] _lit = new LitProgram?[2 * ShadowKinds];
+    private readonly LitProgram[] _programs = new LitProgram[2];
+    private LitProgram _single = null!, _instanced = null!;
     private int _locOutlineWidth, _locOutlineScreen, _locFxaaTexel;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private OpaqueEntry[] _opaque = new OpaqueEntry[256];
@@ -25,14 +30,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
     {
         public RL.Shader shader;
         public RL.Material material;
-        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, shadowsOn, filter, texel, limit, strength, receive;
+        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, filter, texel, bias, limit, strength, receive;
         public int lastUnlit = -1, lastDouble = -1, lastReceive = -1;
         public Vector4 lastUv = new(float.NaN);
         public Vector3 lastEmission = new(float.NaN);
 
-        public void Load(string vs, bool instanced)
+        public void Load(string vs, bool instanced, int shadowKind)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs);
+            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind));
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
             lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
@@ -44,9 +49,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
             viewPos = RL.Raylib.GetShaderLocation(shader, "viewPos");
             unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
             doubleSided = RL.Raylib.GetShaderLocation(shader, "doubleSided");
-            shadowsOn = RL.Raylib.GetShaderLocation(shader, "shadowsOn");
             filter = RL.Raylib.GetShaderLocation(shader, "shadowFilter");
             texel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
+            bias = RL.Raylib.GetShaderLocation(shader, "shadowBias");
             limit = RL.Raylib.GetShaderLocation(shader, "shadowLimit");
             strength = RL.Raylib.GetShaderLocation(shader, "shadowStrength");
             receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
@@ -118,7 +123,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private readonly int[] _shadowFrame = new int[2]; // frame that drew the map; 0 when it holds nothing usable
     private readonly int[] _shadowDrawn = new int[2]; // frame whose end drew the map, whether or not anything was in it
     private int _shadowWrite;
-    private int _shadowSize;
+    private int _shadowRes; // texels across the whole area; -1 once the driver refused a shadow framebuffer
+    private readonly int[] _shadowAlloc = new int[2]; // side of each map's texture
+    private bool _depth16 = true;
     private RL.RenderTexture2D _scene;
     private int _sceneW, _sceneH;
     private RL.Texture2D _dot;
@@ -140,6 +147,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public int version;
         public bool valid;
         public bool uploaded;
+        /// <summary>See <see cref="Mesh.closed"/>.</summary>
+        public bool closed;
         /// <summary>Bounding sphere in mesh space.</summary>
         public Vector3 centre;
         public float radius;
@@ -153,8 +162,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     public void Load()
     {
-        _single.Load(Shaders.LitVs, false);
-        _instanced.Load(Shaders.LitInstancedVs, true);
+        UseLitPrograms(0);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         _depthInst = RL.Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
@@ -195,8 +203,11 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Raylib.UnloadTexture(_dot);
         // materials own only their maps; the shaders are unloaded separately
         _depthMat.Shader = default; _depthInstMat.Shader = default; _outlineMat.Shader = default;
-        _single.Unload();
-        _instanced.Unload();
+        for (int i = 0; i < _lit.Length; i++)
+        {
+            _lit[i]?.Unload();
+            _lit[i] = null;
+        }
         RL.Raylib.UnloadShader(_depth);
         RL.Raylib.UnloadShader(_depthInst);
         RL.Raylib.UnloadShader(_outline);
@@ -228,6 +239,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             return null;
         }
         g.mesh = Upload(m);
+        g.closed = m.closed;
         var (bmin, bmax) = m.bounds;
         g.centre = (bmin + bmax) * 0.5f;
         g.radius = (bmax - bmin).Length() * 0.5f;
@@ -286,41 +298,83 @@ internal sealed unsafe class GpuRenderer : IDisposable
         return g.texture;
     }
 
-    private void EnsureShadowMap(int size)
+    // The map's texel size is the quality's (the area around the camera's focus over shadowMapSize texels),
+    // but each texture is only as large as the square the casters use, in whole steps, and holds 16-bit
+    // depth: a software sampler's lookups cost by the memory the map spans, most of a full-size map held
+    // nothing, and 16 bits resolve the light's range to a few millimetres, far finer than the bias.
+    private const int ShadowStep = 128;
+
+    private void SetShadowResolution(int res)
     {
-        if (size == _shadowSize) return;
+        if (res == _shadowRes || _shadowRes < 0) return;
         FreeShadowMap();
-        if (size <= 0) return;
-        bool ok = true;
-        for (int i = 0; i < 2; i++)
+        _shadowRes = res;
+    }
+
+    /// <summary>
+    /// Gives a map a texture that holds a square of <paramref name="side"/> texels and not much more. False
+    /// when the driver cannot render into one (shadows are then off for good).
+    /// </summary>
+    private bool FitShadowTexture(int map, int side)
+    {
+        int want = ShadowTextureSide(side, _shadowRes, _shadowAlloc[map]);
+        if (want == _shadowAlloc[map]) return true;
+        FreeShadowTexture(map);
+        _shadowFbo[map] = RL.Rlgl.LoadFramebuffer();
+        _shadowDepth[map] = RL.Rlgl.LoadTextureDepth(want, want, false);
+        bool is16 = false;
+        if (_depth16)
         {
-            _shadowFbo[i] = RL.Rlgl.LoadFramebuffer();
-            _shadowDepth[i] = RL.Rlgl.LoadTextureDepth(size, size, false);
-            RL.Rlgl.EnableFramebuffer(_shadowFbo[i]);
-            RL.Rlgl.FramebufferAttach(_shadowFbo[i], _shadowDepth[i], RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
-            ok &= RL.Rlgl.FramebufferComplete(_shadowFbo[i]);
-            RL.Rlgl.DisableFramebuffer();
+            RL.Rlgl.EnableTexture(_shadowDepth[map]);
+            is16 = OpenGl.DepthStorage16(want);
+            RL.Rlgl.DisableTexture();
+        }
+        RL.Rlgl.EnableFramebuffer(_shadowFbo[map]);
+        RL.Rlgl.FramebufferAttach(_shadowFbo[map], _shadowDepth[map], RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = RL.Rlgl.FramebufferComplete(_shadowFbo[map]);
+        RL.Rlgl.DisableFramebuffer();
+        if (!ok && is16)
+        {
+            // a driver that cannot draw into 16-bit depth keeps its own format
+            _depth16 = false;
+            FreeShadowTexture(map);
+            return FitShadowTexture(map, side);
         }
         if (!ok)
         {
             Debug.LogWarning("shadow map framebuffer is incomplete: shadows are off");
             FreeShadowMap();
-            _shadowSize = -1;
-            return;
+            _shadowRes = -1;
+            return false;
         }
-        _shadowSize = size;
+        _shadowAlloc[map] = want;
+        return true;
+    }
+
+    /// <summary>
+    /// Side of the texture for a used square of <paramref name="side"/> texels when the map's texture is
+    /// <paramref name="have"/> (0: none): whole steps, at most the map's resolution; it grows at once and
+    /// shrinks only when well too large, so a square hovering at a step does not reallocate every frame.
+    /// </summary>
+    internal static int ShadowTextureSide(int side, int resolution, int have)
+    {
+        int want = Math.Min(resolution, (side + ShadowStep - 1) / ShadowStep * ShadowStep);
+        return have >= want && have <= Math.Min(resolution, want + 2 * ShadowStep) ? have : want;
+    }
+
+    private void FreeShadowTexture(int i)
+    {
+        if (_shadowFbo[i] != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo[i]);
+        if (_shadowDepth[i] != 0) RL.Rlgl.UnloadTexture(_shadowDepth[i]);
+        _shadowFbo[i] = _shadowDepth[i] = 0;
+        _shadowAlloc[i] = 0;
+        _shadowFrame[i] = _shadowDrawn[i] = 0;
     }
 
     private void FreeShadowMap()
     {
-        for (int i = 0; i < 2; i++)
-        {
-            if (_shadowFbo[i] != 0) RL.Rlgl.UnloadFramebuffer(_shadowFbo[i]);
-            if (_shadowDepth[i] != 0) RL.Rlgl.UnloadTexture(_shadowDepth[i]);
-            _shadowFbo[i] = _shadowDepth[i] = 0;
-            _shadowFrame[i] = _shadowDrawn[i] = 0;
-        }
-        _shadowSize = 0;
+        for (int i = 0; i < 2; i++) FreeShadowTexture(i);
+        if (_shadowRes > 0) _shadowRes = 0;
     }
 
     private void EnsureSceneTarget(int w, int h)
@@ -329,6 +383,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         if (_sceneW > 0) RL.Raylib.UnloadRenderTexture(_scene);
         _scene = RL.Raylib.LoadRenderTexture(w, h);
         RL.Raylib.SetTextureFilter(_scene.Texture, RL.TextureFilter.Bilinear);
+        // the smoothing taps near the border stay on the screen's own side instead of wrapping to the opposite one
+        RL.Raylib.SetTextureWrap(_scene.Texture, RL.TextureWrap.Clamp);
         _sceneW = w;
         _sceneH = h;
     }
@@ -350,8 +406,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         var sun = RenderWorld.sun;
         SetLodCamera(cam, height);
         bool shadows = sun is not null && sun.shadows && q.shadowMapSize > 0;
-        if (shadows) EnsureShadowMap(q.shadowMapSize);
-        shadows &= _shadowSize > 0;
+        if (shadows) SetShadowResolution(q.shadowMapSize);
+        shadows &= _shadowRes > 0;
         bool castShadows = shadows;
 
         Vector3 sunDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
@@ -366,6 +422,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             shadows = _shadowFrame[shadowRead] != 0;
             lightVP = _shadowVP[shadowRead];
             _shadowLimit = _shadowLimits[shadowRead];
+            _shadowReadSize = _shadowAlloc[shadowRead];
         }
 
         if (q.antiAliasing)
@@ -446,9 +503,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
         {
             var texel = new Vector2(1f / width, 1f / height);
             RL.Raylib.SetShaderValue(_fxaa, _locFxaaTexel, texel, RL.ShaderUniformDataType.Vec2);
+            // every pixel is written, opaque: blending would only read the screen back for nothing
+            RL.Rlgl.DisableColorBlend();
             RL.Raylib.BeginShaderMode(_fxaa);
             DrawTarget(_scene, width, height);
             RL.Raylib.EndShaderMode();
+            RL.Rlgl.EnableColorBlend();
         }
     }
 
@@ -503,7 +563,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         var lightRot = sun.transform.rotation;
         var inv = Quaternion.Inverse(lightRot);
         var lf = Vector3.Transform(focus, inv);
-        float texelWorld = 2f * half / _shadowSize;
+        float texelWorld = 2f * half / _shadowRes;
 
         var list = RenderWorld.Renderers;
         int count = 0;
@@ -533,7 +593,13 @@ internal sealed unsafe class GpuRenderer : IDisposable
             return false;
         }
         // whole 64-texel steps keep the used square from changing every frame; two spare texels take the filter taps
-        int side = Math.Min(_shadowSize, ((int)MathF.Ceiling(MathF.Max(x1 - x0, y1 - y0) / texelWorld) + 4 + 63) / 64 * 64);
+        int side = Math.Min(_shadowRes, ((int)MathF.Ceiling(MathF.Max(x1 - x0, y1 - y0) / texelWorld) + 4 + 63) / 64 * 64);
+        if (!FitShadowTexture(map, side))
+        {
+            for (int k = 0; k < count; k++) _opaque[k].mesh = null!;
+            return false;
+        }
+        int size = _shadowAlloc[map];
         // snap the centre to whole texels so shadow edges do not crawl while things move
         float cx = MathF.Floor((x0 + x1) * 0.5f / texelWorld) * texelWorld;
         float cy = MathF.Floor((y0 + y1) * 0.5f / texelWorld) * texelWorld;
@@ -552,19 +618,26 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(_shadowFbo[map]);
         RL.Rlgl.Viewport(0, 0, side, side);
-        int cleared = Math.Min(_shadowSize, side + 2);
-        RL.Rlgl.EnableScissorTest();
-        RL.Rlgl.Scissor(0, 0, cleared, cleared);
-        RL.Rlgl.ClearScreenBuffers();
-        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.ClearScreenBuffers(); // the whole texture, hardly larger than the square
         Begin3D(view, proj);
-        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullFront);
         _opaque.AsSpan(0, count).Sort(OpaqueOrder.Compare);
+        bool culling = true;
         for (int i = 0; i < count;)
         {
             int j = i + 1;
             while (j < count && _opaque[j].mesh == _opaque[i].mesh) j++;
             int run = j - i;
+            // the side of a closed mesh that faces the light is the nearer one wherever it is seen from the
+            // light: its far side changes nothing in the map and need not be drawn; an open one is drawn both ways
+            bool closed = _opaque[i].mesh.closed;
+            if (closed != culling)
+            {
+                culling = closed;
+                if (closed) RL.Rlgl.EnableBackfaceCulling();
+                else RL.Rlgl.DisableBackfaceCulling();
+            }
             if (run == 1) RL.Raylib.DrawMesh(_opaque[i].mesh.mesh, _depthMat, Matrix4x4.Transpose(_opaque[i].world));
             else
             {
@@ -580,13 +653,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
         // the window's current size: the framebuffer size rlgl keeps is the one the window opened with
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         // the used square is the corner [0, limit] of the map: scale the light's picture into it
-        float limit = (float)side / _shadowSize;
+        float limit = (float)side / size;
         _shadowLimits[map] = limit;
         _shadowVP[map] = view * proj * Matrix4x4.CreateScale(limit, limit, 1f) * Matrix4x4.CreateTranslation(limit - 1f, limit - 1f, 0f);
         return true;
     }
 
     private float _shadowLimit = 1f;
+    private int _shadowReadSize;
 
     /// <summary>Draws the map whose turn it is; <paramref name="stamp"/> marks the frame it is for. Returns its index.</summary>
     private int DrawNextShadowMap(Camera cam, Light sun, Vector3 sunDir, int stamp)
@@ -598,35 +672,51 @@ internal sealed unsafe class GpuRenderer : IDisposable
         return w;
     }
 
+    /// <summary>Makes the lit programs of this shadow kind current, compiling them the first time they are needed.</summary>
+    private void UseLitPrograms(int kind)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            ref var p = ref _lit[kind * 2 + i];
+            if (p is null)
+            {
+                p = new LitProgram();
+                p.Load(i == 0 ? Shaders.LitVs : Shaders.LitInstancedVs, i == 1, kind);
+            }
+            _programs[i] = p;
+        }
+        _single = _programs[0];
+        _instanced = _programs[1];
+    }
+
+    private static int ShadowKind(bool shadows, int filter) => !shadows ? 0 : filter <= 1 ? 1 : filter == 2 ? 2 : 3;
+
     private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP, uint shadowTex)
     {
+        UseLitPrograms(ShadowKind(shadows, q.shadowFilter));
         var sc = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.9f);
         var amb = Light.ambient;
-        foreach (var p in LitPrograms())
+        foreach (var p in _programs)
         {
             var sh = p.shader;
             RL.Raylib.SetShaderValue(sh, p.sunDir, sunDir, RL.ShaderUniformDataType.Vec3);
             RL.Raylib.SetShaderValue(sh, p.sunColor, new Vector3(sc.r, sc.g, sc.b), RL.ShaderUniformDataType.Vec3);
             RL.Raylib.SetShaderValue(sh, p.ambient, new Vector3(amb.r, amb.g, amb.b), RL.ShaderUniformDataType.Vec3);
             RL.Raylib.SetShaderValue(sh, p.viewPos, camPos, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(sh, p.shadowsOn, shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
             RL.Raylib.SetShaderValue(sh, p.filter, Math.Max(1, q.shadowFilter), RL.ShaderUniformDataType.Int);
-            RL.Raylib.SetShaderValue(sh, p.texel, _shadowSize > 0 ? 1f / _shadowSize : 0f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(sh, p.texel, _shadowReadSize > 0 ? 1f / _shadowReadSize : 0f, RL.ShaderUniformDataType.Float);
+            RL.Raylib.SetShaderValue(sh, p.bias, _shadowRes > 0 ? 1f / _shadowRes : 0f, RL.ShaderUniformDataType.Float);
             RL.Raylib.SetShaderValue(sh, p.limit, _shadowLimit, RL.ShaderUniformDataType.Float);
             RL.Raylib.SetShaderValue(sh, p.strength, sun?.shadowStrength ?? 0.8f, RL.ShaderUniformDataType.Float);
             RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(lightVP));
         }
         var tex = default(RL.Texture2D);
         tex.Id = shadowTex;
-        tex.Width = tex.Height = Math.Max(1, _shadowSize);
+        tex.Width = tex.Height = Math.Max(1, _shadowReadSize);
         tex.Mipmaps = 1;
         _single.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
         _instanced.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
     }
-
-    private LitProgram[] _programs = Array.Empty<LitProgram>();
-
-    private LitProgram[] LitPrograms() => _programs.Length == 2 ? _programs : _programs = new[] { _single, _instanced };
 
     private Vector3 _lodEye;
     private float _lodPixels; // screen pixels per unit of size at distance 1

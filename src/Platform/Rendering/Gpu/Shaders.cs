@@ -26,8 +26,14 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    public const string LitFs = @"#version 330
-in vec3 fragPos;
+    /// <summary>
+    /// The lit fragment shader for one kind of shadow: 0 none, 1 one hard tap, 2 four taps, 3 n x n taps.
+    /// A software rasteriser runs every branch of a shader whatever its uniforms say, taps not taken
+    /// included, so each kind is compiled on its own.
+    /// </summary>
+    public static string LitFs(int shadowKind) => "#version 330\n#define SHADOW_KIND " + shadowKind + "\n" + LitFsBody;
+
+    private const string LitFsBody = @"in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
 in vec4 fragColor;
@@ -42,9 +48,9 @@ uniform vec3 viewPos;
 uniform int unlit;
 uniform int doubleSided;
 uniform sampler2D shadowMap;
-uniform int shadowsOn;
 uniform int shadowFilter;
 uniform float shadowTexel;
+uniform float shadowBias;
 uniform float shadowLimit;
 uniform float shadowStrength;
 uniform int receiveShadows;
@@ -52,23 +58,26 @@ out vec4 finalColor;
 
 float litShare(vec3 n)
 {
-    if (shadowsOn == 0 || receiveShadows == 0) return 1.0;
+#if SHADOW_KIND == 0
+    return 1.0;
+#else
+    if (receiveShadows == 0) return 1.0;
     // the light's view is affine (orthographic): working it out here from the position costs the
     // rasteriser one interpolated value less per triangle than passing it down, for the same result
     vec4 fragLight = lightVP * vec4(fragPos, 1.0);
     vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
     if (p.z >= 1.0 || p.x <= 0.0 || p.x >= shadowLimit || p.y <= 0.0 || p.y >= shadowLimit) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-    float bias = shadowTexel * (1.5 + 3.0 * slope);
+    float bias = shadowBias * (1.5 + 3.0 * slope);
     float z = p.z - bias;
     // the usual filters spelled out: a software rasteriser runs fixed taps much faster than a loop
-    if (shadowFilter <= 1) return z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
-    if (shadowFilter == 2)
-    {
-        float h = 0.5 * shadowTexel;
-        return ((z > texture(shadowMap, p.xy + vec2(-h, -h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, -h)).r ? 0.0 : 1.0)
-              + (z > texture(shadowMap, p.xy + vec2(-h, h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, h)).r ? 0.0 : 1.0)) * 0.25;
-    }
+#if SHADOW_KIND == 1
+    return z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+#elif SHADOW_KIND == 2
+    float h = 0.5 * shadowTexel;
+    return ((z > texture(shadowMap, p.xy + vec2(-h, -h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, -h)).r ? 0.0 : 1.0)
+          + (z > texture(shadowMap, p.xy + vec2(-h, h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, h)).r ? 0.0 : 1.0)) * 0.25;
+#else
     float lit = 0.0;
     float half_ = float(shadowFilter - 1) * 0.5;
     for (int x = 0; x < shadowFilter; x++)
@@ -76,9 +85,11 @@ float litShare(vec3 n)
         {
             vec2 o = (vec2(float(x), float(y)) - half_) * shadowTexel;
             float d = texture(shadowMap, p.xy + o).r;
-            lit += (p.z - bias > d) ? 0.0 : 1.0;
+            lit += (z > d) ? 0.0 : 1.0;
         }
     return lit / float(shadowFilter * shadowFilter);
+#endif
+#endif
 }
 
 void main()
