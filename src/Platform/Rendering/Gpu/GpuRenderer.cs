@@ -13,7 +13,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
     private const float ShadowDistance = 120f;
 
-    private RL.Shader _depth, _depthInst, _outline, _fxaa;
+    private RL.Shader _depth, _depthInst, _outline, _smoothFlat, _smoothEdge;
+    private int _locFlatTexel, _locFlatLayer, _locEdgeTexel, _locEdgeLayer;
     private RL.Material _depthMat, _depthInstMat, _outlineMat;
     // A software rasteriser runs every branch of a shader whatever its uniforms say, so each shadow filter
     // has lit programs of its own (one object per draw, many instances per draw) that pay only for its taps.
@@ -21,7 +22,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private readonly LitProgram?[] _lit = new LitProgram?[2 * ShadowKinds];
     private readonly LitProgram[] _programs = new LitProgram[2];
     private LitProgram _single = null!, _instanced = null!;
-    private int _locOutlineWidth, _locOutlineScreen, _locFxaaTexel;
+    private int _locOutlineWidth, _locOutlineScreen;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private OpaqueEntry[] _opaque = new OpaqueEntry[256];
 
@@ -35,9 +36,11 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public Vector4 lastUv = new(float.NaN);
         public Vector3 lastEmission = new(float.NaN);
 
-        public void Load(string vs, bool instanced, int shadowKind)
+        /// <summary>False when the driver could not build the program (raylib's default shader stands in).</summary>
+        public bool Load(string vs, bool instanced, int shadowKind, bool gather)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind));
+            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind, gather));
+            if (shader.Id == RL.Rlgl.GetShaderIdDefault()) return false;
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
             lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
@@ -57,6 +60,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
             material = RL.Raylib.LoadMaterialDefault();
             material.Shader = shader;
+            return true;
         }
 
         /// <summary>Per-draw settings, sent only when they change.</summary>
@@ -168,10 +172,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
         _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
         _outline = RL.Raylib.LoadShaderFromMemory(Shaders.OutlineVs, Shaders.OutlineFs);
         _outline.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
-        _fxaa = RL.Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
         _locOutlineWidth = RL.Raylib.GetShaderLocation(_outline, "outlineWidth");
         _locOutlineScreen = RL.Raylib.GetShaderLocation(_outline, "screenSize");
-        _locFxaaTexel = RL.Raylib.GetShaderLocation(_fxaa, "texel");
+        _smoothFlat = RL.Raylib.LoadShaderFromMemory(Shaders.SmoothVs, Shaders.SmoothFlatFs);
+        _smoothEdge = RL.Raylib.LoadShaderFromMemory(Shaders.SmoothVs, Shaders.SmoothEdgeFs);
+        _locFlatTexel = RL.Raylib.GetShaderLocation(_smoothFlat, "texel");
+        _locFlatLayer = RL.Raylib.GetShaderLocation(_smoothFlat, "layer");
+        _locEdgeTexel = RL.Raylib.GetShaderLocation(_smoothEdge, "texel");
+        _locEdgeLayer = RL.Raylib.GetShaderLocation(_smoothEdge, "layer");
 
         _depthMat = RL.Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
@@ -211,7 +219,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Raylib.UnloadShader(_depth);
         RL.Raylib.UnloadShader(_depthInst);
         RL.Raylib.UnloadShader(_outline);
-        RL.Raylib.UnloadShader(_fxaa);
+        RL.Raylib.UnloadShader(_smoothFlat);
+        RL.Raylib.UnloadShader(_smoothEdge);
     }
 
     // ---------------- resources ----------------
@@ -322,12 +331,16 @@ internal sealed unsafe class GpuRenderer : IDisposable
         FreeShadowTexture(map);
         _shadowFbo[map] = RL.Rlgl.LoadFramebuffer();
         _shadowDepth[map] = RL.Rlgl.LoadTextureDepth(want, want, false);
-        bool is16 = false;
-        if (_depth16)
+        RL.Rlgl.EnableTexture(_shadowDepth[map]);
+        bool is16 = _depth16 && OpenGl.DepthStorage16(want);
+        bool compares = OpenGl.DepthCompare();
+        RL.Rlgl.DisableTexture();
+        if (!compares)
         {
-            RL.Rlgl.EnableTexture(_shadowDepth[map]);
-            is16 = OpenGl.DepthStorage16(want);
-            RL.Rlgl.DisableTexture();
+            Debug.LogWarning("shadow maps cannot be compared on this system: shadows are off");
+            FreeShadowMap();
+            _shadowRes = -1;
+            return false;
         }
         RL.Rlgl.EnableFramebuffer(_shadowFbo[map]);
         RL.Rlgl.FramebufferAttach(_shadowFbo[map], _shadowDepth[map], RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
@@ -499,17 +512,38 @@ internal sealed unsafe class GpuRenderer : IDisposable
         // next frame's map, sent while the rasteriser is still busy with this frame's picture
         if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
 
-        if (q.antiAliasing)
-        {
-            var texel = new Vector2(1f / width, 1f / height);
-            RL.Raylib.SetShaderValue(_fxaa, _locFxaaTexel, texel, RL.ShaderUniformDataType.Vec2);
-            // every pixel is written, opaque: blending would only read the screen back for nothing
-            RL.Rlgl.DisableColorBlend();
-            RL.Raylib.BeginShaderMode(_fxaa);
-            DrawTarget(_scene, width, height);
-            RL.Raylib.EndShaderMode();
-            RL.Rlgl.EnableColorBlend();
-        }
+        if (q.antiAliasing) Smooth(width, height);
+    }
+
+    /// <summary>
+    /// Hands the offscreen picture to the screen with its edges smoothed. A software rasteriser runs every
+    /// branch for every pixel, but skips a block of pixels that fails the depth test before shading it: the
+    /// first pass writes the flat pixels as they are and marks them in the depth buffer, so the smoothing
+    /// taps of the second pass are paid only where there is an edge.
+    /// </summary>
+    private void Smooth(int width, int height)
+    {
+        var texel = new Vector2(1f / width, 1f / height);
+        RL.Raylib.SetShaderValue(_smoothFlat, _locFlatTexel, texel, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(_smoothFlat, _locFlatLayer, 0f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeTexel, texel, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeLayer, 0.5f, RL.ShaderUniformDataType.Float);
+        RL.Rlgl.DrawRenderBatchActive();
+        // every pixel is written, opaque: blending would only read the screen back for nothing
+        RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.ClearScreenBuffers(); // the screen's depth still holds the last frame's marks
+        RL.Rlgl.EnableDepthTest();
+        RL.Raylib.BeginShaderMode(_smoothFlat);
+        DrawTarget(_scene, width, height);
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.DisableDepthMask();
+        // drawn behind the marks: only the pixels the first pass left reach its shader
+        RL.Raylib.BeginShaderMode(_smoothEdge);
+        DrawTarget(_scene, width, height);
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.EnableColorBlend();
     }
 
     /// <summary>Render textures come out upside down in raylib: this is the one place that turns them.</summary>
@@ -681,13 +715,21 @@ internal sealed unsafe class GpuRenderer : IDisposable
             if (p is null)
             {
                 p = new LitProgram();
-                p.Load(i == 0 ? Shaders.LitVs : Shaders.LitInstancedVs, i == 1, kind);
+                string vs = i == 0 ? Shaders.LitVs : Shaders.LitInstancedVs;
+                // the gathered lookup needs OpenGL 4; older drivers take the four taps
+                if (kind != 2 || !_gather || !p.Load(vs, i == 1, kind, true))
+                {
+                    if (kind == 2) _gather = false;
+                    p.Load(vs, i == 1, kind, false);
+                }
             }
             _programs[i] = p;
         }
         _single = _programs[0];
         _instanced = _programs[1];
     }
+
+    private bool _gather = true;
 
     private static int ShadowKind(bool shadows, int filter) => !shadows ? 0 : filter <= 1 ? 1 : filter == 2 ? 2 : 3;
 
