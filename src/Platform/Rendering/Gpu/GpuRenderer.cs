@@ -92,7 +92,27 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public Color color;
         public Material material;
         public MeshRenderer renderer;
+        /// <summary>Radius of the bounding sphere in the world.</summary>
+        public float reach;
     }
+
+    /// <summary>A run of opaque objects of one surface, drawn in one go.</summary>
+    private struct OpaqueRun
+    {
+        public int start, end;
+        public float reach;
+    }
+
+    private OpaqueRun[] _runs = new OpaqueRun[64];
+
+    // Small things first: a software rasteriser skips the shading of a block of pixels that fails the depth
+    // test, so the floor and other large surfaces, drawn last, are not shaded behind the units standing on them.
+    // (ties keep the surface order, so surfaces that meet at equal depth do not swap from frame to frame)
+    private static readonly Comparison<OpaqueRun> SmallFirst = (a, b) =>
+    {
+        int c = a.reach.CompareTo(b.reach);
+        return c != 0 ? c : a.start.CompareTo(b.start);
+    };
 
     private static class OpaqueOrder
     {
@@ -472,11 +492,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
             }
             var world = World(r);
             var g = Gpu(PickDetail(mr.mesh, world));
-            if (g is null || !InView(g, world)) continue;
+            if (g is null || !InView(g, world, out float reach)) continue;
             if (oCount == _opaque.Length) Array.Resize(ref _opaque, oCount * 2);
             _opaque[oCount++] = new OpaqueEntry
             {
                 mesh = g,
+                reach = reach,
                 texture = mat.mainTexture is not null ? Texture(mat.mainTexture).Id : 0,
                 uv = UvOf(mat),
                 emission = EmissionOf(mat),
@@ -816,12 +837,15 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
     }
 
-    private bool InView(GpuMesh g, in Matrix4x4 world)
+    private bool InView(GpuMesh g, in Matrix4x4 world) => InView(g, world, out _);
+
+    /// <summary>Whether the object's bounding sphere touches the view; <paramref name="reach"/> is its radius in the world.</summary>
+    private bool InView(GpuMesh g, in Matrix4x4 world, out float reach)
     {
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var c = Vector3.Transform(g.centre, world);
-        float r = g.radius * scale;
+        float r = reach = g.radius * scale;
         for (int i = 0; i < 6; i++)
         {
             var p = _frustum[i];
@@ -895,11 +919,20 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private void DrawOpaque(int count)
     {
         _opaque.AsSpan(0, count).Sort(OpaqueOrder.Compare);
-        int i = 0;
-        while (i < count)
+        int runs = 0;
+        for (int i = 0; i < count;)
         {
             int j = i + 1;
-            while (j < count && SameSurface(_opaque[i], _opaque[j])) j++;
+            float reach = _opaque[i].reach;
+            while (j < count && SameSurface(_opaque[i], _opaque[j])) reach = MathF.Max(reach, _opaque[j++].reach);
+            if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
+            _runs[runs++] = new OpaqueRun { start = i, end = j, reach = reach };
+            i = j;
+        }
+        _runs.AsSpan(0, runs).Sort(SmallFirst);
+        for (int r = 0; r < runs; r++)
+        {
+            int i = _runs[r].start, j = _runs[r].end;
             ref var e = ref _opaque[i];
             if (j - i == 1)
             {
@@ -921,9 +954,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 if (ds) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
                 drawCalls++;
             }
-            for (int k = i; k < j; k++) { _opaque[k].material = null!; _opaque[k].renderer = null!; _opaque[k].mesh = null!; }
-            i = j;
         }
+        for (int k = 0; k < count; k++) { _opaque[k].material = null!; _opaque[k].renderer = null!; _opaque[k].mesh = null!; }
     }
 
     private static RL.Texture2D DefaultTexture()
