@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace HeroArena.Platform;
 
@@ -268,6 +269,7 @@ public sealed class NavGrid
     public bool IsWalkable(Vector3 p) => Walkable(CellX(p.X), CellZ(p.Z));
 
     /// <summary>Whether the straight segment from a to b stays on walkable cells (x and z only).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsLineWalkable(Vector3 a, Vector3 b)
     {
         // off-grid ends are never walkable; checked first, the steps below stay within the grid's size
@@ -401,6 +403,7 @@ public sealed class NavGrid
     /// A* over the 8-neighbour grid; returns the goal cell, or the reached cell closest to the goal: the first
     /// one expanded of those nearest to it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int startCell, int goalCell, Vector3 goal)
     {
         // A goal in another region is never reached, and a search for it would expand the whole region of the
@@ -465,6 +468,7 @@ public sealed class NavGrid
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float LeastHeuristic(int region, int gx, int gz)
     {
         float least = float.MaxValue;
@@ -484,6 +488,7 @@ public sealed class NavGrid
         return mx + 0.41421356f * mn;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(int node, float f)
     {
         if (_heapCount == _heap.Length)
@@ -504,6 +509,7 @@ public sealed class NavGrid
         _heapF[i] = f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Pop()
     {
         int top = _heap[0];

@@ -40,9 +40,8 @@ public abstract class LayoutGroup : Behaviour
     public override void Awake() => UISystem.Instance.Touch();
 }
 
-/// <summary>A row, left to right. Controlled sizes come from each child's preferred size (a text's, a
-/// layout element's, a nested group's); force-expand shares the free room.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
+/// <summary>What a row and a column share: the spacing between children and how they are sized.</summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     private float _spacing;
     public float spacing
@@ -80,43 +79,15 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     }
 }
 
-/// <summary>A column, top to bottom; otherwise as the row.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
+/// <summary>A row, left to right. Controlled sizes come from each child's preferred size (a text's, a
+/// layout element's, a nested group's); force-expand shares the free room.</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
-    private float _spacing;
-    public float spacing
-    {
-        get => _spacing;
-        set { if (_spacing != value) { _spacing = value; UILayout.Changed(this); } }
-    }
+}
 
-    private bool _childForceExpandWidth;
-    public bool childForceExpandWidth
-    {
-        get => _childForceExpandWidth;
-        set { if (_childForceExpandWidth != value) { _childForceExpandWidth = value; UILayout.Changed(this); } }
-    }
-
-    private bool _childForceExpandHeight;
-    public bool childForceExpandHeight
-    {
-        get => _childForceExpandHeight;
-        set { if (_childForceExpandHeight != value) { _childForceExpandHeight = value; UILayout.Changed(this); } }
-    }
-
-    private bool _childControlWidth;
-    public bool childControlWidth
-    {
-        get => _childControlWidth;
-        set { if (_childControlWidth != value) { _childControlWidth = value; UILayout.Changed(this); } }
-    }
-
-    private bool _childControlHeight;
-    public bool childControlHeight
-    {
-        get => _childControlHeight;
-        set { if (_childControlHeight != value) { _childControlHeight = value; UILayout.Changed(this); } }
-    }
+/// <summary>A column, top to bottom; otherwise as the row.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
 }
 
 /// <summary>Cells of one size, row by row from the top left.</summary>

@@ -77,19 +77,11 @@ internal static class LayoutEngine
 
     private static void Settings(LayoutGroup g, out bool vertical, out float spacing, out bool controlW, out bool controlH, out bool expandW, out bool expandH)
     {
-        if (g is VerticalLayoutGroup v)
-        {
-            vertical = true; spacing = v.spacing;
-            controlW = v.childControlWidth; controlH = v.childControlHeight;
-            expandW = v.childForceExpandWidth; expandH = v.childForceExpandHeight;
-        }
-        else
-        {
-            var h = (HorizontalLayoutGroup)g;
-            vertical = false; spacing = h.spacing;
-            controlW = h.childControlWidth; controlH = h.childControlHeight;
-            expandW = h.childForceExpandWidth; expandH = h.childForceExpandHeight;
-        }
+        var hv = (HorizontalOrVerticalLayoutGroup)g;
+        vertical = g is VerticalLayoutGroup;
+        spacing = hv.spacing;
+        controlW = hv.childControlWidth; controlH = hv.childControlHeight;
+        expandW = hv.childForceExpandWidth; expandH = hv.childForceExpandHeight;
     }
 
     /// <summary>The size a child takes in its group on one axis: its preferred size when the group controls it, else its own.</summary>
