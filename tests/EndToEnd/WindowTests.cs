@@ -56,7 +56,6 @@ public class WindowTests
             Assert.True(logC.IndexOf("autoplay: battle 1 pvp", StringComparison.Ordinal) < logC.IndexOf("screenshot written", StringComparison.Ordinal),
                 "the game-over picture was taken before the battle ended");
 
-            bool Navy(int r, int g, int b) => b > r + 15 && b >= g && r + g + b < 330;
             bool Grass(int r, int g, int b) => g > r + 25 && g > b + 25;
             foreach (var (path, what) in new[] { (lobby, "lobby"), (battle, "battle"), (over, "game over") })
             {
@@ -81,6 +80,9 @@ public class WindowTests
         }
     }
 
+    /// <summary>The lobby's navy backdrop.</summary>
+    private static bool Navy(int r, int g, int b) => b > r + 15 && b >= g && r + g + b < 330;
+
     [Fact]
     public void Windows_open_while_other_clients_come_and_go_on_the_display()
     {
@@ -97,14 +99,18 @@ public class WindowTests
         var dir = GameProcess.NewDataDir();
         try
         {
-            // one after the other: a game that has its window is a client too, and would shield the next start
+            // one after the other: a game that has its window is a client too, and would shield the next start;
+            // on one data folder, so later starts find a record and can show the lobby on their very first frame
             for (int i = 0; i < 4; i++)
             {
                 string shot = Path.Combine(dir, $"lobby{i}.png");
-                var r = GameProcess.Run(new[] { "--lang", "en", "--data-dir", Sub(dir, $"g{i}"), "--screenshot", shot, "--screenshot-on", "lobby", "--quit-on", "screenshot" },
+                var r = GameProcess.Run(new[] { "--lang", "en", "--data-dir", Sub(dir, "g"), "--screenshot", shot, "--screenshot-on", "lobby", "--quit-on", "screenshot" },
                     ScreenRun, churn.Environment());
                 Assert.True(r.exitCode == 0 && !r.timedOut, $"start {i + 1}: exit {r.exitCode}: {r.errors}");
                 Assert.True(File.Exists(shot), $"start {i + 1} wrote no screenshot");
+                // the window is sized after it opens (no --window here): a frame drawn before that filled one corner
+                var png = PngFile.Read(shot);
+                Assert.True(png.ShareWhere(Navy) > 0.3, $"start {i + 1}: the lobby fills only {png.ShareWhere(Navy):P0} of the window with its backdrop");
             }
             churn.Dispose();
             _out.WriteLine($"another client connected and left {churn.connections} times meanwhile ({churn.refused} of its own connections were dropped)");

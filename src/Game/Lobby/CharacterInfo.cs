@@ -22,6 +22,8 @@ public class CharacterInfo : MonoBehaviour
     public Image? icoTypeUnit;
     public Button? buttonBuyUpLevelUnit;
     public Slider? sliderExp;
+    /// <summary>The line saying what the level needs; shown only while the level cannot be bought.</summary>
+    public GameObject? needUpLevel;
 
     /// <summary>Shown level from which the spell shot is available in battle.</summary>
     public const int SpellLevel = 10;
@@ -62,7 +64,9 @@ public class CharacterInfo : MonoBehaviour
         Set(health, data.CalculateHealth(n, u.level) + (u.typeUnit == TypeUnit.Debuff ? "<color=green> +" + data.bonusHealth : ""));
         Set(speed, data.CalculateSpeed(n, u.level).ToString("0.0", CultureInfo.InvariantCulture));
         Set(priceUpLevel, price.ToString());
-        if (buttonBuyUpLevelUnit != null) buttonBuyUpLevelUnit.interactable = (float)u.exp >= (float)need && data.EnoughMoney(price);
+        bool canBuy = (float)u.exp >= (float)need && data.EnoughMoney(price);
+        if (buttonBuyUpLevelUnit != null) buttonBuyUpLevelUnit.interactable = canBuy;
+        if (needUpLevel != null) needUpLevel.SetActive(!canBuy);
         if (rareBack != null) rareBack.sprite = data.GetBackgroundRare(u.rate);
         if (icoSpell != null) icoSpell.sprite = data.GetIcoSpell(u.typeSpell);
         if (closeSpell != null) closeSpell.SetActive(u.level + 1 < SpellLevel);

@@ -167,6 +167,31 @@ public static class WindowHost
         RL.Raylib.SetWindowSize(w, h);
         if (mw > 0 && mh > 0) RL.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
         RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        AwaitRenderSize(w, h);
+    }
+
+    /// <summary>
+    /// Waits (a second at most) for the window system to confirm a new size. raylib takes the new screen size at
+    /// once but draws at the old one until the resize event comes back, so a first frame drawn before it (the
+    /// lobby can be ready on the first frame) filled only a 320x240 corner of the window and of its screenshot.
+    /// </summary>
+    private static void AwaitRenderSize(int w, int h)
+    {
+        var waited = Stopwatch.StartNew();
+        while (RL.Raylib.GetRenderWidth() != w || RL.Raylib.GetRenderHeight() != h)
+        {
+            if (waited.ElapsedMilliseconds > 1000)
+            {
+                Debug.LogWarning($"the window did not confirm its size {w}x{h} (it draws at {RL.Raylib.GetRenderWidth()}x{RL.Raylib.GetRenderHeight()})");
+                return;
+            }
+            Thread.Sleep(2);
+            RL.Raylib.PollInputEvents();
+        }
+        // the driver takes the drawable's new size at a buffer swap: one empty frame, so the first real one fills the window
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        RL.Raylib.EndDrawing();
     }
 
     private static void ToggleFullscreen()

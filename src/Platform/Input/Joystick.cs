@@ -19,6 +19,8 @@ public static class Joystick
 
     private static readonly Dictionary<string, Vector2> Overrides = new();
     private static readonly Dictionary<string, Vector2> Pads = new();
+    // on-screen pads pressed right now; the mouse dragging one of them is no aim
+    private static readonly HashSet<string> HeldPads = new();
 
     public static float deadZone = 0.15f;
 
@@ -65,6 +67,13 @@ public static class Joystick
     /// <summary>The on-screen pad of a stick reports its knob (each axis -1..1, zero when released).</summary>
     public static void SetPad(string name, Vector2 value) => Pads[name] = value;
 
+    /// <summary>An on-screen pad is pressed or let go; while one is pressed the cursor does not aim.</summary>
+    public static void HoldPad(string name, bool held)
+    {
+        if (held) HeldPads.Add(name);
+        else HeldPads.Remove(name);
+    }
+
     /// <summary>
     /// Which way the cursor points for the "Rotate" stick (each axis -1..1; zero when it points nowhere), kept
     /// until the next call. The game works it out from the cursor's place on the battlefield.
@@ -82,6 +91,7 @@ public static class Joystick
     {
         Overrides.Clear();
         Pads.Clear();
+        HeldPads.Clear();
         _pointerAim = Vector2.Zero;
         ForgetPointer();
         Input.ForgetTouchScreen();
@@ -91,9 +101,9 @@ public static class Joystick
     private static Vector2 Aim(Vector2 devices)
     {
         var at = Input.mousePosition;
-        if (devices != Vector2.Zero || Input.touchCount > 0 || float.IsNaN(_pointerLeftAt.X))
+        if (devices != Vector2.Zero || Input.touchCount > 0 || HeldPads.Count > 0 || float.IsNaN(_pointerLeftAt.X))
         {
-            // another device aims (or fingers move the pointer, or nothing was seen yet): the cursor waits
+            // another device aims (or fingers or a dragged pad move the pointer, or nothing was seen yet): the cursor waits
             _pointerAiming = false;
             _pointerLeftAt = at;
             return devices;

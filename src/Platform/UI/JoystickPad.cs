@@ -35,6 +35,7 @@ public sealed class JoystickPad : Graphic, IPointerDownHandler, IBeginDragHandle
     public void OnPointerDown(PointerEventData e)
     {
         _held = true;
+        Joystick.HoldPad(joystickName, true);
         Track(e.position);
     }
 
@@ -54,6 +55,7 @@ public sealed class JoystickPad : Graphic, IPointerDownHandler, IBeginDragHandle
         _held = false;
         _value = Vector2.Zero;
         Joystick.SetPad(joystickName, Vector2.Zero);
+        Joystick.HoldPad(joystickName, false);
     }
 
     private void Track(Vector2 screen)

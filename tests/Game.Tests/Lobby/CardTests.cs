@@ -58,6 +58,8 @@ public sealed class CardTests : IDisposable
     {
         var card = OpenCard(u => { u.level = 0; u.exp = exp; }, money);
         Assert.Equal(enabled, card.buttonBuyUpLevelUnit!.interactable);
+        // the line saying what is missing goes once nothing is
+        Assert.Equal(!enabled, card.needUpLevel!.activeSelf);
     }
 
     [Fact]

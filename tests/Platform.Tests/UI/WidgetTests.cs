@@ -244,6 +244,34 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void TheMouseDraggingTheMovePadDoesNotAimAtThePad()
+    {
+        var root = UITestKit.Canvas();
+        var move = UITestKit.Box(root, "Move", 300, 300, 200, 200).gameObject.AddComponent<JoystickPad>();
+        move.joystickName = Joystick.Move;
+        var aim = new Vector2(0f, 1f);
+        Joystick.SetPointerAim(aim);
+        _kit.Frame();
+        _kit.Move(new Vector2(900, 600));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate)); // the mouse has not moved yet
+        _kit.Move(new Vector2(910, 600));
+        Assert.Equal(aim, Joystick.Read(Joystick.Rotate));
+
+        // the game would point the aim at the pad under the cursor: the cursor lets go of it while it drags
+        _kit.Down(new Vector2(300, 300));
+        _kit.Move(new Vector2(250, 340));
+        Assert.NotEqual(Vector2.Zero, Joystick.Read(Joystick.Move));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+        Assert.False(Joystick.pointerAiming);
+        _kit.Up(new Vector2(250, 340));
+        Assert.Equal(Vector2.Zero, Joystick.Read(Joystick.Rotate));
+
+        // once let go, the next move of the mouse aims again
+        _kit.Move(new Vector2(700, 500));
+        Assert.Equal(aim, Joystick.Read(Joystick.Rotate));
+    }
+
+    [Fact]
     public void TwoFingersHoldTheTwoSticksAtOnce()
     {
         var root = UITestKit.Canvas();

@@ -175,6 +175,7 @@ public static class MainMenuCharacterPanels
         info.priceUpLevel.Place(Anchor.Bottom, x: -56, y: 50, w: 280, h: 56, pivot: Pivot.Left);
         var need = Fixed(st, "Need", "Нужны полная шкала опыта и золото", "Needs a full experience bar and enough gold", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.MiddleRight);
         need.Place(Anchor.BottomRight, x: -40, y: 218, w: 600, h: 36);
+        info.needUpLevel = need.gameObject;
         return root.gameObject;
     }
 
