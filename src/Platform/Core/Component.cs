@@ -4,6 +4,10 @@ public abstract class Component : Object
 {
     internal GameObject? _gameObject;
 
+    internal readonly UIRole uiRole;
+
+    protected Component() => uiRole = UIRoles.Of(this);
+
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
     public Transform transform => gameObject.transform;

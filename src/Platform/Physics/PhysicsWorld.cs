@@ -212,8 +212,13 @@ internal sealed class PhysicsWorld : IEngineSystem
         if (rb is null || c.isTrigger)
         {
             body.MotionType = MotionType.Static;
+            // Jitter keeps re-examining the bounds of every active proxy each step; a static one only changes
+            // when it is placed anew, and setting its pose updates its proxy there and then
+            foreach (var shape in body.Shapes) _world.DynamicTree.DeactivateProxy(shape);
             return;
         }
+        foreach (var shape in body.Shapes)
+            if (!_world.DynamicTree.IsActive(shape)) _world.DynamicTree.ActivateProxy(shape);
         if (!c.isDriver || rb.isKinematic)
         {
             body.MotionType = MotionType.Kinematic;

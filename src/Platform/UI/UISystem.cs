@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace HeroArena.Platform;
 
@@ -356,18 +357,22 @@ internal sealed class UISystem : IEngineSystem
     {
         group = null; fitter = null; layout = null; clips = false;
         var list = rt.gameObject.components;
+        const UIRole visited = UIRole.Group | UIRole.Fitter | UIRole.Layout | UIRole.Mask | UIRole.Slider | UIRole.Scroll;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is not Behaviour b || !b.enabledActive) continue;
-            switch (b)
+            var role = c.uiRole & visited;
+            // every role belongs to a behaviour
+            if (role == UIRole.None || !Unsafe.As<Behaviour>(c).enabledActive) continue;
+            switch (role)
             {
-                case CanvasGroup g: group ??= g; break;
-                case ContentSizeFitter f: fitter ??= f; break;
-                case LayoutGroup l: layout ??= l; break;
-                case RectMask2D: clips = true; break;
-                case Slider sl: sl.UpdateVisuals(); break;
-                case ScrollRect sr:
+                case UIRole.Group: group ??= Unsafe.As<CanvasGroup>(c); break;
+                case UIRole.Fitter: fitter ??= Unsafe.As<ContentSizeFitter>(c); break;
+                case UIRole.Layout: layout ??= Unsafe.As<LayoutGroup>(c); break;
+                case UIRole.Mask: clips = true; break;
+                case UIRole.Slider: Unsafe.As<Slider>(c).UpdateVisuals(); break;
+                case UIRole.Scroll:
+                    var sr = Unsafe.As<ScrollRect>(c);
                     _scrolls.Add(sr);
                     var view = sr.ViewRect;
                     if (view is not null) view.uiClipFrame = _frame;
@@ -431,13 +436,16 @@ internal sealed class UISystem : IEngineSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c is Selectable sel && sel.enabledActive)
+                var role = c.uiRole;
+                if ((role & UIRole.Selectable) != 0 && Unsafe.As<Selectable>(c).enabledActive)
                 {
+                    var sel = Unsafe.As<Selectable>(c);
                     sel.groupsAllow = interactable;
                     _selectables.Add(sel);
                 }
-                else if (c is Graphic g && g.enabledActive)
+                else if ((role & UIRole.Graphic) != 0 && Unsafe.As<Graphic>(c).enabledActive)
                 {
+                    var g = Unsafe.As<Graphic>(c);
                     if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
                     ref var it = ref items[itemCount++];
                     it.graphic = g;

@@ -42,6 +42,28 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void AWallMovedByCodeStopsBodiesWhereItIsNow()
+    {
+        var wall = Box("wall", new Vector3(0, 1, 3), new Vector3(10, 2, 1));
+        var unit = Unit("unit", Vector3.Zero);
+        Steps(5);
+        // moved behind the unit once the physics has settled: its old place is open, its new one blocks
+        wall.transform.position = new Vector3(0, 1, -3);
+        for (int i = 0; i < 60; i++)
+        {
+            unit.MovePosition(unit.position + new Vector3(0, 0, 0.1f));
+            Engine.Frame(Engine.FixedStep);
+        }
+        Assert.True(unit.position.Z > 4f, $"held at {unit.position.Z} by the wall's old place");
+        for (int i = 0; i < 120; i++)
+        {
+            unit.MovePosition(unit.position + new Vector3(0, 0, -0.1f));
+            Engine.Frame(Engine.FixedStep);
+        }
+        Assert.InRange(unit.position.Z, -2.05f, -1.85f);
+    }
+
+    [Fact]
     public void KinematicBodyGoesExactlyWhereItIsSent()
     {
         Box("wall", new Vector3(0, 1, 3), new Vector3(10, 2, 1));
