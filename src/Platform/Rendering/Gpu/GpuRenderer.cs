@@ -13,7 +13,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
     private const float ShadowDistance = 120f;
 
-    private RL.Shader _depth, _depthInst, _outline, _fxaa;
+    private RL.Shader _depth, _depthInst, _outline, _smoothFlat, _smoothEdge;
+    private int _locFlatTexel, _locFlatLayer, _locEdgeTexel, _locEdgeLayer;
     private RL.Material _depthMat, _depthInstMat, _outlineMat;
     // A software rasteriser runs every branch of a shader whatever its uniforms say, so each shadow filter
     // has lit programs of its own (one object per draw, many instances per draw) that pay only for its taps.
@@ -21,7 +22,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private readonly LitProgram?[] _lit = new LitProgram?[2 * ShadowKinds];
     private readonly LitProgram[] _programs = new LitProgram[2];
     private LitProgram _single = null!, _instanced = null!;
-    private int _locOutlineWidth, _locOutlineScreen, _locFxaaTexel;
+    private int _locOutlineWidth, _locOutlineScreen;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private OpaqueEntry[] _opaque = new OpaqueEntry[256];
 
@@ -35,9 +36,11 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public Vector4 lastUv = new(float.NaN);
         public Vector3 lastEmission = new(float.NaN);
 
-        public void Load(string vs, bool instanced, int shadowKind)
+        /// <summary>False when the driver could not build the program (raylib's default shader stands in).</summary>
+        public bool Load(string vs, bool instanced, int shadowKind, bool gather)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind));
+            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind, gather));
+            if (shader.Id == RL.Rlgl.GetShaderIdDefault()) return false;
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
             lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
@@ -57,6 +60,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
             material = RL.Raylib.LoadMaterialDefault();
             material.Shader = shader;
+            return true;
         }
 
         /// <summary>Per-draw settings, sent only when they change.</summary>
@@ -88,7 +92,27 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public Color color;
         public Material material;
         public MeshRenderer renderer;
+        /// <summary>Radius of the bounding sphere in the world.</summary>
+        public float reach;
     }
+
+    /// <summary>A run of opaque objects of one surface, drawn in one go.</summary>
+    private struct OpaqueRun
+    {
+        public int start, end;
+        public float reach;
+    }
+
+    private OpaqueRun[] _runs = new OpaqueRun[64];
+
+    // Small things first: a software rasteriser skips the shading of a block of pixels that fails the depth
+    // test, so the floor and other large surfaces, drawn last, are not shaded behind the units standing on them.
+    // (ties keep the surface order, so surfaces that meet at equal depth do not swap from frame to frame)
+    private static readonly Comparison<OpaqueRun> SmallFirst = (a, b) =>
+    {
+        int c = a.reach.CompareTo(b.reach);
+        return c != 0 ? c : a.start.CompareTo(b.start);
+    };
 
     private static class OpaqueOrder
     {
@@ -168,10 +192,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
         _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
         _outline = RL.Raylib.LoadShaderFromMemory(Shaders.OutlineVs, Shaders.OutlineFs);
         _outline.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
-        _fxaa = RL.Raylib.LoadShaderFromMemory(null, Shaders.FxaaFs);
         _locOutlineWidth = RL.Raylib.GetShaderLocation(_outline, "outlineWidth");
         _locOutlineScreen = RL.Raylib.GetShaderLocation(_outline, "screenSize");
-        _locFxaaTexel = RL.Raylib.GetShaderLocation(_fxaa, "texel");
+        _smoothFlat = RL.Raylib.LoadShaderFromMemory(Shaders.SmoothVs, Shaders.SmoothFlatFs);
+        _smoothEdge = RL.Raylib.LoadShaderFromMemory(Shaders.SmoothVs, Shaders.SmoothEdgeFs);
+        _locFlatTexel = RL.Raylib.GetShaderLocation(_smoothFlat, "texel");
+        _locFlatLayer = RL.Raylib.GetShaderLocation(_smoothFlat, "layer");
+        _locEdgeTexel = RL.Raylib.GetShaderLocation(_smoothEdge, "texel");
+        _locEdgeLayer = RL.Raylib.GetShaderLocation(_smoothEdge, "layer");
 
         _depthMat = RL.Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
@@ -211,7 +239,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Raylib.UnloadShader(_depth);
         RL.Raylib.UnloadShader(_depthInst);
         RL.Raylib.UnloadShader(_outline);
-        RL.Raylib.UnloadShader(_fxaa);
+        RL.Raylib.UnloadShader(_smoothFlat);
+        RL.Raylib.UnloadShader(_smoothEdge);
     }
 
     // ---------------- resources ----------------
@@ -322,12 +351,16 @@ internal sealed unsafe class GpuRenderer : IDisposable
         FreeShadowTexture(map);
         _shadowFbo[map] = RL.Rlgl.LoadFramebuffer();
         _shadowDepth[map] = RL.Rlgl.LoadTextureDepth(want, want, false);
-        bool is16 = false;
-        if (_depth16)
+        RL.Rlgl.EnableTexture(_shadowDepth[map]);
+        bool is16 = _depth16 && OpenGl.DepthStorage16(want);
+        bool compares = OpenGl.DepthCompare();
+        RL.Rlgl.DisableTexture();
+        if (!compares)
         {
-            RL.Rlgl.EnableTexture(_shadowDepth[map]);
-            is16 = OpenGl.DepthStorage16(want);
-            RL.Rlgl.DisableTexture();
+            Debug.LogWarning("shadow maps cannot be compared on this system: shadows are off");
+            FreeShadowMap();
+            _shadowRes = -1;
+            return false;
         }
         RL.Rlgl.EnableFramebuffer(_shadowFbo[map]);
         RL.Rlgl.FramebufferAttach(_shadowFbo[map], _shadowDepth[map], RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
@@ -459,11 +492,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
             }
             var world = World(r);
             var g = Gpu(PickDetail(mr.mesh, world));
-            if (g is null || !InView(g, world)) continue;
+            if (g is null || !InView(g, world, out float reach)) continue;
             if (oCount == _opaque.Length) Array.Resize(ref _opaque, oCount * 2);
             _opaque[oCount++] = new OpaqueEntry
             {
                 mesh = g,
+                reach = reach,
                 texture = mat.mainTexture is not null ? Texture(mat.mainTexture).Id : 0,
                 uv = UvOf(mat),
                 emission = EmissionOf(mat),
@@ -499,17 +533,38 @@ internal sealed unsafe class GpuRenderer : IDisposable
         // next frame's map, sent while the rasteriser is still busy with this frame's picture
         if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
 
-        if (q.antiAliasing)
-        {
-            var texel = new Vector2(1f / width, 1f / height);
-            RL.Raylib.SetShaderValue(_fxaa, _locFxaaTexel, texel, RL.ShaderUniformDataType.Vec2);
-            // every pixel is written, opaque: blending would only read the screen back for nothing
-            RL.Rlgl.DisableColorBlend();
-            RL.Raylib.BeginShaderMode(_fxaa);
-            DrawTarget(_scene, width, height);
-            RL.Raylib.EndShaderMode();
-            RL.Rlgl.EnableColorBlend();
-        }
+        if (q.antiAliasing) Smooth(width, height);
+    }
+
+    /// <summary>
+    /// Hands the offscreen picture to the screen with its edges smoothed. A software rasteriser runs every
+    /// branch for every pixel, but skips a block of pixels that fails the depth test before shading it: the
+    /// first pass writes the flat pixels as they are and marks them in the depth buffer, so the smoothing
+    /// taps of the second pass are paid only where there is an edge.
+    /// </summary>
+    private void Smooth(int width, int height)
+    {
+        var texel = new Vector2(1f / width, 1f / height);
+        RL.Raylib.SetShaderValue(_smoothFlat, _locFlatTexel, texel, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(_smoothFlat, _locFlatLayer, 0f, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeTexel, texel, RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeLayer, 0.5f, RL.ShaderUniformDataType.Float);
+        RL.Rlgl.DrawRenderBatchActive();
+        // every pixel is written, opaque: blending would only read the screen back for nothing
+        RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.ClearScreenBuffers(); // the screen's depth still holds the last frame's marks
+        RL.Rlgl.EnableDepthTest();
+        RL.Raylib.BeginShaderMode(_smoothFlat);
+        DrawTarget(_scene, width, height);
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.DisableDepthMask();
+        // drawn behind the marks: only the pixels the first pass left reach its shader
+        RL.Raylib.BeginShaderMode(_smoothEdge);
+        DrawTarget(_scene, width, height);
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.EnableColorBlend();
     }
 
     /// <summary>Render textures come out upside down in raylib: this is the one place that turns them.</summary>
@@ -681,13 +736,21 @@ internal sealed unsafe class GpuRenderer : IDisposable
             if (p is null)
             {
                 p = new LitProgram();
-                p.Load(i == 0 ? Shaders.LitVs : Shaders.LitInstancedVs, i == 1, kind);
+                string vs = i == 0 ? Shaders.LitVs : Shaders.LitInstancedVs;
+                // the gathered lookup needs OpenGL 4; older drivers take the four taps
+                if (kind != 2 || !_gather || !p.Load(vs, i == 1, kind, true))
+                {
+                    if (kind == 2) _gather = false;
+                    p.Load(vs, i == 1, kind, false);
+                }
             }
             _programs[i] = p;
         }
         _single = _programs[0];
         _instanced = _programs[1];
     }
+
+    private bool _gather = true;
 
     private static int ShadowKind(bool shadows, int filter) => !shadows ? 0 : filter <= 1 ? 1 : filter == 2 ? 2 : 3;
 
@@ -774,12 +837,15 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
     }
 
-    private bool InView(GpuMesh g, in Matrix4x4 world)
+    private bool InView(GpuMesh g, in Matrix4x4 world) => InView(g, world, out _);
+
+    /// <summary>Whether the object's bounding sphere touches the view; <paramref name="reach"/> is its radius in the world.</summary>
+    private bool InView(GpuMesh g, in Matrix4x4 world, out float reach)
     {
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var c = Vector3.Transform(g.centre, world);
-        float r = g.radius * scale;
+        float r = reach = g.radius * scale;
         for (int i = 0; i < 6; i++)
         {
             var p = _frustum[i];
@@ -853,11 +919,20 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private void DrawOpaque(int count)
     {
         _opaque.AsSpan(0, count).Sort(OpaqueOrder.Compare);
-        int i = 0;
-        while (i < count)
+        int runs = 0;
+        for (int i = 0; i < count;)
         {
             int j = i + 1;
-            while (j < count && SameSurface(_opaque[i], _opaque[j])) j++;
+            float reach = _opaque[i].reach;
+            while (j < count && SameSurface(_opaque[i], _opaque[j])) reach = MathF.Max(reach, _opaque[j++].reach);
+            if (runs == _runs.Length) Array.Resize(ref _runs, runs * 2);
+            _runs[runs++] = new OpaqueRun { start = i, end = j, reach = reach };
+            i = j;
+        }
+        _runs.AsSpan(0, runs).Sort(SmallFirst);
+        for (int r = 0; r < runs; r++)
+        {
+            int i = _runs[r].start, j = _runs[r].end;
             ref var e = ref _opaque[i];
             if (j - i == 1)
             {
@@ -879,9 +954,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 if (ds) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
                 drawCalls++;
             }
-            for (int k = i; k < j; k++) { _opaque[k].material = null!; _opaque[k].renderer = null!; _opaque[k].mesh = null!; }
-            i = j;
         }
+        for (int k = 0; k < count; k++) { _opaque[k].material = null!; _opaque[k].renderer = null!; _opaque[k].mesh = null!; }
     }
 
     private static RL.Texture2D DefaultTexture()

@@ -12,7 +12,9 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 uvTransform;
+uniform mat4 lightVP;
 out vec3 fragPos;
+out vec3 fragLight;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
@@ -20,6 +22,7 @@ void main()
 {
     vec4 wp = matModel * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
+    fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor;
@@ -29,15 +32,18 @@ void main()
     /// <summary>
     /// The lit fragment shader for one kind of shadow: 0 none, 1 one hard tap, 2 four taps, 3 n x n taps.
     /// A software rasteriser runs every branch of a shader whatever its uniforms say, taps not taken
-    /// included, so each kind is compiled on its own.
+    /// included, so each kind is compiled on its own. With <paramref name="gather"/> the four taps are one
+    /// gathered lookup of the same four texels (OpenGL 4 hardware; the caller falls back without it).
     /// </summary>
-    public static string LitFs(int shadowKind) => "#version 330\n#define SHADOW_KIND " + shadowKind + "\n" + LitFsBody;
+    public static string LitFs(int shadowKind, bool gather = false) =>
+        "#version 330\n" + (gather ? "#extension GL_ARB_gpu_shader5 : require\n#define SHADOW_GATHER 1\n" : "")
+        + "#define SHADOW_KIND " + shadowKind + "\n" + LitFsBody;
 
     private const string LitFsBody = @"in vec3 fragPos;
+in vec3 fragLight;
 in vec3 fragNormal;
 in vec2 fragUV;
 in vec4 fragColor;
-uniform mat4 lightVP;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 sunDir;
@@ -47,7 +53,7 @@ uniform vec3 emission;
 uniform vec3 viewPos;
 uniform int unlit;
 uniform int doubleSided;
-uniform sampler2D shadowMap;
+uniform sampler2DShadow shadowMap; // compares on lookup: 1 where lit
 uniform int shadowFilter;
 uniform float shadowTexel;
 uniform float shadowBias;
@@ -62,31 +68,30 @@ float litShare(vec3 n)
     return 1.0;
 #else
     if (receiveShadows == 0) return 1.0;
-    // the light's view is affine (orthographic): working it out here from the position costs the
-    // rasteriser one interpolated value less per triangle than passing it down, for the same result
-    vec4 fragLight = lightVP * vec4(fragPos, 1.0);
-    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    // the light's view is affine (orthographic), so its map position interpolates exactly: the floor's few
+    // large triangles cover most of the screen, and one interpolated value per pixel costs a software
+    // rasteriser far less than the light's matrix per pixel
+    vec3 p = fragLight;
     if (p.z >= 1.0 || p.x <= 0.0 || p.x >= shadowLimit || p.y <= 0.0 || p.y >= shadowLimit) return 1.0;
     float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
     float bias = shadowBias * (1.5 + 3.0 * slope);
     float z = p.z - bias;
     // the usual filters spelled out: a software rasteriser runs fixed taps much faster than a loop
 #if SHADOW_KIND == 1
-    return z > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+    return texture(shadowMap, vec3(p.xy, z));
+#elif SHADOW_KIND == 2 && defined(SHADOW_GATHER)
+    // the four texels around the point, the ones the four taps below land on, in one lookup
+    return dot(textureGather(shadowMap, p.xy, z), vec4(0.25));
 #elif SHADOW_KIND == 2
     float h = 0.5 * shadowTexel;
-    return ((z > texture(shadowMap, p.xy + vec2(-h, -h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, -h)).r ? 0.0 : 1.0)
-          + (z > texture(shadowMap, p.xy + vec2(-h, h)).r ? 0.0 : 1.0) + (z > texture(shadowMap, p.xy + vec2(h, h)).r ? 0.0 : 1.0)) * 0.25;
+    return (texture(shadowMap, vec3(p.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
+          + texture(shadowMap, vec3(p.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, h), z))) * 0.25;
 #else
     float lit = 0.0;
     float half_ = float(shadowFilter - 1) * 0.5;
     for (int x = 0; x < shadowFilter; x++)
         for (int y = 0; y < shadowFilter; y++)
-        {
-            vec2 o = (vec2(float(x), float(y)) - half_) * shadowTexel;
-            float d = texture(shadowMap, p.xy + o).r;
-            lit += (z > d) ? 0.0 : 1.0;
-        }
+            lit += texture(shadowMap, vec3(p.xy + (vec2(float(x), float(y)) - half_) * shadowTexel, z));
     return lit / float(shadowFilter * shadowFilter);
 #endif
 #endif
@@ -124,7 +129,9 @@ in vec4 vertexColor;
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform vec4 uvTransform;
+uniform mat4 lightVP;
 out vec3 fragPos;
+out vec3 fragLight;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
@@ -135,6 +142,7 @@ void main()
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
     fragPos = wp.xyz;
+    fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
     // inverse transpose of a rotation times a scale: each axis divided by its squared length, far cheaper
     // per vertex than a full inverse
     mat3 r = mat3(m);
@@ -194,10 +202,23 @@ uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main() { finalColor = outlineColor * colDiffuse; }";
 
-    // Edge smoothing of the offscreen picture on its way to the screen (a compact FXAA).
-    public const string FxaaFs = @"#version 330
+    // Edge smoothing of the offscreen picture on its way to the screen (a compact FXAA), in two passes over a
+    // cleared depth buffer: the quad sits at the depth given, so the second pass is tested against the first's marks.
+    public const string SmoothVs = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+uniform mat4 mvp;
+uniform float layer;
+out vec2 fragTexCoord;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = vec4(p.xy / p.w, layer, 1.0);
+}";
+
+    private const string SmoothHead = @"#version 330
 in vec2 fragTexCoord;
-in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec2 texel;
 out vec4 finalColor;
@@ -216,7 +237,17 @@ void main()
     float lM = luma(rgbM), lNW = luma(rgbNW), lNE = luma(rgbNE), lSW = luma(rgbSW), lSE = luma(rgbSE);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-    if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+    bool flat_ = lMax - lMin < max(0.0312, lMax * 0.125);
+";
+
+    /// <summary>First pass: flat pixels as they are (marking the depth); edge pixels are left to the second.</summary>
+    public const string SmoothFlatFs = SmoothHead + @"    if (!flat_) discard;
+    finalColor = vec4(rgbM, 1.0);
+}";
+
+    /// <summary>Second pass, reaching only the pixels the first one left: the smoothed colour.</summary>
+    public const string SmoothEdgeFs = SmoothHead + @"    // the test again, for a screen without depth where every pixel gets here
+    if (flat_) { finalColor = vec4(rgbM, 1.0); return; }
     vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), ((lNW + lSW) - (lNE + lSE)));
     float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
     float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
