@@ -100,6 +100,7 @@ namespace HeroArena.App
             void Open()
             {
                 GameMoments.Create();
+                SaveProblemNotice.WatchLoad();
                 StateFile.CreateIfAsked();
                 SceneManager.LoadScene(first);
             }

@@ -19,6 +19,9 @@ public sealed class SaveProblemNotice : Behaviour
     public const string CannotWriteRu = "Прогресс не сохранён: файл сохранения недоступен для записи. Последнее сохранение цело, игра попробует снова при следующем сохранении.";
     public const string CannotWriteEn = "Progress is not saved: the save file cannot be written. The last save is intact; the game tries again at the next save.";
 
+    public const string UnreadableRu = "Сохранённый прогресс повреждён и не читается, поэтому игра начата заново. Повреждённая копия сохранена, где она лежит, написано в heroarena.log.";
+    public const string UnreadableEn = "The saved progress is damaged and cannot be read, so the game starts afresh. The damaged copy is kept; heroarena.log says where.";
+
     private static SaveProblemNotice? _current;
 
     public Text? label;
@@ -33,14 +36,31 @@ public sealed class SaveProblemNotice : Behaviour
 
     public static SaveProblemNotice Show(bool diskFull)
     {
+        var notice = ShowText(rus => Message(diskFull, rus));
+        Debug.Log("prefs: the player was told that progress is not being saved");
+        return notice;
+    }
+
+    /// <summary>Tells the player that the stored progress could not be read and the game started afresh.</summary>
+    public static SaveProblemNotice ShowUnreadable()
+    {
+        var notice = ShowText(rus => rus ? UnreadableRu : UnreadableEn);
+        Debug.Log("prefs: the player was told that the saved progress could not be read");
+        return notice;
+    }
+
+    /// <summary>Once the profile holder has read the record: the banner, if the stored progress was unreadable.</summary>
+    public static void WatchLoad() => DontDestroyOnLoad(new GameObject("LoadProblemWatch").AddComponent<LoadProblemWatch>().gameObject);
+
+    private static SaveProblemNotice ShowText(Func<bool, string> text)
+    {
         // a hidden banner is inactive, which a search by name does not find: keep hold of it instead
         var notice = _current != null ? _current! : (_current = Build());
         notice.gameObject.SetActive(true);
         // the language may have been switched in the settings since the start
         bool rus = Data.instance != null ? Data.instance.isRus : LaunchOptions.current.language != "en";
-        notice.label!.text = Message(diskFull, rus);
+        notice.label!.text = text(rus);
         notice._shownAt = Time.unscaledTime;
-        Debug.Log("prefs: the player was told that progress is not being saved");
         return notice;
     }
 

@@ -185,5 +185,7 @@ public class SaveProblemNoticeTests : IDisposable
             Assert.DoesNotMatch("[А-Яа-я]", en);
         }
         Assert.NotEqual(SaveProblemNotice.Message(true, false), SaveProblemNotice.Message(false, false));
+        Assert.Matches("[А-Яа-я]", SaveProblemNotice.UnreadableRu);
+        Assert.DoesNotMatch("[А-Яа-я]", SaveProblemNotice.UnreadableEn);
     }
 }

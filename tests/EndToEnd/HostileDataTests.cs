@@ -800,7 +800,30 @@ public static class HostileRows
             Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
             var kept = run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString()!;
             Assert.Contains("\"money\":\"lots\"", kept);
+            Assert.Empty(run.Said(ToldUnreadable)); // the progress goes on: nothing to tell
         }),
+
+        ["stored record cut in half"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store =>
+                {
+                    string text = store["strings"]!["Save"]!.GetValue<string>();
+                    store["strings"]!["Save"] = text[..(text.Length / 2)];
+                });
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, 1);
+                Assert.Contains("is not a readable record", Assert.Single(run.Said("Stored profile")));
+                string text = BaseStore().GetProperty("strings").GetProperty("Save").GetString()!;
+                Assert.Equal(text[..(text.Length / 2)], run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString());
+                Assert.Single(run.Said(ToldUnreadable));
+            },
+        },
 
         ["currencies and counters at the top of the int range"] = new()
         {
@@ -989,6 +1012,11 @@ public static class HostileRows
         return HostileRun.Sh("mkfifo", path) == 0 ? null : "no FIFOs here";
     }
 
+    /// <summary>The log line of the banner saying that stored progress could not be read.</summary>
+    private const string ToldUnreadable = "the player was told that the saved progress could not be read";
+
+    private static JsonElement BaseStore() => JsonDocument.Parse(Base.Value).RootElement.Clone();
+
     private static HostileRow OtherShape(Func<string> text) => new()
     {
         arrange = run =>
@@ -1003,6 +1031,8 @@ public static class HostileRows
             var kept = Assert.Single(run.KeptAside());
             Assert.Equal(text(), File.ReadAllText(kept));
             Assert.Single(run.Said("does not parse as a prefs store"));
+            // a fresh start that is not the player's first: the screen says so, not only the log
+            Assert.Single(run.Said(ToldUnreadable));
         },
     };
 

@@ -25,6 +25,8 @@ public partial class Data : MonoBehaviour
 
     public bool isRus = true;
     public DB db = new();
+    /// <summary>Stored progress was there but could not be read, so this run started from the authored record.</summary>
+    public bool profileUnreadable;
     public Sprite?[] icoUnits = [];
     public RareData[] bgRare = [];
     public SpellIco[] icoSpell = [];
@@ -73,7 +75,13 @@ public partial class Data : MonoBehaviour
     {
         string bodySave = PlayerPrefs.GetString(SaveKey, "");
         Debug.Log("bodySave " + bodySave);
-        if (!string.IsNullOrEmpty(bodySave)) db = ProfileLoader.Load(bodySave, db);
+        // a progress file set aside whole leaves an empty store: that start is no first start either
+        profileUnreadable = PlayerPrefs.store.startedEmpty;
+        if (!string.IsNullOrEmpty(bodySave))
+        {
+            db = ProfileLoader.Load(bodySave, db, out bool unreadable);
+            profileUnreadable |= unreadable;
+        }
         InitializeManager();
     }
 

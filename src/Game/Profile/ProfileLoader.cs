@@ -19,14 +19,19 @@ public static class ProfileLoader
     public const int CalendarDays = 7;
 
     /// <summary>Reads <paramref name="text"/>; on trouble keeps a copy, logs one error line and repairs.</summary>
-    public static DB Load(string text, DB authored)
+    public static DB Load(string text, DB authored) => Load(text, authored, out _);
+
+    /// <summary>As <see cref="Load(string, DB)"/>; <paramref name="unreadable"/> tells that nothing of the text could be used.</summary>
+    public static DB Load(string text, DB authored, out bool unreadable)
     {
+        unreadable = false;
         DB result;
         string? problem;
         var dropped = new List<string>();
         if (!JsonRecordReader.TryRead<DB>(text, out var parsed, dropped, out string error) || parsed is null)
         {
             result = authored.Clone();
+            unreadable = true;
             problem = "is not a readable record (" + error + "); the default profile is used";
         }
         else

@@ -41,6 +41,9 @@ public sealed class PrefsStore
     /// <summary>Where the file as it was on disk was kept, when it could not be used as it was.</summary>
     public string? corruptBackupPath { get; private set; }
 
+    /// <summary>The file could not be used at all and was set aside: the store started empty.</summary>
+    public bool startedEmpty { get; private set; }
+
     /// <summary>Why the store cannot be used at all (the file cannot be read, or is a folder); then it never writes.</summary>
     public string? problem { get; private set; }
 
@@ -106,6 +109,7 @@ public sealed class PrefsStore
         {
             _strings.Clear(); _ints.Clear(); _floats.Clear();
             KeepAside(move: true, out string? aside, out string? failure);
+            startedEmpty = aside is not null;
             if (aside is not null)
                 Debug.LogError($"prefs: {_path} does not parse as a prefs store ({notAStore}); kept it as {aside} and started with an empty store");
             else

@@ -50,7 +50,8 @@ public static partial class LobbyPanels
         day.icoReward = Icon(halo.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Center, w: 136, h: 136);
 
         day.valueText = Label(t, "Value", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -258, w: 210, h: 54);
-        day.textName = ShrinkToFit(Label(t, "Name", "", SmallSize, LobbyPalette.TextDim, bold: true).Place(Anchor.Top, y: -310, w: 210, h: 36));
+        // the grey of the other cards all but vanishes on the gold one
+        day.textName = ShrinkToFit(Label(t, "Name", "", SmallSize, last ? LobbyPalette.TextDark : LobbyPalette.TextDim, bold: true).Place(Anchor.Top, y: -310, w: 210, h: 36));
 
         var next = Panel(t, "Next", LobbyPalette.Accent, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
         Fixed(next.transform, "Text", "Завтра", "Tomorrow", BodySize - 2, LobbyPalette.TextDark, bold: true).Stretch();

@@ -37,6 +37,28 @@ public sealed class RewardWeekTests : IDisposable
     private void BackToLobby() => EventGame.OpenPopup(Popup.Lobby);
 
     [Fact]
+    public void Every_day_names_its_gift_legibly_on_its_card()
+    {
+        _s.Lobby(d => d.db.numSaveDayReward = 10);
+        var week = Open();
+        foreach (var day in week.rewardDays)
+        {
+            var card = day.button!.GetComponent<Image>()!.color;
+            double ratio = Contrast(day.textName!.color, card);
+            Assert.True(ratio >= 3.0, $"\"{day.textName.text}\" on {day.numDayText!.text}: contrast {ratio:0.00} to its card");
+        }
+    }
+
+    /// <summary>The contrast ratio of two opaque colours (1 to 21), from their relative luminance.</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
     public void A_week_played_day_by_day_with_a_gap_takes_one_gift_per_date()
     {
         _s.Lobby(d => { d.db.money = 0; d.db.numSaveDayReward = 10; });
