@@ -552,7 +552,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         // every pixel is written, opaque: blending would only read the screen back for nothing
         RL.Rlgl.DisableColorBlend();
-        RL.Rlgl.ClearScreenBuffers(); // the screen's depth still holds the last frame's marks
+        // the screen's depth still holds the last frame's marks; its colour is all written below
+        if (!OpenGl.ClearDepth()) RL.Rlgl.ClearScreenBuffers();
         RL.Rlgl.EnableDepthTest();
         RL.Raylib.BeginShaderMode(_smoothFlat);
         DrawTarget(_scene, width, height);

@@ -3,18 +3,20 @@ using System.Runtime.InteropServices;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The OpenGL calls the renderer needs and raylib does not wrap: giving a depth texture 16-bit storage and
-/// letting the sampler compare its depths. They are OpenGL 1.1 entry points, exported by the system's
+/// The OpenGL calls the renderer needs and raylib does not wrap: giving a depth texture 16-bit storage,
+/// letting the sampler compare its depths and clearing depth alone. They are OpenGL 1.1 entry points, exported by the system's
 /// OpenGL library on every desktop, and go to the window's current context. Where the library cannot be
 /// found, callers keep raylib's texture as it is.
 /// </summary>
 internal static unsafe class OpenGl
 {
     private const int Texture2D = 0x0DE1, DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+    private const int DepthBufferBit = 0x0100;
     private const int CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
 
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<int, void> _clear;
     private static bool _looked;
 
     private static bool Resolve()
@@ -27,8 +29,10 @@ internal static unsafe class OpenGl
         foreach (var name in names)
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var image) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var parameter))
+            if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var image) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var parameter)
+                && NativeLibrary.TryGetExport(lib, "glClear", out var clear))
             {
+                _clear = (delegate* unmanaged<int, void>)clear;
                 _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)image;
                 _texParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
                 return true;
@@ -57,6 +61,14 @@ internal static unsafe class OpenGl
         if (!Resolve()) return false;
         _texParameteri(Texture2D, CompareMode, CompareRefToTexture);
         _texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        return true;
+    }
+
+    /// <summary>Clears the depth of the bound framebuffer alone. False when the call is not available.</summary>
+    public static bool ClearDepth()
+    {
+        if (!Resolve()) return false;
+        _clear(DepthBufferBit);
         return true;
     }
 }
