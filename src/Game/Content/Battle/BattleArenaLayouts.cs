@@ -90,9 +90,12 @@ public static class BattleArenaLayouts
             new(4.5f, 10.5f, 1.4f, 1.4f, 1.2f, true),
             new(10.5f, 5f, 1.4f, 1.4f, 1.2f, true),
         ];
-        // Bushes outside each gate and out by the rim. None inside the keep: a hero hiding there, between the
-        // walls, would sit out the round.
-        Patch[] bushQuarter = [new(9f, 9f, 3f, 3f), new(13.5f, -7.5f, 2.5f, 3.5f)];
+        int total = Math.Max(1, enemyCount + 1);
+        // A crowd (benchmarks) stands in a dense ring further out and keeps a bush outside each gate.
+        bool crowd = total > 12;
+        // Bushes out by the rim, and outside each gate for a crowd. None inside the keep: a hero hiding there,
+        // between the walls, would sit out the round.
+        Patch[] bushQuarter = crowd ? [new(9f, 9f, 3f, 3f), new(13.5f, -7.5f, 2.5f, 3.5f)] : [new(13.5f, -7.5f, 2.5f, 3.5f)];
         Vector2[] tacticalQuarter = [new(7.5f, 10.5f), new(0f, 3.5f), new(11.5f, -7.5f), new(4f, 3f), new(9.5f, -2f), new(5.5f, 13f)];
 
         var blocks = new List<Block>();
@@ -117,9 +120,8 @@ public static class BattleArenaLayouts
             }
         }
 
-        int total = Math.Max(1, enemyCount + 1);
-        // Close enough for the first fights to start within seconds; a crowd (benchmarks) stands further out.
-        float radius = total <= 12 ? 12.5f : 15.5f;
+        // Out near the rim, away from the keep where the bots' first walks cross.
+        float radius = crowd ? 15.5f : 15f;
         var spawns = new Spawn[total];
         for (int i = 0; i < total; i++)
         {
@@ -127,6 +129,10 @@ public static class BattleArenaLayouts
             float rad = a * MathF.PI / 180f;
             // Everyone starts facing the centre.
             spawns[i] = new Spawn(radius * MathF.Sin(rad), radius * MathF.Cos(rad), a + 180f);
+            // Every hero starts in a bush of its own: the player's hero is the one every bot sees in the open, and
+            // bots walking past its spawn would gang up on it before it had fired. No bushes at the gates beside
+            // the spawns, or the wounded hide there until the bell.
+            if (!crowd) bushes.Add(new Patch(spawns[i].x, spawns[i].z, 2.5f, 2.5f));
         }
         // The player's spawn is the one nearest the camera's side (south).
         int playerIndex = total / 2;
