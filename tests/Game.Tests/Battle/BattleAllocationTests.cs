@@ -42,10 +42,15 @@ public sealed class BattleAllocationTests : IDisposable
         foreach (var list in gm.teamCase.Values) units.AddRange(list);
         int damageBefore = units.Sum(u => u.countDamage);
         int shotsBefore = units.Sum(u => u.CurrentWeapon!.bulletsOwned);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
         int measured = 0;
-        for (; measured < 60 * 15 && !gm.isGameOver; measured++) Engine.Frame(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (; measured < 60 * 15 && !gm.isGameOver; measured++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Engine.Frame(1f / 60f);
+            // the frame the battle ends on builds the game-over screen: not a fighting frame
+            if (!gm.isGameOver) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         int damage = units.Sum(u => u.countDamage) - damageBefore;
         int built = units.Sum(u => u.CurrentWeapon!.bulletsOwned) - shotsBefore;
         _out.WriteLine($"{scene}: {allocated} B over {measured} frames, {damage} damage dealt, {built} bullets built meanwhile");
