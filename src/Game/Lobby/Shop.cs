@@ -17,6 +17,12 @@ public class Shop : MonoBehaviour
 
     public override void OnEnable() => DesignEvents.Send("Open Shop");
 
+    // Left with Esc or the gear while the popup was up, the shop would open next time behind it.
+    public override void OnDisable()
+    {
+        if (popupNoGem != null) popupNoGem.SetActive(false);
+    }
+
     public void BuyBoxe() => BuyBoxes(PriceBoxe, 1, gold: false, "Buy Boxe", 0);
 
     public void Buy3Boxes() => BuyBoxes(Price3Boxes, 3, gold: false, "Buy 3 Boxe", 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -67,8 +68,33 @@ internal sealed class PhysicsWorld : IEngineSystem
             // floats drift apart. This mode sorts them by shape ids first, so a seeded run repeats exactly.
             SolveMode = SolveMode.Deterministic,
         };
+        ShrinkPairTable(w.DynamicTree);
         return w;
     }
+
+    /// <summary>Slots of Jitter's table of potential pairs in a new world (its own start is 16384).</summary>
+    internal const int PairSlots = 1024;
+
+    // The table is internal to Jitter: reached by name, and left as it is if this version of Jitter has none
+    // (a test checks that it is reached). A class of its own, so the fields are set before the first world is made.
+    private static class PairTable
+    {
+        public static readonly FieldInfo? Table = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+        public static readonly FieldInfo? Slots = Table?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+    }
+
+    // Jitter walks every slot of this table on each step to find the pairs to test, and a battle holds a handful
+    // of pairs in 16384 slots: the walk was a fifth of a team battle's frame. A smaller table grows by itself
+    // (to Jitter's own size and beyond) once pairs fill half of it. Where a pair lands depends on a hash seeded
+    // anew in every process, so the solver, which sorts its contacts, sees no difference.
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        if (tree.HashSetInfo.Count != 0 || PairTable.Slots?.FieldType.GetElementType() is not { } pair) return;
+        if (PairTable.Table!.GetValue(tree) is { } table) PairTable.Slots.SetValue(table, Array.CreateInstance(pair, PairSlots));
+    }
+
+    /// <summary>Size and fill of Jitter's table of potential pairs.</summary>
+    internal (int slots, int pairs) pairTable => _world.DynamicTree.HashSetInfo;
 
     internal int colliderCount => _colliders.Count;
 

@@ -90,6 +90,24 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ThePairTableStartsSmallAndGrowsForACrowdThatStillPushesApart()
+    {
+        // the engine reached into Jitter for its table of potential pairs
+        Assert.Equal(PhysicsWorld.PairSlots, PhysicsWorld.Instance.pairTable.slots);
+        // 40 bodies on one spot make 780 pairs, more than half of the small table
+        var units = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++) units.Add(Unit("u" + i, new Vector3(0.01f * (i % 7), 0, 0.01f * (i / 7))));
+        Engine.Frame(Engine.FixedStep);
+        Assert.True(PhysicsWorld.Instance.pairTable.slots > PhysicsWorld.PairSlots, $"{PhysicsWorld.Instance.pairTable}");
+        for (int i = 0; i < 300; i++) Engine.Frame(Engine.FixedStep);
+        float closest = float.MaxValue;
+        for (int a = 0; a < units.Count; a++)
+            for (int b = a + 1; b < units.Count; b++)
+                closest = MathF.Min(closest, Vector3.Distance(units[a].position, units[b].position));
+        Assert.True(closest > 0.9f, $"two bodies {closest} apart");
+    }
+
+    [Fact]
     public void BodyAddedAfterItsColliderTakesItOver()
     {
         Box("wall", new Vector3(0, 1, 3), new Vector3(10, 2, 1));

@@ -101,6 +101,17 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void The_missing_gems_popup_does_not_outlive_a_visit_to_the_shop()
+    {
+        var shop = Open(0);
+        BuyButton("Boxes", "Buy Boxe").Press();
+        Assert.True(shop.popupNoGem!.activeSelf);
+        EventGame.OpenPopup(Popup.Lobby); // Esc, or the gear of the header, while the popup is up
+        TestScope.Open<Shop>(Popup.Shop);
+        Assert.False(shop.popupNoGem.activeSelf);
+    }
+
+    [Fact]
     public void Opening_the_shop_is_counted_each_time()
     {
         Open(0);
