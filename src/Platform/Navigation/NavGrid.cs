@@ -432,14 +432,14 @@ public sealed class NavGrid
             _closed[cur] = true;
             expanded++;
             if (cur == goalCell) return cur;
-            float h = Heuristic(cur, gx, gz);
+            int x = cur % width, z = cur / width;
+            float h = Heuristic(x, z, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
                 best = cur;
                 if (h == nearest) return best;
             }
-            int x = cur % width, z = cur / width;
             for (int dz = -1; dz <= 1; dz++)
             {
                 for (int dx = -1; dx <= 1; dx++)
@@ -461,7 +461,7 @@ public sealed class NavGrid
                     }
                     _g[n] = ng;
                     _parent[n] = cur;
-                    Push(n, ng + Heuristic(n, gx, gz));
+                    Push(n, ng + Heuristic(nx, nz, gx, gz));
                 }
             }
         }
@@ -481,9 +481,12 @@ public sealed class NavGrid
         return least;
     }
 
-    private float Heuristic(int cell, int gx, int gz)
+    private float Heuristic(int cell, int gx, int gz) => Heuristic(cell % width, cell / width, gx, gz);
+
+    // by coordinates where the search has them, sparing two integer divisions for every neighbour it pushes
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(cell % width - gx), dz = Math.Abs(cell / width - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int mn = Math.Min(dx, dz), mx = Math.Max(dx, dz);
         return mx + 0.41421356f * mn;
     }

@@ -16,12 +16,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private RL.Shader _depth, _depthInst, _outline, _smoothFlat, _smoothEdge;
     private int _locFlatTexel, _locFlatLayer, _locEdgeTexel, _locEdgeLayer;
     private RL.Material _depthMat, _depthInstMat, _outlineMat;
-    // A software rasteriser runs every branch of a shader whatever its uniforms say, so each shadow filter
-    // has lit programs of its own (one object per draw, many instances per draw) that pay only for its taps.
+    // A software rasteriser runs every branch of a shader whatever its uniforms say, so each shadow filter and
+    // kind of surface has lit programs of its own (one object per draw, many instances per draw) that pay only
+    // for its taps and lookups.
     private const int ShadowKinds = 4; // none, hard, 2x2, n x n
-    private readonly LitProgram?[] _lit = new LitProgram?[2 * ShadowKinds];
-    private readonly LitProgram[] _programs = new LitProgram[2];
-    private LitProgram _single = null!, _instanced = null!;
+    private const int SurfaceKinds = 3; // colour only, unfiltered texture, filtered texture
+    private readonly LitProgram?[] _lit = new LitProgram?[2 * ShadowKinds * SurfaceKinds];
+    private readonly LitProgram[] _programs = new LitProgram[2 * SurfaceKinds]; // the current shadow kind's, by surface
+
     private int _locOutlineWidth, _locOutlineScreen;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private OpaqueEntry[] _opaque = new OpaqueEntry[256];
@@ -31,15 +33,15 @@ internal sealed unsafe class GpuRenderer : IDisposable
     {
         public RL.Shader shader;
         public RL.Material material;
-        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, filter, texel, bias, limit, strength, receive;
-        public int lastUnlit = -1, lastDouble = -1, lastReceive = -1;
+        public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, filter, texel, bias, limit, strength, receive, repeat;
+        public int lastUnlit = -1, lastDouble = -1, lastReceive = -1, lastRepeat = -1;
         public Vector4 lastUv = new(float.NaN);
         public Vector3 lastEmission = new(float.NaN);
 
         /// <summary>False when the driver could not build the program (raylib's default shader stands in).</summary>
-        public bool Load(string vs, bool instanced, int shadowKind, bool gather)
+        public bool Load(string vs, bool instanced, int shadowKind, int surface, bool gather)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind, gather));
+            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind, surface, gather));
             if (shader.Id == RL.Rlgl.GetShaderIdDefault()) return false;
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
@@ -58,14 +60,16 @@ internal sealed unsafe class GpuRenderer : IDisposable
             limit = RL.Raylib.GetShaderLocation(shader, "shadowLimit");
             strength = RL.Raylib.GetShaderLocation(shader, "shadowStrength");
             receive = RL.Raylib.GetShaderLocation(shader, "receiveShadows");
+            repeat = RL.Raylib.GetShaderLocation(shader, "surfaceRepeat");
             material = RL.Raylib.LoadMaterialDefault();
             material.Shader = shader;
             return true;
         }
 
         /// <summary>Per-draw settings, sent only when they change.</summary>
-        public void SetSurface(Vector4 uvT, Vector3 em, int isUnlit, int ds, int rec)
+        public void SetSurface(Vector4 uvT, Vector3 em, int isUnlit, int ds, int rec, int rep)
         {
+            if (rep != lastRepeat && repeat >= 0) { lastRepeat = rep; RL.Raylib.SetShaderValue(shader, repeat, rep, RL.ShaderUniformDataType.Int); }
             if (uvT != lastUv) { lastUv = uvT; RL.Raylib.SetShaderValue(shader, uv, uvT, RL.ShaderUniformDataType.Vec4); }
             if (em != lastEmission) { lastEmission = em; RL.Raylib.SetShaderValue(shader, emission, em, RL.ShaderUniformDataType.Vec3); }
             if (isUnlit != lastUnlit) { lastUnlit = isUnlit; RL.Raylib.SetShaderValue(shader, unlit, isUnlit, RL.ShaderUniformDataType.Int); }
@@ -186,7 +190,6 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     public void Load()
     {
-        UseLitPrograms(0);
         _depth = RL.Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         _depthInst = RL.Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         _depthInst.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
@@ -731,25 +734,30 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// <summary>Makes the lit programs of this shadow kind current, compiling them the first time they are needed.</summary>
     private void UseLitPrograms(int kind)
     {
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < _programs.Length; i++)
         {
-            ref var p = ref _lit[kind * 2 + i];
+            ref var p = ref _lit[kind * _programs.Length + i];
             if (p is null)
             {
                 p = new LitProgram();
-                string vs = i == 0 ? Shaders.LitVs : Shaders.LitInstancedVs;
+                bool instanced = (i & 1) != 0;
+                int surface = i >> 1;
+                string vs = instanced ? Shaders.LitInstancedVs : Shaders.LitVs;
                 // the gathered lookup needs OpenGL 4; older drivers take the four taps
-                if (kind != 2 || !_gather || !p.Load(vs, i == 1, kind, true))
+                if (kind != 2 || !_gather || !p.Load(vs, instanced, kind, surface, true))
                 {
                     if (kind == 2) _gather = false;
-                    p.Load(vs, i == 1, kind, false);
+                    p.Load(vs, instanced, kind, surface, false);
                 }
             }
             _programs[i] = p;
         }
-        _single = _programs[0];
-        _instanced = _programs[1];
     }
+
+    /// <summary>The current lit program for a surface of this material.</summary>
+    private LitProgram Program(Material mat, bool instanced) => _programs[SurfaceKind(mat) * 2 + (instanced ? 1 : 0)];
+
+    private static int SurfaceKind(Material mat) => mat.mainTexture is not { } t ? 0 : t.smooth ? 2 : 1;
 
     private bool _gather = true;
 
@@ -778,8 +786,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         tex.Id = shadowTex;
         tex.Width = tex.Height = Math.Max(1, _shadowReadSize);
         tex.Mipmaps = 1;
-        _single.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
-        _instanced.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
+        foreach (var p in _programs) p.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
     }
 
     private Vector3 _lodEye;
@@ -877,11 +884,11 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private void DrawSingle(GpuMesh g, Material mat, bool receive, in Matrix4x4 world)
     {
-        var p = _single;
+        var p = Program(mat, false);
         var maps = p.material.Maps;
         maps[0].Color = ToRl(mat.color);
         maps[0].Texture = SurfaceTexture(mat);
-        p.SetSurface(UvOf(mat), EmissionOf(mat), mat.unlit ? 1 : 0, mat.doubleSided ? 1 : 0, receive ? 1 : 0);
+        p.SetSurface(UvOf(mat), EmissionOf(mat), mat.unlit ? 1 : 0, mat.doubleSided ? 1 : 0, receive ? 1 : 0, RepeatOf(mat));
         if (mat.doubleSided) RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.DrawMesh(g.mesh, p.material, Matrix4x4.Transpose(world));
         if (mat.doubleSided) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }
@@ -891,6 +898,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private RL.Texture2D SurfaceTexture(Material mat) => mat.mainTexture is not null ? Texture(mat.mainTexture) : DefaultTexture();
 
     private static Vector4 UvOf(Material mat) => new(mat.mainTextureScale.X, mat.mainTextureScale.Y, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+
+    private static int RepeatOf(Material mat) => mat.mainTexture is { repeat: true } ? 1 : 0;
 
     private static Vector3 EmissionOf(Material mat) => new(mat.emission.r, mat.emission.g, mat.emission.b);
 
@@ -944,12 +953,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 int n = j - i;
                 if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
                 for (int k = 0; k < n; k++) _instances[k] = InstanceMatrix(_opaque[i + k].world, _opaque[i + k].color);
-                var p = _instanced;
+                var p = Program(e.material, true);
                 var maps = p.material.Maps;
                 maps[0].Color = new RL.Color(255, 255, 255, 255);
                 maps[0].Texture = SurfaceTexture(e.material);
                 bool ds = (e.flags & 2) != 0;
-                p.SetSurface(e.uv, e.emission, e.flags & 1, ds ? 1 : 0, (e.flags & 4) != 0 ? 1 : 0);
+                p.SetSurface(e.uv, e.emission, e.flags & 1, ds ? 1 : 0, (e.flags & 4) != 0 ? 1 : 0, RepeatOf(e.material));
                 if (ds) RL.Rlgl.DisableBackfaceCulling();
                 DrawInstanced(e.mesh.mesh, p.material, n);
                 if (ds) { RL.Rlgl.EnableBackfaceCulling(); RL.Rlgl.SetCullFace(CullFront); }

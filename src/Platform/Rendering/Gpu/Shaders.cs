@@ -30,14 +30,15 @@ void main()
 }";
 
     /// <summary>
-    /// The lit fragment shader for one kind of shadow: 0 none, 1 one hard tap, 2 four taps, 3 n x n taps.
-    /// A software rasteriser runs every branch of a shader whatever its uniforms say, taps not taken
-    /// included, so each kind is compiled on its own. With <paramref name="gather"/> the four taps are one
-    /// gathered lookup of the same four texels (OpenGL 4 hardware; the caller falls back without it).
+    /// The lit fragment shader for one kind of shadow (0 none, 1 one hard tap, 2 four taps, 3 n x n taps) and
+    /// one kind of surface (0 colour only, 1 unfiltered texture, 2 filtered texture). A software rasteriser
+    /// runs every branch of a shader whatever its uniforms say, taps and lookups not taken included, so each
+    /// kind is compiled on its own. With <paramref name="gather"/> the four taps are one gathered lookup of
+    /// the same four texels (OpenGL 4 hardware; the caller falls back without it).
     /// </summary>
-    public static string LitFs(int shadowKind, bool gather = false) =>
+    public static string LitFs(int shadowKind, int surface, bool gather = false) =>
         "#version 330\n" + (gather ? "#extension GL_ARB_gpu_shader5 : require\n#define SHADOW_GATHER 1\n" : "")
-        + "#define SHADOW_KIND " + shadowKind + "\n" + LitFsBody;
+        + "#define SHADOW_KIND " + shadowKind + "\n#define SURFACE " + surface + "\n" + LitFsBody;
 
     private const string LitFsBody = @"in vec3 fragPos;
 in vec3 fragLight;
@@ -60,6 +61,7 @@ uniform float shadowBias;
 uniform float shadowLimit;
 uniform float shadowStrength;
 uniform int receiveShadows;
+uniform int surfaceRepeat;
 out vec4 finalColor;
 
 float litShare(vec3 n)
@@ -99,7 +101,16 @@ float litShare(vec3 n)
 
 void main()
 {
+#if SURFACE == 0
+    vec4 base = colDiffuse * fragColor;
+#elif SURFACE == 1
+    // the nearest texel fetched directly, which a software sampler does far faster than a lookup
+    ivec2 size = textureSize(texture0, 0);
+    vec2 u = surfaceRepeat != 0 ? fract(fragUV) : clamp(fragUV, 0.0, 1.0);
+    vec4 base = texelFetch(texture0, min(ivec2(u * vec2(size)), size - 1), 0) * colDiffuse * fragColor;
+#else
     vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+#endif
     if (unlit != 0)
     {
         finalColor = vec4(base.rgb + emission, base.a);
