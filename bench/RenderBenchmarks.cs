@@ -59,31 +59,11 @@ public static class RenderBenchmarks
 
     public sealed record Result(int level, double fps, double p95, double bytesPerFrame, double updateMs, double drawMs, double presentMs, double cpuMs, double mainCpuMs);
 
-    /// <summary>CPU time of the whole process (every thread) and of the calling thread, in milliseconds.</summary>
-    private static class CpuClock
-    {
-        private const int Process = 2, Thread = 3; // CLOCK_PROCESS_CPUTIME_ID, CLOCK_THREAD_CPUTIME_ID
+    /// <summary>CPU time of the whole process (every thread), in milliseconds; NaN where it cannot be read.</summary>
+    private static double ProcessCpuMs => ThreadClock.ProcessMicroseconds() / 1e3;
 
-        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-        private struct TimeSpec
-        {
-            public long seconds;
-            public long nanoseconds;
-        }
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-        private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-        private static double Read(int clock)
-        {
-            if (!OperatingSystem.IsLinux()) return double.NaN;
-            ClockGetTime(clock, out var t);
-            return t.seconds * 1e3 + t.nanoseconds / 1e6;
-        }
-
-        public static double process => Read(Process);
-        public static double thread => Read(Thread);
-    }
+    /// <summary>CPU time of the calling thread, in milliseconds; NaN where it cannot be read.</summary>
+    private static double ThreadCpuMs => ThreadClock.measuresCpu ? ThreadClock.NowMicroseconds() / 1e3 : double.NaN;
 
     private sealed class Meter : IEngineSystem
     {
@@ -126,8 +106,8 @@ public static class RenderBenchmarks
             {
                 _measuring = true;
                 _frameTimes.Clear();
-                _cpuAtStart = CpuClock.process;
-                _mainCpuAtStart = CpuClock.thread;
+                _cpuAtStart = ProcessCpuMs;
+                _mainCpuAtStart = ThreadCpuMs;
                 _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                 _phaseStart = now;
                 _shotPending = _shots is not null;
@@ -135,7 +115,7 @@ public static class RenderBenchmarks
             else if (_measuring && t >= _seconds)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart - _shotBytes;
-                double cpu = CpuClock.process - _cpuAtStart, mainCpu = CpuClock.thread - _mainCpuAtStart;
+                double cpu = ProcessCpuMs - _cpuAtStart, mainCpu = ThreadCpuMs - _mainCpuAtStart;
                 _shotBytes = 0;
                 _frameTimes.Sort();
                 double total = 0;
