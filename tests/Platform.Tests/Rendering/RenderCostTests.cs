@@ -52,6 +52,20 @@ public sealed class RenderCostTests
     }
 
     [Fact]
+    public void Only_meshes_whose_every_triangle_has_one_normal_take_the_flat_faced_light()
+    {
+        // those get their light worked out at the corners; a rounded mesh lit that way would look faceted
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+            Assert.True(GpuRenderer.FlatFaces(Mesh.Primitive(type)) == type is PrimitiveType.Cube or PrimitiveType.Plane or PrimitiveType.Quad, type.ToString());
+        var cubes = new MeshBuilder().Add(PrimitiveType.Cube, Vector3.Zero, Quaternion.Identity, Vector3.One)
+            .Add(PrimitiveType.Cube, Vector3.UnitX * 2, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), new Vector3(1, 2, 3));
+        Assert.True(GpuRenderer.FlatFaces(cubes.ToMesh()));
+        Assert.False(GpuRenderer.FlatFaces(cubes.Add(PrimitiveType.Sphere, Vector3.UnitY * 3, Quaternion.Identity, Vector3.One).ToMesh()));
+        var bare = Mesh.Primitive(PrimitiveType.Cube);
+        Assert.False(GpuRenderer.FlatFaces(new Mesh { vertices = bare.vertices, triangles = bare.triangles }));
+    }
+
+    [Fact]
     public void Primitives_drawn_from_one_side_into_the_shadow_map_are_watertight_and_face_outward()
     {
         // the shadow pass leaves out the far side of closed meshes: a hole, or a triangle facing inward,

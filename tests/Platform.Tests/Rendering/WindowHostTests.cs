@@ -141,6 +141,38 @@ public sealed class WindowHostTests
         AssertMostly(png, new Vector2(640, 712), c => c.b > c.r && c.b > 150, "sky");
     }
 
+    [WindowFact]
+    public void Flat_faced_meshes_look_as_they_do_with_the_light_worked_out_at_every_pixel()
+    {
+        // the floor and the boxes take the programs that light a face at its corners; the picture must not change
+        string dir = Path.Combine(Path.GetTempPath(), "ha-faces-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var (wrapper, wargs) = GameExe.Display();
+        PngFile Shot(string name, string? flatFaces)
+        {
+            string shot = Path.Combine(dir, name + ".png");
+            var (code, _, err) = GameExe.Run(wrapper, wargs, new[]
+            {
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "RenderSample", "--window", "1280x720",
+                "--screenshot", shot, "--screenshot-at", "1", "--quit-on", "screenshot",
+            }, psi => { if (flatFaces is not null) psi.Environment["HEROARENA_FLAT_FACES"] = flatFaces; });
+            Assert.True(code == 0, $"exit {code}: {err}");
+            return PngFile.Read(shot);
+        }
+        var faces = Shot("faces", null);
+        var perPixel = Shot("per-pixel", "0");
+        int differ = 0;
+        for (int y = 0; y < faces.height; y++)
+            for (int x = 0; x < faces.width; x++)
+            {
+                int a = faces[x, y], b = perPixel[x, y], d = 0;
+                for (int shift = 0; shift <= 16; shift += 8) d = Math.Max(d, Math.Abs(((a >> shift) & 255) - ((b >> shift) & 255)));
+                if (d > 2) differ++;
+            }
+        // the walking figures and the sparks move a little between two runs; the rest is the same to the level
+        Assert.True(differ * 100 < faces.width * faces.height, $"{differ} pixels differ by more than 2 levels");
+    }
+
     private static Vector2 Project(Vector3 world)
     {
         // the same camera as the sample scene, computed without a window

@@ -21,8 +21,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
     // for its taps and lookups.
     private const int ShadowKinds = 4; // none, hard, 2x2, n x n
     private const int SurfaceKinds = 3; // colour only, unfiltered texture, filtered texture
-    private readonly LitProgram?[] _lit = new LitProgram?[2 * ShadowKinds * SurfaceKinds];
-    private readonly LitProgram[] _programs = new LitProgram[2 * SurfaceKinds]; // the current shadow kind's, by surface
+    private const int ProgramsPerKind = 4 * SurfaceKinds; // by surface, flat faces or not, instanced or not
+    private readonly LitProgram?[] _lit = new LitProgram?[ShadowKinds * ProgramsPerKind]; // built when first drawn with
+    private int _shadowKind;
 
     private int _locOutlineWidth, _locOutlineScreen;
     private Matrix4x4[] _instances = new Matrix4x4[256];
@@ -34,14 +35,15 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public RL.Shader shader;
         public RL.Material material;
         public int lightVP, uv, sunDir, sunColor, ambient, emission, viewPos, unlit, doubleSided, filter, texel, bias, limit, strength, receive, repeat;
+        public int frame; // the frame whose light and shadow map the program holds
         public int lastUnlit = -1, lastDouble = -1, lastReceive = -1, lastRepeat = -1;
         public Vector4 lastUv = new(float.NaN);
         public Vector3 lastEmission = new(float.NaN);
 
         /// <summary>False when the driver could not build the program (raylib's default shader stands in).</summary>
-        public bool Load(string vs, bool instanced, int shadowKind, int surface, bool gather)
+        public bool Load(bool instanced, bool faces, int shadowKind, int surface, bool gather)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(vs, Shaders.LitFs(shadowKind, surface, gather));
+            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVs(instanced, faces), Shaders.LitFs(shadowKind, surface, gather, faces));
             if (shader.Id == RL.Rlgl.GetShaderIdDefault()) return false;
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
@@ -177,6 +179,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public bool uploaded;
         /// <summary>See <see cref="Mesh.closed"/>.</summary>
         public bool closed;
+        /// <summary>Every triangle's corners share one normal (boxes, planes): drawn with the flat-faced programs.</summary>
+        public bool flatFaces;
         /// <summary>Bounding sphere in mesh space.</summary>
         public Vector3 centre;
         public float radius;
@@ -272,11 +276,25 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
         g.mesh = Upload(m);
         g.closed = m.closed;
+        g.flatFaces = FlatFacePrograms && FlatFaces(m);
         var (bmin, bmax) = m.bounds;
         g.centre = (bmin + bmax) * 0.5f;
         g.radius = (bmax - bmin).Length() * 0.5f;
         g.uploaded = true;
         return g;
+    }
+
+    // "HEROARENA_FLAT_FACES=0" draws every mesh with the per-pixel programs, to compare the two pictures
+    private static readonly bool FlatFacePrograms = Environment.GetEnvironmentVariable("HEROARENA_FLAT_FACES") != "0";
+
+    internal static bool FlatFaces(Mesh m)
+    {
+        var n = m.normals;
+        var t = m.triangles;
+        if (n.Length < m.vertices.Length) return false;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (n[t[i]] != n[t[i + 1]] || n[t[i]] != n[t[i + 2]]) return false;
+        return true;
     }
 
     private static RL.Mesh Upload(Mesh m)
@@ -732,30 +750,30 @@ internal sealed unsafe class GpuRenderer : IDisposable
     }
 
     /// <summary>Makes the lit programs of this shadow kind current, compiling them the first time they are needed.</summary>
-    private void UseLitPrograms(int kind)
+    /// <summary>
+    /// The lit program for a surface of this material on this mesh, under the current kind of shadow; built the
+    /// first time it is drawn with (a busy frame needs only some of them).
+    /// </summary>
+    private LitProgram Program(Material mat, GpuMesh g, bool instanced)
     {
-        for (int i = 0; i < _programs.Length; i++)
+        bool faces = g.flatFaces && !mat.doubleSided;
+        int surface = SurfaceKind(mat);
+        ref var p = ref _lit[_shadowKind * ProgramsPerKind + surface * 4 + (faces ? 2 : 0) + (instanced ? 1 : 0)];
+        if (p is null)
         {
-            ref var p = ref _lit[kind * _programs.Length + i];
-            if (p is null)
+            p = new LitProgram();
+            int kind = _shadowKind;
+            // the gathered lookup needs OpenGL 4; older drivers take the four taps
+            if (kind != 2 || !_gather || !p.Load(instanced, faces, kind, surface, true))
             {
-                p = new LitProgram();
-                bool instanced = (i & 1) != 0;
-                int surface = i >> 1;
-                string vs = instanced ? Shaders.LitInstancedVs : Shaders.LitVs;
-                // the gathered lookup needs OpenGL 4; older drivers take the four taps
-                if (kind != 2 || !_gather || !p.Load(vs, instanced, kind, surface, true))
-                {
-                    if (kind == 2) _gather = false;
-                    p.Load(vs, instanced, kind, surface, false);
-                }
+                if (kind == 2) _gather = false;
+                p.Load(instanced, faces, kind, surface, false);
             }
-            _programs[i] = p;
+            p.frame = 0;
         }
+        if (p.frame != _frame) SetFrameUniforms(p);
+        return p;
     }
-
-    /// <summary>The current lit program for a surface of this material.</summary>
-    private LitProgram Program(Material mat, bool instanced) => _programs[SurfaceKind(mat) * 2 + (instanced ? 1 : 0)];
 
     private static int SurfaceKind(Material mat) => mat.mainTexture is not { } t ? 0 : t.smooth ? 2 : 1;
 
@@ -763,30 +781,49 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private static int ShadowKind(bool shadows, int filter) => !shadows ? 0 : filter <= 1 ? 1 : filter == 2 ? 2 : 3;
 
+    // this frame's light, camera and shadow map, sent to each lit program the first time it draws in the frame
+    private Vector3 _frameSunDir, _frameSunColor, _frameAmbient, _frameViewPos;
+    private int _frameFilter;
+    private float _frameShadowTexel, _frameShadowBias, _frameShadowStrength;
+    private Matrix4x4 _frameLightVP;
+    private RL.Texture2D _frameShadowTex;
+
     private void SetLitFrameUniforms(Light? sun, Vector3 sunDir, Vector3 camPos, bool shadows, RenderQuality q, Matrix4x4 lightVP, uint shadowTex)
     {
-        UseLitPrograms(ShadowKind(shadows, q.shadowFilter));
+        _shadowKind = ShadowKind(shadows, q.shadowFilter);
         var sc = sun is not null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.9f);
         var amb = Light.ambient;
-        foreach (var p in _programs)
-        {
-            var sh = p.shader;
-            RL.Raylib.SetShaderValue(sh, p.sunDir, sunDir, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(sh, p.sunColor, new Vector3(sc.r, sc.g, sc.b), RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(sh, p.ambient, new Vector3(amb.r, amb.g, amb.b), RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(sh, p.viewPos, camPos, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(sh, p.filter, Math.Max(1, q.shadowFilter), RL.ShaderUniformDataType.Int);
-            RL.Raylib.SetShaderValue(sh, p.texel, _shadowReadSize > 0 ? 1f / _shadowReadSize : 0f, RL.ShaderUniformDataType.Float);
-            RL.Raylib.SetShaderValue(sh, p.bias, _shadowRes > 0 ? 1f / _shadowRes : 0f, RL.ShaderUniformDataType.Float);
-            RL.Raylib.SetShaderValue(sh, p.limit, _shadowLimit, RL.ShaderUniformDataType.Float);
-            RL.Raylib.SetShaderValue(sh, p.strength, sun?.shadowStrength ?? 0.8f, RL.ShaderUniformDataType.Float);
-            RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, Matrix4x4.Transpose(lightVP));
-        }
+        _frameSunDir = sunDir;
+        _frameSunColor = new Vector3(sc.r, sc.g, sc.b);
+        _frameAmbient = new Vector3(amb.r, amb.g, amb.b);
+        _frameViewPos = camPos;
+        _frameFilter = Math.Max(1, q.shadowFilter);
+        _frameShadowTexel = _shadowReadSize > 0 ? 1f / _shadowReadSize : 0f;
+        _frameShadowBias = _shadowRes > 0 ? 1f / _shadowRes : 0f;
+        _frameShadowStrength = sun?.shadowStrength ?? 0.8f;
+        _frameLightVP = Matrix4x4.Transpose(lightVP);
         var tex = default(RL.Texture2D);
         tex.Id = shadowTex;
         tex.Width = tex.Height = Math.Max(1, _shadowReadSize);
         tex.Mipmaps = 1;
-        foreach (var p in _programs) p.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = tex;
+        _frameShadowTex = tex;
+    }
+
+    private void SetFrameUniforms(LitProgram p)
+    {
+        p.frame = _frame;
+        var sh = p.shader;
+        RL.Raylib.SetShaderValue(sh, p.sunDir, _frameSunDir, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, p.sunColor, _frameSunColor, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, p.ambient, _frameAmbient, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, p.viewPos, _frameViewPos, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(sh, p.filter, _frameFilter, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(sh, p.texel, _frameShadowTexel, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(sh, p.bias, _frameShadowBias, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(sh, p.limit, _shadowLimit, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(sh, p.strength, _frameShadowStrength, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValueMatrix(sh, p.lightVP, _frameLightVP);
+        p.material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _frameShadowTex;
     }
 
     private Vector3 _lodEye;
@@ -884,7 +921,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     private void DrawSingle(GpuMesh g, Material mat, bool receive, in Matrix4x4 world)
     {
-        var p = Program(mat, false);
+        var p = Program(mat, g, false);
         var maps = p.material.Maps;
         maps[0].Color = ToRl(mat.color);
         maps[0].Texture = SurfaceTexture(mat);
@@ -953,7 +990,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 int n = j - i;
                 if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
                 for (int k = 0; k < n; k++) _instances[k] = InstanceMatrix(_opaque[i + k].world, _opaque[i + k].color);
-                var p = Program(e.material, true);
+                var p = Program(e.material, e.mesh, true);
                 var maps = p.material.Maps;
                 maps[0].Color = new RL.Color(255, 255, 255, 255);
                 maps[0].Texture = SurfaceTexture(e.material);

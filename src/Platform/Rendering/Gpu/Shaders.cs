@@ -3,8 +3,41 @@ namespace HeroArena.Platform;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class Shaders
 {
-    public const string LitVs = @"#version 330
-in vec3 vertexPosition;
+    /// <summary>The lit vertex shader: one object per draw, or many instances per draw; see <see cref="LitFs"/> for faces.</summary>
+    public static string LitVs(bool instanced, bool faces) =>
+        "#version 330\n" + (faces ? "#define FACES 1\n" : "") + (instanced ? LitInstancedVsBody : LitVsBody);
+
+    // Flat-faced meshes (each triangle's corners share its normal: boxes, planes): the light of a face is the same
+    // all over it, so it is worked out at the corners instead of at every pixel. What still varies over the face,
+    // the view vector and the normal's part of it, is affine in the position and interpolates exactly.
+    private const string FacesVs = @"
+#ifdef FACES
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform float shadowBias;
+flat out vec3 fragHemi;
+flat out vec3 fragSun;
+flat out float fragBias;
+out vec3 fragView;
+out float fragFacing;
+void faces(vec3 n, vec3 wp)
+{
+    float d = dot(n, -sunDir);
+    fragHemi = ambient * (0.8 + 0.2 * n.y);
+    fragSun = sunColor * max(d, 0.0);
+    fragBias = shadowBias * (1.5 + 3.0 * (1.0 - clamp(d, 0.0, 1.0)));
+    fragView = viewPos - wp;
+    fragFacing = dot(n, fragView);
+}
+#else
+out vec3 fragPos;
+out vec3 fragNormal;
+#endif
+";
+
+    private const string LitVsBody = @"in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -13,17 +46,19 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 uvTransform;
 uniform mat4 lightVP;
-out vec3 fragPos;
 out vec3 fragLight;
-out vec3 fragNormal;
 out vec2 fragUV;
-out vec4 fragColor;
-void main()
+out vec4 fragColor;" + FacesVs + @"void main()
 {
     vec4 wp = matModel * vec4(vertexPosition, 1.0);
-    fragPos = wp.xyz;
     fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+#ifdef FACES
+    faces(n, wp.xyz);
+#else
+    fragPos = wp.xyz;
+    fragNormal = n;
+#endif
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -36,14 +71,22 @@ void main()
     /// kind is compiled on its own. With <paramref name="gather"/> the four taps are one gathered lookup of
     /// the same four texels (OpenGL 4 hardware; the caller falls back without it).
     /// </summary>
-    public static string LitFs(int shadowKind, int surface, bool gather = false) =>
-        "#version 330\n" + (gather ? "#extension GL_ARB_gpu_shader5 : require\n#define SHADOW_GATHER 1\n" : "")
+    public static string LitFs(int shadowKind, int surface, bool gather = false, bool faces = false) =>
+        "#version 330\n" + (gather ? "#extension GL_ARB_gpu_shader5 : require\n#define SHADOW_GATHER 1\n" : "") + (faces ? "#define FACES 1\n" : "")
         + "#define SHADOW_KIND " + shadowKind + "\n#define SURFACE " + surface + "\n" + LitFsBody;
 
-    private const string LitFsBody = @"in vec3 fragPos;
-in vec3 fragLight;
-in vec3 fragNormal;
+    private const string LitFsBody = @"in vec3 fragLight;
 in vec2 fragUV;
+#ifdef FACES
+flat in vec3 fragHemi;
+flat in vec3 fragSun;
+flat in float fragBias;
+in vec3 fragView;
+in float fragFacing;
+#else
+in vec3 fragPos;
+in vec3 fragNormal;
+#endif
 in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -64,7 +107,7 @@ uniform int receiveShadows;
 uniform int surfaceRepeat;
 out vec4 finalColor;
 
-float litShare(vec3 n)
+float litShare(float bias)
 {
 #if SHADOW_KIND == 0
     return 1.0;
@@ -75,8 +118,6 @@ float litShare(vec3 n)
     // rasteriser far less than the light's matrix per pixel
     vec3 p = fragLight;
     if (p.z >= 1.0 || p.x <= 0.0 || p.x >= shadowLimit || p.y <= 0.0 || p.y >= shadowLimit) return 1.0;
-    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-    float bias = shadowBias * (1.5 + 3.0 * slope);
     float z = p.z - bias;
     // the usual filters spelled out: a software rasteriser runs fixed taps much faster than a loop
 #if SHADOW_KIND == 1
@@ -116,15 +157,21 @@ void main()
         finalColor = vec4(base.rgb + emission, base.a);
         return;
     }
+#ifdef FACES
+    float shade = mix(1.0, litShare(fragBias), shadowStrength);
+    vec3 light = fragHemi + fragSun * shade;
+    float edge = 1.0 - max(fragFacing * inversesqrt(dot(fragView, fragView)), 0.0);
+#else
     vec3 n = normalize(fragNormal);
     if (doubleSided != 0 && dot(n, viewPos - fragPos) < 0.0) n = -n;
     float ndl = max(dot(n, -sunDir), 0.0);
-    float sh = litShare(n);
-    float shade = mix(1.0, sh, shadowStrength);
+    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+    float shade = mix(1.0, litShare(shadowBias * (1.5 + 3.0 * slope)), shadowStrength);
     vec3 hemi = ambient * (0.8 + 0.2 * n.y);
     vec3 light = hemi + sunColor * ndl * shade;
-    // a thin rim keeps silhouettes readable against the floor
     float edge = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
+#endif
+    // a thin rim keeps silhouettes readable against the floor
     float rim = edge * edge * edge * 0.15;
     finalColor = vec4(base.rgb * light + rim * base.rgb + emission, base.a);
 }";
@@ -132,8 +179,7 @@ void main()
     // Many objects of one mesh in one draw: each instance's matrix carries its colour in the bottom row,
     // which an affine transform never uses. The matrix sits at attribute slots 8-11, clear of the slots
     // raylib gives the mesh's own attributes, so the per-instance state never leaks into other draws.
-    public const string LitInstancedVs = @"#version 330
-in vec3 vertexPosition;
+    private const string LitInstancedVsBody = @"in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -141,24 +187,26 @@ layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform vec4 uvTransform;
 uniform mat4 lightVP;
-out vec3 fragPos;
 out vec3 fragLight;
-out vec3 fragNormal;
 out vec2 fragUV;
-out vec4 fragColor;
-void main()
+out vec4 fragColor;" + FacesVs + @"void main()
 {
     mat4 m = instanceTransform;
     vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragPos = wp.xyz;
     fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
     // inverse transpose of a rotation times a scale: each axis divided by its squared length, far cheaper
     // per vertex than a full inverse
     mat3 r = mat3(m);
     vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-    fragNormal = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
+    vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
+#ifdef FACES
+    faces(n, wp.xyz);
+#else
+    fragPos = wp.xyz;
+    fragNormal = n;
+#endif
     fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
     fragColor = vertexColor * tint;
     gl_Position = mvp * wp;
