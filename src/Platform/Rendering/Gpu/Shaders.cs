@@ -7,10 +7,15 @@ internal static class Shaders
     public static string LitVs(bool instanced, bool faces) =>
         "#version 330\n" + (faces ? "#define FACES 1\n" : "") + (instanced ? LitInstancedVsBody : LitVsBody);
 
-    // Flat-faced meshes (each triangle's corners share its normal: boxes, planes): the light of a face is the same
-    // all over it, so it is worked out at the corners instead of at every pixel. What still varies over the face,
-    // the view vector and the normal's part of it, is affine in the position and interpolates exactly.
-    private const string FacesVs = @"
+    // What both lit vertex shaders hand on. Flat-faced meshes (each triangle's corners share its normal: boxes,
+    // planes) light a face the same all over, so that light is worked out at the corners instead of at every pixel;
+    // what still varies over the face, the view vector and the normal's part of it, is affine in the position and
+    // interpolates exactly.
+    private const string SurfaceVs = @"
+uniform vec4 uvTransform;
+uniform mat4 lightVP;
+out vec3 fragLight;
+out vec2 fragUV;
 #ifdef FACES
 uniform vec3 sunDir;
 uniform vec3 sunColor;
@@ -35,6 +40,17 @@ void faces(vec3 n, vec3 wp)
 out vec3 fragPos;
 out vec3 fragNormal;
 #endif
+void surface(vec3 n, vec4 wp, vec2 uv)
+{
+    fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
+#ifdef FACES
+    faces(n, wp.xyz);
+#else
+    fragPos = wp.xyz;
+    fragNormal = n;
+#endif
+    fragUV = uv * uvTransform.xy + uvTransform.zw;
+}
 ";
 
     private const string LitVsBody = @"in vec3 vertexPosition;
@@ -44,22 +60,10 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-uniform vec4 uvTransform;
-uniform mat4 lightVP;
-out vec3 fragLight;
-out vec2 fragUV;
-out vec4 fragColor;" + FacesVs + @"void main()
+out vec4 fragColor;" + SurfaceVs + @"void main()
 {
     vec4 wp = matModel * vec4(vertexPosition, 1.0);
-    fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
-    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-#ifdef FACES
-    faces(n, wp.xyz);
-#else
-    fragPos = wp.xyz;
-    fragNormal = n;
-#endif
-    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+    surface(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), wp, vertexTexCoord);
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
@@ -69,7 +73,8 @@ out vec4 fragColor;" + FacesVs + @"void main()
     /// one kind of surface (0 colour only, 1 unfiltered texture, 2 filtered texture). A software rasteriser
     /// runs every branch of a shader whatever its uniforms say, taps and lookups not taken included, so each
     /// kind is compiled on its own. With <paramref name="gather"/> the four taps are one gathered lookup of
-    /// the same four texels (OpenGL 4 hardware; the caller falls back without it).
+    /// the same four texels (OpenGL 4 hardware; the caller falls back without it); with <paramref name="faces"/>
+    /// the light comes from the corners of a flat face (see <see cref="LitVs"/>).
     /// </summary>
     public static string LitFs(int shadowKind, int surface, bool gather = false, bool faces = false) =>
         "#version 330\n" + (gather ? "#extension GL_ARB_gpu_shader5 : require\n#define SHADOW_GATHER 1\n" : "") + (faces ? "#define FACES 1\n" : "")
@@ -185,29 +190,17 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
-uniform vec4 uvTransform;
-uniform mat4 lightVP;
-out vec3 fragLight;
-out vec2 fragUV;
-out vec4 fragColor;" + FacesVs + @"void main()
+out vec4 fragColor;" + SurfaceVs + @"void main()
 {
     mat4 m = instanceTransform;
     vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragLight = (lightVP * wp).xyz * 0.5 + 0.5;
     // inverse transpose of a rotation times a scale: each axis divided by its squared length, far cheaper
     // per vertex than a full inverse
     mat3 r = mat3(m);
     vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-    vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-12))));
-#ifdef FACES
-    faces(n, wp.xyz);
-#else
-    fragPos = wp.xyz;
-    fragNormal = n;
-#endif
-    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+    surface(normalize(r * (vertexNormal / max(s2, vec3(1e-12)))), wp, vertexTexCoord);
     fragColor = vertexColor * tint;
     gl_Position = mvp * wp;
 }";
