@@ -15,6 +15,8 @@ public class UIGameOver : MonoBehaviour
     public GameObject?[] starsEffect = [];
     public Slider? sliderExp;
     public Text? textLevel;
+    /// <summary>Says so when the battle's experience raised the player's level (the level label keeps the old one).</summary>
+    public Text? textLevelUp;
     public RewardItem? exp;
     public RewardItem? pass;
     public RewardItem? money;
@@ -90,12 +92,20 @@ public class UIGameOver : MonoBehaviour
 
             // The level the battle was fought at, before this battle's experience raises it; shown from 1 like
             // every other screen shows it.
-            if (textLevel != null) textLevel.text = (db.levelPlayer + 1).ToString(CultureInfo.InvariantCulture);
+            int levelFought = db.levelPlayer;
+            if (textLevel != null) textLevel.text = (levelFought + 1).ToString(CultureInfo.InvariantCulture);
 
             foreach (var reward in data.CalculateRewardBattle(isVin, countDamage, countKills, battleType))
                 ActivateReward(reward);
 
             if (sliderExp != null) sliderExp.value = (float)db.expPlayer / data.ExpByLevelPlayer();
+            if (textLevelUp != null)
+            {
+                // the bar already fills towards the next level; without a word the player reads it as lost experience
+                bool up = db.levelPlayer > levelFought;
+                if (up) textLevelUp.text = LevelUpText(db.levelPlayer + 1, data.isRus);
+                textLevelUp.gameObject.SetActive(up);
+            }
 
             int n = StarsFor(countKills, countEnemy);
             for (int i = 0; i < n && i < stars.Length; i++)
@@ -109,6 +119,10 @@ public class UIGameOver : MonoBehaviour
 
         data.SaveGame();
     }
+
+    /// <summary>The word of a level-up, with the level reached as every screen shows it (from 1).</summary>
+    public static string LevelUpText(int level, bool isRus) =>
+        (isRus ? "Новый уровень: " : "Level up: ") + level.ToString(CultureInfo.InvariantCulture) + "!";
 
     /// <summary>Stars for kills out of the enemies spawned: a third of the enemies per star, up to 3.</summary>
     public static int StarsFor(int countKills, int countEnemy)

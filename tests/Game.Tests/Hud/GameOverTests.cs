@@ -158,6 +158,25 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(16f / 4500f, over.sliderExp!.value, 5);
         Assert.Equal("+26", over.exp!.textValue!.text);
         Assert.True(over.exp.gameObject.activeSelf);
+        Assert.True(over.textLevelUp!.gameObject.activeSelf);
+        Assert.Equal("Новый уровень: 2!", over.textLevelUp.text);
+    }
+
+    [Theory]
+    [InlineData(2990, false, "Level up: 2!")]
+    [InlineData(2900, false, null)]
+    [InlineData(2990, true, "Новый уровень: 2!")]
+    public void The_level_up_word_shows_only_when_the_battle_raised_the_level(int expBefore, bool isRus, string? word)
+    {
+        // a screen shown again after a level-up must not keep its word for a battle that raised nothing
+        var over = Screen(d => { d.isRus = isRus; d.db.expPlayer = expBefore; });
+        over.textLevelUp!.text = "stale";
+        over.textLevelUp.gameObject.SetActive(true);
+
+        over.SetResult(false, 0, 100, BattleType.PvP, 5);
+
+        Assert.Equal(word is not null, over.textLevelUp.gameObject.activeSelf);
+        if (word is not null) Assert.Equal(word, over.textLevelUp.text);
     }
 
     [Fact]

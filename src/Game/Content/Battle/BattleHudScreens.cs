@@ -104,6 +104,10 @@ public static class BattleHudScreens
         Fixed(levelRow, "Caption", "Опыт игрока", "Player experience", isRus, 30, new Color(0.8f, 0.84f, 0.95f), align: TextAnchor.MiddleLeft)
             .Place(Anchor.TopLeft, x: 190, y: -8, w: 640, h: 40);
         screen.sliderExp = Bar(levelRow, "SliderExp", ExpGreen).Place(Anchor.TopLeft, x: 190, y: -54, w: 640, h: 38);
+        // on the caption's line, at its right end: shown only when the battle raised the level
+        screen.textLevelUp = Outlined(Label(levelRow, "LevelUp", "", 32, Gold, bold: true, align: TextAnchor.MiddleRight))
+            .Place(Anchor.TopLeft, x: 190, y: -8, w: 640, h: 40);
+        screen.textLevelUp.gameObject.SetActive(false);
 
         // Rewards: each widget appears only when the battle paid it.
         var rewards = Node(card.transform, "Rewards").Place(Anchor.Top, y: -500, w: 1140, h: 190);
