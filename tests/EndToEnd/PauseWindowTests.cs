@@ -5,9 +5,9 @@ using Xunit.Abstractions;
 namespace HeroArena.EndToEnd;
 
 /// <summary>
-/// The pause in a real window: Esc pauses and resumes the battle, and a window that loses the focus to another
-/// one pauses under the pause panel until the player resumes. Keys and focus come from xdotool, the other
-/// window from xclock; without them the test is skipped.
+/// The pause in a real window: Esc pauses and resumes the battle (also tapped quicker than a frame), and a window
+/// that loses the focus to another one pauses under the pause panel until the player resumes. Keys and focus come
+/// from xdotool, the other window from xclock; without them the test is skipped.
 /// </summary>
 public class PauseWindowTests
 {
@@ -55,6 +55,12 @@ public class PauseWindowTests
             Assert.Equal("engine paused: Menu", Lines(log).Last(l => l.StartsWith("engine ", StringComparison.Ordinal)));
             Tap(xdotool, env, "Escape");
             Assert.True(XTools.WaitFor(() => Lines(log).Count(l => l == "engine running") == 2, 10), "Esc did not resume the battle");
+
+            // a tap quicker than a frame (press and release sent back to back) still counts
+            XTools.Output(xdotool, env, "key", "--delay", "0", "Escape");
+            Assert.True(XTools.WaitFor(() => Lines(log).Count(l => l == "engine paused: Menu") == 3, 10), "a quick tap of Esc did not pause");
+            XTools.Output(xdotool, env, "key", "--delay", "0", "Escape");
+            Assert.True(XTools.WaitFor(() => Lines(log).Count(l => l == "engine running") == 3, 10), "a quick tap of Esc did not resume");
         }
         finally
         {

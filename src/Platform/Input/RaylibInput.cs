@@ -10,6 +10,7 @@ namespace HeroArena.Platform;
 internal sealed class RaylibInput
 {
     private static readonly (KeyCode code, RL.KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly int[] IndexOfKey = BuildIndex();
     private readonly bool[] _keyHeld = new bool[Keys.Length];
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly Vector2[] _touches = new Vector2[10];
@@ -39,6 +40,16 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
+    private static int[] BuildIndex()
+    {
+        int top = 0;
+        foreach (var (_, key) in Keys) top = Math.Max(top, (int)key);
+        var index = new int[top + 1];
+        Array.Fill(index, -1);
+        for (int i = 0; i < Keys.Length; i++) index[(int)Keys[i].key] = i;
+        return index;
+    }
+
     public void Poll(int screenHeight)
     {
         for (int i = 0; i < Keys.Length; i++)
@@ -47,6 +58,15 @@ internal sealed class RaylibInput
             if (down == _keyHeld[i]) continue;
             _keyHeld[i] = down;
             Input.Feed(Keys[i].code, down);
+        }
+        // A key pressed and let go between two frames (a quick tap on a slow frame) never shows as held, but
+        // raylib still queues the press: it is pressed and released within this frame.
+        for (int key = RL.Raylib.GetKeyPressed(); key > 0; key = RL.Raylib.GetKeyPressed())
+        {
+            int i = key < IndexOfKey.Length ? IndexOfKey[key] : -1;
+            if (i < 0 || _keyHeld[i]) continue;
+            Input.Feed(Keys[i].code, true);
+            Input.Feed(Keys[i].code, false);
         }
 
         int touches = Math.Min(RL.Raylib.GetTouchPointCount(), _touches.Length);
