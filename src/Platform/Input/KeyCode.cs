@@ -11,4 +11,8 @@ public enum KeyCode
     Mouse0, Mouse1, Mouse2,
     /// <summary>The Start (menu) button of the first gamepad.</summary>
     GamepadStart,
+    /// <summary>The lower face button of the first gamepad (A, cross).</summary>
+    GamepadSouth,
+    /// <summary>The right shoulder button of the first gamepad (RB, R1).</summary>
+    GamepadRightShoulder,
 }

@@ -15,7 +15,13 @@ internal sealed class RaylibInput
     private readonly bool[] _mouseHeld = new bool[3];
     private readonly Vector2[] _touches = new Vector2[10];
     private bool _padWasThere;
-    private bool _startHeld;
+    private static readonly (KeyCode code, RL.GamepadButton button)[] PadButtons =
+    {
+        (KeyCode.GamepadStart, RL.GamepadButton.MiddleRight),
+        (KeyCode.GamepadSouth, RL.GamepadButton.RightFaceDown),
+        (KeyCode.GamepadRightShoulder, RL.GamepadButton.RightTrigger1),
+    };
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private Vector2 _lastMouse = new(float.NaN);
 
     private static (KeyCode, RL.KeyboardKey)[] BuildKeys()
@@ -101,20 +107,20 @@ internal sealed class RaylibInput
             var left = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
             var right = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
             Input.FeedSticks(left, right);
-            FeedStart(RL.Raylib.IsGamepadButtonDown(0, RL.GamepadButton.MiddleRight));
+            for (int i = 0; i < PadButtons.Length; i++) FeedPad(i, RL.Raylib.IsGamepadButtonDown(0, PadButtons[i].button));
         }
         else if (_padWasThere)
         {
             _padWasThere = false;
             Input.FeedSticks(Vector2.Zero, Vector2.Zero);
-            FeedStart(false);
+            for (int i = 0; i < PadButtons.Length; i++) FeedPad(i, false);
         }
     }
 
-    private void FeedStart(bool down)
+    private void FeedPad(int i, bool down)
     {
-        if (down == _startHeld) return;
-        _startHeld = down;
-        Input.Feed(KeyCode.GamepadStart, down);
+        if (down == _padHeld[i]) return;
+        _padHeld[i] = down;
+        Input.Feed(PadButtons[i].code, down);
     }
 }

@@ -42,7 +42,7 @@ public sealed class BattleSceneTests : IDisposable
     [Theory]
     [InlineData(8, false)]
     [InlineData(9, true)]
-    public void The_spell_button_shows_from_the_tenth_level_and_E_Q_or_the_right_button_cast_the_ring(int level, bool shown)
+    public void The_spell_button_shows_from_the_tenth_level_and_E_Q_the_right_button_or_a_gamepad_cast_the_ring(int level, bool shown)
     {
         var data = Data.instance;
         data.db.unitsData[data.db.numSelectUnit].level = level;
@@ -63,7 +63,11 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Equal(before + 24, player.CurrentWeapon.bulletsOwned);
         Assert.Equal(0f, player.SpellPower);
         Assert.Equal(0f, gm.uISpellPower.fillPower!.fillAmount);
-        foreach (var (other, casts) in new[] { (KeyCode.Q, true), (KeyCode.Mouse1, true), (KeyCode.Mouse0, false), (KeyCode.R, false) })
+        foreach (var (other, casts) in new[]
+        {
+            (KeyCode.Q, true), (KeyCode.Mouse1, true), (KeyCode.GamepadSouth, true), (KeyCode.GamepadRightShoulder, true),
+            (KeyCode.Mouse0, false), (KeyCode.R, false), (KeyCode.GamepadStart, false),
+        })
         {
             player.SpellPower = 100f;
             TestScope.PressInFrame(other);
