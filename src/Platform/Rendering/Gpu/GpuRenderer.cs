@@ -749,7 +749,6 @@ internal sealed unsafe class GpuRenderer : IDisposable
         return w;
     }
 
-    /// <summary>Makes the lit programs of this shadow kind current, compiling them the first time they are needed.</summary>
     /// <summary>
     /// The lit program for a surface of this material on this mesh, under the current kind of shadow; built the
     /// first time it is drawn with (a busy frame needs only some of them).

@@ -7,6 +7,14 @@ internal static class Shaders
     public static string LitVs(bool instanced, bool faces) =>
         "#version 330\n" + (faces ? "#define FACES 1\n" : "") + (instanced ? LitInstancedVsBody : LitVsBody);
 
+    // The light of a surface with normal n, written once for the programs that light each pixel and for those that
+    // light the corners of flat faces (it needs the uniforms ambient, sunDir and shadowBias declared before it).
+    private const string LightOfNormal = @"
+vec3 hemiLight(vec3 n) { return ambient * (0.8 + 0.2 * n.y); }
+float sunShare(vec3 n) { return max(dot(n, -sunDir), 0.0); }
+float shadowBiasOf(vec3 n) { return shadowBias * (1.5 + 3.0 * (1.0 - clamp(dot(n, -sunDir), 0.0, 1.0))); }
+";
+
     // What both lit vertex shaders hand on. Flat-faced meshes (each triangle's corners share its normal: boxes,
     // planes) light a face the same all over, so that light is worked out at the corners instead of at every pixel;
     // what still varies over the face, the view vector and the normal's part of it, is affine in the position and
@@ -26,13 +34,11 @@ flat out vec3 fragHemi;
 flat out vec3 fragSun;
 flat out float fragBias;
 out vec3 fragView;
-out float fragFacing;
-void faces(vec3 n, vec3 wp)
+out float fragFacing;" + LightOfNormal + @"void faces(vec3 n, vec3 wp)
 {
-    float d = dot(n, -sunDir);
-    fragHemi = ambient * (0.8 + 0.2 * n.y);
-    fragSun = sunColor * max(d, 0.0);
-    fragBias = shadowBias * (1.5 + 3.0 * (1.0 - clamp(d, 0.0, 1.0)));
+    fragHemi = hemiLight(n);
+    fragSun = sunColor * sunShare(n);
+    fragBias = shadowBiasOf(n);
     fragView = viewPos - wp;
     fragFacing = dot(n, fragView);
 }
@@ -110,8 +116,7 @@ uniform float shadowLimit;
 uniform float shadowStrength;
 uniform int receiveShadows;
 uniform int surfaceRepeat;
-out vec4 finalColor;
-
+out vec4 finalColor;" + LightOfNormal + @"
 float litShare(float bias)
 {
 #if SHADOW_KIND == 0
@@ -169,11 +174,8 @@ void main()
 #else
     vec3 n = normalize(fragNormal);
     if (doubleSided != 0 && dot(n, viewPos - fragPos) < 0.0) n = -n;
-    float ndl = max(dot(n, -sunDir), 0.0);
-    float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
-    float shade = mix(1.0, litShare(shadowBias * (1.5 + 3.0 * slope)), shadowStrength);
-    vec3 hemi = ambient * (0.8 + 0.2 * n.y);
-    vec3 light = hemi + sunColor * ndl * shade;
+    float shade = mix(1.0, litShare(shadowBiasOf(n)), shadowStrength);
+    vec3 light = hemiLight(n) + sunColor * sunShare(n) * shade;
     float edge = 1.0 - max(dot(n, normalize(viewPos - fragPos)), 0.0);
 #endif
     // a thin rim keeps silhouettes readable against the floor
