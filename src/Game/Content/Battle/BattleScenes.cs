@@ -101,6 +101,7 @@ public static class BattleScenes
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
+        gm.data = data;
         gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(layout.halfWidth, layout.halfDepth));
         gm.prefabPlayer = playerPrefab;
         gm.prefabUnit = botPrefab;
