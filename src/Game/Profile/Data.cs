@@ -22,23 +22,11 @@ public partial class Data : MonoBehaviour
     public DB db = new();
     /// <summary>Stored progress was there but could not be read, so this run started from the authored record.</summary>
     public bool profileUnreadable;
-    public Sprite?[] icoUnits = [];
-    public RareData[] bgRare = [];
-    public SpellIco[] icoSpell = [];
-    public TypeUnitData[] typeUnitData = [];
     public int stepBattlePass = 500;
-    public BattlePassIco[] battlePassIcos = [];
-    public MissionIco[] missionIcos = [];
-    public ItemRewardBattle[] itemRewardBattles_PVP = [];
-    public ItemRewardBattle[] itemRewardBattles_BattleRoyal = [];
     public int bonusDamage = 3;
     public int bonusDefence = 10;
     public int bonusHealth = 5;
-    public bool isShowADSGameOver;
     public LoadGame? loadGame;
-    public int limitShowADS;
-    public int countShowADS;
-    public float limitShowRewardADS;
     public AudioMixer? audioMixer;
     public int countBattleSession;
 
