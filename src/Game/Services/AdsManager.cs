@@ -66,7 +66,7 @@ public class AdsManager : MonoBehaviour
     }
 
     // the network draws its ads over the game, in the game's language at the moment they are shown
-    private static void TellTexts() => AdOverlay.texts = HouseAdTexts.For(Data.instance == null || Data.instance.isRus);
+    private static void TellTexts() => AdOverlay.texts = HouseAdTexts.For(Texts.IsRussian);
 
     // ---------- interstitial ----------
 
