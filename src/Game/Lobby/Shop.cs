@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class Shop : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public GameObject? popupNoGem;
 
     /// <summary>The purchase notes of the cards, in the order of the offers: box, 3 boxes, gold box, then the gold bundles from 1500 up.</summary>
@@ -45,7 +47,6 @@ public class Shop : MonoBehaviour
     private bool TryBuyGold(int value, int cost)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
@@ -59,7 +60,6 @@ public class Shop : MonoBehaviour
     private void BuyBoxes(int cost, int count, bool gold, string eventId, int card)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
@@ -78,13 +78,13 @@ public class Shop : MonoBehaviour
         DesignEvents.Send(eventId);
         EventGame.PlayAudio(AudioAction.Click);
         if (TryBuyGold(value, cost)) Note(card, TypeItem.Money, value);
-        Data.instance.SaveGame();
+        data.SaveGame();
     }
 
     private void Note(int card, TypeItem goods, int count)
     {
         var note = card < notes.Length ? notes[card] : null;
-        if (note != null) note.Show(ItemWords.Gain(goods, count, Data.instance.isRus));
+        if (note != null) note.Show(ItemWords.Gain(goods, count, data.isRus));
     }
 
     private void ShowNoGem()
