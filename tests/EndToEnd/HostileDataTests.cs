@@ -272,6 +272,9 @@ public sealed class HostileRun : IDisposable
     /// <summary>Files the store kept aside as "prefs.json.corrupt-TIME".</summary>
     public string[] KeptAside() => Directory.GetFiles(dataDir, "prefs.json.corrupt-*");
 
+    /// <summary>The texts of the stored records kept beside the store as "Save.corrupt-TIME.json", by name.</summary>
+    public string[] KeptRecords() => Directory.GetFiles(dataDir, "Save.corrupt-*.json").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+
     public void Dispose()
     {
         foreach (var undo in _cleanup)
@@ -798,8 +801,8 @@ public static class HostileRows
             Assert.True(after.Int("gem") >= before.Int("gem"));
             Assert.True(after.Int("expBattlePass") > before.Int("expBattlePass"));
             Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
-            var kept = run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString()!;
-            Assert.Contains("\"money\":\"lots\"", kept);
+            Assert.Contains("\"money\":\"lots\"", Assert.Single(run.KeptRecords()));
+            Assert.False(run.Store().GetProperty("strings").TryGetProperty("Save.corrupt", out _), "the copy is rewritten by every save");
             Assert.Empty(run.Said(ToldUnreadable)); // the progress goes on: nothing to tell
         }),
 
@@ -820,7 +823,7 @@ public static class HostileRows
                 Played(run, 1);
                 Assert.Contains("is not a readable record", Assert.Single(run.Said("Stored profile")));
                 string text = BaseStore().GetProperty("strings").GetProperty("Save").GetString()!;
-                Assert.Equal(text[..(text.Length / 2)], run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString());
+                Assert.Equal(text[..(text.Length / 2)], Assert.Single(run.KeptRecords()));
                 Assert.Single(run.Said(ToldUnreadable));
             },
         },
