@@ -19,14 +19,6 @@ public sealed class SaveProblemNotice : Behaviour
     public const string CannotWriteRu = "Прогресс не сохранён: файл сохранения недоступен для записи. Последнее сохранение цело, игра попробует снова при следующем сохранении.";
     public const string CannotWriteEn = "Progress is not saved: the save file cannot be written. The last save is intact; the game tries again at the next save.";
 
-    public const string UnreadableRu = "Сохранённый прогресс повреждён и не читается, поэтому игра начата заново. Повреждённая копия сохранена: {copy}.";
-    public const string UnreadableEn = "The saved progress is damaged and cannot be read, so the game starts afresh. The damaged copy is kept as {copy}.";
-    public const string EarlierSaveRu = " Предыдущее сохранение: {bak}.";
-    public const string EarlierSaveEn = " The save before it is {bak}.";
-
-    public const string FolderLostRu = "Папку с данными игры удалили или подменили во время игры: прогресс больше не сохраняется, чтобы не затереть то, что в ней теперь. Перезапустите игру.";
-    public const string FolderLostEn = "The game's data folder was removed or replaced while the game ran: progress is no longer saved, so as not to write over what is there now. Restart the game.";
-
     private static SaveProblemNotice? _current;
 
     public Text? label;
@@ -38,7 +30,11 @@ public sealed class SaveProblemNotice : Behaviour
 
     /// <summary>The text of a failing store: its data folder gone, the disk full, or the file unwritable.</summary>
     public static string Message(PrefsStore store, bool diskFull, bool isRus) =>
-        store.folderLost is not null ? (isRus ? FolderLostRu : FolderLostEn) : Message(diskFull, isRus);
+        store.folderLost is not null ? In(isRus, "save.folderLost") : Message(diskFull, isRus);
+
+    /// <summary>A text of the shipped files in the language the banner is shown in.</summary>
+    private static string In(bool isRus, string id) =>
+        Texts.Entries(isRus ? "ru" : "en") is { } entries && entries.TryGetValue(id, out var forms) && forms.Length > 0 ? forms[0] : id;
 
     private static bool _lastDiskFull;
 
@@ -77,8 +73,8 @@ public sealed class SaveProblemNotice : Behaviour
     /// </summary>
     public static string UnreadableMessage(bool isRus, string copy, string? earlier)
     {
-        string text = (isRus ? UnreadableRu : UnreadableEn).Replace("{copy}", copy, StringComparison.Ordinal);
-        if (earlier is not null) text += (isRus ? EarlierSaveRu : EarlierSaveEn).Replace("{bak}", earlier, StringComparison.Ordinal);
+        string text = In(isRus, "save.unreadable").Replace("{copy}", copy, StringComparison.Ordinal);
+        if (earlier is not null) text += " " + In(isRus, "save.earlier").Replace("{bak}", earlier, StringComparison.Ordinal);
         return text;
     }
 
