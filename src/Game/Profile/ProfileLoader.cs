@@ -181,12 +181,12 @@ public static class ProfileLoader
         for (int i = 0; i < db.unitsData.Length; i++)
         {
             var u = db.unitsData[i];
-            Bound(ref u.damage, 1, MaxDamage, i + " damage", stats);
-            Bound(ref u.defence, 0, MaxDefence, i + " defence", stats);
-            Bound(ref u.health, 1, MaxHealth, i + " health", stats);
-            Bound(ref u.speed, 1, MaxSpeed, i + " speed", stats);
+            Bound(ref u.damage, 1, MaxDamage, "hero " + i + " damage", stats);
+            Bound(ref u.defence, 0, MaxDefence, "hero " + i + " defence", stats);
+            Bound(ref u.health, 1, MaxHealth, "hero " + i + " health", stats);
+            Bound(ref u.speed, 1, MaxSpeed, "hero " + i + " speed", stats);
         }
-        if (stats.Count > 0) fixes.Add("hero stats " + string.Join(", ", stats) + " brought to damage 1 to " + MaxDamage + ", defence 0 to " + MaxDefence
+        if (stats.Count > 0) fixes.Add(string.Join(", ", stats) + " brought to damage 1 to " + MaxDamage + ", defence 0 to " + MaxDefence
             + ", health 1 to " + MaxHealth + ", speed 1 to " + MaxSpeed);
 
         // Battle counters only ever grow from zero; missions count from them.
