@@ -1433,16 +1433,16 @@ public static class HostileRows
         {
             // a pipe of one page, held open by the game itself and never read
             wrapper = ["python3", "-c", "import os,sys,fcntl; r,w=os.pipe(); fcntl.fcntl(w,1031,4096); os.set_inheritable(r,True); os.dup2(w,1); os.execvp(sys.argv[1],sys.argv[1:])"],
-            arrange = _ => HostileRun.Sh("python3", "-c", "import fcntl") == 0 ? null : "no python3 here",
+            arrange = UnreadPipe,
             battles = 3,
             timeout = TimeSpan.FromSeconds(120),
-            check = run => Played(run, 3),
+            check = run => Played(run, BaseBattles + 3),
         },
 
         ["SIGTERM while standard output is a pipe nobody reads"] = new()
         {
             wrapper = ["python3", "-c", "import os,sys,fcntl; r,w=os.pipe(); fcntl.fcntl(w,1031,4096); os.set_inheritable(r,True); os.dup2(w,1); os.execvp(sys.argv[1],sys.argv[1:])"],
-            arrange = _ => HostileRun.Sh("python3", "-c", "import fcntl") == 0 ? null : "no python3 here",
+            arrange = UnreadPipe,
             battles = 50,
             during = (run, game) =>
             {
@@ -1455,7 +1455,7 @@ public static class HostileRows
             {
                 Assert.Equal(0, run.exitCode);
                 Assert.Contains("SIGTERM: saving and stopping", run.log);
-                Assert.InRange(HostileRun.Battles(run.Record()!.Value), 2, 49);
+                Assert.InRange(HostileRun.Battles(run.Record()!.Value), BaseBattles + 2, BaseBattles + 49);
             },
         },
 
@@ -1562,6 +1562,14 @@ public static class HostileRows
                 Assert.Contains("already running", second.errors);
             },
         };
+    }
+
+    /// <summary>BASE to start from, whose record alone is more than the pipe of one page holds; null, or why the pipe cannot be made here.</summary>
+    private static string? UnreadPipe(HostileRun run)
+    {
+        if (HostileRun.Sh("python3", "-c", "import fcntl") != 0) return "no python3 here";
+        run.PlaceBase();
+        return null;
     }
 
     /// <summary>A FIFO where the game keeps one of its files: the game plays on, with one line, and nothing waits for a reader.</summary>
