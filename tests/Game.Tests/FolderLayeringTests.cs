@@ -262,7 +262,7 @@ public sealed class FolderLayeringTests
         .ToDictionary(o => o.Value, o => o.OperandType);
 
     /// <summary>The metadata tokens of the members and types an IL body names.</summary>
-    private static IEnumerable<int> Tokens(byte[] il)
+    internal static IEnumerable<int> Tokens(byte[] il)
     {
         for (int i = 0; i < il.Length;)
         {
