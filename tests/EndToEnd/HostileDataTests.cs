@@ -1392,7 +1392,7 @@ public static class HostileRows
 
         // --- a disk that fills up
 
-        ["64 KiB disk, 12 battles"] = new()
+        ["64 KiB disk, 60 battles"] = new()
         {
             arrange = run =>
             {
@@ -1400,12 +1400,13 @@ public static class HostileRows
                 if (skip is null) run.PlaceBase();
                 return skip;
             },
-            battles = 12,
+            battles = 60,
             timeout = TimeSpan.FromSeconds(240),
             check = run =>
             {
-                Played(run, BaseBattles + 12);
-                Assert.Equal(12, run.Summaries().Count);
+                // the log and the events fill the disk over the battles: every battle must still be saved
+                Played(run, BaseBattles + 60);
+                Assert.Equal(60, run.Summaries().Count);
             },
         },
 
