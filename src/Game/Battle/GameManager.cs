@@ -120,7 +120,7 @@ public class GameManager : MonoBehaviour
         if (uISpellPower != null)
         {
             int level = data != null ? data.Current_unitData.level : 0;
-            uISpellPower.gameObject.SetActive(level + 1 > 9);
+            uISpellPower.gameObject.SetActive(level + 1 >= Data.SpellLevel);
         }
         DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
     }
@@ -354,11 +354,13 @@ public class GameManager : MonoBehaviour
         return TimeSpan.FromMilliseconds(ms);
     }
 
-    public void PlayerSpellShoot()
+    /// <summary>The player's spell, if the hero has it and it is charged: whether it went.</summary>
+    public bool PlayerSpellShoot()
     {
-        if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return;
-        unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
+        if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return false;
+        bool cast = unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
         unitPlayer.UpdateSpellPower();
+        return cast;
     }
 
     /// <summary>The player's hero was hit: the screen's edge says so.</summary>

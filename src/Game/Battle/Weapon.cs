@@ -61,7 +61,7 @@ public class Weapon : MonoBehaviour
 
     public bool SpellShoot(Unit unit)
     {
-        if (!(unit.levelUnit + 1 > 9) || unit.SpellPower < 100f) return false;
+        if (unit.levelUnit + 1 < Data.SpellLevel || unit.SpellPower < 100f) return false;
         float yaw0 = Muzzle != null ? Quat.ToEuler(Muzzle.rotation).Y : 0f;
         for (int i = 0; i < SpellBullets; i++)
         {

@@ -10,6 +10,9 @@ public partial class Data
     /// </summary>
     public const int MaxLevel = 99;
 
+    /// <summary>The hero level, as shown (from 1), from which the hero has its spell.</summary>
+    public const int SpellLevel = 10;
+
     /// <summary>Float to int dropping the fraction; values past the int range saturate.</summary>
     public static int Truncate(float value)
     {
