@@ -21,6 +21,9 @@ public partial class Data : MonoBehaviour
     /// <summary>Prefs key of the setting "On-screen sticks": 1 shows the battle's two pads, 0 (the default) only on a touch screen.</summary>
     public const string OnScreenSticksKey = "OnScreenSticks";
 
+    /// <summary>Prefs key of the setting "Battle hints": 1 (the default) shows the hints of the first battles, 0 does not.</summary>
+    public const string BattleHintsKey = "BattleHints";
+
     public static Data instance = null!;
 
     /// <summary>Texts are Russian (else English); the flag is the language every text is looked up in.</summary>
@@ -170,6 +173,13 @@ public partial class Data : MonoBehaviour
     {
         get => PlayerPrefs.GetInt(OnScreenSticksKey, 0) != 0;
         set => PlayerPrefs.SetInt(OnScreenSticksKey, value ? 1 : 0);
+    }
+
+    /// <summary>The stored setting "Battle hints" (on unless turned off); a battle reads it when it starts.</summary>
+    public static bool BattleHints
+    {
+        get => PlayerPrefs.GetInt(BattleHintsKey, 1) != 0;
+        set => PlayerPrefs.SetInt(BattleHintsKey, value ? 1 : 0);
     }
 
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>

@@ -20,6 +20,7 @@ public static class BattleHud
         public Button spellButton = null!;
         /// <summary>Reads the spell's keys and casts; a press that casts nothing says why on the note.</summary>
         public UISpellKey spellKey = null!;
+        public UIBattleHints hints = null!;
         public UIHitEdge hitEdge = null!;
         public GameObject joysticks = null!;
         public Transform canvas = null!;
@@ -83,6 +84,18 @@ public static class BattleHud
         note.group.blocksRaycasts = false;
         w.spellKey = hud.gameObject.AddComponent<UISpellKey>();
         w.spellKey.note = note;
+
+        // The hints of the first battles: a dark plate under the score bar, sized to its line.
+        var plate = Image(hud, "Hint", new Color(0.05f, 0.06f, 0.1f, 0.82f), SpriteFactory.RoundedRect(24))
+            .Place(Anchor.Top, y: -130f, w: 900f, h: 84f);
+        var hintText = Legible(Label(plate.transform, "Text", "", 36, Color.FromRgb(0xFFF4D6), bold: true)).Stretch();
+        w.hints = hud.gameObject.AddComponent<UIBattleHints>();
+        w.hints.panel = plate.rectTransform;
+        w.hints.text = hintText;
+        w.hints.topOffset = 130f;
+        w.hints.group = plate.gameObject.AddComponent<CanvasGroup>();
+        w.hints.group.blocksRaycasts = false;
+        plate.gameObject.SetActive(false);
 
         // The on-screen sticks live here, shown on a touch screen or when the settings ask for them.
         var sticks = Node(hud, "Joysticks").Stretch();

@@ -124,6 +124,7 @@ public static class BattleScenes
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
         hud.spellKey.gameManager = gm;
+        hud.hints.gameManager = gm;
         hud.spellButton.onClick.AddListener(hud.spellKey.Cast);
         BattlePausePanel.Create(hud.canvas, gm);
         yield return 0.85f;
