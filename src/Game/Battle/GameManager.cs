@@ -354,10 +354,20 @@ public class GameManager : MonoBehaviour
         return TimeSpan.FromMilliseconds(ms);
     }
 
-    /// <summary>The player's spell, if the hero has it and it is charged: whether it went.</summary>
+    /// <summary>
+    /// The spell button: the player's hero asks for the spell in its next step's command. False when there is
+    /// nothing to cast (before hero level 10, or not charged), so the press can say why.
+    /// </summary>
     public bool PlayerSpellShoot()
     {
         if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return false;
+        bool ready = Weapon.SpellReady(unitPlayer);
+        var input = unitPlayer.GetComponent<InputController>();
+        if (input != null)
+        {
+            input.PressSpell();
+            return ready;
+        }
         bool cast = unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
         unitPlayer.UpdateSpellPower();
         return cast;

@@ -107,7 +107,7 @@ public class UIBattleHints : MonoBehaviour
     private void Watch(GameManager gm, Unit hero)
     {
         if (!_done[Fire] && gm.GetEnemyTarget(hero) != null) _due[Fire] = true;
-        if (!_done[Bush] && hero.Invisible != null && hero.Invisible.inBush) _due[Bush] = true;
+        if (!_done[Bush] && hero.InBush) _due[Bush] = true;
         if (!_done[Spell] && hero.SpellPower >= 100f) _due[Spell] = true;
     }
 

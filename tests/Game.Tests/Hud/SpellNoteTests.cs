@@ -78,6 +78,7 @@ public sealed class SpellNoteTests : IDisposable
         TestScope.Seconds(3f);
         player.SpellPower = 100f;
         TestScope.PressInFrame(KeyCode.Q);
+        TestScope.Seconds(0.1f); // the hero casts in its next physics step
         Assert.Equal(0f, player.SpellPower);
         Assert.False(note.isShown);
     }
