@@ -51,6 +51,15 @@ public static class ControlKeys
     /// <summary>The gamepad buttons of an action: "A (cross) or RB (R1)"; empty when none is bound.</summary>
     public static string Gamepad(KeyCode[] keys) => Join(keys, gamepad: true);
 
+    /// <summary>The keys of an action and its gamepad buttons: "Esc; on a gamepad Start".</summary>
+    public static string Everywhere(KeyCode[] keys)
+    {
+        string board = Keyboard(keys), pad = Gamepad(keys);
+        if (pad.Length == 0) return board;
+        string onPad = Texts.Get("key.pad", "buttons", pad);
+        return board.Length == 0 ? onPad : board + "; " + onPad;
+    }
+
     /// <summary>The four keys of a stick as they sit on the keyboard: forward, left, back, right.</summary>
     public static string Stick(KeyCode[] keys)
     {
