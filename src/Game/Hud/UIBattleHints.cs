@@ -63,7 +63,7 @@ public class UIBattleHints : MonoBehaviour
     public override void Start()
     {
         var data = Data.instance;
-        isOn = data != null && Data.BattleHints && data.db.countPlayPvP + data.db.countPlayKB < HintedBattles;
+        isOn = data != null && GameSettings.BattleHints && data.db.countPlayPvP + data.db.countPlayKB < HintedBattles;
         Hide();
     }
 

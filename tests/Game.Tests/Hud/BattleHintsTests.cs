@@ -18,7 +18,7 @@ public sealed class BattleHintsTests : IDisposable
         _scope.Dispose();
         _scope = new TestScope(seed: 5, holder: true, rus: rus);
         Data.instance.db.countPlayPvP = played;
-        if (setting is bool on) Data.BattleHints = on;
+        if (setting is bool on) GameSettings.BattleHints = on;
         GameScenes.RegisterAll();
         SceneManager.LoadScene(GameScenes.BattleArena);
         TestScope.Frames(2);

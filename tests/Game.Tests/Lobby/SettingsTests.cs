@@ -68,7 +68,7 @@ public sealed class SettingsTests : IDisposable
 
         toggle.isOn = !on;
         Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt(key, -1));
-        Assert.Equal(!on, key switch { "OnScreenSticks" => Data.OnScreenSticks, "BattleHints" => Data.BattleHints, _ => Data.PauseOnFocusLoss });
+        Assert.Equal(!on, key switch { "OnScreenSticks" => GameSettings.OnScreenSticks, "BattleHints" => GameSettings.BattleHints, _ => GameSettings.PauseOnFocusLoss });
         // the focus setting is the battle's: the lobby goes on behind another window
         Engine.SetFocus(false);
         Assert.False(Engine.isPaused);
