@@ -306,6 +306,8 @@ public class UIGameOver : MonoBehaviour
         if (textNote == null) return;
         textNote.text = ItemWords.Gain(TypeItem.Boxes_gold, boxes, Texts.IsRussian);
         textNote.gameObject.SetActive(true);
+        // the note takes the reason's line for its moment
+        if (textReason != null) textReason.gameObject.SetActive(false);
         _noteFor = 0f;
         StepNote(0f);
     }
@@ -318,6 +320,7 @@ public class UIGameOver : MonoBehaviour
         if (t >= 1f)
         {
             textNote.gameObject.SetActive(false);
+            if (textReason != null) textReason.gameObject.SetActive(true);
             _noteFor = -1f;
             return;
         }

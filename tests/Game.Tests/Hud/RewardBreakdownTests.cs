@@ -101,4 +101,27 @@ public sealed class RewardBreakdownTests : IDisposable
         over.pass.GetComponent<Button>()!.Press();
         Assert.False(over.pass.isOpen);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_button_texts_stay_on_one_line_a_margin_inside_their_buttons(bool rus)
+    {
+        var over = Screen(rus);
+        over.SetResult(true, 1, 300, BattleType.PvP, 3);
+        TestScope.Frames(1);
+        float scale = over.GetComponentInParent<Canvas>()!.scaleFactor;
+        foreach (var name in new[] { "BtnContinued", "BtnNextBattle", "BtnReward" })
+        {
+            var button = over.GetComponentsInChildren<Button>(true).First(b => b.gameObject.name == name);
+            var label = button.GetComponentInChildren<Text>()!;
+            var box = ((RectTransform)button.transform).screenRect;
+            var drawn = label.drawnRect;
+            float margin = BattleHudScreens.ActionMargin * scale - 0.5f;
+            Assert.True(drawn.width > 0f, name);
+            Assert.True(drawn.xMin >= box.xMin + margin && drawn.xMax <= box.xMax - margin,
+                $"\"{label.text}\" from {drawn.xMin} to {drawn.xMax} in {box.xMin}..{box.xMax}");
+            Assert.True(drawn.height < label.fontSize * 1.6f * scale, $"\"{label.text}\" takes {drawn.height} px: more than one line");
+        }
+    }
 }

@@ -136,8 +136,8 @@ public static class BattleHudScreens
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
-        // The note of a box paid by the video, over the rewards it joins.
-        screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -470, w: 700, h: 56);
+        // The note of a box paid by the video, in the place of the line under the ribbon, clear of the tiles.
+        screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -108, w: 1160, h: 56);
         screen.textNote.outlineColor = Ink;
         screen.textNote.gameObject.SetActive(false);
 
@@ -172,20 +172,27 @@ public static class BattleHudScreens
         Outlined(Label(mark.transform, "Text", "?", 28, Color.white, bold: true)).Stretch();
 
         // over the tile, above the rewards' row: the lines of the breakdown at the left, their amounts at the right
-        var card = Image(go.transform, "Breakdown", new Color(0.07f, 0.09f, 0.18f, 0.97f), Rounded(0.12f), raycast: true)
-            .Place(Anchor.Top, y: 290, w: 460, h: 280, pivot: Pivot.Top);
-        item.detailNames = Outlined(Label(card.transform, "Names", "", 28, Color.white, TextAnchor.MiddleLeft)).Stretch(left: 24, bottom: 16, right: 120, top: 16);
-        item.detailAmounts = Outlined(Label(card.transform, "Amounts", "", 28, accent, TextAnchor.MiddleRight, bold: true)).Stretch(left: 300, bottom: 16, right: 24, top: 16);
+        var card = Image(go.transform, "Breakdown", new Color(0.06f, 0.08f, 0.16f, 1f), SpriteFactory.RoundedRect(20), raycast: true)
+            .Place(Anchor.Top, y: 300, w: 520, h: 290, pivot: Pivot.Top);
+        item.detailNames = Outlined(Label(card.transform, "Names", "", 31, Color.white, TextAnchor.MiddleLeft)).Stretch(left: 26, bottom: 16, right: 130, top: 16);
+        item.detailAmounts = Outlined(Label(card.transform, "Amounts", "", 31, accent, TextAnchor.MiddleRight, bold: true)).Stretch(left: 340, bottom: 16, right: 26, top: 16);
         item.details = card.gameObject;
         card.gameObject.SetActive(false);
         go.SetActive(false);
         return item;
     }
 
+    /// <summary>Canvas units kept between a game-over button's text and its sides.</summary>
+    public const float ActionMargin = 26;
+
     private static Button Action(Transform parent, string name, float x, string ru, string en, bool isRus, Color tint, int fontSize = 40)
     {
         var button = Button(parent, name, tint, ButtonSprite()).Place(Anchor.Center, x: x, w: 360, h: 112);
-        Fixed(button.transform, "Text", ru, en, isRus, fontSize, Color.white, bold: true).Stretch(left: 12, right: 12);
+        // one line, kept a margin inside the button: a long text shrinks rather than wrap or touch the edges
+        var label = Fixed(button.transform, "Text", ru, en, isRus, fontSize, Color.white, bold: true).Stretch(left: ActionMargin, right: ActionMargin);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = fontSize / 2;
         return button;
     }
 
