@@ -6,7 +6,11 @@ namespace HeroArena.Game;
 public class MainLobby : MonoBehaviour
 {
     /// <summary>The panel the next lobby opens on, once: a lobby rebuilt in another language comes back where the player was.</summary>
-    public static Popup? openOnStart;
+    public static Popup? openOnStart
+    {
+        get => EventGame.lobbyOpensOn;
+        set => EventGame.lobbyOpensOn = value;
+    }
 
     public override void Start()
     {
