@@ -8,7 +8,11 @@ public class MainLobby : MonoBehaviour
     /// <summary>The player's profile, handed in by the builder.</summary>
     public Data data = null!;
     /// <summary>The panel the next lobby opens on, once: a lobby rebuilt in another language comes back where the player was.</summary>
-    public static Popup? openOnStart;
+    public static Popup? openOnStart
+    {
+        get => EventGame.lobbyOpensOn;
+        set => EventGame.lobbyOpensOn = value;
+    }
 
     public override void Start()
     {
