@@ -27,9 +27,6 @@ public class CharacterInfo : MonoBehaviour
     /// <summary>The line saying what the level needs; shown only while the level cannot be bought.</summary>
     public GameObject? needUpLevel;
 
-    /// <summary>Shown level from which the spell shot is available in battle.</summary>
-    public const int SpellLevel = 10;
-
     public override void OnEnable()
     {
         DesignEvents.Send("Open CharacterInfo");
@@ -68,7 +65,7 @@ public class CharacterInfo : MonoBehaviour
         if (needUpLevel != null) needUpLevel.SetActive(!canBuy);
         if (rareBack != null) rareBack.sprite = data.GetBackgroundRare(u.rate);
         if (icoSpell != null) icoSpell.sprite = data.GetIcoSpell(u.typeSpell);
-        if (closeSpell != null) closeSpell.SetActive(u.level + 1 < SpellLevel);
+        if (closeSpell != null) closeSpell.SetActive(u.level + 1 < Data.SpellLevel);
         if (icoTypeUnit != null) icoTypeUnit.sprite = data.GetTypeUnitData(u.typeUnit).ico;
     }
 
