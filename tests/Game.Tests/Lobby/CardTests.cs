@@ -24,18 +24,30 @@ public sealed class CardTests : IDisposable
     }
 
     [Fact]
-    public void A_sniper_card_shows_its_bonus_in_an_unclosed_green_tag()
+    public void A_sniper_card_reads_each_stat_with_what_the_next_level_adds_and_names_its_bonus_once()
     {
-        var card = OpenCard(u => { u.typeUnit = TypeUnit.Sniper; u.damage = 20; u.level = 0; u.speed = 3; u.rate = TypeRare.Rare; }, 0);
+        var card = OpenCard(u => { u.typeUnit = TypeUnit.Sniper; u.damage = 20; u.health = 100; u.defence = 4; u.level = 0; u.speed = 3; u.rate = TypeRare.Rare; }, 0);
         Assert.Equal("Attack +3", card.features!.text);
-        Assert.Equal("23<color=green> +3", card.damage!.text);
-        Assert.DoesNotContain("<color", card.defence!.text);
-        Assert.DoesNotContain("<color", card.health!.text);
-        Assert.Equal("3.0", card.speed!.text);
+        // the bonus is in the value: 20 + 3, and 25 at the next level
+        Assert.Equal("23 (+2 at the next level)", card.damage!.text);
+        Assert.Equal("100 (+10 at the next level)", card.health!.text);
+        Assert.Equal("4", card.defence!.text); // half a point a level: nothing more at the next one
+        Assert.Equal("3.0 (+0.1 at the next level)", card.speed!.text);
         Assert.Equal("Rare", card.rare!.text);
         Assert.Equal("1", card.level!.text);
         Assert.Equal("5000", card.priceUpLevel!.text);
         Assert.Equal(1, _s.Count("Open CharacterInfo"));
+    }
+
+    [Theory]
+    [InlineData(false, 0, "Damage", "50 (+5 at the next level)")]
+    [InlineData(true, 0, "Урон", "50 (+5 на следующем уровне)")]
+    [InlineData(false, Data.MaxLevel, "Damage", "545")]
+    public void At_the_top_level_a_stat_has_no_next_level(bool rus, int level, string name, string expected)
+    {
+        var card = OpenCard(u => { u.typeUnit = TypeUnit.Damager; u.damage = 50; u.level = level; }, 0, rus);
+        Assert.Equal(name, TestScope.Find<Text>("Canvas/SafeArea/Character/Content/Stats/Damage/Name").text);
+        Assert.Equal(expected, card.damage!.text);
     }
 
     [Theory]
