@@ -6,6 +6,8 @@ namespace HeroArena.Game;
 /// <summary>The selected hero's card: rarity, class bonus, stats, spell, and buying the next level.</summary>
 public class CharacterInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUnit;
     public Text? rare;
     public Text? features;
@@ -34,7 +36,6 @@ public class CharacterInfo : MonoBehaviour
     public void UpLevel()
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         int n = data.db.numSelectUnit;
         data.UpLevelUnit(n);
         DesignEvents.Send("UpLevel Unit: " + n, data.db.unitsData[n].level);
@@ -43,8 +44,6 @@ public class CharacterInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         var u = data.Current_unitData;
         int n = data.db.numSelectUnit;
         int need = data.ExpByLevelUnit(u.level);

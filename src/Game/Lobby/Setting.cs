@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class Setting : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public AudioMixer? audioMixer;
     public Slider? sliderSound;
     public Image? icoSound;
@@ -82,8 +84,7 @@ public class Setting : MonoBehaviour
     /// </summary>
     public void SetLanguage(bool rus)
     {
-        var data = Data.instance;
-        if (_reloading || data == null) return;
+        if (_reloading) return;
         EventGame.PlayAudio(AudioAction.Click);
         bool changed = data.isRus != rus;
         data.SetLanguage(rus);

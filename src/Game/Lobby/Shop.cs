@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class Shop : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public GameObject? popupNoGem;
     /// <summary>The question "Spend 50 gems?" and its text; its answers are <see cref="ConfirmSpend"/> and <see cref="CancelSpend"/>.</summary>
     public GameObject? popupConfirm;
@@ -86,7 +88,6 @@ public class Shop : MonoBehaviour
     private bool TryBuyGold(int value, int cost)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
@@ -100,7 +101,6 @@ public class Shop : MonoBehaviour
     private void BuyBoxes(int cost, int count, bool gold, string eventId, int card)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
@@ -119,13 +119,13 @@ public class Shop : MonoBehaviour
         DesignEvents.Send(eventId);
         EventGame.PlayAudio(AudioAction.Click);
         if (TryBuyGold(value, cost)) Note(card, TypeItem.Money, value);
-        Data.instance.SaveGame();
+        data.SaveGame();
     }
 
     private void Note(int card, TypeItem goods, int count)
     {
         var note = card < notes.Length ? notes[card] : null;
-        if (note != null) note.Show(ItemWords.Gain(goods, count, Data.instance.isRus));
+        if (note != null) note.Show(ItemWords.Gain(goods, count, data.isRus));
     }
 
     private void ShowNoGem()

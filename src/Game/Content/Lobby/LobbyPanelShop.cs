@@ -7,10 +7,11 @@ namespace HeroArena.Game;
 public static partial class LobbyPanels
 {
     /// <summary>The shop: three box offers and five gold bundles, each bought for gems, and the missing-gems popup.</summary>
-    public static RectTransform BuildShop(RectTransform parent)
+    public static RectTransform BuildShop(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Shop", "Магазин", "Shop", out var content, out _);
         var shop = root.gameObject.AddComponent<Shop>();
+        shop.data = data;
         // Both rows together, in the middle of the space below the title: a taller window shows them centred.
         content.Place(Anchor.Center, y: -60, w: 1800, h: 850);
 

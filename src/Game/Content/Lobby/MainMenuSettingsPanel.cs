@@ -18,10 +18,11 @@ public static class MainMenuSettingsPanel
     private const float ControlX = 440;
     private const float ChoiceWidth = 280, ChoiceGap = 20;
 
-    public static GameObject Build(RectTransform parent, LoadGame? loader = null)
+    public static GameObject Build(RectTransform parent, Data data, LoadGame? loader = null)
     {
         var root = Screen(parent, "Settings", "Настройки", "Settings", out var content, out _);
         var setting = root.gameObject.AddComponent<Setting>();
+        setting.data = data;
         setting.audioMixer = AudioMixer.main;
         setting.loadGame = loader;
 
