@@ -12,6 +12,8 @@ public class ManualSetSkin : MonoBehaviour
     public Animator? animator;
     public SkinManager? skinManager;
     public bool followSelection;
+    /// <summary>The profile whose selection it follows, handed in by the builder.</summary>
+    public Data? data;
 
     public override void Awake() => EventGame.EventUpdateSkin.AddListener(this, ShowSelected);
 
@@ -20,7 +22,6 @@ public class ManualSetSkin : MonoBehaviour
     /// <summary>The selected hero's look; the next press shows the one after it.</summary>
     public void ShowSelected()
     {
-        var data = Data.instance;
         if (!followSelection || data == null) return;
         numSkin = data.db.numSelectUnit;
         SetNextSkin();

@@ -51,6 +51,24 @@ public sealed class CardTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_card_portrait_is_painted_for_the_pixels_it_takes_again_after_a_resize(int w, int h)
+    {
+        OpenCard(_ => { }, 0);
+        var portrait = TestScope.Find<Image>("Canvas/SafeArea/Character/Content/Card/Portrait");
+        foreach (var (width, height) in new[] { (1280, 720), (w, h) })
+        {
+            Screen.SetSize(width, height);
+            TestScope.Frames(2);
+            var shown = ((RectTransform)portrait.transform).screenRect;
+            int texture = portrait.sprite!.texture.width;
+            Assert.True(texture >= shown.width && texture < shown.width + 33, $"a {texture} px portrait shown {shown.width} px wide at {width}x{height}");
+        }
+    }
+
+    [Theory]
     [InlineData(TypeUnit.Damager, false, "Defense +10")]
     [InlineData(TypeUnit.Debuff, false, "Health +5")]
     [InlineData(TypeUnit.Sniper, true, "Атака +3")]

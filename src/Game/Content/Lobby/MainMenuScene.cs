@@ -29,6 +29,7 @@ public static class MainMenuScene
         yield return 0.08f;
         var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
         var cycle = showcase.AddComponent<ManualSetSkin>();
+        cycle.data = data;
         cycle.followSelection = true; // it opens on the selected hero's look, and the first press shows the next
         cycle.skinManager = showcase.GetComponent<SkinManager>();
         cycle.animator = showcase.GetComponentInChildren<Animator>(true);
