@@ -43,7 +43,7 @@ public static partial class LobbyPanels
 
         var glow = Image(t, "Glow", LobbyPalette.Gold, SpriteFactory.Outline(28, 7)).Stretch(left: -6, bottom: -6, right: -6, top: -6);
         var take = Panel(glow.transform, "Take", LobbyPalette.Gold, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
-        Fixed(take.transform, "Text", "Забрать", "Take", BodySize, LobbyPalette.TextDark, bold: true).Stretch();
+        Label(take.transform, "Text", Texts.Get("reward.claim"), BodySize, LobbyPalette.TextDark, bold: true).Stretch();
         day.glow = glow.gameObject;
 
         day.numDayText = Label(t, "Day", "", HeadSize - 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -16, w: 210, h: 50);
