@@ -29,7 +29,8 @@ public static class MainMenuScene
         yield return 0.08f;
         var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
         var cycle = showcase.AddComponent<ManualSetSkin>();
-        cycle.numSkin = 1; // the showcase opens on the first look, so the first press shows the second
+        cycle.data = data;
+        cycle.followSelection = true; // it opens on the selected hero's look, and the first press shows the next
         cycle.skinManager = showcase.GetComponent<SkinManager>();
         cycle.animator = showcase.GetComponentInChildren<Animator>(true);
         yield return 0.12f;
