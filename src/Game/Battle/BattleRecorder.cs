@@ -121,8 +121,9 @@ public sealed class BattleRecorder : IEngineSystem
         if (_playingAtBegin && _gm.isGamePlay && !Engine.isPaused) _seconds += Time.deltaTime;
         // taken at the end of the frame whose steps complete each second: the same state whatever order the
         // engine's systems step in
+        // the frame that ends the battle goes on to pay it (with draws a replay does not make): no checksum in it
         uint sum = 0;
-        for (int due = (_replay.checksums.Count + 1) * Replay.StepsPerChecksum; due <= _steps; due += Replay.StepsPerChecksum)
+        for (int due = (_replay.checksums.Count + 1) * Replay.StepsPerChecksum; due <= _steps && !_gm.isGameOver; due += Replay.StepsPerChecksum)
         {
             if (sum == 0) sum = BattleChecksum.Of(_gm);
             _replay.checksums.Add(sum);

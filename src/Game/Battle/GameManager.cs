@@ -14,6 +14,8 @@ public class GameManager : MonoBehaviour
     public const float RadarRange = 15f;
 
     public BattleType battleType;
+    /// <summary>The player's profile: the hero fielded, the levels met, and where the battle's result goes.</summary>
+    public Data data = null!;
     public Prefab<Transform>? prefabCamera;
     public Prefab<Unit>? prefabPlayer;
     public Prefab<Unit>? prefabUnit;
@@ -67,8 +69,7 @@ public class GameManager : MonoBehaviour
         replay = BattleSetup.replaying;
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
-            int session = Data.instance != null ? Data.instance.countBattleSession : 0;
-            int index = replay != null ? Math.Min(replay.arenaLook, skinsBattle.Length - 1) : SkinIndex(session, skinsBattle.Length);
+            int index = replay != null ? Math.Min(replay.arenaLook, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
             arenaLook = index;
             for (int i = 0; i < skinsBattle.Length; i++)
                 if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
@@ -87,9 +88,7 @@ public class GameManager : MonoBehaviour
 
     public override void Start()
     {
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        nickNameData = SplitNames(rus ? textFile : textFileEN);
+        nickNameData = SplitNames(Texts.IsRussian ? textFile : textFileEN);
 
         if (MainCamera() == null && prefabCamera != null && respPlayerTeam.Length > 0)
             Instantiate(prefabCamera, respPlayerTeam[0].position, Quaternion.Identity);
@@ -103,14 +102,14 @@ public class GameManager : MonoBehaviour
         foreach (var point in GameObject.FindGameObjectsWithTag("TacticalPosition")) tacticalPoints.Add(point);
 
         if (replay != null) SpawnRecorded(replay);
-        else SpawnNew(data);
+        else SpawnNew();
 
         UpdateCurrentStateBattle();
         PrepareClones();
 
         if (uISpellPower != null)
         {
-            int level = replay != null ? PlayerLevel(replay) : data != null ? data.Current_unitData.level : 0;
+            int level = replay != null ? PlayerLevel(replay) : data.Current_unitData.level;
             uISpellPower.gameObject.SetActive(level + 1 > 9);
         }
         if (replay == null) DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
@@ -129,10 +128,10 @@ public class GameManager : MonoBehaviour
     /// <summary>Every unit as it was spawned, in spawn order.</summary>
     public readonly List<BattleSetup.UnitSetup> spawned = new();
 
-    private void SpawnNew(Data? data)
+    private void SpawnNew()
     {
         int heroes = HeroCount();
-        int selected = data != null ? data.db.numSelectUnit : 0;
+        int selected = data.db.numSelectUnit;
         for (int i = 0; i < respPlayerTeam.Length; i++)
         {
             if (i == 0) InstUnits(prefabPlayer, respPlayerTeam[i], 0, selected, true);
@@ -198,11 +197,10 @@ public class GameManager : MonoBehaviour
         return names;
     }
 
-    private static int HeroCount()
+    private int HeroCount()
     {
         // Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.
-        int n = Data.instance != null ? Data.instance.db.unitsData.Length : 20;
-        return Math.Max(1, Math.Min(20, n));
+        return Math.Max(1, Math.Min(20, data.db.unitsData.Length));
     }
 
     public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer) =>
@@ -219,19 +217,17 @@ public class GameManager : MonoBehaviour
         var unit = Instantiate(prefab, position.position, position.rotation);
         if (isPlayer) unitPlayer = unit;
 
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        int selectedLevel = data != null ? data.Current_unitData.level : 0;
+        int selectedLevel = data.Current_unitData.level;
         string name;
         int level;
         if (recorded is { } r)
         {
-            name = isPlayer ? (rus ? "Ты" : "You") : r.name;
+            name = isPlayer ? (Texts.IsRussian ? "Ты" : "You") : r.name;
             level = r.level;
         }
         else if (isPlayer)
         {
-            name = rus ? "Ты" : "You";
+            name = Texts.IsRussian ? "Ты" : "You";
             level = selectedLevel;
         }
         else
@@ -513,23 +509,40 @@ public class GameManager : MonoBehaviour
     {
         if (isGameOver) return;
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
-        // a replay pays nothing, counts nothing and shows no ad: its viewer tells how it ended
-        if (replay == null && Data.instance != null) Data.instance.ShowADSGameOver();
-        if (replay == null && uIGameOver != null)
+        // a replay pays nothing, counts nothing and shows no ad or reward screen: its viewer tells how it ended
+        if (replay == null) data.ShowADSGameOver();
+        int kills = unitPlayer != null ? unitPlayer.countKills : 0;
+        int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
+        var ended = new BattleResult(battleType, isWin, kills, damage, countEnemys, endedBy, CountLiving());
+        var screen = replay == null ? uIGameOver : null;
+        if (screen != null) screen.gameObject.SetActive(true);
+        // the profile owns what a battle pays; the screen shows what it got
+        BattlePayout? paidOut = replay != null ? null : paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
+        if (screen != null && paidOut != null)
         {
-            uIGameOver.gameObject.SetActive(true);
-            int kills = unitPlayer != null ? unitPlayer.countKills : 0;
-            int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
-            uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
-            uIGameOver.SetReason(endedBy, isWin, CountLiving());
+            screen.SetResult(ended, paidOut);
+            screen.SetReason(endedBy, isWin, ended.living);
         }
+        result = ended;
+        payout = paidOut;
         isGameOver = true;
-        lastResult = isWin;
         EventGame.StartGame(false);
     }
 
-    /// <summary>The result of the ended battle (null while it runs); read by summaries and tests.</summary>
-    public bool? lastResult;
+    /// <summary>
+    /// The battle's result goes into the profile (counters, rewards, one save). A replay turns it off: the
+    /// battle ends with the same result and shows what it would pay, and the profile is not touched.
+    /// </summary>
+    public bool paysResult = true;
+
+    /// <summary>What the ended battle came to (null while it runs); read by summaries and tests.</summary>
+    public BattleResult? result;
+
+    /// <summary>What the profile paid for the ended battle (null while it runs); the summaries report it.</summary>
+    public BattlePayout? payout;
+
+    /// <summary>Won or lost, once the battle ended (null while it runs).</summary>
+    public bool? lastResult => result?.isVin;
 
     /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
     public BattleEnd endedBy;

@@ -332,7 +332,7 @@ public sealed class ReplayPlayer : IFrameDriver, IHeroDriver, IEngineSystem
         if (state != State.Playing || _gm == null) return;
         if (_playingAtBegin && _gm.isGamePlay && !Engine.isPaused) _seconds += Time.deltaTime;
         uint sum = 0;
-        for (; (_checked + 1) * Replay.StepsPerChecksum <= _steps && _checked < replay.checksums.Count; _checked++)
+        for (; (_checked + 1) * Replay.StepsPerChecksum <= _steps && _checked < replay.checksums.Count && !_gm.isGameOver; _checked++)
         {
             if (sum == 0) sum = BattleChecksum.Of(_gm);
             if (sum != replay.checksums[_checked])
