@@ -44,6 +44,9 @@ public sealed class FolderLayeringTests
         ("Services", nameof(InputController)),
         ("Services", nameof(IHeroDriver)),
         ("Services", nameof(HeroCommand)),
+        // the replay bar steers the replay it shows and the camera that watches it
+        ("Hud", nameof(ReplayPlayer)),
+        ("Hud", nameof(CameraFollow)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

@@ -89,11 +89,9 @@ public sealed class Replay
                 w.Write(u.speed);
             }
             w.Write(anchor.time);
-            w.Write(anchor.unscaledTime);
             w.Write(anchor.fixedTime);
             w.Write(anchor.timeScale);
             w.Write(anchor.fixedStepCarry);
-            w.Write(anchor.frameCount);
             w.Write(anchor.agentsCreated);
             w.Write(random.Item1); w.Write(random.Item2); w.Write(random.Item3); w.Write(random.Item4);
             WriteFrames(w);
@@ -312,11 +310,9 @@ public sealed class Replay
         anchor = new SimulationAnchor
         {
             time = rd.ReadSingle(),
-            unscaledTime = rd.ReadSingle(),
             fixedTime = rd.ReadSingle(),
             timeScale = rd.ReadSingle(),
             fixedStepCarry = rd.ReadSingle(),
-            frameCount = rd.ReadInt32(),
             agentsCreated = rd.ReadInt32(),
         };
         random = (rd.ReadUInt32(), rd.ReadUInt32(), rd.ReadUInt32(), rd.ReadUInt32());

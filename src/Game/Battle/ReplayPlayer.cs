@@ -47,7 +47,6 @@ public sealed class ReplayPlayer : IFrameDriver, IHeroDriver, IEngineSystem
     private double _budget;
     private int _seekTo = -1;
     private bool _reported;
-    private bool _reloading;
 
     private ReplayPlayer(Replay replay, string name)
     {
@@ -141,9 +140,7 @@ public sealed class ReplayPlayer : IFrameDriver, IHeroDriver, IEngineSystem
         if (target < frame || state != State.Playing)
         {
             BattleSetup.replaying = replay.setup;
-            _reloading = true;
-            try { SceneManager.LoadScene(SceneOf(replay.setup)); }
-            finally { _reloading = false; }
+            SceneManager.LoadScene(SceneOf(replay.setup));
         }
         while (frame < target && state == State.Playing) Step();
         _budget = 0;
@@ -281,10 +278,7 @@ public sealed class ReplayPlayer : IFrameDriver, IHeroDriver, IEngineSystem
             return;
         }
         _gm = gm;
-        var anchor = replay.anchor;
-        // built between frames, not in one: the recording's scene came in before its frame was counted
-        if (_reloading) anchor.frameCount++;
-        anchor.Restore();
+        replay.anchor.Restore();
         frame = 0;
         _command = 0;
         _steps = 0;

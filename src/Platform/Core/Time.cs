@@ -55,9 +55,9 @@ public static class Time
 
     internal static void EndFrame() => frameCount++;
 
-    internal static void Restore(float scaled, float unscaled, float fixedClock, int frames, float scale)
+    internal static void Restore(float scaled, float fixedClock, float scale)
     {
-        time = scaled; unscaledTime = unscaled; fixedTime = fixedClock; frameCount = frames; timeScale = scale;
+        time = scaled; fixedTime = fixedClock; timeScale = scale;
     }
 
     internal static void Reset()

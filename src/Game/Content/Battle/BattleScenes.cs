@@ -126,6 +126,7 @@ public static class BattleScenes
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
         hud.spellButton.onClick.AddListener(gm.PlayerSpellShoot);
         BattlePausePanel.Create(hud.canvas, gm);
+        if (BattleSetup.replaying != null) ReplayViewerPanel.Create(hud.canvas);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();
