@@ -96,6 +96,7 @@ namespace HeroArena.App
                 if (replay is null) return Refuse(replayProblem);
             }
             BattleRecorder.Install(Path.Combine(folder.path, BattleRecorder.FolderName));
+            BattleHistory.Open(Path.Combine(folder.path, BattleHistory.FileName));
 
             if (options.seed.HasValue) Platform.Random.InitState(options.seed.Value);
             Application.targetFrameRate = options.targetFrameRate;

@@ -47,6 +47,10 @@ public sealed class FolderLayeringTests
         // the replay bar steers the replay it shows and the camera that watches it
         ("Hud", nameof(ReplayPlayer)),
         ("Hud", nameof(CameraFollow)),
+        // the history screen opens a battle's replay from its file
+        ("Lobby", nameof(ReplayPlayer)),
+        ("Lobby", nameof(Replay)),
+        ("Lobby", nameof(BattleRecorder)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

@@ -150,6 +150,21 @@ public sealed class BattleRecorder : IEngineSystem
             lastFile = path;
             Prune();
         });
+        var me = r.setup.units.Count > r.drivenUnit ? r.setup.units[r.drivenUnit] : default;
+        BattleHistory.instance?.Add(new BattleRecord
+        {
+            atUnixMs = r.recordedAtUnixMs,
+            mode = r.setup.mode == BattleType.BattleRoyal ? "br" : "pvp",
+            hero = me.hero,
+            level = me.level,
+            win = r.end.win,
+            endedBy = r.end.endedBy.Word(),
+            kills = r.end.kills,
+            damage = r.end.damage,
+            damageTaken = r.end.damageTaken,
+            duration = r.end.duration,
+            replay = name,
+        });
         recorded?.Invoke(r, name);
     }
 
