@@ -138,18 +138,8 @@ public sealed class BattleRecorder : IEngineSystem
         string name = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)
             + (r.setup.mode == BattleType.BattleRoyal ? "-br" : "-pvp") + Replay.FileExtension;
         string path = Path.Combine(folder, name);
-        var previous = _writing;
-        _writing = Task.Run(() =>
-        {
-            previous.Wait();
-            if (!r.WriteTo(path, out string problem))
-            {
-                Debug.LogWarning($"replay {path} could not be written: {problem}");
-                return;
-            }
-            lastFile = path;
-            Prune();
-        });
+        // one after the other, off the frame loop; whatever goes wrong with one file is a line in the log
+        _writing = _writing.ContinueWith(_ => Write(r, path), TaskScheduler.Default);
         var me = r.setup.units.Count > r.drivenUnit ? r.setup.units[r.drivenUnit] : default;
         BattleHistory.instance?.Add(new BattleRecord
         {
@@ -166,6 +156,24 @@ public sealed class BattleRecorder : IEngineSystem
             replay = name,
         });
         recorded?.Invoke(r, name);
+    }
+
+    private void Write(Replay r, string path)
+    {
+        try
+        {
+            if (!r.WriteTo(path, out string problem))
+            {
+                Debug.LogWarning($"replay {path} could not be written: {problem}");
+                return;
+            }
+            lastFile = path;
+            Prune();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"replay {path} could not be written: {e.Message}");
+        }
     }
 
     /// <summary>How the battle ended, as a replay records it and checks it at its own end.</summary>

@@ -159,33 +159,46 @@ public sealed class Replay
     private void WriteCommands(BinaryWriter w)
     {
         // each command as what changed since the one before: a field that changed is the xor of its bits
-        // with the old ones, which for a stick or heading that moved a little is mostly leading zeros
-        w.Write7BitEncodedInt(commands.Count);
-        var prev = default(HeroCommand);
-        for (int i = 0; i < commands.Count;)
+        // with the old ones, which for a stick or heading that moved a little is mostly leading zeros; the
+        // masks and each field go in streams of their own, which compress better than interleaved
+        using var masks = new MemoryStream();
+        using var xs = new MemoryStream();
+        using var ys = new MemoryStream();
+        using var headings = new MemoryStream();
+        using (BinaryWriter m = new(masks, Encoding.UTF8, true), x = new(xs, Encoding.UTF8, true), y = new(ys, Encoding.UTF8, true), h = new(headings, Encoding.UTF8, true))
         {
-            var c = commands[i];
-            if (c == prev)
+            var prev = default(HeroCommand);
+            for (int i = 0; i < commands.Count;)
             {
-                int j = i;
-                while (j < commands.Count && commands[j] == prev) j++;
-                w.Write(SameRun);
-                w.Write7BitEncodedInt(j - i);
-                i = j;
-                continue;
+                var c = commands[i];
+                if (c == prev)
+                {
+                    int j = i;
+                    while (j < commands.Count && commands[j] == prev) j++;
+                    m.Write(SameRun);
+                    m.Write7BitEncodedInt(j - i);
+                    i = j;
+                    continue;
+                }
+                byte mask = 0;
+                if (Bits(c.move.X) != Bits(prev.move.X)) mask |= 1;
+                if (Bits(c.move.Y) != Bits(prev.move.Y)) mask |= 2;
+                if (Bits(c.heading) != Bits(prev.heading)) mask |= 4;
+                if (c.aiming) mask |= 8;
+                if (c.spell) mask |= 16;
+                m.Write(mask);
+                if ((mask & 1) != 0) x.Write7BitEncodedInt((int)(Bits(c.move.X) ^ Bits(prev.move.X)));
+                if ((mask & 2) != 0) y.Write7BitEncodedInt((int)(Bits(c.move.Y) ^ Bits(prev.move.Y)));
+                if ((mask & 4) != 0) h.Write7BitEncodedInt((int)(Bits(c.heading) ^ Bits(prev.heading)));
+                prev = c;
+                i++;
             }
-            byte mask = 0;
-            if (Bits(c.move.X) != Bits(prev.move.X)) mask |= 1;
-            if (Bits(c.move.Y) != Bits(prev.move.Y)) mask |= 2;
-            if (Bits(c.heading) != Bits(prev.heading)) mask |= 4;
-            if (c.aiming) mask |= 8;
-            if (c.spell) mask |= 16;
-            w.Write(mask);
-            if ((mask & 1) != 0) w.Write7BitEncodedInt((int)(Bits(c.move.X) ^ Bits(prev.move.X)));
-            if ((mask & 2) != 0) w.Write7BitEncodedInt((int)(Bits(c.move.Y) ^ Bits(prev.move.Y)));
-            if ((mask & 4) != 0) w.Write7BitEncodedInt((int)(Bits(c.heading) ^ Bits(prev.heading)));
-            prev = c;
-            i++;
+        }
+        w.Write7BitEncodedInt(commands.Count);
+        foreach (var part in new[] { masks, xs, ys, headings })
+        {
+            w.Write7BitEncodedInt((int)part.Length);
+            w.Write(part.GetBuffer(), 0, (int)part.Length);
         }
     }
 
@@ -350,27 +363,36 @@ public sealed class Replay
     private void ReadCommands(BinaryReader rd)
     {
         int count = Count(rd);
+        using BinaryReader m = Part(rd), x = Part(rd), y = Part(rd), h = Part(rd);
         var prev = default(HeroCommand);
         while (commands.Count < count)
         {
-            byte mask = rd.ReadByte();
+            byte mask = m.ReadByte();
             if (mask == SameRun)
             {
-                int n = Count(rd);
+                int n = Count(m);
                 if (n == 0 || commands.Count + n > count) throw new InvalidDataException("run");
                 for (int k = 0; k < n; k++) commands.Add(prev);
                 continue;
             }
             if ((mask & ~31) != 0) throw new InvalidDataException("command");
             var c = prev;
-            if ((mask & 1) != 0) c.move.X = BitConverter.UInt32BitsToSingle(Bits(prev.move.X) ^ (uint)rd.Read7BitEncodedInt());
-            if ((mask & 2) != 0) c.move.Y = BitConverter.UInt32BitsToSingle(Bits(prev.move.Y) ^ (uint)rd.Read7BitEncodedInt());
-            if ((mask & 4) != 0) c.heading = BitConverter.UInt32BitsToSingle(Bits(prev.heading) ^ (uint)rd.Read7BitEncodedInt());
+            if ((mask & 1) != 0) c.move.X = BitConverter.UInt32BitsToSingle(Bits(prev.move.X) ^ (uint)x.Read7BitEncodedInt());
+            if ((mask & 2) != 0) c.move.Y = BitConverter.UInt32BitsToSingle(Bits(prev.move.Y) ^ (uint)y.Read7BitEncodedInt());
+            if ((mask & 4) != 0) c.heading = BitConverter.UInt32BitsToSingle(Bits(prev.heading) ^ (uint)h.Read7BitEncodedInt());
             c.aiming = (mask & 8) != 0;
             c.spell = (mask & 16) != 0;
             commands.Add(c);
             prev = c;
         }
+        foreach (var part in new[] { m, x, y, h })
+            if (part.BaseStream.Position != part.BaseStream.Length) throw new InvalidDataException("command stream");
+    }
+
+    private static BinaryReader Part(BinaryReader rd)
+    {
+        int n = Count(rd);
+        return new BinaryReader(new MemoryStream(rd.ReadBytes(n), writable: false) is var s && s.Length == n ? s : throw new EndOfStreamException());
     }
 
     private static int Count(BinaryReader rd)
