@@ -8,6 +8,7 @@ namespace HeroArena.Game;
 /// </summary>
 public class HistoryPanel : MonoBehaviour
 {
+    public Data? data;
     public RectTransform? parentContent;
     public Prefab<HistoryRow>? prefabRow;
     public Text? textHeroes;
@@ -58,7 +59,7 @@ public class HistoryPanel : MonoBehaviour
         ReplayPlayer.Play(replay, battle.replay);
     }
 
-    private static string HeroLines(BattleHistory? history)
+    private string HeroLines(BattleHistory? history)
     {
         if (history == null || history.battles.Count == 0) return "";
         var seen = new List<int>();
@@ -74,9 +75,8 @@ public class HistoryPanel : MonoBehaviour
         return string.Join("   ", parts);
     }
 
-    public static string HeroName(int hero)
+    public string HeroName(int hero)
     {
-        var data = Data.instance;
         if (data == null || hero < 0 || hero >= data.db.unitsData.Length) return "#" + (hero + 1);
         var u = data.db.unitsData[hero];
         return Texts.IsRussian && u.nameRUS.Length > 0 ? u.nameRUS : u.name;

@@ -93,9 +93,9 @@ public sealed class BattleHistoryTests : IDisposable
         Assert.False(panel.rows[1].btnWatch!.gameObject.activeSelf, "its replay is gone");
         // the newest battle's hero first, each with its share won
         string heroes = panel.textHeroes!.text;
-        Assert.StartsWith(HistoryPanel.HeroName(1), heroes);
+        Assert.StartsWith(panel.HeroName(1), heroes);
         Assert.Contains("100%", heroes);
-        Assert.Contains(HistoryPanel.HeroName(0), heroes);
+        Assert.Contains(panel.HeroName(0), heroes);
         Assert.Contains(" 0%", heroes);
 
         panel.Watch(panel.rows[0].record!);

@@ -9,10 +9,11 @@ public static class LobbyPanelHistory
 {
     public const float RowWidth = 1760, RowHeight = 76;
 
-    public static RectTransform Build(RectTransform parent)
+    public static RectTransform Build(RectTransform parent, Data data)
     {
         var root = Screen(parent, "History", "История", "History", out var content, out _);
         var panel = root.gameObject.AddComponent<HistoryPanel>();
+        panel.data = data;
 
         panel.textHeroes = Label(content, "Heroes", "", SmallSize, LobbyPalette.Text, TextAnchor.UpperLeft, bold: true).Place(Anchor.Top, w: RowWidth, h: 76, pivot: Pivot.Top);
         panel.textProblem = Label(content, "Problem", "", SmallSize, LobbyPalette.Alert, TextAnchor.MiddleLeft).Place(Anchor.Bottom, y: -36, w: RowWidth, h: 36, pivot: Pivot.Bottom);
