@@ -42,6 +42,13 @@ public sealed class FolderLayeringTests
         ("Services", nameof(InputController)),
         ("Services", nameof(IHeroDriver)),
         ("Services", nameof(HeroCommand)),
+        // the replay bar steers the replay it shows and the camera that watches it
+        ("Hud", nameof(ReplayPlayer)),
+        ("Hud", nameof(CameraFollow)),
+        // the history screen opens a battle's replay from its file
+        ("Lobby", nameof(ReplayPlayer)),
+        ("Lobby", nameof(Replay)),
+        ("Lobby", nameof(BattleRecorder)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

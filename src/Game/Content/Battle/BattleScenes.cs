@@ -128,6 +128,7 @@ public static class BattleScenes
         hud.hints.gameManager = gm;
         hud.spellButton.onClick.AddListener(hud.spellKey.Cast);
         BattlePausePanel.Create(hud.canvas, gm);
+        if (BattleSetup.replaying != null) ReplayViewerPanel.Create(hud.canvas);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();
