@@ -41,7 +41,8 @@ public class Setting : MonoBehaviour
     public override void Start()
     {
         AllNormal();
-        var chosen = ButtonOf(PlayerPrefs.GetString(QualityKey, "Hight"));
+        // the level the game applied at start: "Low" when nothing is stored
+        var chosen = ButtonOf(PlayerPrefs.GetString(QualityKey, Data.DefaultQuality));
         if (chosen != null) chosen.sprite = select;
 
         float music = PlayerPrefs.GetFloat(MusicKey, 0.5f);

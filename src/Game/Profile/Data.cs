@@ -21,6 +21,9 @@ public partial class Data : MonoBehaviour
     /// <summary>Prefs key of the setting "On-screen sticks": 1 shows the battle's two pads, 0 (the default) only on a touch screen.</summary>
     public const string OnScreenSticksKey = "OnScreenSticks";
 
+    /// <summary>The graphics quality applied while none is stored (and so the one the settings show).</summary>
+    public const string DefaultQuality = "Low";
+
     public static Data instance = null!;
 
     /// <summary>Texts are Russian (else English); the flag is the language every text is looked up in.</summary>
@@ -108,7 +111,7 @@ public partial class Data : MonoBehaviour
         ApplyVolume(mixer, MusicKey);
         ApplyVolume(mixer, SfxKey);
 
-        ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", "Low"));
+        ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", DefaultQuality));
 
         if (loadGame != null) loadGame.LoadMainMenu();
     }
