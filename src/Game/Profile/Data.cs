@@ -175,6 +175,36 @@ public partial class Data : MonoBehaviour
         set => PlayerPrefs.SetInt(OnScreenSticksKey, value ? 1 : 0);
     }
 
+    /// <summary>Prefs key of the screen-shake strength, 0 to 1 (1, the full shake, by default).</summary>
+    public const string ScreenShakeKey = "ScreenShake";
+
+    /// <summary>Prefs key of the switch "Reduced motion": 1 on, 0 (the default) off.</summary>
+    public const string ReducedMotionKey = "ReducedMotion";
+
+    /// <summary>How strongly the camera shakes on a hit, 0 to 1; nothing with "Reduced motion".</summary>
+    public static float ScreenShake
+    {
+        get => ReducedMotion ? 0f : ScreenShakeSetting;
+        set => PlayerPrefs.SetFloat(ScreenShakeKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>The stored slider value of the screen shake, whatever "Reduced motion" says.</summary>
+    public static float ScreenShakeSetting
+    {
+        get
+        {
+            float v = PlayerPrefs.GetFloat(ScreenShakeKey, 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        }
+    }
+
+    /// <summary>"Reduced motion": no shake, no red edge, hit flashes shorter and dimmer, boxes open without a wobble.</summary>
+    public static bool ReducedMotion
+    {
+        get => PlayerPrefs.GetInt(ReducedMotionKey, 0) != 0;
+        set => PlayerPrefs.SetInt(ReducedMotionKey, value ? 1 : 0);
+    }
+
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>
     public static int QualityLevelOf(string name) => name switch
     {
