@@ -47,7 +47,9 @@ public class UIPause : MonoBehaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.GamepadStart)) return;
+        bool pause = InputBindings.Pressed(InputAction.Pause);
+        // on the open panel the back (Esc, B) steps back too
+        if (!pause && !(isOpen && InputBindings.Pressed(InputAction.Back))) return;
         if (!isOpen)
         {
             // Another pause (an ad on screen) has the game: Esc is not ours.

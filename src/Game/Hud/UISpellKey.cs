@@ -2,7 +2,7 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>Presses the spell button from the keyboard (E or Q), the mouse (its right button) or a gamepad (A or RB).</summary>
+/// <summary>Presses the spell button with the keys bound to the spell (E, Q, the right mouse button, A or RB unless rebound).</summary>
 public class UISpellKey : MonoBehaviour
 {
     public Button? button;
@@ -10,7 +10,6 @@ public class UISpellKey : MonoBehaviour
     public override void Update()
     {
         if (button == null) return;
-        if (Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.Q) || Input.GetMouseButtonDown(1)
-            || Input.GetKeyDown(KeyCode.GamepadSouth) || Input.GetKeyDown(KeyCode.GamepadRightShoulder)) button.Press();
+        if (InputBindings.Pressed(InputAction.Spell)) button.Press();
     }
 }

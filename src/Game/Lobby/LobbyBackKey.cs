@@ -2,14 +2,14 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>Esc goes back to the lobby's main view, as the back button of a phone would.</summary>
+/// <summary>The back action (Esc, the gamepad's B) goes back to the lobby's main view, as the back button of a phone would.</summary>
 public class LobbyBackKey : MonoBehaviour
 {
     public PopupManager? popupManager;
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!InputBindings.Pressed(InputAction.Back)) return;
         // A battle is already loading, or the main view is already up: nothing to go back from.
         if (SceneManager.isLoading) return;
         if (popupManager != null && popupManager.Lobby != null && popupManager.Lobby.activeSelf) return;

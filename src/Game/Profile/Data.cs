@@ -112,6 +112,7 @@ public partial class Data : MonoBehaviour
         ApplyVolume(mixer, SfxKey);
 
         ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", DefaultQuality));
+        InputBindings.Load(PlayerPrefs.GetString(ControlsKey, ""));
 
         if (loadGame != null) loadGame.LoadMainMenu();
     }
@@ -174,6 +175,12 @@ public partial class Data : MonoBehaviour
         get => PlayerPrefs.GetInt(OnScreenSticksKey, 0) != 0;
         set => PlayerPrefs.SetInt(OnScreenSticksKey, value ? 1 : 0);
     }
+
+    /// <summary>Prefs key of the key bindings: one JSON object, every action's keys and gamepad buttons by name.</summary>
+    public const string ControlsKey = "Controls";
+
+    /// <summary>Stores the bindings as they are now (after a rebinding or a reset).</summary>
+    public static void SaveControls() => PlayerPrefs.SetString(ControlsKey, InputBindings.ToJson());
 
     /// <summary>Prefs key of the screen-shake strength, 0 to 1 (1, the full shake, by default).</summary>
     public const string ScreenShakeKey = "ScreenShake";

@@ -165,8 +165,10 @@ public static class Engine
         PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear(); AwakeBatch.Clear();
         Coroutines.Clear();
         Joystick.ResetAll();
+        InputBindings.Load(null);
         Input.Simulate.ReleaseAll();
         Input.BeginFrame();
+        Input.ForgetDevice();
         _suspend = 0;
         _accumulator = 0;
         _windowFocused = true;

@@ -5,7 +5,7 @@ namespace HeroArena.Platform;
 
 /// <summary>
 /// Runs the frame loop in a native window: the same Engine.Frame as headless, with the real frame time,
-/// then the 3D world, the UI layer and the overlay layer. F11 toggles full screen.
+/// then the 3D world, the UI layer and the overlay layer. The full-screen action (F11) toggles full screen.
 /// </summary>
 public static class WindowHost
 {
@@ -227,7 +227,6 @@ public static class WindowHost
                 Application.Quit();
                 break;
             }
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             if (RL.Raylib.IsWindowResized() || first)
                 Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             Engine.SetFocus(RL.Raylib.IsWindowFocused());
@@ -246,6 +245,8 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             Engine.Frame(dt);
             if (Application.quitRequested) break;
+            // F11 unless rebound; the frame's presses are still there
+            if (InputBindings.Pressed(InputAction.FullScreen)) ToggleFullscreen();
             long t1 = Stopwatch.GetTimestamp();
 
             int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();

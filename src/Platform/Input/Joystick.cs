@@ -3,8 +3,8 @@ using System.Numerics;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The two virtual sticks of the battle, addressed by name: "Move" (WASD, left stick) and "Rotate"
-/// (arrow keys, right stick, or the mouse), each with a horizontal axis (world x) and a vertical axis (world z).
+/// The two virtual sticks of the battle, addressed by name: "Move" (the move actions: WASD, the left stick)
+/// and "Rotate" (the aim actions: the arrow keys, the right stick; or the mouse), each with a horizontal axis (world x) and a vertical axis (world z).
 /// An on-screen pad adds mouse and touch; a released stick reads exactly zero.
 /// </summary>
 /// <remarks>
@@ -40,16 +40,8 @@ public static class Joystick
         if (RenderHooks.inputCaptured) return Vector2.Zero;
         Vector2 v = Vector2.Zero;
         if (Pads.TryGetValue(name, out var pad) && pad != Vector2.Zero) v = pad;
-        else if (name == Move)
-        {
-            v = Keys(KeyCode.A, KeyCode.D, KeyCode.S, KeyCode.W);
-            if (v == Vector2.Zero) v = DeadZone(Input.leftStick);
-        }
-        else if (name == Rotate)
-        {
-            v = Keys(KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.UpArrow);
-            if (v == Vector2.Zero) v = DeadZone(Input.rightStick);
-        }
+        else if (name == Move) v = Bound(InputAction.MoveLeft, InputAction.MoveRight, InputAction.MoveDown, InputAction.MoveUp);
+        else if (name == Rotate) v = Bound(InputAction.AimLeft, InputAction.AimRight, InputAction.AimDown, InputAction.AimUp);
         return name == Rotate ? Aim(v) : v;
     }
 
@@ -112,13 +104,10 @@ public static class Joystick
         return _pointerAiming ? _pointerAim : Vector2.Zero;
     }
 
-    private static Vector2 Keys(KeyCode left, KeyCode right, KeyCode down, KeyCode up)
+    /// <summary>The keys bound to the four actions, or else the gamepad's bound buttons and sticks.</summary>
+    private static Vector2 Bound(InputAction left, InputAction right, InputAction down, InputAction up)
     {
-        float x = (Input.GetKey(right) ? 1f : 0f) - (Input.GetKey(left) ? 1f : 0f);
-        float y = (Input.GetKey(up) ? 1f : 0f) - (Input.GetKey(down) ? 1f : 0f);
-        var v = new Vector2(x, y);
-        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        var v = InputBindings.Axes(left, right, down, up, InputDevice.KeyboardMouse, deadZone);
+        return v != Vector2.Zero ? v : InputBindings.Axes(left, right, down, up, InputDevice.Gamepad, deadZone);
     }
-
-    private static Vector2 DeadZone(Vector2 v) => v.Length() < deadZone ? Vector2.Zero : v;
 }

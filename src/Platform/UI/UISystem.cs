@@ -531,7 +531,7 @@ internal sealed class UISystem : IEngineSystem
         }
         else ProcessMouse();
 
-        if (Input.GetKeyDown(KeyCode.Escape)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
+        if (InputBindings.Pressed(InputAction.Back)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
         if (Input.GetKeyDown(KeyCode.Tab)) FocusNext(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
         if (Input.GetKeyDown(KeyCode.Return) && UIInput.focused is Button fb && fb)
         {
