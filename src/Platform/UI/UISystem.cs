@@ -139,6 +139,7 @@ internal sealed class UISystem : IEngineSystem
         CancelAll();
         _hover = null;
         UIInput.Reset();
+        UINavigation.Reset();
         Install();
     }
 
@@ -532,11 +533,16 @@ internal sealed class UISystem : IEngineSystem
         else ProcessMouse();
 
         if (InputBindings.Pressed(InputAction.Back)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
-        if (Input.GetKeyDown(KeyCode.Tab)) FocusNext(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
-        if (Input.GetKeyDown(KeyCode.Return) && UIInput.focused is Button fb && fb)
+        if (UINavigation.Process(_selectables, Time.realDeltaTime)) _eventsChangedLayout = true;
+        else if (UINavigation.top is null)
         {
-            fb.Press();
-            _eventsChangedLayout = true;
+            // no screen to stay in (a bare canvas): Tab walks the buttons, Enter presses the focused one
+            if (Input.GetKeyDown(KeyCode.Tab)) FocusNext(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
+            if (Input.GetKeyDown(KeyCode.Return) && UIInput.focused is Button fb && fb)
+            {
+                fb.Press();
+                _eventsChangedLayout = true;
+            }
         }
     }
 

@@ -51,8 +51,10 @@ public static class BattlePausePanel
         pause.btnStay.onClick.AddListener(pause.Stay);
         var sure = Action(c, "BtnConfirmLeave", -230, "Покинуть", "Leave", Leave);
         sure.onClick.AddListener(pause.ConfirmLeave);
+        confirm.gameObject.AddComponent<FocusScope>().first = pause.btnStay;
         confirm.gameObject.SetActive(false);
         pause.panelConfirm = confirm.gameObject;
+        panel.gameObject.AddComponent<FocusScope>().first = pause.btnResume;
 
         panel.gameObject.SetActive(false);
         return pause;

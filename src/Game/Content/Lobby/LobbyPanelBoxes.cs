@@ -83,6 +83,7 @@ public static partial class LobbyPanels
         collect.onClick.AddListener(boxes.ClosePrize);
         collect.onClick.AddListener(() => EventGame.PlayAudio(AudioAction.Click));
 
+        view.gameObject.AddComponent<FocusScope>().first = collect;
         boxes.gold.SetActive(false);
         boxes.gem.SetActive(false);
         boxes.unit.SetActive(false);
