@@ -40,6 +40,10 @@ public sealed class FolderLayeringTests
         ("Services", nameof(GameManager)),
         ("Services", nameof(Unit)),
         ("Services", nameof(UIGameOver)),
+        // and drives the player's hero through the commands a player's devices give
+        ("Services", nameof(InputController)),
+        ("Services", nameof(IHeroDriver)),
+        ("Services", nameof(HeroCommand)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>
