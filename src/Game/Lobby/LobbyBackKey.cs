@@ -2,7 +2,7 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>The back action (Esc, the gamepad's B) goes back to the lobby's main view, as the back button of a phone would.</summary>
+/// <summary>The back action (Esc, the gamepad's B) goes back to the lobby's main view, as the back button of a phone would; over a popup, it closes the popup.</summary>
 public class LobbyBackKey : MonoBehaviour
 {
     public PopupManager? popupManager;
@@ -12,6 +12,12 @@ public class LobbyBackKey : MonoBehaviour
         if (!InputBindings.Pressed(InputAction.Back)) return;
         // A battle is already loading, or the main view is already up: nothing to go back from.
         if (SceneManager.isLoading) return;
+        // a popup over the screen closes first
+        if (FocusScope.current is { cancel: { } cancel } && cancel)
+        {
+            cancel.Press();
+            return;
+        }
         if (popupManager != null && popupManager.Lobby != null && popupManager.Lobby.activeSelf) return;
         EventGame.OpenPopup(Popup.Lobby);
     }

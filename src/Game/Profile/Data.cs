@@ -212,6 +212,26 @@ public partial class Data : MonoBehaviour
         set => PlayerPrefs.SetInt(ReducedMotionKey, value ? 1 : 0);
     }
 
+    /// <summary>Prefs key of whose keys prompts show: "Auto" (the device last used, the default), "Keyboard" or "Gamepad".</summary>
+    public const string PromptsKey = "Prompts";
+
+    public static readonly string[] PromptChoices = ["Auto", "Keyboard", "Gamepad"];
+
+    /// <summary>The stored prompt choice; anything else reads as "Auto".</summary>
+    public static string Prompts
+    {
+        get => Array.IndexOf(PromptChoices, PlayerPrefs.GetString(PromptsKey, "Auto")) >= 0 ? PlayerPrefs.GetString(PromptsKey, "Auto") : "Auto";
+        set => PlayerPrefs.SetString(PromptsKey, Array.IndexOf(PromptChoices, value) >= 0 ? value : "Auto");
+    }
+
+    /// <summary>The device whose keys and buttons prompts show now.</summary>
+    public static InputDevice PromptDevice => Prompts switch
+    {
+        "Keyboard" => InputDevice.KeyboardMouse,
+        "Gamepad" => InputDevice.Gamepad,
+        _ => Input.lastDevice,
+    };
+
     /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>
     public static int QualityLevelOf(string name) => name switch
     {

@@ -50,6 +50,18 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => Down.Contains(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => Up.Contains(KeyCode.Mouse0 + button);
 
+    /// <summary>
+    /// A key, mouse button or (for the gamepad) button or stick direction of a device that went down this
+    /// frame, the lowest code first; None when there is none. A rebinding waits on it.
+    /// </summary>
+    public static KeyCode FirstKeyDown(InputDevice device)
+    {
+        var best = KeyCode.None;
+        foreach (var k in Down)
+            if ((KeyCodes.IsGamepad(k) == (device == InputDevice.Gamepad)) && (best == KeyCode.None || k < best)) best = k;
+        return best;
+    }
+
     /// <summary>The first touch or the left mouse button went down this frame.</summary>
     public static bool primaryPointerPressed => Down.Contains(KeyCode.Mouse0);
 

@@ -146,9 +146,34 @@ public static class InputBindings
 
     // ------------------------------------------------------------------ reading
 
+    private static bool _listening;
+    private static int _mutedFrame = -1;
+
+    /// <summary>
+    /// A rebinding waits for the next key: no action reads as pressed or held, and the menus do not move the
+    /// focus or go back. Turned off, actions stay quiet to the end of that frame, so the key that ended the
+    /// wait does nothing else.
+    /// </summary>
+    public static bool listening
+    {
+        get => _listening || Time.frameCount == _mutedFrame;
+        set
+        {
+            if (_listening && !value) _mutedFrame = Time.frameCount;
+            _listening = value;
+        }
+    }
+
+    internal static void StopListening()
+    {
+        _listening = false;
+        _mutedFrame = -1;
+    }
+
     /// <summary>Any key of the action is held.</summary>
     public static bool Held(InputAction a)
     {
+        if (listening) return false;
         for (int i = 0; i < KeySlots; i++) if (Keys[(int)a, i] is var k && k != KeyCode.None && Input.GetKey(k)) return true;
         for (int i = 0; i < PadSlots; i++) if (Pads[(int)a, i] is var k && k != KeyCode.None && Input.GetKey(k)) return true;
         return false;
@@ -157,6 +182,7 @@ public static class InputBindings
     /// <summary>A key of the action went down this frame.</summary>
     public static bool Pressed(InputAction a)
     {
+        if (listening) return false;
         for (int i = 0; i < KeySlots; i++) if (Keys[(int)a, i] is var k && k != KeyCode.None && Input.GetKeyDown(k)) return true;
         for (int i = 0; i < PadSlots; i++) if (Pads[(int)a, i] is var k && k != KeyCode.None && Input.GetKeyDown(k)) return true;
         return false;
@@ -169,6 +195,7 @@ public static class InputBindings
     public static float Value(InputAction a, InputDevice device, float deadZone)
     {
         float v = 0f;
+        if (listening) return v;
         for (int i = 0; i < Slots(device); i++)
         {
             var k = Get(a, device, i);

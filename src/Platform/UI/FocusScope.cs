@@ -14,6 +14,12 @@ public sealed class FocusScope : Behaviour
     /// <summary>Where the main action is when it is not one widget (a list filled later): its first widget that can take the focus.</summary>
     public Transform? mainArea;
 
+    /// <summary>What the back (Esc, B) does on a popup: the button that closes it without doing anything.</summary>
+    public Button? cancel;
+
+    /// <summary>The scope the focus stays in now (the topmost shown), or null.</summary>
+    public static FocusScope? current => UINavigation.top;
+
     /// <summary>Widgets outside this object that belong to the screen all the same (a header over every screen).</summary>
     public Transform[] shared = [];
 

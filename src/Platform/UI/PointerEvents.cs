@@ -50,6 +50,9 @@ public static class UIInput
         UINavigation.Focused(s);
     }
 
+    /// <summary>Moves the focus to a widget and shows the focus frame on it, when the keyboard or a gamepad is in use.</summary>
+    public static void SetFocusShown(Selectable s) => SetFocus(s, focusFromKeyboard || Input.lastDevice == InputDevice.Gamepad);
+
     /// <summary>Q/E or the gamepad's shoulder buttons on a screen: -1 for the tab before, 1 for the next.</summary>
     public static event Action<int>? tabs;
 

@@ -140,6 +140,7 @@ internal sealed class UISystem : IEngineSystem
         _hover = null;
         UIInput.Reset();
         UINavigation.Reset();
+        InputBindings.StopListening();
         Install();
     }
 
@@ -514,7 +515,8 @@ internal sealed class UISystem : IEngineSystem
 
     private void ProcessInput()
     {
-        if (RenderHooks.inputCaptured)
+        // a rebinding waits for the next key or button, the mouse's too
+        if (RenderHooks.inputCaptured || InputBindings.listening)
         {
             CancelAll();
             SetHover(null);

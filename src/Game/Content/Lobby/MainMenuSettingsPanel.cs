@@ -10,7 +10,9 @@ namespace HeroArena.Game;
 /// </summary>
 public static class MainMenuSettingsPanel
 {
-    public const float CardWidth = 1400, RowHeight = 104, RowStep = 128, Padding = 48;
+    public const float CardWidth = 1400, RowHeight = 96, RowStep = 112, Padding = 40;
+    /// <summary>Where the pages begin under the tab row, from the top of the content.</summary>
+    public const float PagesTop = MainMenuSettingsPages.TabHeight + 20;
     /// <summary>Rows on the card, the switches included.</summary>
     public const int Rows = 6;
     /// <summary>Where the controls of a row begin, right of the names.</summary>
@@ -25,7 +27,7 @@ public static class MainMenuSettingsPanel
         setting.loadGame = loader;
 
         float height = Padding * 2 + Rows * RowStep - (RowStep - RowHeight);
-        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: CardWidth, h: height);
+        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Top, y: -PagesTop, w: CardWidth, h: height);
         var t = card.transform;
 
         setting.normalSound = LobbySprites.Note();
@@ -53,6 +55,10 @@ public static class MainMenuSettingsPanel
         setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
         setting.toggleOnScreenSticks = Switch(t, "On Screen Sticks", 5, "Экранные джойстики", "On-screen sticks");
         setting.toggleOnScreenSticks.onValueChanged.AddListener(setting.SetOnScreenSticks);
+
+        var access = MainMenuSettingsPages.Access(content);
+        var controls = MainMenuSettingsPages.Controls(content);
+        MainMenuSettingsPages.Tabs(content, [("settings.tab.general", card.gameObject), ("settings.tab.access", access.gameObject), ("settings.tab.controls", controls.gameObject)]);
         return root.gameObject;
     }
 
