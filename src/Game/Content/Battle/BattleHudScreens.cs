@@ -128,6 +128,14 @@ public static class BattleHudScreens
         var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
         root.AddComponent<FocusScope>().first = next;
+        var nextHint = Label(card.transform, "NextHint", "", 26, new Color(0.8f, 0.84f, 0.95f)).Place(Anchor.Bottom, y: 14, w: 700, h: 44);
+        var nextPrompt = nextHint.gameObject.AddComponent<UIPrompt>();
+        nextPrompt.text = nextHint;
+        nextPrompt.useKeys = true;
+        nextPrompt.key = KeyCode.Return;
+        nextPrompt.pad = KeyCode.GamepadSouth;
+        nextPrompt.button = next;
+        nextPrompt.textId = "gameOver.nextHint";
         var video = Action(buttons, "BtnReward", 390, "Видео: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, true),
             "Video: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, false), isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);

@@ -37,7 +37,11 @@ public static class BattlePausePanel
         pause.btnResume.onClick.AddListener(pause.Resume);
         var leave = Action(t, "BtnLeave", 230, "Покинуть бой", "Leave battle", Leave);
         leave.onClick.AddListener(pause.Leave);
-        var hint = Fixed(t, "Hint", "Esc — вернуться в бой", "Esc: back to the battle", SmallSize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 36, w: 900, h: 44);
+        var hint = Label(t, "Hint", "", SmallSize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 36, w: 900, h: 44);
+        var prompt = hint.gameObject.AddComponent<UIPrompt>();
+        prompt.text = hint;
+        prompt.action = InputAction.Pause;
+        prompt.textId = "pause.hint";
 
         // The confirmation covers the card, so only its two answers can be pressed.
         var confirm = Panel(t, "PanelConfirm", LobbyPalette.PanelLight, 30).Stretch();
