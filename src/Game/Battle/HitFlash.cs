@@ -43,7 +43,7 @@ public class HitFlash : MonoBehaviour
     {
         Collect();
         if (!_pulse.Start(Time.time)) return;
-        bool reduced = Data.ReducedMotion;
+        bool reduced = GameSettings.ReducedMotion;
         _peak = reduced ? ReducedScale : 1f;
         _length = reduced ? duration * ReducedScale : duration;
         Apply(_peak);

@@ -28,7 +28,7 @@ public class ShakeCamera : MonoBehaviour
         _elapsed = 0f;
         _duration = duration;
         // the player's setting scales the shake; at 0 (or with "Reduced motion") the view stays put
-        _magnitude = magnitude * Data.ScreenShake;
+        _magnitude = magnitude * GameSettings.ScreenShake;
         startPosition = transform.localPosition;
         _a = Random.insideUnitCircle * noize;
         _b = Random.insideUnitCircle * noize;

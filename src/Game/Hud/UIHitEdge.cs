@@ -16,7 +16,7 @@ public class UIHitEdge : MonoBehaviour
     public void Flash()
     {
         // with "Reduced motion" the edge stays dark
-        if (Data.ReducedMotion) return;
+        if (GameSettings.ReducedMotion) return;
         if (_pulse.Start(Time.time)) Apply(1f);
     }
 

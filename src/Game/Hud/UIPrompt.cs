@@ -43,9 +43,9 @@ public class UIPrompt : MonoBehaviour
     private void Show()
     {
         if (text == null) return;
-        bool hide = (Input.touchSeen && Data.Prompts == "Auto")
+        bool hide = (Input.touchSeen && GameSettings.Prompts == "Auto")
             || (button != null && UIInput.focusFromKeyboard && UIInput.focused != button);
-        var k = Current(Data.PromptDevice);
+        var k = Current(GameSettings.PromptDevice);
         if (hide == _hidden && k == _shown) return;
         _hidden = hide;
         _shown = k;

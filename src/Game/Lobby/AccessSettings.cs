@@ -8,7 +8,7 @@ public class AccessSettings : MonoBehaviour
     public Slider? sliderShake;
     public Text? shakeValue;
     public Toggle? toggleReducedMotion;
-    /// <summary>The prompt choices, in the order of <see cref="Data.PromptChoices"/>.</summary>
+    /// <summary>The prompt choices, in the order of <see cref="GameSettings.PromptChoices"/>.</summary>
     public Image[] prompts = [];
     public Sprite? select;
     public Sprite? normal;
@@ -21,36 +21,36 @@ public class AccessSettings : MonoBehaviour
 
     public override void OnEnable()
     {
-        sliderShake?.SetValueWithoutNotify(Data.ScreenShakeSetting);
-        toggleReducedMotion?.SetIsOnWithoutNotify(Data.ReducedMotion);
+        sliderShake?.SetValueWithoutNotify(GameSettings.ScreenShakeSetting);
+        toggleReducedMotion?.SetIsOnWithoutNotify(GameSettings.ReducedMotion);
         Show();
     }
 
     public void SetShake(float v)
     {
-        Data.ScreenShake = v;
+        GameSettings.ScreenShake = v;
         Show();
     }
 
     public void SetReducedMotion(bool on)
     {
-        Data.ReducedMotion = on;
+        GameSettings.ReducedMotion = on;
         Show();
     }
 
     public void SetPrompts(int choice)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        Data.Prompts = Data.PromptChoices[Math.Clamp(choice, 0, Data.PromptChoices.Length - 1)];
+        GameSettings.Prompts = GameSettings.PromptChoices[Math.Clamp(choice, 0, GameSettings.PromptChoices.Length - 1)];
         Show();
     }
 
     private void Show()
     {
-        if (shakeValue != null) shakeValue.text = Data.ReducedMotion ? Texts.Get("access.shake.off") : $"{MathF.Round(Data.ScreenShakeSetting * 100f)}%";
+        if (shakeValue != null) shakeValue.text = GameSettings.ReducedMotion ? Texts.Get("access.shake.off") : $"{MathF.Round(GameSettings.ScreenShakeSetting * 100f)}%";
         // the slider is there but does nothing while motion is reduced
-        if (sliderShake != null) sliderShake.interactable = !Data.ReducedMotion;
-        int chosen = Array.IndexOf(Data.PromptChoices, Data.Prompts);
+        if (sliderShake != null) sliderShake.interactable = !GameSettings.ReducedMotion;
+        int chosen = Array.IndexOf(GameSettings.PromptChoices, GameSettings.Prompts);
         for (int i = 0; i < prompts.Length; i++) prompts[i].sprite = i == chosen ? select : normal;
     }
 }

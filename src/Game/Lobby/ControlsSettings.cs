@@ -71,7 +71,7 @@ public class ControlsSettings : MonoBehaviour
         if (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.Backspace))
         {
             InputBindings.Set(a, _waitDevice, _waitSlot, KeyCode.None);
-            Data.SaveControls();
+            GameSettings.SaveControls();
             EndWait();
             return;
         }
@@ -97,7 +97,7 @@ public class ControlsSettings : MonoBehaviour
     private void Bind(InputAction a, KeyCode k)
     {
         InputBindings.Rebind(a, _waitDevice, _waitSlot, k);
-        Data.SaveControls();
+        GameSettings.SaveControls();
         EndWait();
     }
 
@@ -120,7 +120,7 @@ public class ControlsSettings : MonoBehaviour
         EndWait();
         EventGame.PlayAudio(AudioAction.Click);
         InputBindings.ResetToDefaults();
-        Data.SaveControls();
+        GameSettings.SaveControls();
     }
 
     private void EndWait()

@@ -182,8 +182,8 @@ public sealed class CameraTests : IDisposable
     [InlineData(1f, true)]
     public void The_shake_keeps_within_the_players_setting_and_reduced_motion_stills_it(float setting, bool reduced)
     {
-        PlayerPrefs.SetFloat(Data.ScreenShakeKey, setting);
-        Data.ReducedMotion = reduced;
+        PlayerPrefs.SetFloat(GameSettings.ScreenShakeKey, setting);
+        GameSettings.ReducedMotion = reduced;
         var rig = Rig();
         var shake = rig.GetComponentInChildren<ShakeCamera>()!;
         float scale = reduced ? 0f : setting, largest = 0f;

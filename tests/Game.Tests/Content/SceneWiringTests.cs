@@ -48,6 +48,7 @@ public sealed class SceneWiringTests : IDisposable
         new("BotPVP.target", "the enemy aimed at this step; none before the battle starts"),
         new("BotPVP.pointToMove", "the tactical position walked to; none before the battle starts"),
         new("Weapon.pool", "the free list fills as bullets come back"),
+        new("UIPrompt.button", "a prompt for an action, not for pressing a button, shows whatever has the focus") { on = "Hint" },
     ];
 
     // Set by the code that clones the template, so empty on a clone that only the test made. The units,
@@ -261,11 +262,24 @@ public sealed class SceneWiringTests : IDisposable
     {
         foreach (var f in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            var kind = Checked(f.FieldType);
-            if (kind is not (Kind.One or Kind.Many)) continue;
             object? value = f.GetValue(record);
-            CheckReference(where, f, value, unset, path);
-            Collect(value, templates);
+            switch (Checked(f.FieldType))
+            {
+                case Kind.One:
+                case Kind.Many:
+                    CheckReference(where, f, value, unset, path);
+                    Collect(value, templates);
+                    break;
+                // a record's own records (the holder's catalogues and their entries) down to their references
+                case Kind.Record:
+                    if (value != null) CheckRecord(where, $"{path}.{f.Name}", value, unset, templates);
+                    break;
+                case Kind.Records:
+                    if (value is IList records)
+                        for (int k = 0; k < records.Count; k++)
+                            if (records[k] is object r) CheckRecord(where, $"{path}.{f.Name}[{k}]", r, unset, templates);
+                    break;
+            }
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class HitAndDeathTests : IDisposable
     public void Only_the_players_own_hit_reddens_the_screen_edge_and_it_fades_soon()
     {
         var f = new BattleFixture();
-        var hud = BattleHud.Build(out _);
+        var hud = BattleHud.Build(f.gm.data, out _);
         f.gm.uIHitEdge = hud.hitEdge;
         var player = f.Spawn(0, 0, 0, player: true);
         var comrade = f.Spawn(0, 3, 0);
@@ -106,9 +106,9 @@ public sealed class HitAndDeathTests : IDisposable
     [InlineData(true)]
     public void Ten_hits_a_second_flash_at_most_three_times_a_second_and_reduced_motion_dims_them(bool reduced)
     {
-        Data.ReducedMotion = reduced;
+        GameSettings.ReducedMotion = reduced;
         var f = new BattleFixture();
-        var hud = BattleHud.Build(out _);
+        var hud = BattleHud.Build(f.gm.data, out _);
         f.gm.uIHitEdge = hud.hitEdge;
         var player = f.Spawn(0, 0, 0, player: true);
         var enemy = f.Spawn(1, 0, 9);

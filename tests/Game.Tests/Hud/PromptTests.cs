@@ -27,7 +27,7 @@ public sealed class PromptTests : IDisposable
     public void The_game_over_prompt_names_the_key_of_the_device_in_use(string setting, KeyCode lastPressed, string expected)
     {
         _scope.Holder();
-        Data.Prompts = setting;
+        GameSettings.Prompts = setting;
         var hint = Hint("Canvas/UIGameOver/Card/NextHint");
         TestScope.PressInFrame(lastPressed);
         Engine.Frame(1f / 60f);

@@ -42,7 +42,7 @@ public sealed class ControlsSettingsTests : IDisposable
         Assert.False(c.waiting);
         Assert.Equal(KeyCode.Alpha8, InputBindings.Get(InputAction.MoveUp, InputDevice.KeyboardMouse, 1));
         Assert.Equal("8", Label(c, InputAction.MoveUp, 1));
-        Assert.Contains("\"MoveUp\":{\"keys\":[\"W\",\"Alpha8\"]", PlayerPrefs.GetString(Data.ControlsKey, ""));
+        Assert.Contains("\"MoveUp\":{\"keys\":[\"W\",\"Alpha8\"]", PlayerPrefs.GetString(GameSettings.ControlsKey, ""));
 
         // a gamepad slot takes only gamepad inputs
         c.slots[Row(InputAction.Spell)][InputBindings.KeySlots + 1].Press();
@@ -100,7 +100,7 @@ public sealed class ControlsSettingsTests : IDisposable
         Assert.True(InputBindings.AreDefaults());
         Assert.Equal("W", Label(c, InputAction.MoveUp, 0));
         Assert.Equal("S", Label(c, InputAction.MoveDown, 0));
-        InputBindings.Load(PlayerPrefs.GetString(Data.ControlsKey, ""));
+        InputBindings.Load(PlayerPrefs.GetString(GameSettings.ControlsKey, ""));
         Assert.True(InputBindings.AreDefaults());
     }
 }

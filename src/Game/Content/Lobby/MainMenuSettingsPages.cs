@@ -166,11 +166,11 @@ public static class MainMenuSettingsPages
         access.sliderShake = SliderRow(card, "Shake", 0, "access.shake", out access.shakeValue);
         access.toggleReducedMotion = Switch(card, "Reduced Motion", 1, "access.reducedMotion");
         RowName(card, "Prompts Title", 2, "access.prompts");
-        access.prompts = new Image[Data.PromptChoices.Length];
+        access.prompts = new Image[GameSettings.PromptChoices.Length];
         for (int i = 0; i < access.prompts.Length; i++)
         {
             int choice = i;
-            access.prompts[i] = Choice(card, "Prompts " + Data.PromptChoices[i], 2, i, Texts.Get("access.prompts." + Data.PromptChoices[i]), () => access.SetPrompts(choice));
+            access.prompts[i] = Choice(card, "Prompts " + GameSettings.PromptChoices[i], 2, i, Texts.Get("access.prompts." + GameSettings.PromptChoices[i]), () => access.SetPrompts(choice));
         }
         return access;
     }
