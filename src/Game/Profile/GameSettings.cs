@@ -74,6 +74,7 @@ public static class GameSettings
         int level = QualityLevelOf(Quality);
         if (level >= 0) QualitySettings.SetQualityLevel(level);
         InputBindings.Load(PlayerPrefs.GetString(ControlsKey, ""));
+        ApplyDisplay();
     }
 
     /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off); battles apply it.</summary>
@@ -145,6 +146,54 @@ public static class GameSettings
         "Gamepad" => InputDevice.Gamepad,
         _ => Input.lastDevice,
     };
+
+    /// <summary>The window mode: "Windowed", "Borderless" or "FullScreen"; absent until one is kept.</summary>
+    public const string WindowModeKey = "WindowMode";
+    /// <summary>The window's size (the screen mode's in full screen), "WIDTHxHEIGHT".</summary>
+    public const string ResolutionKey = "Resolution";
+    public const string VsyncKey = "VSync";
+    /// <summary>Frames a second in front and in the background; 0 is no cap (in the background: as in front).</summary>
+    public const string FrameCapKey = "FrameCap";
+    public const string BackgroundCapKey = "BackgroundCap";
+    /// <summary>The share of the window's pixels the world is drawn at, 0.5 to 1.</summary>
+    public const string RenderScaleKey = "RenderScale";
+
+    /// <summary>The stored window mode and size, or null when none was kept or the stored one makes no sense (said once).</summary>
+    public static (WindowMode mode, int w, int h)? StoredWindow()
+    {
+        if (!PlayerPrefs.HasKey(WindowModeKey)) return null;
+        string m = PlayerPrefs.GetString(WindowModeKey, ""), r = PlayerPrefs.GetString(ResolutionKey, "");
+        var parts = r.Split('x');
+        if (!Enum.TryParse<WindowMode>(m, false, out var mode) || !Enum.IsDefined(mode) || parts.Length != 2
+            || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+        {
+            Debug.LogWarning($"prefs: the display mode \"{m}\" at \"{r}\" is unusable; the window keeps its start size");
+            return null;
+        }
+        return (mode, w, h);
+    }
+
+    /// <summary>Keeps the window mode and size the display is in now.</summary>
+    public static void KeepWindow()
+    {
+        PlayerPrefs.SetString(WindowModeKey, Display.mode.ToString());
+        PlayerPrefs.SetString(ResolutionKey, $"{Display.width}x{Display.height}");
+    }
+
+    /// <summary>
+    /// The display settings kept from an earlier run, put in place at start: the caps, vsync and the render scale
+    /// always; the window mode and size unless the command line chose the window for this run.
+    /// </summary>
+    public static void ApplyDisplay()
+    {
+        if (PlayerPrefs.HasKey(FrameCapKey) || PlayerPrefs.HasKey(BackgroundCapKey))
+            Display.SetFrameCaps(Math.Clamp(PlayerPrefs.GetInt(FrameCapKey, Display.frameCap), 0, 1000), Math.Clamp(PlayerPrefs.GetInt(BackgroundCapKey, Display.backgroundCap), 0, 1000));
+        if (PlayerPrefs.HasKey(VsyncKey)) Display.SetVsync(PlayerPrefs.GetInt(VsyncKey, 0) != 0);
+        if (PlayerPrefs.HasKey(RenderScaleKey)) Display.renderScale = PlayerPrefs.GetFloat(RenderScaleKey, 1f);
+        var launch = LaunchOptions.current;
+        if (launch.windowSizeGiven || launch.fullscreen) return;
+        if (StoredWindow() is { } win) Display.SetMode(win.mode, win.w, win.h, confirm: false);
+    }
 
     /// <summary>The box screen's count of boxes opened without a hero.</summary>
     public static int countFailOpenUnit

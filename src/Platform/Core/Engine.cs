@@ -75,6 +75,7 @@ public static class Engine
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(dt, isPaused);
+        Display.Tick(Time.realDeltaTime);
         Input.BeginFrame();
         for (int i = 0; i < Systems.Count; i++) Systems[i].BeginFrame();
         if (!isPaused) ProcessDelayedDestroys();
@@ -177,6 +178,7 @@ public static class Engine
         PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear(); AwakeBatch.Clear();
         Coroutines.Clear();
         Joystick.ResetAll();
+        Display.Reset();
         InputBindings.Load(null);
         Input.Simulate.ReleaseAll();
         Input.BeginFrame();

@@ -16,10 +16,14 @@ public sealed class ControlsSettingsTests : IDisposable
         EventGame.OpenPopup(Popup.Settings);
         Engine.Frame(1f / 60f);
         var tabs = Platform.Object.FindObjectOfType<SettingsTabs>()!;
+        // the last page: one to the left from the first, round the end
         TestScope.PressInFrame(KeyCode.GamepadRightShoulder);
-        TestScope.PressInFrame(KeyCode.E);
-        Assert.Equal(2, tabs.current);
-        return Platform.Object.FindObjectOfType<ControlsSettings>()!;
+        TestScope.PressInFrame(KeyCode.Q);
+        TestScope.PressInFrame(KeyCode.GamepadLeftShoulder);
+        Assert.Equal(tabs.pages.Length - 1, tabs.current);
+        var controls = Platform.Object.FindObjectOfType<ControlsSettings>()!;
+        Assert.Same(controls.gameObject, tabs.pages[tabs.current]);
+        return controls;
     }
 
     private static int Row(InputAction a) => Array.IndexOf(InputBindings.Actions, a);

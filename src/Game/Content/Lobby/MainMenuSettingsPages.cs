@@ -111,10 +111,81 @@ public static class MainMenuSettingsPages
     private const float ControlX = 520, ChoiceWidth = 270, ChoiceGap = 18;
 
     /// <summary>A page card of the given number of rows, centred in the content like the first page.</summary>
-    private static RectTransform Card(RectTransform content, string name, int rows)
+    private static RectTransform Card(RectTransform content, string name, int rows, float width = CardWidth)
     {
         float height = Pad * 2 + rows * MainMenuSettingsPanel.RowStep - (MainMenuSettingsPanel.RowStep - RowHeight);
-        return Panel(content, name, LobbyPalette.Panel, 30).Place(Anchor.Top, y: -MainMenuSettingsPanel.PagesTop, w: CardWidth, h: height).rectTransform;
+        return Panel(content, name, LobbyPalette.Panel, 30).Place(Anchor.Top, y: -MainMenuSettingsPanel.PagesTop, w: width, h: height).rectTransform;
+    }
+
+    public const float DisplayWidth = 1700;
+
+    /// <summary>The "Display" page.</summary>
+    public static DisplaySettings DisplayPage(RectTransform content)
+    {
+        var card = Card(content, "Display", 5, DisplayWidth);
+        var display = card.gameObject.AddComponent<DisplaySettings>();
+        display.select = LobbySprites.Framed(24, LobbyPalette.Play);
+        display.normal = LobbySprites.Framed(24, LobbyPalette.PanelLight);
+        float wide = DisplayWidth - Pad - ControlX;
+
+        RowName(card, "Mode Title", 0, "display.mode");
+        display.modes = new Image[DisplaySettings.Modes.Length];
+        for (int i = 0; i < display.modes.Length; i++)
+        {
+            int choice = i;
+            var m = DisplaySettings.Modes[i];
+            display.modes[i] = Choice(card, "Mode " + m, 0, i, Texts.Get("display.mode." + m), () => display.SetMode(choice), (wide - 2 * ChoiceGap) / 3);
+        }
+
+        RowName(card, "Resolution Title", 1, "display.resolution");
+        float arrow = 120;
+        Choice(card, "Resolution Down", 1, 0, "<", () => display.StepResolution(-1), arrow);
+        display.resolution = ShrinkToFit(Label(card, "Resolution", "", HeadSize, LobbyPalette.Text, bold: true))
+            .Place(Anchor.TopLeft, x: ControlX + arrow + ChoiceGap, y: MainMenuSettingsPanel.RowY(1), w: 400, h: RowHeight);
+        var up = Choice(card, "Resolution Up", 1, 0, ">", () => display.StepResolution(1), arrow);
+        up.rectTransform.anchoredPosition += new System.Numerics.Vector2(arrow + 400 + 2 * ChoiceGap, 0);
+
+        RowName(card, "Rate Title", 2, "display.rate");
+        display.rates = new Image[DisplaySettings.Rates.Length];
+        float rateWidth = (wide - (DisplaySettings.Rates.Length - 1) * ChoiceGap) / DisplaySettings.Rates.Length;
+        for (int i = 0; i < display.rates.Length; i++)
+        {
+            int choice = i, r = DisplaySettings.Rates[i];
+            string text = r == -1 ? Texts.Get("display.rate.vsync") : r == 0 ? Texts.Get("display.rate.unlimited") : r.ToString();
+            display.rates[i] = Choice(card, "Rate " + (r == -1 ? "VSync" : r == 0 ? "Unlimited" : r.ToString()), 2, i, text, () => display.SetRate(choice), rateWidth);
+        }
+
+        RowName(card, "Background Title", 3, "display.background");
+        display.backgroundRates = new Image[DisplaySettings.BackgroundRates.Length];
+        for (int i = 0; i < display.backgroundRates.Length; i++)
+        {
+            int choice = i, r = DisplaySettings.BackgroundRates[i];
+            display.backgroundRates[i] = Choice(card, "Background " + (r == 0 ? "Same" : r.ToString()), 3, i, r == 0 ? Texts.Get("display.background.same") : r.ToString(),
+                () => display.SetBackgroundRate(choice), rateWidth);
+            // "the same as in front" takes two places: its words are longer
+            if (r == 0) display.backgroundRates[i].rectTransform.sizeDelta += new System.Numerics.Vector2(rateWidth + ChoiceGap, 0);
+        }
+
+        display.sliderScale = SliderRow(card, "Render Scale", 4, "display.renderScale", out display.scaleValue, DisplayWidth);
+        display.sliderScale.minValue = 10;
+        display.sliderScale.maxValue = 20;
+        display.sliderScale.wholeNumbers = true;
+
+        var confirm = Image(card, "Confirm", new Color(0f, 0f, 0f, 0.6f), raycast: true).Stretch();
+        var box = Panel(confirm.transform, "Box", LobbyPalette.PanelLight, 30).Place(Anchor.Center, w: 1100, h: 380);
+        display.confirmText = Label(box.transform, "Text", "", HeadSize, LobbyPalette.Text);
+        display.confirmText.Place(Anchor.Top, y: -40, w: 1000, h: 160);
+        display.confirmText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        display.keep = Button(box.transform, "Keep", LobbyPalette.Play, 24).Place(Anchor.Bottom, x: -230, y: 40, w: 420, h: 100);
+        ShrinkToFit(Label(display.keep.transform, "Label", Texts.Get("display.keep"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 12, right: 12));
+        display.revert = Button(box.transform, "Revert", LobbyPalette.Panel, 24).Place(Anchor.Bottom, x: 230, y: 40, w: 420, h: 100);
+        ShrinkToFit(Label(display.revert.transform, "Label", Texts.Get("display.revert"), HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 12, right: 12));
+        var scope = confirm.gameObject.AddComponent<FocusScope>();
+        scope.first = display.keep;
+        scope.cancel = display.revert;
+        confirm.gameObject.SetActive(false);
+        display.confirm = confirm.gameObject;
+        return display;
     }
 
     private static void RowName(Transform card, string name, int row, string textId) =>
@@ -133,13 +204,13 @@ public static class MainMenuSettingsPages
     }
 
     /// <summary>A slider row with its value written at its right.</summary>
-    private static Slider SliderRow(Transform card, string name, int row, string textId, out Text value)
+    private static Slider SliderRow(Transform card, string name, int row, string textId, out Text value, float cardWidth = CardWidth)
     {
         RowName(card, name + " Title", row, textId);
         float y = MainMenuSettingsPanel.RowY(row);
         const float valueWidth = 200;
         var slider = Bar(card, name + " Slider", LobbyPalette.Accent, LobbyPalette.Shade, interactive: true)
-            .Place(Anchor.TopLeft, x: ControlX, y: y - (RowHeight - 40) / 2, w: CardWidth - Pad - ControlX - valueWidth - 20, h: 40);
+            .Place(Anchor.TopLeft, x: ControlX, y: y - (RowHeight - 40) / 2, w: cardWidth - Pad - ControlX - valueWidth - 20, h: 40);
         value = ShrinkToFit(Label(card, name + " Value", "", HeadSize, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true))
             .Place(Anchor.TopRight, x: -Pad, y: y, w: valueWidth, h: RowHeight);
         return slider;

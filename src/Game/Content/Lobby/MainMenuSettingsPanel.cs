@@ -57,8 +57,10 @@ public static class MainMenuSettingsPanel
         setting.toggleOnScreenSticks.onValueChanged.AddListener(setting.SetOnScreenSticks);
 
         var access = MainMenuSettingsPages.Access(content);
+        var display = MainMenuSettingsPages.DisplayPage(content);
         var controls = MainMenuSettingsPages.Controls(content);
-        MainMenuSettingsPages.Tabs(content, [("settings.tab.general", card.gameObject), ("settings.tab.access", access.gameObject), ("settings.tab.controls", controls.gameObject)]);
+        MainMenuSettingsPages.Tabs(content, [("settings.tab.general", card.gameObject), ("settings.tab.display", display.gameObject),
+            ("settings.tab.access", access.gameObject), ("settings.tab.controls", controls.gameObject)]);
         return root.gameObject;
     }
 
