@@ -17,6 +17,7 @@ internal static class UINavigation
 
     private static readonly List<FocusScope> Scopes = new();
     private static FocusScope? _pending;
+    private static int _pendingFrames;
     private static int _shownCount;
     private static Vector2 _heldDir;
     private static float _repeatIn;
@@ -46,6 +47,7 @@ internal static class UINavigation
         s.shownOrder = ++_shownCount;
         if (!Scopes.Contains(s)) Scopes.Add(s);
         _pending = s;
+        _pendingFrames = 0;
     }
 
     public static void Hidden(FocusScope s)
@@ -102,8 +104,14 @@ internal static class UINavigation
                 // the screen places its own scroll on opening (the current level of a row), so the entry does not scroll
                 if (entry is not null) UIInput.SetFocus(entry, UIInput.focusFromKeyboard || Input.lastDevice == InputDevice.Gamepad);
                 changed = true;
+                // a screen shown this frame may not be laid out yet: its entry is looked for again next frame
+                if (entry is not null || ++_pendingFrames > 3) { _pending = null; _pendingFrames = 0; }
             }
-            _pending = null;
+            else
+            {
+                _pending = null;
+                _pendingFrames = 0;
+            }
         }
         var focused = UIInput.focused is { } f && f && CanFocus(f) && InScope(f, scope) ? f : null;
         if (focused is null && UIInput.focused is not null && !(UIInput.focused && UIInput.focused.isActiveAndEnabled))
