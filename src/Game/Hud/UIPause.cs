@@ -18,6 +18,8 @@ public class UIPause : MonoBehaviour
     public Slider? sliderSfx;
     public Button? btnResume;
     public Button? btnStay;
+    /// <summary>The "How to play" page over the panel.</summary>
+    public UIHowToPlay? howToPlay;
 
     /// <summary>The panel is up and the engine paused by it.</summary>
     public bool isOpen { get; private set; }
@@ -55,6 +57,7 @@ public class UIPause : MonoBehaviour
             // Another pause (an ad on screen) has the game: Esc is not ours.
             if (!Engine.isPaused) Open();
         }
+        else if (howToPlay != null && howToPlay.Close()) btnResume?.Select();
         else if (isConfirming) Stay();
         else Resume();
     }
@@ -124,6 +127,7 @@ public class UIPause : MonoBehaviour
         if (!isOpen) return;
         isOpen = false;
         if (panelConfirm != null) panelConfirm.SetActive(false);
+        howToPlay?.Close();
         if (panel != null) panel.SetActive(false);
         Engine.Resume(PauseReason.Menu);
     }

@@ -8,7 +8,8 @@ public static class KeyLabel
     public static string Of(KeyCode k)
     {
         if (k == KeyCode.None) return "—";
-        string id = "key." + k;
-        return Texts.Has(id) ? Texts.Get(id) : KeyNames.Of(k);
+        // a keycap's short name first (a slot, a prompt), then the words a sentence uses
+        if (Texts.Has("keycap." + k)) return Texts.Get("keycap." + k);
+        return Texts.Has("key." + k) ? Texts.Get("key." + k) : KeyNames.Of(k);
     }
 }
