@@ -149,6 +149,8 @@ public static class WindowHost
         int mw0 = RL.Raylib.GetMonitorWidth(monitor), mh0 = RL.Raylib.GetMonitorHeight(monitor);
         if (mw0 > 0 && mh0 > 0) Display.monitor = (mw0, mh0);
         Display.Started(WindowMode.Windowed, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        // keys are shown as the keyboard layout in use prints them, where X can tell
+        X11KeyboardLayout.Install();
         if (options.fullscreen) ToggleFullscreen();
         Application.isHeadless = false;
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
