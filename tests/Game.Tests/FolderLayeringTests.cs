@@ -36,10 +36,11 @@ public sealed class FolderLayeringTests
         ("Lobby", nameof(SkinManager)),
         // the profile holder opens the lobby through its loader
         ("Profile", nameof(LoadGame)),
-        // the autoplay pilot reads the battle it plays and what the game-over screen paid
+        // the autoplay pilot reads the battle it plays, what the game-over screen paid and how long the fallen lasted
         ("Services", nameof(GameManager)),
         ("Services", nameof(Unit)),
         ("Services", nameof(UIGameOver)),
+        ("Services", nameof(KillTimes)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

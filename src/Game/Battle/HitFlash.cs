@@ -34,6 +34,14 @@ public class HitFlash : MonoBehaviour
         for (int i = 0; i < _renderers.Length; i++) _rest[i] = _renderers[i].material.emission;
     }
 
+    /// <summary>Takes the renderers' emission as it is now as the light to give back after a flash.</summary>
+    public void TakeRest()
+    {
+        if (_pulse.running) return;
+        _collected = false;
+        Collect();
+    }
+
     public void Flash()
     {
         Collect();

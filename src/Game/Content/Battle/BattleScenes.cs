@@ -124,6 +124,17 @@ public static class BattleScenes
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
         hud.spellButton.onClick.AddListener(gm.PlayerSpellShoot);
+        hud.plates.gameManager = gm;
+        hud.hitMarkers.gameManager = gm;
+        hud.enemyArrows.gameManager = gm;
+        hud.scoreBar.gameManager = gm;
+        var keepClear = screens.startGame.gameObject.AddComponent<UIKeepClear>();
+        keepClear.gameManager = gm;
+        keepClear.label = screens.startGame.textTimer;
+        keepClear.top = BattleHud.TopBarReach;
+        var reach = new GameObject("ReachCircle").AddComponent<ReachCircle>();
+        reach.gameManager = gm;
+        reach.circle = Shape(reach.transform, "Circle", FlatRing("reach", GameManager.TargetRange - 0.07f, GameManager.TargetRange, segments: 96), Glow(Color.white), Vector3.Zero);
         BattlePausePanel.Create(hud.canvas, gm);
         yield return 0.85f;
 

@@ -215,6 +215,9 @@ public class AutoPilot : MonoBehaviour
             s.damage = me.countDamage;
         }
         if (_gm.uIGameOver != null) s.rewards.AddRange(_gm.uIGameOver.rewardsPaid);
+        s.ttkMedian = _gm.killTimes.Median();
+        s.ttkMin = _gm.killTimes.Min();
+        s.ttkMinSolo = _gm.killTimes.Min(soloOnly: true);
         battlesDone++;
         lastSummary = s;
         Debug.Log("autoplay: " + s);
