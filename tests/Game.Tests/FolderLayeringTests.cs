@@ -41,6 +41,10 @@ public sealed class FolderLayeringTests
         ("Services", nameof(Unit)),
         ("Services", nameof(UIGameOver)),
         ("Services", nameof(KillTimes)),
+        // and drives the player's hero through the commands a player's devices give
+        ("Services", nameof(InputController)),
+        ("Services", nameof(IHeroDriver)),
+        ("Services", nameof(HeroCommand)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

@@ -355,9 +355,16 @@ public class GameManager : MonoBehaviour
         return TimeSpan.FromMilliseconds(ms);
     }
 
+    /// <summary>The spell button: the player's hero asks for the spell in its next step's command.</summary>
     public void PlayerSpellShoot()
     {
         if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return;
+        var input = unitPlayer.GetComponent<InputController>();
+        if (input != null)
+        {
+            input.PressSpell();
+            return;
+        }
         unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
         unitPlayer.UpdateSpellPower();
     }

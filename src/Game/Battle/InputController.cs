@@ -45,24 +45,59 @@ public class InputController : MonoBehaviour
         return true;
     }
 
+    /// <summary>Who decides the hero's commands instead of this machine's devices (the autopilot, a remote player); none: the devices.</summary>
+    public IHeroDriver? driver { get; set; }
+
+    /// <summary>The command of the last physics step.</summary>
+    public HeroCommand command { get; private set; }
+
+    // the spell button pressed since the last step
+    private bool _spellPressed;
+
+    /// <summary>The spell button (or its key) was pressed: the next step asks for the spell.</summary>
+    public void PressSpell()
+    {
+        if (isGamePlay) _spellPressed = true;
+    }
+
     public override void FixedUpdate()
     {
         if (!isGamePlay || move == null || unit == null) return;
-        var stick = Joystick.Read(Joystick.Move);
-        horizontal = stick.X;
-        vertical = stick.Y;
+        var next = driver != null ? driver.Command(this) : ReadDevices();
+        _spellPressed = false;
+        Apply(next);
+    }
 
+    /// <summary>The command of this machine's sticks, mouse and spell button.</summary>
+    public HeroCommand ReadDevices()
+    {
+        var stick = Joystick.Read(Joystick.Move);
         Joystick.SetPointerAim(CursorAim());
-        bool aiming = AimHeading(Joystick.Read(Joystick.Rotate), out float heading);
+        return HeroCommand.FromSticks(stick, Joystick.Read(Joystick.Rotate), _spellPressed);
+    }
+
+    /// <summary>One step of a command: walk, show the aiming line, place the aim marker, cast when asked.</summary>
+    public void Apply(HeroCommand next)
+    {
+        if (move == null || unit == null) return;
+        command = next;
+        horizontal = next.move.X;
+        vertical = next.move.Y;
+        float heading = next.aiming ? next.heading : 0f;
         if (lineAiming != null)
         {
-            if (lineAiming.gameObject.activeSelf != aiming) lineAiming.gameObject.SetActive(aiming);
-            if (aiming) lineAiming.rotation = Quat.Euler(0f, heading, 0f);
+            if (lineAiming.gameObject.activeSelf != next.aiming) lineAiming.gameObject.SetActive(next.aiming);
+            if (next.aiming) lineAiming.rotation = Quat.Euler(0f, heading, 0f);
         }
         float rad = heading * Mathf.Deg2Rad;
         move.SetPositionTarget(unit.transform.position + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 100f);
         move.UpdateMove(new Vector2(vertical, horizontal), true);
         move.angleRotate = heading;
+        if (next.spell && weapon != null)
+        {
+            weapon.SpellShoot(unit);
+            unit.UpdateSpellPower();
+        }
     }
 
     /// <summary>

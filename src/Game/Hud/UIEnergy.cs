@@ -43,7 +43,11 @@ public class UIEnergy : MonoBehaviour
         if (empty == _empty) return;
         _empty = empty;
         _emptyFor = 0f;
-        if (emptyLabel != null) emptyLabel.gameObject.SetActive(empty);
+        if (emptyLabel != null)
+        {
+            if (empty) emptyLabel.text = Texts.Get("battle.noEnergy");
+            emptyLabel.gameObject.SetActive(empty);
+        }
         if (shownWhenCharged != null) shownWhenCharged.SetActive(!empty);
     }
 

@@ -23,7 +23,12 @@ public partial class Data : MonoBehaviour
 
     public static Data instance = null!;
 
-    public bool isRus = true;
+    /// <summary>Texts are Russian (else English); the flag is the language every text is looked up in.</summary>
+    public bool isRus
+    {
+        get => Texts.IsRussian;
+        set => Texts.Language = value ? "ru" : "en";
+    }
     public DB db = new();
     /// <summary>Stored progress was there but could not be read, so this run started from the authored record.</summary>
     public bool profileUnreadable;
@@ -67,7 +72,10 @@ public partial class Data : MonoBehaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null!;
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null!;
+        // without a profile holder the game reads Russian, as it starts
+        Texts.Language = "ru";
     }
 
     /// <summary>Reads the stored record (keeping the authored one when there is none) and starts up.</summary>

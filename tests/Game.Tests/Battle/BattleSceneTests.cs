@@ -60,6 +60,7 @@ public sealed class BattleSceneTests : IDisposable
         Engine.AddSystem(key);
         try { Engine.Frame(1f / 60f); }
         finally { Engine.RemoveSystem(key); }
+        Engine.Frame(Engine.FixedStep);   // the press is the hero's command in its next physics step
         Assert.Equal(before + 24, player.CurrentWeapon.bulletsOwned);
         Assert.Equal(0f, player.SpellPower);
         Assert.Equal(0f, gm.uISpellPower.fillPower!.fillAmount);
@@ -71,6 +72,7 @@ public sealed class BattleSceneTests : IDisposable
         {
             player.SpellPower = 100f;
             TestScope.PressInFrame(other);
+            Engine.Frame(Engine.FixedStep);
             Assert.True(casts == (player.SpellPower == 0f), $"{other} {(casts ? "does not cast" : "casts")} the ring");
         }
     }

@@ -141,6 +141,60 @@ public sealed class InputControllerTests : IDisposable
         Assert.Equal(0, _player.CurrentWeapon!.bulletsOwned);
     }
 
+    private sealed class FixedDriver : IHeroDriver
+    {
+        public HeroCommand next;
+        public int asked;
+
+        public HeroCommand Command(InputController hero)
+        {
+            asked++;
+            var c = next;
+            next.spell = false;
+            return c;
+        }
+    }
+
+    [Fact]
+    public void A_driver_decides_the_step_over_the_devices_and_its_spell_press_casts_in_that_step()
+    {
+        _player.levelUnit = 9;
+        _f.Start();
+        var input = _player.GetComponent<InputController>()!;
+        var driver = new FixedDriver { next = new HeroCommand { move = new Vector2(0f, 1f), heading = 90f, aiming = true, spell = true } };
+        input.driver = driver;
+        _player.SpellPower = 100f;
+        Joystick.SetOverride(Joystick.Move, new Vector2(1f, 0f));   // the devices say east; the driver says north
+        var start = _player.transform.position;
+        Engine.Frame(0.02f);
+
+        Assert.Equal(1, driver.asked);
+        var moved = _player.transform.position - start;
+        Assert.Equal(0f, moved.X, 3);
+        Assert.Equal(_player.Move!.speedMove * 0.02f, moved.Z, 3);
+        Assert.Equal(90f, _player.Move.angleRotate, 3);
+        Assert.True(input.lineAiming!.gameObject.activeSelf);
+        Assert.Equal(Weapon.SpellBullets, _player.CurrentWeapon!.bulletsOwned);
+        Assert.Equal(0f, _player.SpellPower);
+    }
+
+    [Fact]
+    public void The_spell_button_asks_for_the_spell_in_the_next_step_once()
+    {
+        _player.levelUnit = 9;
+        _f.Start();
+        _player.SpellPower = 250f;
+        _f.gm.PlayerSpellShoot();
+        Assert.Equal(0, _player.CurrentWeapon!.bulletsOwned);      // not before the hero's step
+        Engine.Frame(0.02f);
+        Assert.Equal(Weapon.SpellBullets, _player.CurrentWeapon.bulletsOwned);
+        Assert.True(_player.GetComponent<InputController>()!.command.spell);
+        _player.SpellPower = 250f;
+        Engine.Frame(0.02f);
+        Assert.Equal(250f, _player.SpellPower);                    // one press, one ring
+        Assert.False(_player.GetComponent<InputController>()!.command.spell);
+    }
+
     [Fact]
     public void The_aim_marker_sits_at_height_one()
     {

@@ -160,7 +160,7 @@ public sealed class BattleReadingTests : IDisposable
         Assert.True(energy.isEmpty);
         Assert.True(energy.emptyLabel!.gameObject.activeInHierarchy);
         Assert.False(info.uINameUnit!.textName!.gameObject.activeInHierarchy);
-        Assert.False(string.IsNullOrEmpty(energy.emptyLabel.text));
+        Assert.Equal(Texts.IsRussian ? "Нет энергии" : "No energy", energy.emptyLabel.text);
 
         info.UpdateEnergy(1f);
         TestScope.Frames(1);

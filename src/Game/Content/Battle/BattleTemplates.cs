@@ -280,10 +280,6 @@ public static class BattleTemplates
         }
         // Out of energy the hero does not fire: the plate says so in the name's place, where the player looks.
         var empty = Legible(Label(rt, "NoEnergy", "", 26, Color.FromRgb(0xFFB13B), bold: true)).Place(Anchor.Center, x: 14f, y: 24f, w: 190f, h: 34f);
-        var emptyText = empty.gameObject.AddComponent<Translation>();
-        emptyText.textRU = "Нет энергии";
-        emptyText.textEN = "No energy";
-        emptyText.textLabel = empty;
         empty.gameObject.SetActive(false);
         uiEnergy.emptyLabel = empty;
         uiEnergy.shownWhenCharged = name.gameObject;

@@ -6,12 +6,12 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// Plays the game by itself (--autoplay) through its own interface: in the lobby it clicks the play button
-/// of the battle's mode, in battle it steers the player's hero with the "Move" and "Rotate" sticks from a
-/// <see cref="HeroBrain"/>, on the game-over screen it clicks back to the lobby or into the next battle.
+/// of the battle's mode, in battle it drives the player's hero with the commands a player's sticks and spell
+/// button give, decided by a <see cref="HeroBrain"/>, on the game-over screen it clicks back to the lobby or into the next battle.
 /// Every battle ends with one summary line (--summary); after --battles battles it goes back to the lobby
 /// and quits. Lives for the whole run.
 /// </summary>
-public class AutoPilot : MonoBehaviour
+public class AutoPilot : MonoBehaviour, IHeroDriver
 {
     public const string PlayPvPButton = "Play PvP";
     public const string PlayRoyaleButton = "Play BattleRoyale";
@@ -88,8 +88,6 @@ public class AutoPilot : MonoBehaviour
     public override void OnDestroy()
     {
         Engine.RemoveSystem(_pointer);
-        Joystick.SetOverride(Joystick.Move, null);
-        Joystick.SetOverride(Joystick.Rotate, null);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
@@ -144,16 +142,28 @@ public class AutoPilot : MonoBehaviour
         if (_phase != Phase.Battle || _gm == null) return;
         var me = _gm.unitPlayer;
         if (me == null) return;
+        var hands = me.GetComponent<InputController>();
+        if (hands != null) hands.driver = this;
         _brain.Think(_gm, me, Time.deltaTime);
-        Joystick.SetOverride(Joystick.Move, _brain.move);
-        Joystick.SetOverride(Joystick.Rotate, _brain.aim);
         _spellCooldown -= Time.deltaTime;
-        if (_brain.castSpell && _spellCooldown <= 0f && _pointer.idle)
+        bool spell = false;
+        if (_brain.castSpell && _spellCooldown <= 0f)
         {
-            // the spell button's key, as a player at a keyboard would press it
-            _pointer.Tap(KeyCode.E);
+            // as often as a player would press the spell button
+            spell = true;
             _spellCooldown = 0.5f;
         }
+        _command = HeroCommand.FromSticks(_brain.move, _brain.aim, spell);
+    }
+
+    // decided in this behaviour's own step, ahead of the battle's, and handed to the hero in its step
+    private HeroCommand _command;
+
+    public HeroCommand Command(InputController hero)
+    {
+        var c = _command;
+        _command.spell = false;
+        return c;
     }
 
     private void Enter(string scene)
@@ -168,20 +178,18 @@ public class AutoPilot : MonoBehaviour
             if (!_lobbySeen) Debug.Log($"autoplay: lobby interactive at frame {Time.frameCount}");
             _lobbySeen = true;
             _phase = Phase.Lobby;
-            ReleaseSticks();
         }
         else if (scene == GameScenes.BattleArena || scene == GameScenes.BattleArenaBR)
         {
             _phase = Phase.Battle;
             _gm = Object.FindObjectOfType<GameManager>();
             _brain.Reset();
+            _command = default;
             _current = new BattleSummary
             {
                 battle = battlesDone + 1,
                 mode = scene == GameScenes.BattleArenaBR ? "br" : "pvp",
             };
-            Joystick.SetOverride(Joystick.Move, Vector2.Zero);
-            Joystick.SetOverride(Joystick.Rotate, Vector2.Zero);
         }
         else
         {
@@ -227,8 +235,7 @@ public class AutoPilot : MonoBehaviour
 
         _phase = Phase.GameOver;
         _phaseSince = Time.unscaledTime;
-        ReleaseSticks();
-        Joystick.SetOverride(Joystick.Move, Vector2.Zero);
+        _command = default;
     }
 
     private bool Finished()
@@ -287,11 +294,5 @@ public class AutoPilot : MonoBehaviour
         if (button.transform is not RectTransform rt) return new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
         var r = rt.screenRect;
         return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-    }
-
-    private static void ReleaseSticks()
-    {
-        Joystick.SetOverride(Joystick.Move, null);
-        Joystick.SetOverride(Joystick.Rotate, null);
     }
 }
