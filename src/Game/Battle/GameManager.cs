@@ -14,6 +14,8 @@ public class GameManager : MonoBehaviour
     public const float RadarRange = 15f;
 
     public BattleType battleType;
+    /// <summary>The player's profile: the hero fielded, the levels met, and where the battle's result goes.</summary>
+    public Data data = null!;
     public Prefab<Transform>? prefabCamera;
     public Prefab<Unit>? prefabPlayer;
     public Prefab<Unit>? prefabUnit;
@@ -66,8 +68,7 @@ public class GameManager : MonoBehaviour
     {
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
-            int session = Data.instance != null ? Data.instance.countBattleSession : 0;
-            int index = SkinIndex(session, skinsBattle.Length);
+            int index = SkinIndex(data.countBattleSession, skinsBattle.Length);
             for (int i = 0; i < skinsBattle.Length; i++)
                 if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
         }
@@ -85,9 +86,7 @@ public class GameManager : MonoBehaviour
 
     public override void Start()
     {
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        nickNameData = SplitNames(rus ? textFile : textFileEN);
+        nickNameData = SplitNames(Texts.IsRussian ? textFile : textFileEN);
 
         if (MainCamera() == null && prefabCamera != null && respPlayerTeam.Length > 0)
             Instantiate(prefabCamera, respPlayerTeam[0].position, Quaternion.Identity);
@@ -101,7 +100,7 @@ public class GameManager : MonoBehaviour
         foreach (var point in GameObject.FindGameObjectsWithTag("TacticalPosition")) tacticalPoints.Add(point);
 
         int heroes = HeroCount();
-        int selected = data != null ? data.db.numSelectUnit : 0;
+        int selected = data.db.numSelectUnit;
         for (int i = 0; i < respPlayerTeam.Length; i++)
         {
             if (i == 0) InstUnits(prefabPlayer, respPlayerTeam[i], 0, selected, true);
@@ -119,8 +118,7 @@ public class GameManager : MonoBehaviour
 
         if (uISpellPower != null)
         {
-            int level = data != null ? data.Current_unitData.level : 0;
-            uISpellPower.gameObject.SetActive(level + 1 > 9);
+            uISpellPower.gameObject.SetActive(data.Current_unitData.level + 1 > 9);
         }
         DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
     }
@@ -150,11 +148,10 @@ public class GameManager : MonoBehaviour
         return names;
     }
 
-    private static int HeroCount()
+    private int HeroCount()
     {
         // Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.
-        int n = Data.instance != null ? Data.instance.db.unitsData.Length : 20;
-        return Math.Max(1, Math.Min(20, n));
+        return Math.Max(1, Math.Min(20, data.db.unitsData.Length));
     }
 
     public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer)
@@ -168,14 +165,12 @@ public class GameManager : MonoBehaviour
         var unit = Instantiate(prefab, position.position, position.rotation);
         if (isPlayer) unitPlayer = unit;
 
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        int selectedLevel = data != null ? data.Current_unitData.level : 0;
+        int selectedLevel = data.Current_unitData.level;
         string name;
         int level;
         if (isPlayer)
         {
-            name = rus ? "Ты" : "You";
+            name = Texts.IsRussian ? "Ты" : "You";
             level = selectedLevel;
         }
         else
@@ -454,22 +449,38 @@ public class GameManager : MonoBehaviour
     {
         if (isGameOver) return;
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
-        if (Data.instance != null) Data.instance.ShowADSGameOver();
+        data.ShowADSGameOver();
+        int kills = unitPlayer != null ? unitPlayer.countKills : 0;
+        int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
+        var ended = new BattleResult(battleType, isWin, kills, damage, countEnemys, endedBy, CountLiving());
+        if (uIGameOver != null) uIGameOver.gameObject.SetActive(true);
+        // the profile owns what a battle pays; the screen shows what it got
+        var paidOut = paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
         if (uIGameOver != null)
         {
-            uIGameOver.gameObject.SetActive(true);
-            int kills = unitPlayer != null ? unitPlayer.countKills : 0;
-            int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
-            uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
-            uIGameOver.SetReason(endedBy, isWin, CountLiving());
+            uIGameOver.SetResult(ended, paidOut);
+            uIGameOver.SetReason(endedBy, isWin, ended.living);
         }
+        result = ended;
+        payout = paidOut;
         isGameOver = true;
-        lastResult = isWin;
         EventGame.StartGame(false);
     }
 
-    /// <summary>The result of the ended battle (null while it runs); read by summaries and tests.</summary>
-    public bool? lastResult;
+    /// <summary>
+    /// The battle's result goes into the profile (counters, rewards, one save). A replay turns it off: the
+    /// battle ends with the same result and shows what it would pay, and the profile is not touched.
+    /// </summary>
+    public bool paysResult = true;
+
+    /// <summary>What the ended battle came to (null while it runs); read by summaries and tests.</summary>
+    public BattleResult? result;
+
+    /// <summary>What the profile paid for the ended battle (null while it runs); the summaries report it.</summary>
+    public BattlePayout? payout;
+
+    /// <summary>Won or lost, once the battle ended (null while it runs).</summary>
+    public bool? lastResult => result?.isVin;
 
     /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
     public BattleEnd endedBy;

@@ -110,18 +110,16 @@ public class Unit : MonoBehaviour
         if (bot != null) bot.Init(this);
 
         weapon = GetComponentInChildren<Weapon>(true);
-        var data = Data.instance;
-        if (weapon != null && data != null)
+        // stats from the profile the battle was built with
+        var data = _gameManager.data;
+        if (weapon != null)
         {
             weapon.spell = data.GetSpellBySkin(numSkin);
             weapon.damage = data.CalculateDamage(numSkin, level);
         }
-        if (data != null)
-        {
-            maxHealth = currentHealth = data.CalculateHealth(numSkin, level);
-            defence = data.CalculateDefence(numSkin, level);
-            if (move != null) move.speedMove = data.CalculateSpeed(numSkin, level) * 0.1f;
-        }
+        maxHealth = currentHealth = data.CalculateHealth(numSkin, level);
+        defence = data.CalculateDefence(numSkin, level);
+        if (move != null) move.speedMove = data.CalculateSpeed(numSkin, level) * 0.1f;
     }
 
     public void AddUIInfo(UIInfoUnit _uIInfoUnit, bool _isPlayer, int level)
@@ -162,7 +160,7 @@ public class Unit : MonoBehaviour
         if (gameManager != null) gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
         if (currentHealth <= 0f)
         {
-            if (_unit != null) _unit.countKills++;
+            if (_unit != null) _unit.countKills = Data.AddCapped(_unit.countKills, 1);
             Die();
             if (gameManager != null) gameManager.SendKillUnit(this, _unit);
             currentHealth = 0f;
@@ -202,7 +200,8 @@ public class Unit : MonoBehaviour
 
     public void CountDamage(int damage)
     {
-        countDamage += damage;
+        // a hero's hits summed over a battle can pass the int range: the sum stays at its top
+        countDamage = Data.AddCapped(countDamage, damage);
         spellPower += 30f;
         UpdateSpellPower();
     }

@@ -222,7 +222,7 @@ public class AutoPilot : MonoBehaviour, IHeroDriver
             s.kills = me.countKills;
             s.damage = me.countDamage;
         }
-        if (_gm.uIGameOver != null) s.rewards.AddRange(_gm.uIGameOver.rewardsPaid);
+        if (_gm.payout != null) s.rewards.AddRange(_gm.payout.rewards);
         s.ttkMedian = _gm.killTimes.Median();
         s.ttkMin = _gm.killTimes.Min();
         s.ttkMinSolo = _gm.killTimes.Min(soloOnly: true);
