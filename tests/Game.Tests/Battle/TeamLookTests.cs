@@ -28,7 +28,7 @@ public sealed class TeamLookTests : IDisposable
         Assert.Equal([palette.player, palette.comrade, palette.enemy], looks.Select(l => l.ringColour));
         // not colour alone: each side's ring is its own shape
         Assert.Equal(3, looks.Select(l => l.ring!.mesh).Distinct().Count());
-        Assert.All(looks, l => Assert.Single(l.GetComponentsInChildren<MeshRenderer>().Where(r => r.name.StartsWith("Ring"))));
+        Assert.All(looks, l => Assert.Single(l.GetComponentsInChildren<MeshRenderer>(), r => r.name.StartsWith("Ring")));
         Assert.NotEqual(Tint(comrade), Tint(enemy));
         Assert.True(enemy.GetComponent<TeamLook>()!.outline!.OutlineWidth > comrade.GetComponent<TeamLook>()!.outline!.OutlineWidth);
         Assert.NotSame(comrade.InfoUnit!.levelBadge!.sprite, enemy.InfoUnit!.levelBadge!.sprite);
