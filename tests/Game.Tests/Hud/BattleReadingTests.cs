@@ -3,6 +3,7 @@ using HeroArena.Game.Tests.Battle;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;
+using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Hud;
 
@@ -166,5 +167,55 @@ public sealed class BattleReadingTests : IDisposable
         TestScope.Frames(1);
         Assert.False(energy.emptyLabel.gameObject.activeInHierarchy);
         Assert.True(info.uINameUnit.textName.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_score_bar_turns_see_through_while_a_hero_is_under_it_and_comes_back_after()
+    {
+        var gm = StillBattle();
+        var player = gm.unitPlayer!;
+        var comrade = gm.teamCase[0].First(u => u != player);
+        var bar = Object.FindObjectOfType<UIScoreBar>()!;
+        var cam = gm.MainCamera()!;
+        TestScope.Frames(2);
+        var area = ((RectTransform)bar.transform).screenRect;
+        Assert.Equal(1f, bar.group!.alpha);
+
+        // up the screen from the player until the comrade's figure meets the bar
+        var under = player.transform.position;
+        for (float dz = 0f; dz < 40f && !UIScoreBar.Figure(cam, comrade).Overlaps(area); dz += 0.25f)
+        {
+            under = player.transform.position + new Vector3(0f, 0f, dz);
+            Put(comrade, under);
+        }
+        Assert.True(UIScoreBar.Figure(cam, comrade).Overlaps(area), "a spot under the bar");
+        TestScope.Seconds(0.5f);
+        Assert.True(bar.covering);
+        Assert.Equal(bar.seeThroughAlpha, bar.group.alpha, 2);
+
+        Put(comrade, player.transform.position + new Vector3(1.5f, 0f, 0f));
+        TestScope.Seconds(0.5f);
+        Assert.False(bar.covering);
+        Assert.Equal(1f, bar.group.alpha);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_countdown_keeps_off_the_players_hero_and_plate_wherever_the_royale_starts_it(int w, int h)
+    {
+        Screen.SetSize(w, h);
+        BattleScenes.Register();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            Random.InitState(seed);
+            SceneManager.LoadScene(GameScenes.BattleArenaBR);
+            var gm = Object.FindObjectOfType<GameManager>()!;
+            var keep = Object.FindObjectOfType<UIKeepClear>()!;
+            TestScope.Seconds(1.5f, 0.02f);
+            Assert.False(gm.isGamePlay, "still counting down");
+            Assert.True(keep.letters.width > 0f && keep.avoided.width > 0f);
+            Assert.False(keep.letters.Overlaps(keep.avoided), $"seed {seed}: {keep.letters} over {keep.avoided}");
+        }
     }
 }
