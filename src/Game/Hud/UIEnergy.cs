@@ -38,8 +38,8 @@ public class UIEnergy : MonoBehaviour
     private void UpdateMain(float current)
     {
         if (sliderMain != null) sliderMain.value = maxEnergy != 0f ? MathF.Floor(current / maxEnergy * 3f) : 0f;
-        // a volley costs one whole point
-        bool empty = current < 1f;
+        // a volley costs one whole point; only the player's own bar (the others' are switched off) says so
+        bool empty = current < 1f && gameObject.activeInHierarchy;
         if (empty == _empty) return;
         _empty = empty;
         _emptyFor = 0f;

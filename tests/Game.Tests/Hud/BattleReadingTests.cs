@@ -167,6 +167,13 @@ public sealed class BattleReadingTests : IDisposable
         TestScope.Frames(1);
         Assert.False(energy.emptyLabel.gameObject.activeInHierarchy);
         Assert.True(info.uINameUnit.textName.gameObject.activeInHierarchy);
+
+        // a comrade out of energy keeps its name: its bar is not shown, nor is the notice
+        var comrade = gm.teamCase[0].First(u => u != gm.unitPlayer).InfoUnit!;
+        comrade.UpdateEnergy(0f);
+        TestScope.Frames(1);
+        Assert.False(comrade.uIEnergy!.emptyLabel!.gameObject.activeInHierarchy);
+        Assert.True(comrade.uINameUnit!.textName!.gameObject.activeInHierarchy);
     }
 
     [Fact]
