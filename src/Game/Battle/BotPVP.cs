@@ -22,7 +22,7 @@ public class BotPVP : MonoBehaviour
     public Weapon? weapon;
     public bool isGamePlay;
     /// <summary>Seconds without getting closer to <see cref="pointToMove"/> after which the bot gives it up for another.</summary>
-    public float giveUpSeconds = 1.5f;
+    public float giveUpSeconds = 2.5f;
 
     private float _closest = float.PositiveInfinity;
     private float _noCloser;
