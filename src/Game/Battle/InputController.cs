@@ -48,6 +48,9 @@ public class InputController : MonoBehaviour
     /// <summary>Who decides the hero's commands instead of this machine's devices (the autopilot, a remote player); none: the devices.</summary>
     public IHeroDriver? driver { get; set; }
 
+    /// <summary>Hands each command to a server before the hero applies it (a remote battle), and says what to apply here.</summary>
+    public IHeroRelay? relay { get; set; }
+
     /// <summary>The command of the last physics step.</summary>
     public HeroCommand command { get; private set; }
 
@@ -65,6 +68,7 @@ public class InputController : MonoBehaviour
         if (!isGamePlay || move == null || unit == null) return;
         var next = driver != null ? driver.Command(this) : ReadDevices();
         _spellPressed = false;
+        if (relay != null) next = relay.Relay(this, next);
         Apply(next);
     }
 
@@ -126,6 +130,8 @@ public class InputController : MonoBehaviour
     {
         if (!isGamePlay || weapon == null || unit == null || move == null) return;
         var gm = unit.GameManager;
+        // on a remote battle the server fires the hero's volleys
+        if (gm != null && gm.remote) return;
         _unitTarget = gm != null ? gm.GetEnemyTarget(unit) : null;
         if (_unitTarget != null)
         {
