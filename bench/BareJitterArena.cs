@@ -29,6 +29,8 @@ public sealed class BareJitterArena : IDisposable
         _arena = arena;
         _world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
         _world.BroadPhaseFilter = _filters;
+        // the pair table the engine's worlds start with, so both walk the same slots each step
+        HeroArena.Platform.PhysicsWorld.ShrinkPairTable(_world.DynamicTree);
         foreach (var box in arena.boxes)
         {
             if (box.trigger) continue;

@@ -92,9 +92,10 @@ public class CrowdBenchmarks
     }
 
     /// <summary>
-    /// "crowd only BOTS FRAMES [room]" plays one crowd alone. "crowd [ROUNDS] [FRAMES]": on each ground, every crowd size in turn, ROUNDS times over (so each sees the machine at several
-    /// moments), FRAMES timed frames each; prints the median frame and the cost per bot, and the ratio of the cost
-    /// per bot at 200 to that at 50.
+    /// "crowd only BOTS FRAMES [room]" plays one crowd alone. "crowd [ROUNDS] [FRAMES] [room]": on each ground (or only
+    /// with room to match), every crowd size in turn, ROUNDS times over (default 5, so each sees the machine at
+    /// several moments), FRAMES timed frames each; prints the median frame and the cost per bot, and the ratio of the
+    /// cost per bot at 200 to that at 50 in each round, judged by the median of those ratios.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -107,13 +108,16 @@ public class CrowdBenchmarks
             Close();
             return 0;
         }
-        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 3;
-        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 300;
+        bool roomOnly = Array.IndexOf(args, "room") >= 0;
+        var numbers = args.Where(a => a != "room").ToArray();
+        int rounds = numbers.Length > 0 && int.TryParse(numbers[0], out int r) && r > 0 ? r : 5;
+        int frames = numbers.Length > 1 && int.TryParse(numbers[1], out int f) && f > 0 ? f : 300;
         bool over = false;
-        foreach (bool room in new[] { false, true })
+        foreach (bool room in roomOnly ? new[] { true } : new[] { false, true })
         {
             var perFrame = new Dictionary<int, List<double>>();
             foreach (int n in Crowds) perFrame[n] = new List<double>();
+            var ratios = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
                 foreach (int n in Crowds)
@@ -129,6 +133,8 @@ public class CrowdBenchmarks
                     Close();
                     perFrame[n].Add(Figures.Median(times));
                 }
+                // a round's two crowds ran minutes apart at most: their ratio sees one machine
+                ratios.Add(perFrame[200][round] / 200 / (perFrame[50][round] / 50));
             }
             string ground = room ? "room to match" : "the royale arena";
             var perBot = new Dictionary<int, double>();
@@ -138,10 +144,12 @@ public class CrowdBenchmarks
                 perBot[n] = frame / n;
                 Console.WriteLine($"{ground}, {n,3} bots: median frame {frame,8:0.0} µs, {perBot[n],6:0.00} µs per bot");
             }
-            double ratio = perBot[200] / perBot[50];
+            double ratio = Figures.Median(ratios);
             over |= room && ratio > TargetRatio;
-            Console.WriteLine($"{ground}: cost per bot at 200 / at 50: {ratio:0.00}"
-                + (room ? $" (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}" : "") + $"; {rounds} rounds of {frames} frames, {ThreadClock.kind}");
+            Console.WriteLine($"{ground}: cost per bot at 200 / at 50, median of {rounds} rounds: {ratio:0.00}"
+                + (room ? $" (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}" : "")
+                + $"; each round {string.Join(" ", ratios.Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))}; "
+                + $"ratio of the medians {perBot[200] / perBot[50]:0.00}; {frames} frames a crowd, {ThreadClock.kind}");
         }
         return over ? 1 : 0;
     }

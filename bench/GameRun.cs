@@ -3,12 +3,15 @@ using HeroArena.Platform;
 
 namespace HeroArena.Bench;
 
-/// <summary>The game started in this process as the executable starts it, headless, on a fresh data folder.</summary>
+/// <summary>
+/// The game started in this process as the executable starts it, headless (or ready for a window that the
+/// caller runs), on a fresh data folder.
+/// </summary>
 internal sealed class GameRun : IDisposable
 {
     public readonly string dir;
 
-    public GameRun(bool autoplay, int seed = 1)
+    public GameRun(bool autoplay, int seed = 1, bool window = false)
     {
         dir = Path.Combine(Path.GetTempPath(), "ha-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -18,9 +21,10 @@ internal sealed class GameRun : IDisposable
         // the executable's shipped files (sounds, nickname lists), so the run is the game's own
         string shipped = Path.Combine(Path.GetDirectoryName(AppDll)!, "Data");
         if (Directory.Exists(shipped)) Application.dataPath = shipped;
-        Application.isHeadless = true;
+        Application.isHeadless = !window;
         PlayerPrefs.store = new PrefsStore(Path.Combine(dir, "prefs.json"));
-        LaunchOptions.current = new LaunchOptions { headless = true, autoplay = autoplay, seed = seed, dataDir = dir };
+        LaunchOptions.current = new LaunchOptions { headless = !window, autoplay = autoplay, seed = seed, dataDir = dir };
+        if (window) WindowHost.Prepare();
         HeroArena.Platform.Random.InitState(seed);
         Data.instance = null!;
         GameScenes.RegisterAll();

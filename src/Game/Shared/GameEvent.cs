@@ -4,11 +4,42 @@ using Object = HeroArena.Platform.Object;
 namespace HeroArena.Game;
 
 /// <summary>
-/// Subscriptions shared by the bus events: an ordered list of (owner, callback) pairs. A subscription whose
-/// owner has been destroyed is never called again and is dropped at the end of the outermost raise, so scene
-/// after scene of fresh subscribers does not pile up dead entries. Raising allocates nothing.
+/// What every bus event shares: the engine says when objects were destroyed, and every event then drops the
+/// subscriptions of the dead ones. An event nothing raises (the pool's two) would otherwise keep each
+/// battle's subscribers, and all they reach, alive for the whole run.
 /// </summary>
-public abstract class GameEventBase<TCallback> where TCallback : Delegate
+public abstract class GameEventSweep
+{
+    // weak: an event made by a test and dropped is not kept for the sweep's sake
+    private static readonly List<WeakReference<GameEventSweep>> Events = new();
+
+    static GameEventSweep() => Engine.objectsDestroyed += DropDeadEverywhere;
+
+    protected GameEventSweep() => Events.Add(new WeakReference<GameEventSweep>(this));
+
+    /// <summary>Drops the subscriptions whose owner is destroyed, unless a raise is running.</summary>
+    public abstract void DropDead();
+
+    private static void DropDeadEverywhere()
+    {
+        int w = 0;
+        for (int r = 0; r < Events.Count; r++)
+        {
+            if (!Events[r].TryGetTarget(out var e)) continue;
+            e.DropDead();
+            Events[w++] = Events[r];
+        }
+        Events.RemoveRange(w, Events.Count - w);
+    }
+}
+
+/// <summary>
+/// Subscriptions shared by the bus events: an ordered list of (owner, callback) pairs. A subscription whose
+/// owner has been destroyed is never called again; it is dropped at the end of the frame the owner died in
+/// (or of the outermost raise), so scene after scene of fresh subscribers does not pile up dead entries.
+/// Raising allocates nothing.
+/// </summary>
+public abstract class GameEventBase<TCallback> : GameEventSweep where TCallback : Delegate
 {
     private struct Subscription
     {
@@ -69,6 +100,17 @@ public abstract class GameEventBase<TCallback> where TCallback : Delegate
     }
 
     private static bool IsDead(in Subscription s) => s.owned && s.owner == null;
+
+    public override void DropDead()
+    {
+        if (_raiseDepth > 0) return;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].callback is not null && !IsDead(in _items[i])) continue;
+            Compact();
+            return;
+        }
+    }
 
     /// <summary>
     /// Calls <paramref name="invoke"/> for every live subscription in registration order. Subscriptions

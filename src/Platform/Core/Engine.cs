@@ -44,6 +44,13 @@ public static class Engine
     private static float _accumulator;
     private static bool _windowFocused = true;
     private static PauseReason _paused;
+    private static bool _destroyedSinceNotice;
+
+    /// <summary>
+    /// Once a frame in which objects or components were destroyed, after the frame's destroys and scene swap:
+    /// holders of references to scene objects (the game's event bus) let go of the dead ones here.
+    /// </summary>
+    public static event Action? objectsDestroyed;
 
     /// <summary>Whether the host window has the input focus (last reported by the host).</summary>
     internal static bool windowFocused => _windowFocused;
@@ -95,6 +102,11 @@ public static class Engine
         // a scene load started behind an ad or a pause menu waits, so the next scene starts when the player is back
         if (!isPaused) SceneManager.Advance();
         FlushDestroys();
+        if (_destroyedSinceNotice)
+        {
+            _destroyedSinceNotice = false;
+            objectsDestroyed?.Invoke();
+        }
         for (int i = 0; i < Systems.Count; i++) Systems[i].EndFrame();
         Time.EndFrame();
         FrameStats.Record(started);
@@ -394,6 +406,7 @@ public static class Engine
             comps[i].EngineDestroy();
         }
         for (int i = 0; i < comps.Count; i++) comps[i].destroyed = true;
+        _destroyedSinceNotice = true;
         if (detach)
         {
             if (t.parent is not null) t.DetachForDestroy();
@@ -408,6 +421,7 @@ public static class Engine
         if (c is Transform) { DestroyGameObject(c.gameObject, true); return; }
         c.EngineDestroy();
         c.destroyed = true;
+        _destroyedSinceNotice = true;
         c._gameObject?.RemoveComponent(c);
     }
 

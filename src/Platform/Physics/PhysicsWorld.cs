@@ -87,7 +87,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     // of pairs in 16384 slots: the walk was a fifth of a team battle's frame. A smaller table grows by itself
     // (to Jitter's own size and beyond) once pairs fill half of it. Where a pair lands depends on a hash seeded
     // anew in every process, so the solver, which sorts its contacts, sees no difference.
-    private static void ShrinkPairTable(DynamicTree tree)
+    internal static void ShrinkPairTable(DynamicTree tree)
     {
         if (tree.HashSetInfo.Count != 0 || PairTable.Slots?.FieldType.GetElementType() is not { } pair) return;
         if (PairTable.Table!.GetValue(tree) is { } table) PairTable.Slots.SetValue(table, Array.CreateInstance(pair, PairSlots));

@@ -49,6 +49,28 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_pool_is_let_go_at_the_end_of_the_frame_though_its_events_are_never_raised()
+    {
+        var pool = PoolDestroyedNow();
+        Engine.Frame(Engine.FixedStep);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(pool.TryGetTarget(out _), "the bus still holds the destroyed pool");
+        Assert.Equal(0, EventGame.EventGetItemPool.Count + EventGame.EventReturnItemPool.Count);
+    }
+
+    // out of line, so no local of the test method keeps the pool reachable
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Pool> PoolDestroyedNow()
+    {
+        var pool = new GameObject("pool of battle 1").AddComponent<Pool>();
+        Object.DestroyImmediate(pool.gameObject);
+        return new WeakReference<Pool>(pool);
+    }
+
+    [Fact]
     public void Two_subscriptions_of_one_component_run_in_order_and_nested_raises_finish_first()
     {
         var order = new List<string>();
