@@ -110,6 +110,12 @@ namespace HeroArena.App
             var quitOn = options.quitOn;
             bool Quit()
             {
+                if (_stopSignal is not null && BattleServer.instance is { } server)
+                {
+                    // a server finishes the battle under way, then stops by itself
+                    server.Drain();
+                    return false;
+                }
                 if (_stopSignal is { } signal)
                 {
                     Debug.Log($"{signal}: saving and stopping");
@@ -118,7 +124,9 @@ namespace HeroArena.App
                 }
                 return (quitAt > 0 && Time.unscaledTime >= quitAt) || (quitOn is { } m && Moments.IsDue(m));
             }
-            int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit, Open);
+            // a server and its players keep the wall clock; other headless runs go as fast as they can
+            bool realTime = options.serve || options.joinHost is not null;
+            int code = options.headless ? HeadlessHost.Run(Quit, HeadlessHost.FrameTime, realTime) : WindowHost.Run(Quit, Open);
             if (!store.SaveIfDirty())
             {
                 Debug.LogError("prefs: the changes since the last good save could not be written; they are lost when the game stops");

@@ -44,6 +44,14 @@ public sealed class FolderLayeringTests
         ("Services", nameof(InputController)),
         ("Services", nameof(IHeroDriver)),
         ("Services", nameof(HeroCommand)),
+        // a server hosts a battle of a lineup and hears it; a player's machine opens the lineup as a view, relays
+        // its hero's commands, places the units it is told of and fires the volleys it is told of
+        ("Services", nameof(BattleLineup)),
+        ("Services", nameof(IBattleWatch)),
+        ("Services", nameof(IHeroRelay)),
+        ("Services", nameof(Invisible)),
+        ("Services", nameof(Move)),
+        ("Services", nameof(Weapon)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>
@@ -87,7 +95,7 @@ public sealed class FolderLayeringTests
     // ---------- where each type lives ----------
 
     private static readonly Regex TopLevelType = new(
-        @"^(?:(?:public|internal|static|sealed|partial|abstract|readonly|file)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?)\s+(\w+)",
+        @"^(?:(?:public|internal|static|sealed|partial|abstract|readonly|ref|file)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?)\s+(\w+)",
         RegexOptions.Multiline);
 
     /// <summary>Each top-level type of the game by name, with the subsystem folder of its file.</summary>

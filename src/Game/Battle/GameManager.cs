@@ -65,6 +65,12 @@ public class GameManager : MonoBehaviour
     /// <summary>Hears the battle's volleys, hits, heals and deaths (a server telling its players).</summary>
     public IBattleWatch? watch { get; set; }
 
+    /// <summary>The units of the lineup by seat, as spawned (the numbers a server and its players name units by).</summary>
+    public List<Unit?> seats { get; } = new();
+
+    /// <summary>A battle of a lineup holds its countdown until its server says every player is in.</summary>
+    public bool holdCountdown { get; set; }
+
     /// <summary>Round time left as the server last said, shown by a remote battle.</summary>
     public float remoteTimer { get; set; } = -1f;
 
@@ -84,6 +90,7 @@ public class GameManager : MonoBehaviour
     {
         lineup = nextLineup;
         nextLineup = null;
+        holdCountdown = lineup != null;
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
             int session = Data.instance != null ? Data.instance.countBattleSession : 0;
@@ -202,6 +209,7 @@ public class GameManager : MonoBehaviour
                 }
                 l.fighters[i] = f;
             }
+            seats.Add(unit);
             if (i >= respPlayerTeam.Length) countEnemys++;
         }
     }
@@ -213,6 +221,9 @@ public class GameManager : MonoBehaviour
         if (bot != null) bot.enabled = false;
         var agent = unit.GetComponent<NavMeshAgent>();
         if (agent != null) agent.enabled = false;
+        // placed where the server says; nothing here pushes it
+        var body = unit.GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = true;
     }
 
     private static string OwnName()
@@ -246,7 +257,7 @@ public class GameManager : MonoBehaviour
         return names;
     }
 
-    private static int HeroCount()
+    public static int HeroCount()
     {
         // Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.
         int n = Data.instance != null ? Data.instance.db.unitsData.Length : 20;
@@ -398,7 +409,9 @@ public class GameManager : MonoBehaviour
             // Rays that could change nothing are not cast: a dead unit's body is off, a unit in a bush
             // ignores being seen, and one already seen this instant stays exactly as it is.
             var inv = other.Invisible;
-            if (other.IsDie || inv == null || inv.inBush || (inv.isDetected && inv.timer_isDetected == 0f)) continue;
+            if (other.IsDie || inv == null || inv.inBush) continue;
+            // hosted, each side's sight counts apart: seen by another side this instant is not seen by this one
+            if (inv.isDetected && inv.timer_isDetected == 0f && (!hosted || inv.SeenAt(unit.team, Time.time))) continue;
             var otherPos = other.transform.position;
             float squared = Vector3.DistanceSquared(pos, otherPos);
             if (!(squared < RadarRange * RadarRange)) continue;
@@ -410,6 +423,7 @@ public class GameManager : MonoBehaviour
                 && hit.collider != null && hit.collider.gameObject == other.gameObject)
             {
                 inv.Detected();
+                if (hosted) inv.SeenBy(unit.team, Time.time);
             }
         }
     }

@@ -97,7 +97,8 @@ public class InputController : MonoBehaviour
         move.SetPositionTarget(unit.transform.position + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 100f);
         move.UpdateMove(new Vector2(vertical, horizontal), true);
         move.angleRotate = heading;
-        if (next.spell && weapon != null)
+        // on a remote battle the server casts the ring and says so
+        if (next.spell && weapon != null && !(unit.GameManager is { remote: true }))
         {
             weapon.SpellShoot(unit);
             unit.UpdateSpellPower();

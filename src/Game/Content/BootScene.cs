@@ -29,7 +29,10 @@ public static class BootScene
 
     private static IEnumerable<float> Build()
     {
-        if (LaunchOptions.current.autoplay) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        var o = LaunchOptions.current;
+        if (o.autoplay && !o.serve) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        if (o.serve) new GameObject("BattleServer").AddComponent<BattleServer>();
+        if (o.joinHost is { } host) BattleClient.Join(host, o.joinPort, o.password);
         var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         CreateHolder(loader);

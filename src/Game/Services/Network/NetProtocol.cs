@@ -14,14 +14,20 @@ public static class NetProtocol
     public const int Protocol = 1;
     public const int DefaultPort = 27015;
 
-    /// <summary>Client to server.</summary>
-    public const byte Play = 1, Input = 2, Leave = 3;
+    /// <summary>Client to server: commands, loaded the battle, left it through the pause panel.</summary>
+    public const byte Input = 2, Leave = 3, Ready = 4;
 
     /// <summary>Server to client.</summary>
     public const byte Welcome = 10, Lineup = 11, Snap = 12, Event = 13, Over = 14;
 
     /// <summary>Kinds of <see cref="Event"/>.</summary>
-    public const byte EventStart = 0, EventVolley = 1, EventRing = 2, EventHit = 3, EventHeal = 4;
+    public const byte EventStart = 0, EventVolley = 1, EventRing = 2, EventHit = 3, EventHeal = 4, EventDied = 5;
+
+    /// <summary>Bytes of one command on the wire.</summary>
+    public const int CommandBytes = 5;
+
+    /// <summary>The status question, and the first bytes of its answer.</summary>
+    public static ReadOnlySpan<byte> StatusQuestion => "HAst"u8;
 
     /// <summary>Why a server refused a peer (the first byte of its refusal).</summary>
     public const byte RefusedVersion = 1, RefusedPassword = 2, RefusedFull = 3, RefusedDraining = 4, RefusedHello = 5;
