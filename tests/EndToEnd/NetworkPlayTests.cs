@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using HeroArena.Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace HeroArena.EndToEnd;
+
+/// <summary>A headless server and headless autoplay players on 127.0.0.1: battles with other people, end to end.</summary>
+public sealed class NetworkPlayTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public NetworkPlayTests(ITestOutputHelper output) => _out = output;
+
+    /// <summary>A UDP port nobody holds on the loopback right now.</summary>
+    private static int FreePort()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port;
+    }
+
+    private static Process Server(string dir, int port, params string[] extra)
+    {
+        var args = new List<string> { "--serve", "--port", port.ToString(), "--lang", "en", "--data-dir", dir };
+        args.AddRange(extra);
+        return GameProcess.Start(args);
+    }
+
+    private static Process Client(string dir, int port, params string[] extra)
+    {
+        var args = new List<string> { "--headless", "--autoplay", "--lang", "en", "--join", $"127.0.0.1:{port}", "--data-dir", dir, "--summary", Path.Combine(dir, "summary.jsonl") };
+        args.AddRange(extra);
+        return GameProcess.Start(args);
+    }
+
+    private static void Finish(Process p, TimeSpan timeout, string who)
+    {
+        _ = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            try { p.Kill(true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            Assert.Fail($"{who} did not finish in time");
+        }
+        Assert.True(p.ExitCode == 0, $"{who}: exit code {p.ExitCode}: {errors.Result}");
+    }
+
+    private static string Log(string dir) => File.ReadAllText(Path.Combine(dir, "heroarena.log"));
+
+    [Fact]
+    public void Two_players_on_opposite_sides_finish_a_team_battle_and_a_royale_and_each_record_is_paid()
+    {
+        string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
+        int port = FreePort();
+        using var s = Server(server, port, "--battles", "2", "--round", "25", "--seed", "4");
+        Thread.Sleep(1500);
+        using var ca = Client(a, port, "--battles", "2");
+        using var cb = Client(b, port, "--battles", "2");
+        Finish(ca, TimeSpan.FromSeconds(150), "client a");
+        Finish(cb, TimeSpan.FromSeconds(30), "client b");
+        Finish(s, TimeSpan.FromSeconds(30), "server");
+
+        string log = Log(server);
+        _out.WriteLine(string.Join("\n", log.Split('\n').Where(l => l.Contains("server:"))));
+        Assert.Contains("2 battles hosted", log);
+        var told = Regex.Matches(log, @"server: battle (\d+): Player (won|lost) \((\w+)\), (\d+) kills")
+            .Select(m => (battle: int.Parse(m.Groups[1].Value), win: m.Groups[2].Value == "won", ended: m.Groups[3].Value, kills: int.Parse(m.Groups[4].Value)))
+            .ToList();
+        var lines = new[] { a, b }.Select(d => PlayerRecord.Lines(Path.Combine(d, "summary.jsonl"))).ToList();
+        foreach (var l in lines.SelectMany(x => x)) _out.WriteLine(l.GetRawText());
+
+        for (int battle = 1; battle <= 2; battle++)
+        {
+            string mode = battle == 1 ? "pvp" : "br";
+            var mine = lines.Select(l => l[battle - 1]).ToList();
+            Assert.All(mine, l => Assert.Equal(mode, l.GetProperty("mode").GetString()));
+            // what each player's machine shows is what the server decided for it
+            var server_ = told.Where(t => t.battle == battle).Select(t => (t.win, t.ended, t.kills)).Order().ToList();
+            var clients = mine.Select(l => (l.GetProperty("result").GetString() == "win", l.GetProperty("endedBy").GetString()!, l.Int("kills"))).Order().ToList();
+            Assert.Equal(server_, clients);
+            Assert.All(mine, l => Assert.InRange(l.GetProperty("duration").GetDouble(), 0.5, 27.0));
+        }
+        // in the team battle the two stood on opposite sides: at most one of them won it
+        Assert.True(lines.Count(l => l[0].GetProperty("result").GetString() == "win") <= 1);
+
+        foreach (var (dir, mine) in new[] { a, b }.Zip(lines))
+        {
+            var record = PlayerRecord.Save(dir)!.Value;
+            Assert.Equal(1, record.Int("countPlayPvP"));
+            Assert.Equal(1, record.Int("countPlayKB"));
+            Assert.Equal(mine.Sum(l => l.Int("kills")), record.Int("countKills"));
+            Assert.Equal(mine.Count(l => l.GetProperty("mode").GetString() == "pvp" && l.GetProperty("result").GetString() == "win"), record.Int("countWinPvP"));
+            int money = mine.Sum(l => l.GetProperty("rewards").EnumerateArray().Where(r => r.GetProperty("type").GetString() == "Money").Sum(r => r.Int("count")));
+            Assert.Equal(PlayerRecord.Default().Int("money") + money, record.Int("money"));
+        }
+    }
+
+    [Fact]
+    public void A_machine_of_another_version_is_refused_with_a_message_the_player_reads()
+    {
+        string server = GameProcess.NewDataDir();
+        int port = FreePort();
+        using var s = Server(server, port, "--battles", "1");
+        Thread.Sleep(1500);
+        var said = new Said();
+        using var t = new NetTransport(new NetSettings { maxPeers = 1 }) { handler = said };
+        Assert.True(t.StartClient());
+        // the join request as this protocol lays it out, from a build of version 0.9
+        var hello = new List<byte>("HA"u8.ToArray()) { 1, 3 };
+        hello.AddRange("0.9"u8.ToArray());
+        hello.Add(4);
+        hello.AddRange("Anna"u8.ToArray());
+        hello.AddRange(new byte[2 + 32 + 8]);
+        Assert.True(t.Connect("127.0.0.1", port, hello.ToArray()) >= 0);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (said.reason is null && DateTime.UtcNow < until)
+        {
+            t.Poll();
+            Thread.Sleep(10);
+        }
+        try { s.Kill(true); } catch (InvalidOperationException) { }
+        s.WaitForExit();
+        Assert.Equal(NetDropReason.Refused, said.why);
+        // the refusal names the host's version; the player's machine words it in its language
+        Assert.NotNull(said.reason);
+        Assert.Equal(1, said.reason![0]);
+        Assert.Contains("1.0", Encoding.UTF8.GetString(said.reason, 2, said.reason.Length - 2));
+        Assert.Contains("it runs version 0.9", Log(server));
+    }
+
+    private sealed class Said : INetHandler
+    {
+        public byte[]? reason;
+        public NetDropReason why;
+
+        public void OnDisconnected(int peer, NetDropReason why, ReadOnlySpan<byte> reason)
+        {
+            this.why = why;
+            this.reason = reason.ToArray();
+        }
+    }
+}
