@@ -147,3 +147,122 @@ public sealed class NetworkPlayTests
         }
     }
 }
+
+/// <summary>A stranger throws garbage at a server with a battle under way: the battle of the honest player is not touched.</summary>
+public sealed class HostilePeerTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public HostilePeerTests(ITestOutputHelper output) => _out = output;
+
+    private sealed class Quiet : INetHandler
+    {
+        public int connected = -1;
+        public void OnConnected(int peer) => connected = peer;
+    }
+
+    /// <summary>Real messages of the protocol, to mutate: commands, loaded, left.</summary>
+    private static byte[][] Captured()
+    {
+        var input = new byte[] { 2, 1, 0, 40, 0, 0, 0, 4 }.Concat(Enumerable.Range(0, 4).SelectMany(i => new byte[] { 127, 0, 0, 64, 1 })).ToArray();
+        return [input, [4, 1, 0], [3, 1, 0]];
+    }
+
+    [Fact]
+    public void Random_and_mutated_messages_are_dropped_and_counted_and_the_honest_players_battle_completes()
+    {
+        string server = GameProcess.NewDataDir(), honest = GameProcess.NewDataDir();
+        int port = FreePort();
+        using var s = GameProcess.Start(new[] { "--serve", "--port", port.ToString(), "--battles", "1", "--round", "20", "--mode", "pvp", "--data-dir", server });
+        Thread.Sleep(1500);
+        using var c = GameProcess.Start(new[] { "--headless", "--autoplay", "--lang", "en", "--join", $"127.0.0.1:{port}", "--battles", "1", "--data-dir", honest, "--summary", Path.Combine(honest, "summary.jsonl") });
+        _ = c.StandardOutput.ReadToEndAsync();
+        _ = s.StandardOutput.ReadToEndAsync();
+
+        var rng = new System.Random(5);
+        var quiet = new Quiet();
+        using var t = new NetTransport(new NetSettings { maxPeers = 1 }) { handler = quiet };
+        t.StartClient();
+        var hello = new List<byte>("HA"u8.ToArray()) { 1, 3 };
+        hello.AddRange("1.0"u8.ToArray());
+        hello.Add(5);
+        hello.AddRange("Fuzzy"u8.ToArray());
+        hello.AddRange(new byte[] { 250, 250 }); // a hero and a level the game does not have
+        hello.AddRange(SHA(""));
+        hello.AddRange(new byte[8]);
+        t.Connect("127.0.0.1", port, hello.ToArray());
+        using var strangers = new NetTransport(new NetSettings()) { handler = new Quiet() };
+        strangers.StartClient();
+
+        var captured = Captured();
+        long sent = 0;
+        var clock = Stopwatch.StartNew();
+        var buffer = new byte[1400];
+        while (clock.Elapsed < TimeSpan.FromSeconds(40) && !c.HasExited)
+        {
+            t.Poll();
+            strangers.Poll();
+            if (quiet.connected < 0) { Thread.Sleep(5); continue; }
+            for (int i = 0; i < 200; i++)
+            {
+                int len;
+                int pick = rng.Next(4);
+                if (pick == 0)
+                {
+                    len = rng.Next(0, 64);
+                    rng.NextBytes(buffer.AsSpan(0, len));
+                }
+                else if (pick == 3)
+                {
+                    // oversize: dropped before the game reads it
+                    len = 1300;
+                    rng.NextBytes(buffer.AsSpan(0, len));
+                }
+                else
+                {
+                    var m = captured[rng.Next(captured.Length)];
+                    len = Math.Clamp(m.Length + rng.Next(-3, 4), 1, 60);
+                    Array.Clear(buffer, 0, len);
+                    m.AsSpan(0, Math.Min(m.Length, len)).CopyTo(buffer);
+                    for (int k = rng.Next(1, 4); k > 0; k--) buffer[rng.Next(len)] = (byte)rng.Next(256);
+                }
+                t.Send(quiet.connected, buffer.AsSpan(0, len), pick == 3 || rng.Next(2) == 0 ? NetDelivery.Reliable : NetDelivery.Unreliable);
+                sent++;
+            }
+            // garbage join requests and status questions from another port
+            rng.NextBytes(buffer.AsSpan(0, 40));
+            strangers.Connect("127.0.0.1", port, buffer.AsSpan(0, rng.Next(0, 40)));
+            strangers.AskStatus("127.0.0.1", port, buffer.AsSpan(0, rng.Next(0, 40)));
+            Thread.Sleep(10);
+        }
+        _out.WriteLine($"{sent} messages sent");
+        Assert.True(c.WaitForExit(TimeSpan.FromSeconds(60)), "the honest player did not finish");
+        Assert.Equal(0, c.ExitCode);
+        Assert.True(s.WaitForExit(TimeSpan.FromSeconds(30)), "the server did not stop after its battle");
+        Assert.Equal(0, s.ExitCode);
+
+        var lines = PlayerRecord.Lines(Path.Combine(honest, "summary.jsonl"));
+        Assert.Single(lines);
+        var log = File.ReadAllLines(Path.Combine(server, "heroarena.log"));
+        foreach (var l in log.Where(l => l.Contains("server:"))) _out.WriteLine(l);
+        var stop = log.Single(l => l.Contains("battles hosted"));
+        var counts = Regex.Match(stop, @"dropped (\d+) malformed messages, (\d+) beyond the rate, (\d+) oversize.*; (\d+) handler errors");
+        Assert.True(counts.Success, stop);
+        Assert.True(long.Parse(counts.Groups[1].Value) > 100, stop);
+        Assert.True(long.Parse(counts.Groups[3].Value) > 100, stop);
+        Assert.Equal("0", counts.Groups[4].Value);
+        // the claim beyond the game's ranges was bounded and said once
+        Assert.Single(log, l => l.Contains("claimed hero 251 at level 251"));
+        Assert.DoesNotContain(log, l => l.Contains("Exception") || l.Contains(" ERROR "));
+        Assert.True(log.Length < 300, $"{log.Length} log lines");
+    }
+
+    private static byte[] SHA(string password) => new byte[32];
+
+    private static int FreePort()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port;
+    }
+}

@@ -99,6 +99,8 @@ public sealed class NetTransport : IDisposable
     public sealed class Counters
     {
         public long oversize;
+        /// <summary>Unreliable messages too long for one packet, not sent.</summary>
+        public long oversizeOut;
         public long flooded;
         public long requestsIgnored;
         public long handlerErrors;
@@ -202,6 +204,12 @@ public sealed class NetTransport : IDisposable
     {
         if (!_peers.TryGetValue(peer, out var p) || p.ConnectionState != ConnectionState.Connected) return;
         var method = delivery == NetDelivery.Reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced;
+        // an unreliable message travels in one packet: a longer one is not sent (and counted), never thrown
+        if (delivery == NetDelivery.Unreliable && data.Length > p.GetMaxSinglePacketSize(method))
+        {
+            counters.oversizeOut++;
+            return;
+        }
         p.Send(data, (byte)delivery, method);
         counters.messagesOut++;
         counters.bytesOut += data.Length;

@@ -143,6 +143,19 @@ public sealed class NetTransportTests : IDisposable
     }
 
     [Fact]
+    public void An_unreliable_message_too_long_for_one_packet_is_not_sent_and_counted_instead_of_thrown()
+    {
+        var (client, _) = Client();
+        int id = client.Connect("127.0.0.1", _server.port, default);
+        PollUntil(() => _serverSide.connected.Count == 1);
+        client.Send(id, new byte[1100], NetDelivery.Unreliable);
+        client.Send(id, [5], NetDelivery.Unreliable);
+        PollUntil(() => _serverSide.messages.Count == 1);
+        Assert.Equal(1, client.counters.oversizeOut);
+        Assert.Equal([5], _serverSide.messages[0].data);
+    }
+
+    [Fact]
     public void Connection_requests_beyond_a_few_a_second_from_one_address_are_ignored()
     {
         for (int i = 0; i < 10; i++) Client().transport.Connect("127.0.0.1", _server.port, default);

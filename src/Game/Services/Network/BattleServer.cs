@@ -143,7 +143,8 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
     private void Quit()
     {
         _phase = Phase.Quitting;
-        Debug.Log($"server: {battlesDone} battles hosted; {malformed} malformed messages dropped; stopping");
+        var c = transport!.counters;
+        Debug.Log($"server: {battlesDone} battles hosted; dropped {malformed} malformed messages, {c.flooded} beyond the rate, {c.oversize} oversize, {c.requestsIgnored} requests of a storm; {c.handlerErrors} handler errors; stopping");
         foreach (var p in _players)
             if (p.connected) transport!.Disconnect(p.peer, NetProtocol.Refusal(NetProtocol.RefusedDraining, ""));
         transport!.Poll();
@@ -664,13 +665,13 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
     /// <summary>The status answer: version, mode, players and free seats (also to a LAN broadcast).</summary>
     public int OnStatusQuestion(ReadOnlySpan<byte> question, Span<byte> answer)
     {
-        if (!question.SequenceEqual(NetProtocol.StatusQuestion)) return 0;
+        if (question.Length < NetProtocol.StatusBytes || !question[..4].SequenceEqual(NetProtocol.StatusMark)) return 0;
         var mode = _phase == Phase.Battle ? _mode : AutoPilot.ModeOf(battlesDone + 1, _fixedMode);
         int seats = mode == BattleType.PvP ? TeamSeats : RoyaleSeats;
         int players = _byPeer.Count;
         var buffer = new byte[NetProtocol.StatusBytes];
         var w = new NetWriter(buffer);
-        w.Bytes(NetProtocol.StatusQuestion);
+        w.Bytes(NetProtocol.StatusMark);
         w.Byte(NetProtocol.Protocol);
         w.Text(NetProtocol.BuildVersion, 16);
         w.Byte(mode == BattleType.PvP ? 0 : 1);

@@ -26,8 +26,43 @@ public static class NetProtocol
     /// <summary>Bytes of one command on the wire.</summary>
     public const int CommandBytes = 5;
 
-    /// <summary>The status question, and the first bytes of its answer.</summary>
-    public static ReadOnlySpan<byte> StatusQuestion => "HAst"u8;
+    /// <summary>The mark of the status question, and the first bytes of its answer.</summary>
+    public static ReadOnlySpan<byte> StatusMark => "HAst"u8;
+
+    /// <summary>The status question: padded to the answer's size, since a server never answers with more than it was asked.</summary>
+    public static byte[] StatusQuestion()
+    {
+        var q = new byte[StatusBytes];
+        StatusMark.CopyTo(q);
+        return q;
+    }
+
+    /// <summary>What a status answer says of a server.</summary>
+    public struct Status
+    {
+        public int protocol;
+        public string version;
+        public BattleType mode;
+        public int players;
+        public int free;
+        public bool password;
+        public bool closing;
+    }
+
+    public static bool ReadStatus(ReadOnlySpan<byte> data, out Status s)
+    {
+        s = default;
+        var r = new NetReader(data);
+        if (!r.Bytes(4).SequenceEqual(StatusMark)) return false;
+        s.protocol = r.Byte();
+        s.version = r.Text(16);
+        s.mode = r.Byte(0, 1) == 0 ? BattleType.PvP : BattleType.BattleRoyal;
+        s.players = r.Byte();
+        s.free = r.Byte();
+        s.password = r.Byte(0, 1) == 1;
+        s.closing = r.Byte(0, 1) == 1;
+        return r.ok && r.atEnd;
+    }
 
     /// <summary>Why a server refused a peer (the first byte of its refusal).</summary>
     public const byte RefusedVersion = 1, RefusedPassword = 2, RefusedFull = 3, RefusedDraining = 4, RefusedHello = 5;
