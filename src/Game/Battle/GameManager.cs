@@ -14,6 +14,8 @@ public class GameManager : MonoBehaviour
     public const float RadarRange = 15f;
 
     public BattleType battleType;
+    /// <summary>The player's profile: the hero fielded, the levels met, and where the battle's result goes.</summary>
+    public Data data = null!;
     public Prefab<Transform>? prefabCamera;
     public Prefab<Unit>? prefabPlayer;
     public Prefab<Unit>? prefabUnit;
@@ -93,8 +95,7 @@ public class GameManager : MonoBehaviour
         holdCountdown = lineup != null;
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
-            int session = Data.instance != null ? Data.instance.countBattleSession : 0;
-            int index = lineup != null ? Math.Clamp(lineup.arenaLook, 0, skinsBattle.Length - 1) : SkinIndex(session, skinsBattle.Length);
+            int index = lineup != null ? Math.Clamp(lineup.arenaLook, 0, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
             for (int i = 0; i < skinsBattle.Length; i++)
                 if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
         }
@@ -112,9 +113,7 @@ public class GameManager : MonoBehaviour
 
     public override void Start()
     {
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        nickNameData = SplitNames(rus ? textFile : textFileEN);
+        nickNameData = SplitNames(Texts.IsRussian ? textFile : textFileEN);
 
         if (MainCamera() == null && prefabCamera != null && respPlayerTeam.Length > 0)
             Instantiate(prefabCamera, respPlayerTeam[0].position, Quaternion.Identity);
@@ -128,7 +127,7 @@ public class GameManager : MonoBehaviour
         foreach (var point in GameObject.FindGameObjectsWithTag("TacticalPosition")) tacticalPoints.Add(point);
 
         int heroes = HeroCount();
-        int selected = data != null ? data.db.numSelectUnit : 0;
+        int selected = data.db.numSelectUnit;
         if (lineup != null) SpawnLineup(lineup, heroes);
         else
         {
@@ -149,7 +148,7 @@ public class GameManager : MonoBehaviour
 
         if (uISpellPower != null)
         {
-            int level = data != null ? data.Current_unitData.level : 0;
+            int level = data.Current_unitData.level;
             if (lineup != null) level = lineup.remote ? lineup.fighters[lineup.own].level : -1;
             uISpellPower.gameObject.SetActive(level + 1 > 9);
         }
@@ -228,8 +227,7 @@ public class GameManager : MonoBehaviour
 
     private static string OwnName()
     {
-        var data = Data.instance;
-        return data == null || data.isRus ? "Ты" : "You";
+        return Texts.IsRussian ? "Ты" : "You";
     }
 
     private void PrepareClones()
@@ -257,12 +255,10 @@ public class GameManager : MonoBehaviour
         return names;
     }
 
-    public static int HeroCount()
-    {
-        // Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.
-        int n = Data.instance != null ? Data.instance.db.unitsData.Length : 20;
-        return Math.Max(1, Math.Min(20, n));
-    }
+    public int HeroCount() => Roster(data);
+
+    /// <summary>Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.</summary>
+    public static int Roster(Data? data) => Math.Max(1, Math.Min(20, data != null ? data.db.unitsData.Length : 20));
 
     public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer) =>
         InstUnits(prefab, position, team, numSkin, isPlayer, null, out _);
@@ -275,14 +271,12 @@ public class GameManager : MonoBehaviour
         var unit = Instantiate(prefab, position.position, position.rotation);
         if (isPlayer) unitPlayer = unit;
 
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        int selectedLevel = data != null ? data.Current_unitData.level : 0;
+        int selectedLevel = data.Current_unitData.level;
         string name;
         int level;
         if (isPlayer)
         {
-            name = rus ? "Ты" : "You";
+            name = Texts.IsRussian ? "Ты" : "You";
             level = selectedLevel;
         }
         else
@@ -636,28 +630,44 @@ public class GameManager : MonoBehaviour
         if (hosted)
         {
             // the players' machines show and pay their results; nobody plays on this one
+            result = new BattleResult(battleType, isWin, 0, 0, countEnemys, endedBy, CountLiving());
             isGameOver = true;
-            lastResult = isWin;
             EventGame.StartGame(false);
             return;
         }
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
-        if (Data.instance != null) Data.instance.ShowADSGameOver();
+        data.ShowADSGameOver();
+        int kills = unitPlayer != null ? unitPlayer.countKills : 0;
+        int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
+        var ended = new BattleResult(battleType, isWin, kills, damage, countEnemys, endedBy, CountLiving());
+        if (uIGameOver != null) uIGameOver.gameObject.SetActive(true);
+        // the profile owns what a battle pays; the screen shows what it got
+        var paidOut = paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
         if (uIGameOver != null)
         {
-            uIGameOver.gameObject.SetActive(true);
-            int kills = unitPlayer != null ? unitPlayer.countKills : 0;
-            int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
-            uIGameOver.SetResult(isWin, kills, damage, battleType, countEnemys);
-            uIGameOver.SetReason(endedBy, isWin, CountLiving());
+            uIGameOver.SetResult(ended, paidOut);
+            uIGameOver.SetReason(endedBy, isWin, ended.living);
         }
+        result = ended;
+        payout = paidOut;
         isGameOver = true;
-        lastResult = isWin;
         EventGame.StartGame(false);
     }
 
-    /// <summary>The result of the ended battle (null while it runs); read by summaries and tests.</summary>
-    public bool? lastResult;
+    /// <summary>
+    /// The battle's result goes into the profile (counters, rewards, one save). A replay turns it off: the
+    /// battle ends with the same result and shows what it would pay, and the profile is not touched.
+    /// </summary>
+    public bool paysResult = true;
+
+    /// <summary>What the ended battle came to (null while it runs); read by summaries and tests.</summary>
+    public BattleResult? result;
+
+    /// <summary>What the profile paid for the ended battle (null while it runs); the summaries report it.</summary>
+    public BattlePayout? payout;
+
+    /// <summary>Won or lost, once the battle ended (null while it runs).</summary>
+    public bool? lastResult => result?.isVin;
 
     /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
     public BattleEnd endedBy;

@@ -13,7 +13,7 @@ public class NickName : MonoBehaviour
 
     public override void Start()
     {
-        bool rus = Data.instance == null || Data.instance.isRus;
+        bool rus = Texts.IsRussian;
         nickNameData = GameManager.SplitNames(rus ? textFile : textFileEN);
         textName = GetComponent<Text>();
         if (textName != null) textName.text = GetName();

@@ -104,18 +104,16 @@ public class Unit : MonoBehaviour
         if (bot != null) bot.Init(this);
 
         weapon = GetComponentInChildren<Weapon>(true);
-        var data = Data.instance;
-        if (weapon != null && data != null)
+        // stats from the profile the battle was built with
+        var data = _gameManager.data;
+        if (weapon != null)
         {
             weapon.spell = data.GetSpellBySkin(numSkin);
             weapon.damage = data.CalculateDamage(numSkin, level);
         }
-        if (data != null)
-        {
-            maxHealth = currentHealth = data.CalculateHealth(numSkin, level);
-            defence = data.CalculateDefence(numSkin, level);
-            if (move != null) move.speedMove = data.CalculateSpeed(numSkin, level) * 0.1f;
-        }
+        maxHealth = currentHealth = data.CalculateHealth(numSkin, level);
+        defence = data.CalculateDefence(numSkin, level);
+        if (move != null) move.speedMove = data.CalculateSpeed(numSkin, level) * 0.1f;
     }
 
     public void AddUIInfo(UIInfoUnit _uIInfoUnit, bool _isPlayer, int level)

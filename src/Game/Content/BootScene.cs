@@ -35,9 +35,9 @@ public static class BootScene
         if (o.joinHost is { } host) BattleClient.Join(host, o.joinPort, o.password);
         var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
-        CreateHolder(loader);
-        new GameObject("AdsManager").AddComponent<AdsManager>();
-        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
+        var data = CreateHolder(loader);
+        new GameObject("AdsManager").AddComponent<AdsManager>().data = data;
+        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>().data = data;
         yield return 1f;
     }
 }

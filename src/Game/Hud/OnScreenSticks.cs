@@ -16,7 +16,7 @@ public class OnScreenSticks : MonoBehaviour
 
     public override void Awake()
     {
-        _wanted = Data.OnScreenSticks;
+        _wanted = GameSettings.OnScreenSticks;
         Show(Wanted);
     }
 

@@ -5,8 +5,8 @@ using HeroArena.Platform;
 namespace HeroArena.Game;
 
 /// <summary>
-/// The result screen of a battle: records the battle, pays and saves the reward, and leaves for the lobby,
-/// the next battle or the rewarded video.
+/// The result screen of a battle: shows what the battle came to and what the profile paid for it, and leaves
+/// for the lobby, the next battle or the rewarded video.
 /// </summary>
 public class UIGameOver : MonoBehaviour
 {
@@ -38,7 +38,10 @@ public class UIGameOver : MonoBehaviour
     public float fallSeconds = 0.6f;
     public float noteSeconds = 2.5f;
 
-    /// <summary>The reward list of the last battle as it was paid, in order (summaries and tests read it).</summary>
+    /// <summary>The profile the screen's buttons count in and the declined video pays into.</summary>
+    public Data data = null!;
+
+    /// <summary>The reward list of the last battle as the screen shows it, in order (tests read it).</summary>
     public readonly List<RewardBattle> rewardsPaid = new();
 
     /// <summary>Gold boxes paid on this screen after the battle's own reward (rewarded video, declined video).</summary>
@@ -52,72 +55,51 @@ public class UIGameOver : MonoBehaviour
     /// <summary>The screen is fully faded in and its buttons answer.</summary>
     public bool isShown => canvasGroup == null || (canvasGroup.alpha >= 1f && canvasGroup.interactable);
 
-    /// <summary>Fills the screen from the player's unit's battle, pays the reward and saves.</summary>
+    /// <summary>Records the player's unit's battle in the profile, which pays and saves it, and shows what it paid.</summary>
     public void SetResult(bool isVin, Unit player, BattleType battleType, int countEnemy) =>
         SetResult(isVin, player.countKills, player.countDamage, battleType, countEnemy);
 
-    /// <summary>Fills the screen from the finished battle of the player's unit, pays the reward and saves.</summary>
+    /// <summary>Records the battle of the player's unit in the profile, which pays and saves it, and shows what it paid.</summary>
     public void SetResult(bool isVin, int countKills, int countDamage, BattleType battleType, int countEnemy)
     {
-        var data = Data.instance;
-        var db = data.db;
+        var result = new BattleResult(battleType, isVin, countKills, countDamage, countEnemy);
+        SetResult(result, data.ApplyBattle(result));
+    }
+
+    /// <summary>Shows a finished battle: its title, the level it was fought at, what the profile paid for it and the stars.</summary>
+    public void SetResult(BattleResult result, BattlePayout payout)
+    {
         rewardsPaid.Clear();
         boxesAfterBattle = 0;
         _adRewardsSeen = AdsManager.instance != null ? AdsManager.instance.rewardedCount : 0;
+        bool isRus = Texts.IsRussian;
 
-        // the battle's counters and all its rewards reach the disk in the one save at the end
-        using (data.HoldSaves())
+        if (textTitle != null)
+            textTitle.text = result.isVin ? (isRus ? "Победа" : "Victory") : (isRus ? "Поражение" : "Defeat");
+
+        // The level the battle was fought at, before this battle's experience raised it; shown from 1 like
+        // every other screen shows it.
+        if (textLevel != null) textLevel.text = (payout.levelBefore + 1).ToString(CultureInfo.InvariantCulture);
+
+        foreach (var reward in payout.rewards) ShowReward(reward);
+
+        if (sliderExp != null) sliderExp.value = (float)payout.expPlayer / payout.expToNextLevel;
+        if (textLevelUp != null)
         {
-            if (battleType == BattleType.BattleRoyal) db.countPlayKB = Data.AddCapped(db.countPlayKB, 1);
-            else db.countPlayPvP = Data.AddCapped(db.countPlayPvP, 1);
-
-            db.countKills = Data.AddCapped(db.countKills, countKills);
-            db.allDamage = Data.AddCapped(db.allDamage, countDamage);
-
-            if (isVin)
-            {
-                db.lineWin = Data.AddCapped(db.lineWin, 1);
-                if (battleType == BattleType.BattleRoyal) db.countWinKB = Data.AddCapped(db.countWinKB, 1);
-                else db.countWinPvP = Data.AddCapped(db.countWinPvP, 1);
-                DesignEvents.Send("GameOver Win");
-            }
-            else
-            {
-                db.lineWin = 0;
-                DesignEvents.Send("GameOver Lose");
-            }
-
-            if (textTitle != null)
-                textTitle.text = isVin ? (data.isRus ? "Победа" : "Victory") : (data.isRus ? "Поражение" : "Defeat");
-
-            // The level the battle was fought at, before this battle's experience raises it; shown from 1 like
-            // every other screen shows it.
-            int levelFought = db.levelPlayer;
-            if (textLevel != null) textLevel.text = (levelFought + 1).ToString(CultureInfo.InvariantCulture);
-
-            foreach (var reward in data.CalculateRewardBattle(isVin, countDamage, countKills, battleType))
-                ActivateReward(reward);
-
-            if (sliderExp != null) sliderExp.value = (float)db.expPlayer / data.ExpByLevelPlayer();
-            if (textLevelUp != null)
-            {
-                // the bar already fills towards the next level; without a word the player reads it as lost experience
-                bool up = db.levelPlayer > levelFought;
-                if (up) textLevelUp.text = LevelUpText(db.levelPlayer + 1, data.isRus);
-                textLevelUp.gameObject.SetActive(up);
-            }
-
-            int n = StarsFor(countKills, countEnemy);
-            for (int i = 0; i < n && i < stars.Length; i++)
-            {
-                var star = stars[i];
-                if (star != null) star.enabled = true;
-                var effect = i < starsEffect.Length ? starsEffect[i] : null;
-                if (effect != null) effect.SetActive(true);
-            }
+            // the bar already fills towards the next level; without a word the player reads it as lost experience
+            bool up = payout.levelRaised;
+            if (up) textLevelUp.text = LevelUpText(payout.levelAfter + 1, isRus);
+            textLevelUp.gameObject.SetActive(up);
         }
 
-        data.SaveGame();
+        int n = StarsFor(result.countKills, result.countEnemy);
+        for (int i = 0; i < n && i < stars.Length; i++)
+        {
+            var star = stars[i];
+            if (star != null) star.enabled = true;
+            var effect = i < starsEffect.Length ? starsEffect[i] : null;
+            if (effect != null) effect.SetActive(true);
+        }
     }
 
     /// <summary>The word of a level-up, with the level reached as every screen shows it (from 1).</summary>
@@ -134,20 +116,25 @@ public class UIGameOver : MonoBehaviour
         return Math.Clamp(n, 1, 3);
     }
 
+    /// <summary>Pays one reward entry into the profile and shows it on its tile; a kind a battle does not pay is ignored.</summary>
     public void ActivateReward(RewardBattle reward)
     {
-        var data = Data.instance;
-        RewardItem? widget;
-        switch (reward.type)
+        if (data.PayReward(reward)) ShowReward(reward);
+    }
+
+    /// <summary>Shows one paid entry on the tile of its kind: the tile appears for an amount of 1 or more.</summary>
+    private void ShowReward(RewardBattle reward)
+    {
+        if (!Data.Pays(reward.type)) return;
+        RewardItem? widget = reward.type switch
         {
-            case TypeItem.Money: widget = money; data.AddMoney(reward.count); break;
-            case TypeItem.Gem: widget = gem; data.AddGem(reward.count); break;
-            case TypeItem.Boxes_gold: widget = chestGold; data.AddGoldBoxes(reward.count); break;
-            case TypeItem.Boxes_normal: widget = chest; data.AddBoxes(reward.count); break;
-            case TypeItem.Exp: widget = exp; data.AddExp(reward.count); break;
-            case TypeItem.Pass: widget = pass; data.AddPass(reward.count); break;
-            default: return;
-        }
+            TypeItem.Money => money,
+            TypeItem.Gem => gem,
+            TypeItem.Boxes_gold => chestGold,
+            TypeItem.Boxes_normal => chest,
+            TypeItem.Exp => exp,
+            _ => pass,
+        };
         rewardsPaid.Add(reward);
         if (widget == null) return;
         if (reward.count >= 1) widget.gameObject.SetActive(true);
@@ -169,8 +156,7 @@ public class UIGameOver : MonoBehaviour
     {
         _endedBy = endedBy;
         if (textReason == null) return;
-        var data = Data.instance;
-        textReason.text = ReasonText(endedBy, isWin, living, data == null || data.isRus);
+        textReason.text = ReasonText(endedBy, isWin, living, Texts.IsRussian);
     }
 
     /// <summary>
@@ -248,9 +234,7 @@ public class UIGameOver : MonoBehaviour
             chestGold.SetValue(PaidOf(TypeItem.Boxes_gold));
         }
         if (textNote == null) return;
-        var data = Data.instance;
-        bool rus = data == null || data.isRus;
-        textNote.text = ItemWords.Gain(TypeItem.Boxes_gold, boxes, rus);
+        textNote.text = ItemWords.Gain(TypeItem.Boxes_gold, boxes, Texts.IsRussian);
         textNote.gameObject.SetActive(true);
         _noteFor = 0f;
         StepNote(0f);
@@ -275,7 +259,7 @@ public class UIGameOver : MonoBehaviour
     /// <summary>Back to the lobby.</summary>
     public void Continued()
     {
-        Data.instance.countShowADS++;
+        data.countShowADS++;
         AdsManager.instance?.FullscreenShow();
         DesignEvents.Send("Continued");
         EventGame.PlayAudio(AudioAction.Click);
@@ -285,7 +269,7 @@ public class UIGameOver : MonoBehaviour
     /// <summary>The same battle mode again.</summary>
     public void NextBattle()
     {
-        Data.instance.countShowADS++;
+        data.countShowADS++;
         AdsManager.instance?.FullscreenShow();
         DesignEvents.Send("NextBattle");
         EventGame.PlayAudio(AudioAction.Click);
@@ -303,15 +287,15 @@ public class UIGameOver : MonoBehaviour
     public void NoRewarded()
     {
         DesignEvents.Send("No Reward X2 Complited");
-        Data.instance.AddGoldBoxes(1);
+        data.AddGoldBoxes(1);
         if (btnReaward != null) btnReaward.interactable = false;
         ShowBoxAfterBattle(1);
     }
 
     private IEnumerator LoadScene(string scene)
     {
-        Data.instance.countBattleSession++;
+        data.countBattleSession++;
         if (panelLoadScene != null) panelLoadScene.SetActive(true);
-        return SceneLoading.Load(scene, textProgress, sliderProgress, static () => Data.instance.isRus);
+        return SceneLoading.Load(scene, textProgress, sliderProgress, static () => Texts.IsRussian);
     }
 }

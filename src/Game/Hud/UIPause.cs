@@ -34,7 +34,7 @@ public class UIPause : MonoBehaviour
     public override void OnEnable()
     {
         // Autoplay drives the battle itself and is often watched from another window: it never waits for the focus.
-        Application.runInBackground = !Data.PauseOnFocusLoss || LaunchOptions.current.autoplay;
+        Application.runInBackground = !GameSettings.PauseOnFocusLoss || LaunchOptions.current.autoplay;
         // a battle that comes up while the window is away opens paused
         if (Engine.IsPausedBy(PauseReason.WindowFocus)) Open();
     }
@@ -72,8 +72,8 @@ public class UIPause : MonoBehaviour
     {
         if (isOpen || !CanPause()) return;
         isOpen = true;
-        sliderSound?.SetValueWithoutNotify(PlayerPrefs.GetFloat(Data.MusicKey, 0.5f));
-        sliderSfx?.SetValueWithoutNotify(PlayerPrefs.GetFloat(Data.SfxKey, 0.5f));
+        sliderSound?.SetValueWithoutNotify(GameSettings.Music);
+        sliderSfx?.SetValueWithoutNotify(GameSettings.Sfx);
         if (panelConfirm != null) panelConfirm.SetActive(false);
         if (panel != null) panel.SetActive(true);
         btnResume?.Select();
@@ -113,9 +113,9 @@ public class UIPause : MonoBehaviour
         if (gameManager != null) gameManager.LeaveBattle();
     }
 
-    public void SetVolumeSound(float value) => Data.SetVolume(audioMixer, Data.MusicKey, value);
+    public void SetVolumeSound(float value) => GameSettings.SetVolume(audioMixer, GameSettings.MusicKey, value);
 
-    public void SetVolumeSFX(float value) => Data.SetVolume(audioMixer, Data.SfxKey, value);
+    public void SetVolumeSFX(float value) => GameSettings.SetVolume(audioMixer, GameSettings.SfxKey, value);
 
     private void Close()
     {

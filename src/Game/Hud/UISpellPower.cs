@@ -7,15 +7,15 @@ public class UISpellPower : MonoBehaviour
 {
     public Image? fillPower;
     public Image? icoSpell;
+    /// <summary>The profile, handed in by the builder: the selected hero's spell and its icon.</summary>
+    public Data data = null!;
 
-    public override void Start()
-    {
-        if (Data.instance != null) Init(Data.instance.Current_unitData.typeSpell);
-    }
+    // at the start, not when built: a battle opened straight from the command line reads the record then
+    public override void Start() => Init(data.Current_unitData.typeSpell);
 
     public void Init(TypeSpell typeSpell)
     {
-        if (icoSpell != null) icoSpell.sprite = Data.instance != null ? Data.instance.GetIcoSpell(typeSpell) : null;
+        if (icoSpell != null) icoSpell.sprite = data.GetIcoSpell(typeSpell);
     }
 
     public void UpadteUI(float value)

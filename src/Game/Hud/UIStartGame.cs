@@ -31,7 +31,7 @@ public class UIStartGame : MonoBehaviour
         }
 
         EventGame.StartGame(true);
-        bool isRus = Data.instance == null || Data.instance.isRus;
+        bool isRus = Texts.IsRussian;
         SetText(isRus ? "В БОЙ!" : "Battle!");
         yield return Until(begun + Digits.Length + 1);
 

@@ -10,8 +10,6 @@ namespace HeroArena.Game;
 /// </summary>
 public class OpenBoxes : MonoBehaviour
 {
-    public const string PityKey = "countFailOpenUnit";
-
     public Text? countStandart;
     public Text? countPremium;
     public Button? standartBox;
@@ -35,7 +33,7 @@ public class OpenBoxes : MonoBehaviour
     public float revealTime = 0.8f;
     private float _reveal = -1f;
 
-    public override void Start() => countFailOpenUnit = PlayerPrefs.GetInt(PityKey, 0);
+    public override void Start() => countFailOpenUnit = GameSettings.countFailOpenUnit;
 
     public override void OnEnable()
     {
@@ -114,7 +112,7 @@ public class OpenBoxes : MonoBehaviour
                 eventId = "Open" + word + " Gem";
             }
             countFailOpenUnit++;
-            PlayerPrefs.SetInt(PityKey, countFailOpenUnit);
+            GameSettings.countFailOpenUnit = countFailOpenUnit;
             DesignEvents.Send(eventId, amount);
             data.SaveGame();
             return;
@@ -143,7 +141,7 @@ public class OpenBoxes : MonoBehaviour
             DesignEvents.Send("Open" + word + " Unit: " + won.name);
         }
         countFailOpenUnit = 0;
-        PlayerPrefs.SetInt(PityKey, 0);
+        GameSettings.countFailOpenUnit = 0;
         data.SaveGame();
     }
 

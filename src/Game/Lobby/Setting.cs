@@ -8,10 +8,6 @@ namespace HeroArena.Game;
 /// </summary>
 public class Setting : MonoBehaviour
 {
-    public const string MusicKey = Data.MusicKey;
-    public const string SfxKey = Data.SfxKey;
-    public const string QualityKey = "SettingGraphcs";
-
     public AudioMixer? audioMixer;
     public Slider? sliderSound;
     public Image? icoSound;
@@ -41,34 +37,34 @@ public class Setting : MonoBehaviour
     public override void Start()
     {
         AllNormal();
-        var chosen = ButtonOf(PlayerPrefs.GetString(QualityKey, "Hight"));
+        var chosen = ButtonOf(GameSettings.QualityShown);
         if (chosen != null) chosen.sprite = select;
 
-        float music = PlayerPrefs.GetFloat(MusicKey, 0.5f);
-        float sfx = PlayerPrefs.GetFloat(SfxKey, 0.5f);
+        float music = GameSettings.Music;
+        float sfx = GameSettings.Sfx;
         sliderSound?.SetValueWithoutNotify(music);
         sliderSfx?.SetValueWithoutNotify(sfx);
         SetIcon(icoSound, music, normalSound, muteSound);
         SetIcon(icoSfx, sfx, normalSFX, muteSFX);
-        togglePauseOnFocusLoss?.SetIsOnWithoutNotify(Data.PauseOnFocusLoss);
+        togglePauseOnFocusLoss?.SetIsOnWithoutNotify(GameSettings.PauseOnFocusLoss);
         ShowLanguage();
-        toggleOnScreenSticks?.SetIsOnWithoutNotify(Data.OnScreenSticks);
+        toggleOnScreenSticks?.SetIsOnWithoutNotify(GameSettings.OnScreenSticks);
     }
 
     public void SetVolumeSound(float value)
     {
-        Data.SetVolume(audioMixer, MusicKey, value);
+        GameSettings.SetVolume(audioMixer, GameSettings.MusicKey, value);
         SetIcon(icoSound, value, normalSound, muteSound);
     }
 
     public void SetVolumeSFX(float value)
     {
-        Data.SetVolume(audioMixer, SfxKey, value);
+        GameSettings.SetVolume(audioMixer, GameSettings.SfxKey, value);
         SetIcon(icoSfx, value, normalSFX, muteSFX);
     }
 
     /// <summary>The switch "Pause when the window loses focus".</summary>
-    public void SetPauseOnFocusLoss(bool on) => Data.PauseOnFocusLoss = on;
+    public void SetPauseOnFocusLoss(bool on) => GameSettings.PauseOnFocusLoss = on;
 
     public void SetRussian() => SetLanguage(true);
 
@@ -102,7 +98,7 @@ public class Setting : MonoBehaviour
         if (btnEnglish != null) btnEnglish.sprite = rus ? normal : select;
     }
     /// <summary>The switch "On-screen sticks".</summary>
-    public void SetOnScreenSticks(bool on) => Data.OnScreenSticks = on;
+    public void SetOnScreenSticks(bool on) => GameSettings.OnScreenSticks = on;
 
     public void SetLow() => SetQuality("SetLow", "Low", btnLow);
 
@@ -116,8 +112,8 @@ public class Setting : MonoBehaviour
         EventGame.PlayAudio(AudioAction.Click);
         AllNormal();
         if (button != null) button.sprite = select;
-        PlayerPrefs.SetString(QualityKey, name);
-        QualitySettings.SetQualityLevel(Data.QualityLevelOf(name), true);
+        GameSettings.SetQuality(name);
+        QualitySettings.SetQualityLevel(GameSettings.QualityLevelOf(name), true);
     }
 
     private Image? ButtonOf(string name) => name switch

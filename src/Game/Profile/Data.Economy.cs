@@ -3,68 +3,39 @@ using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game;
 
-// Currencies, boxes, pass points, battle rewards, missions and catalogue lookups. None of these saves:
-// the operation that completes a change saves the whole record once.
+// Currencies, boxes and pass points (the wallet's), battle rewards and missions. None of these saves: the
+// operation that completes a change saves the whole record once.
 public partial class Data
 {
-    /// <summary>
-    /// a + b held to the int range: a currency or counter at its top stays there instead of wrapping
-    /// round to a large negative amount.
-    /// </summary>
-    public static int AddCapped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    /// <summary>The record's currencies, boxes and pass points.</summary>
+    public Wallet wallet => new(db);
 
-    public void AddMoney(int value)
-    {
-        db.money = AddCapped(db.money, value);
-        EventGame.UpdateMoney();
-    }
+    /// <summary>a + b held to the int range (<see cref="Wallet.AddCapped"/>).</summary>
+    public static int AddCapped(int a, int b) => Wallet.AddCapped(a, b);
 
-    public void AddGem(int value)
-    {
-        db.gem = AddCapped(db.gem, value);
-        EventGame.UpdateMoney();
-    }
+    public void AddMoney(int value) => wallet.AddMoney(value);
 
-    public void AddEnergy(int value)
-    {
-        db.energy = AddCapped(db.energy, value);
-        EventGame.UpdateMoney();
-    }
+    public void AddGem(int value) => wallet.AddGem(value);
 
-    public void AddBoxes(int value)
-    {
-        db.boxes_normal = AddCapped(db.boxes_normal, value);
-        EventGame.UpdateMoney();
-    }
+    public void AddEnergy(int value) => wallet.AddEnergy(value);
 
-    public void AddGoldBoxes(int value)
-    {
-        db.boxes_gold = AddCapped(db.boxes_gold, value);
-        EventGame.UpdateMoney();
-    }
+    public void AddBoxes(int value) => wallet.AddBoxes(value);
 
-    public bool GetMoney(int value) => Spend(ref db.money, value);
+    public void AddGoldBoxes(int value) => wallet.AddGoldBoxes(value);
 
-    public bool GetGem(int value) => Spend(ref db.gem, value);
+    public bool GetMoney(int value) => wallet.GetMoney(value);
 
-    public bool GetEnergy(int value) => Spend(ref db.energy, value);
+    public bool GetGem(int value) => wallet.GetGem(value);
 
-    private static bool Spend(ref int amount, int value)
-    {
-        if (amount < value) return false;
-        // never below 0 here; a negative price could only push it past the top
-        amount = (int)Math.Min((long)amount - value, int.MaxValue);
-        EventGame.UpdateMoney();
-        return true;
-    }
+    public bool GetEnergy(int value) => wallet.GetEnergy(value);
 
-    public bool EnoughMoney(int value) => db.money >= value;
+    public bool EnoughMoney(int value) => wallet.EnoughMoney(value);
 
-    public bool OpenBoxes() => Spend(ref db.boxes_normal, 1);
+    public bool OpenBoxes() => wallet.OpenBoxes();
 
-    public bool OpenGoldBoxes() => Spend(ref db.boxes_gold, 1);
+    public bool OpenGoldBoxes() => wallet.OpenGoldBoxes();
 
-    public void AddPass(int count) => db.expBattlePass = AddCapped(db.expBattlePass, count);
+    public void AddPass(int count) => wallet.AddPass(count);
 
     public int GetLevelBattlePass() => db.expBattlePass / stepBattlePass;
 
@@ -74,7 +45,7 @@ public partial class Data
     /// </summary>
     public List<RewardBattle> CalculateRewardBattle(bool isVin, int countDamage, int countKills, BattleType battleType)
     {
-        var table = battleType == BattleType.BattleRoyal ? itemRewardBattles_BattleRoyal : itemRewardBattles_PVP;
+        var table = catalogues.RewardTable(battleType);
         float mult = isVin ? 1.5f : 1f;
         var list = new List<RewardBattle>(table.Length + 3);
 
@@ -143,48 +114,5 @@ public partial class Data
         foreach (var m in db.missions)
             if (m.isComplited && !m.isClose) n++;
         return n;
-    }
-
-    public Sprite? GetBackgroundRare(TypeRare type)
-    {
-        foreach (var e in bgRare)
-            if (e.type == type) return e.ico;
-        return null;
-    }
-
-    public string GetTextRare(TypeRare type)
-    {
-        foreach (var e in bgRare)
-            if (e.type == type) return isRus ? e.nameRareRUS : e.nameRare;
-        return "";
-    }
-
-    public Sprite? GetIcoSpell(TypeSpell type)
-    {
-        foreach (var e in icoSpell)
-            if (e.type == type) return e.ico;
-        return null;
-    }
-
-    public Sprite? GetIco(TypeItem type)
-    {
-        foreach (var e in battlePassIcos)
-            if (e.type == type) return e.ico;
-        return null;
-    }
-
-    public Sprite? GetMissionIco(TypeMission type)
-    {
-        foreach (var e in missionIcos)
-            if (e.type == type) return e.ico;
-        return null;
-    }
-
-    /// <summary>The class entry, or an empty entry (no icon) when the catalogue lacks the class.</summary>
-    public TypeUnitData GetTypeUnitData(TypeUnit typeUnit)
-    {
-        foreach (var e in typeUnitData)
-            if (e.typeUnit == typeUnit) return e;
-        return new TypeUnitData();
     }
 }

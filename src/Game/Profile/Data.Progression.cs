@@ -1,83 +1,31 @@
 namespace HeroArena.Game;
 
-// Stats, experience, prices and level-ups. Every formula runs in 32-bit float in the order written and
-// truncates toward zero, so the numbers match the balance tables to the last point.
+// Level-ups and the roster; the formulas are Progression's, worked out here from the record and the class
+// bonuses authored on the holder.
 public partial class Data
 {
-    /// <summary>
-    /// The highest player and hero level (shown as 100). Every requirement and price reaches its ceiling
-    /// long before it, and a hero at it still moves and fights as the arena expects.
-    /// </summary>
-    public const int MaxLevel = 99;
+    /// <summary>The highest player and hero level (<see cref="Progression.MaxLevel"/>).</summary>
+    public const int MaxLevel = Progression.MaxLevel;
 
-    /// <summary>Float to int dropping the fraction; values past the int range saturate.</summary>
-    public static int Truncate(float value)
-    {
-        if (float.IsNaN(value)) return 0;
-        if (value >= 2147483648f) return int.MaxValue;
-        if (value <= -2147483648f) return int.MinValue;
-        return (int)value;
-    }
+    public static int Truncate(float value) => Progression.Truncate(value);
 
-    /// <summary>Smallest whole number not below the value, as an int (saturating).</summary>
-    public static int Ceiling(float value) => Truncate(MathF.Ceiling(value));
+    public static int Ceiling(float value) => Progression.Ceiling(value);
 
-    private static float LevelFactor(int level)
-    {
-        float f = (float)level * 0.1f;
-        f += 1f;
-        return f;
-    }
+    public int CalculateDamage(int numUnit, int level) => Progression.Damage(db.unitsData[numUnit], level, bonusDamage);
 
-    public int CalculateDamage(int numUnit, int level)
-    {
-        var u = db.unitsData[numUnit];
-        int baseValue = u.damage + (u.typeUnit == TypeUnit.Sniper ? bonusDamage : 0);
-        return Truncate(LevelFactor(level) * (float)baseValue);
-    }
+    public int CalculateHealth(int numUnit, int level) => Progression.Health(db.unitsData[numUnit], level, bonusHealth);
 
-    public int CalculateHealth(int numUnit, int level)
-    {
-        var u = db.unitsData[numUnit];
-        int baseValue = u.health + (u.typeUnit == TypeUnit.Debuff ? bonusHealth : 0);
-        return Truncate(LevelFactor(level) * (float)baseValue);
-    }
+    public int CalculateDefence(int numUnit, int level) => Progression.Defence(db.unitsData[numUnit], level, bonusDefence);
 
-    public int CalculateDefence(int numUnit, int level)
-    {
-        var u = db.unitsData[numUnit];
-        return u.defence + Truncate((float)level * 0.5f) + (u.typeUnit == TypeUnit.Damager ? bonusDefence : 0);
-    }
+    public float CalculateSpeed(int numUnit, int level) => Progression.Speed(db.unitsData[numUnit], level);
 
-    public float CalculateSpeed(int numUnit, int level)
-    {
-        float s = (float)level * 0.126f;
-        s += (float)db.unitsData[numUnit].speed;
-        return s;
-    }
+    public int RoundToIncrement(int x, int m) => Progression.RoundToIncrement(x, m);
 
-    public int RoundToIncrement(int x, int m) => x / m * m;
+    public int ExpByLevelPlayer() => Progression.ExpByLevelPlayer(db.levelPlayer);
 
-    public int ExpByLevelPlayer()
-    {
-        float p = MathF.Pow(1.5f, (float)db.levelPlayer);
-        float v = p * 3000f;
-        return RoundToIncrement(Truncate(v), 100);
-    }
+    public int ExpByLevelUnit(int level) => Progression.ExpByLevelUnit(level);
 
-    public int ExpByLevelUnit(int level)
-    {
-        float p = MathF.Pow(1.5f, (float)level);
-        float v = p * 1500f;
-        return RoundToIncrement(Truncate(v), 100);
-    }
-
-    public int CalculatePriceUpLevelUnit(int level)
-    {
-        float p = MathF.Pow(2f, (float)level);
-        float v = p * 5000f;
-        return RoundToIncrement(Truncate(v), 500);
-    }
+    public int CalculatePriceUpLevelUnit(int level) => Progression.CalculatePriceUpLevelUnit(level);
 
     /// <summary>Buys the next level of a hero. The card only offers it once the experience is there.</summary>
     public void UpLevelUnit(int numUnit)

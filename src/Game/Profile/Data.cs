@@ -8,18 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public partial class Data : MonoBehaviour
 {
-    /// <summary>Prefs key of the stored record.</summary>
+    /// <summary>Prefs key of the stored record (the settings keep theirs in <see cref="GameSettings"/>).</summary>
     public const string SaveKey = "Save";
-
-    /// <summary>Prefs keys of the music and sound-effect volumes, also the names of the mixer's parameters.</summary>
-    public const string MusicKey = "Music";
-    public const string SfxKey = "SFX";
-
-    /// <summary>Prefs key of the setting "Pause when the window loses focus": 1 on (the default), 0 off.</summary>
-    public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
-
-    /// <summary>Prefs key of the setting "On-screen sticks": 1 shows the battle's two pads, 0 (the default) only on a touch screen.</summary>
-    public const string OnScreenSticksKey = "OnScreenSticks";
 
     public static Data instance = null!;
 
@@ -32,23 +22,11 @@ public partial class Data : MonoBehaviour
     public DB db = new();
     /// <summary>Stored progress was there but could not be read, so this run started from the authored record.</summary>
     public bool profileUnreadable;
-    public Sprite?[] icoUnits = [];
-    public RareData[] bgRare = [];
-    public SpellIco[] icoSpell = [];
-    public TypeUnitData[] typeUnitData = [];
     public int stepBattlePass = 500;
-    public BattlePassIco[] battlePassIcos = [];
-    public MissionIco[] missionIcos = [];
-    public ItemRewardBattle[] itemRewardBattles_PVP = [];
-    public ItemRewardBattle[] itemRewardBattles_BattleRoyal = [];
     public int bonusDamage = 3;
     public int bonusDefence = 10;
     public int bonusHealth = 5;
-    public bool isShowADSGameOver;
     public LoadGame? loadGame;
-    public int limitShowADS;
-    public int countShowADS;
-    public float limitShowRewardADS;
     public AudioMixer? audioMixer;
     public int countBattleSession;
 
@@ -104,11 +82,7 @@ public partial class Data : MonoBehaviour
 
         UpdateComplitedMission();
 
-        var mixer = audioMixer ?? AudioMixer.main;
-        ApplyVolume(mixer, MusicKey);
-        ApplyVolume(mixer, SfxKey);
-
-        ApplyQuality(PlayerPrefs.GetString("SettingGraphcs", "Low"));
+        GameSettings.ApplyStored(audioMixer ?? AudioMixer.main);
 
         if (loadGame != null) loadGame.LoadMainMenu();
     }
@@ -140,50 +114,5 @@ public partial class Data : MonoBehaviour
         internal SaveHold(Data data) => _data = data;
 
         public void Dispose() => _data._savesHeld--;
-    }
-
-    /// <summary>Mixer level for a stored volume of 0 to 1: 20·log10(v) dB, or -80 dB when silent.</summary>
-    public static float VolumeToDecibels(float volume) => volume > 0f ? 20f * MathF.Log10(volume) : -80f;
-
-    private static void ApplyVolume(AudioMixer? mixer, string key)
-    {
-        float level = VolumeToDecibels(PlayerPrefs.GetFloat(key, 0.5f));
-        mixer?.SetFloat(key, level);
-    }
-
-    /// <summary>Stores a volume of 0 to 1 under "Music" or "SFX" and sets the mixer parameter of that name.</summary>
-    public static void SetVolume(AudioMixer? mixer, string key, float value)
-    {
-        PlayerPrefs.SetFloat(key, value);
-        mixer?.SetFloat(key, VolumeToDecibels(value));
-    }
-
-    /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off); battles apply it.</summary>
-    public static bool PauseOnFocusLoss
-    {
-        get => PlayerPrefs.GetInt(PauseOnFocusLossKey, 1) != 0;
-        set => PlayerPrefs.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
-    }
-
-    /// <summary>The stored setting "On-screen sticks" (off unless turned on); battles read it when they start.</summary>
-    public static bool OnScreenSticks
-    {
-        get => PlayerPrefs.GetInt(OnScreenSticksKey, 0) != 0;
-        set => PlayerPrefs.SetInt(OnScreenSticksKey, value ? 1 : 0);
-    }
-
-    /// <summary>Quality level of a stored quality name, or -1 for a name the game does not know.</summary>
-    public static int QualityLevelOf(string name) => name switch
-    {
-        "Low" => 0,
-        "Medium" => 1,
-        "Hight" => 2,
-        _ => -1,
-    };
-
-    private static void ApplyQuality(string name)
-    {
-        int level = QualityLevelOf(name);
-        if (level >= 0) QualitySettings.SetQualityLevel(level);
     }
 }

@@ -15,6 +15,8 @@ public class AdsManager : MonoBehaviour
     public InterstitialAd? interstitial;
     public RewardedAdLoader? rewardedAdLoader;
     public RewardedAd? rewardedAd;
+    /// <summary>The profile a watched video pays into, handed in by the first scene.</summary>
+    public Data data = null!;
 
     /// <summary>Rewards paid by watched videos in this run; the game-over screen shows each one it sees come in.</summary>
     public int rewardedCount { get; private set; }
@@ -66,7 +68,7 @@ public class AdsManager : MonoBehaviour
     }
 
     // the network draws its ads over the game, in the game's language at the moment they are shown
-    private static void TellTexts() => AdOverlay.texts = HouseAdTexts.For(Data.instance == null || Data.instance.isRus);
+    private static void TellTexts() => AdOverlay.texts = HouseAdTexts.For(Texts.IsRussian);
 
     // ---------- interstitial ----------
 
@@ -156,11 +158,10 @@ public class AdsManager : MonoBehaviour
     private void Rewarded()
     {
         DesignEvents.Send("Reward X2 Complited");
-        if (Data.instance == null) return;
-        Data.instance.AddGoldBoxes(1);
+        data.AddGoldBoxes(1);
         rewardedCount++;
         // Written at once: a box earned and the game closed before the next save would otherwise be lost.
-        Data.instance.SaveGame();
+        data.SaveGame();
     }
 
     // ---------- what both formats share ----------

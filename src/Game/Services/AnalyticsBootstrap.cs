@@ -14,6 +14,8 @@ public class AnalyticsBootstrap : MonoBehaviour
     public const string DefaultValue = "Default";
 
     public bool firstDo;
+    /// <summary>The profile the remote values go to, handed in by the first scene.</summary>
+    public Data data = null!;
 
     private const NumberStyles WholeNumber =
         NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
@@ -41,8 +43,7 @@ public class AnalyticsBootstrap : MonoBehaviour
     {
         string s = Analytics.GetRemoteConfigValue(KeyShowAds, DefaultValue);
         string t = Analytics.GetRemoteConfigValue(KeyLimitTimeRewards, DefaultValue);
-        if (Data.instance == null) return;
-        ApplyRemoteConfigs(Data.instance, s, t);
+        ApplyRemoteConfigs(data, s, t);
     }
 
     public override void Update()

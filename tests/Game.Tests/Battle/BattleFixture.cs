@@ -21,6 +21,7 @@ public sealed class BattleFixture
         canvas = c.transform;
         gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.battleType = type;
+        gm.data = Data.instance;
         gm.transformCanvasDynamic = canvas;
         gm.prefabUIInfoUnit = BattleTemplates.InfoPanel;
         gm.prefabUITextMove = BattleTemplates.FloatingText;

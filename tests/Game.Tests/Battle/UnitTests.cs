@@ -56,6 +56,7 @@ public sealed class UnitTests : IDisposable
     {
         var widget = new GameObject("Spell", typeof(RectTransform)).AddComponent<UISpellPower>();
         widget.fillPower = new GameObject("Fill", typeof(RectTransform)).AddComponent<Image>();
+        widget.data = _f.gm.data;
         _f.gm.uISpellPower = widget;
         BattleFixture.Pin(1f);
         for (int i = 0; i < 4; i++) _enemy.Damage(1, _player);

@@ -261,11 +261,24 @@ public sealed class SceneWiringTests : IDisposable
     {
         foreach (var f in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            var kind = Checked(f.FieldType);
-            if (kind is not (Kind.One or Kind.Many)) continue;
             object? value = f.GetValue(record);
-            CheckReference(where, f, value, unset, path);
-            Collect(value, templates);
+            switch (Checked(f.FieldType))
+            {
+                case Kind.One:
+                case Kind.Many:
+                    CheckReference(where, f, value, unset, path);
+                    Collect(value, templates);
+                    break;
+                // a record's own records (the holder's catalogues and their entries) down to their references
+                case Kind.Record:
+                    if (value != null) CheckRecord(where, $"{path}.{f.Name}", value, unset, templates);
+                    break;
+                case Kind.Records:
+                    if (value is IList records)
+                        for (int k = 0; k < records.Count; k++)
+                            if (records[k] is object r) CheckRecord(where, $"{path}.{f.Name}[{k}]", r, unset, templates);
+                    break;
+            }
         }
     }
 

@@ -55,8 +55,8 @@ public sealed class GameOverBattleTests : IDisposable
         SceneManager.buildBudgetSeconds = 0f; // the next scene takes many frames to build
         try
         {
-            _scope.Holder();
-            new GameObject("AdsManager").AddComponent<AdsManager>();
+            var data = _scope.Holder();
+            new GameObject("AdsManager").AddComponent<AdsManager>().data = data;
             BattleScenes.Register();
             SceneManager.LoadScene(GameScenes.BattleArena);
             var first = SceneManager.GetActiveScene();

@@ -247,6 +247,7 @@ public sealed class GameOverTests : IDisposable
     {
         var over = Screen(d => { d.isRus = isRus; d.db.boxes_gold = 0; });
         var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        ads.data = over.data;
         TestScope.Seconds(1f); // the rewarded video loads
         over.SetResult(true, 0, 100, BattleType.PvP, 5);
         Assert.False(over.chestGold!.gameObject.activeSelf);

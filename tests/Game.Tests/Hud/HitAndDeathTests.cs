@@ -77,7 +77,7 @@ public sealed class HitAndDeathTests : IDisposable
     public void Only_the_players_own_hit_reddens_the_screen_edge_and_it_fades_soon()
     {
         var f = new BattleFixture();
-        var hud = BattleHud.Build(out _);
+        var hud = BattleHud.Build(f.gm.data, out _);
         f.gm.uIHitEdge = hud.hitEdge;
         var player = f.Spawn(0, 0, 0, player: true);
         var comrade = f.Spawn(0, 3, 0);

@@ -67,7 +67,7 @@ public sealed class OnScreenSticksTests : IDisposable
     [Fact]
     public void With_the_setting_on_the_pads_show_from_the_start_and_take_the_mouse()
     {
-        Data.OnScreenSticks = true;
+        GameSettings.OnScreenSticks = true;
         Assert.Equal(1, PlayerPrefs.GetInt("OnScreenSticks", -1));
         var pad = OpenBattle(out _);
         Assert.True(pad.gameObject.activeInHierarchy);

@@ -118,6 +118,7 @@ public sealed class OverheadInfoTests : IDisposable
     {
         var power = new GameObject("Spell", typeof(RectTransform)).AddComponent<UISpellPower>();
         power.fillPower = new GameObject("Fill", typeof(RectTransform)).AddComponent<Image>();
+        power.data = _scope.Holder();
         power.UpadteUI(50f);
         Assert.Equal(0.5f, power.fillPower.fillAmount);
         power.UpadteUI(150f);

@@ -134,7 +134,7 @@ public sealed class PausePanelTests : IDisposable
     [InlineData(false)]
     public void Losing_the_window_focus_pauses_under_the_panel_only_when_the_setting_says_so(bool pauseOnFocusLoss)
     {
-        PlayerPrefs.SetInt(Data.PauseOnFocusLossKey, pauseOnFocusLoss ? 1 : 0);
+        PlayerPrefs.SetInt(GameSettings.PauseOnFocusLossKey, pauseOnFocusLoss ? 1 : 0);
         Battle();
         float timer = _gm.timerGameRound;
         Engine.SetFocus(false);

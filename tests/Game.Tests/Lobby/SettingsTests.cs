@@ -61,7 +61,7 @@ public sealed class SettingsTests : IDisposable
 
         toggle.isOn = !on;
         Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt(key, -1));
-        Assert.Equal(!on, key == "OnScreenSticks" ? Data.OnScreenSticks : Data.PauseOnFocusLoss);
+        Assert.Equal(!on, key == "OnScreenSticks" ? GameSettings.OnScreenSticks : GameSettings.PauseOnFocusLoss);
         // the focus setting is the battle's: the lobby goes on behind another window
         Engine.SetFocus(false);
         Assert.False(Engine.isPaused);

@@ -20,7 +20,13 @@ public sealed class AdsTests : IDisposable
         for (int i = 0; i < n; i++) Engine.Frame(0.05f);
     }
 
-    private AdsManager Manager() => new GameObject("AdsManager").AddComponent<AdsManager>();
+    // handed the holder the test built, as the first scene hands it in
+    private AdsManager Manager()
+    {
+        var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
+        ads.data = _scope.data;
+        return ads;
+    }
 
     [Theory]
     [InlineData(false, 0, 3, 3)]

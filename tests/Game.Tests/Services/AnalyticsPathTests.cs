@@ -78,8 +78,9 @@ public sealed class AnalyticsPathTests : IDisposable
     {
         File.WriteAllText(Analytics.remoteConfigPath, """{ "ShowAds": "ShowADSGameOverLimit1", "LimitTimeRewards": " 30 " }""");
         var data = _scope.Holder(d => d.db.boxes_gold = 0);
-        new GameObject("AdsManager").AddComponent<AdsManager>();
+        new GameObject("AdsManager").AddComponent<AdsManager>().data = data;
         var bootstrap = new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
+        bootstrap.data = data;
 
         Assert.True(FramesUntil(() => data.isShowADSGameOver));
         Assert.Equal(1, data.limitShowADS);
@@ -119,7 +120,7 @@ public sealed class AnalyticsPathTests : IDisposable
     public void Without_remote_keys_the_defaults_are_reported_and_a_valued_event_keeps_its_number()
     {
         var data = _scope.Holder(d => { d.isShowADSGameOver = true; d.limitShowADS = 4; });
-        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
+        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>().data = data;
 
         Assert.True(FramesUntil(() => Analytics.remoteConfigReady && !data.isShowADSGameOver));
         DesignEvents.Send("OpenPremium Gold", 3000f);
@@ -140,7 +141,7 @@ public sealed class AnalyticsPathTests : IDisposable
     {
         File.WriteAllText(Analytics.remoteConfigPath, """{ "ShowAds": "\ud800" }""");
         var data = _scope.Holder(d => { d.isShowADSGameOver = true; d.limitShowADS = 4; });
-        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>();
+        new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>().data = data;
 
         Assert.True(FramesUntil(() => Analytics.remoteConfigReady && !data.isShowADSGameOver));
         Assert.Equal(4, data.limitShowADS);

@@ -72,8 +72,10 @@ public sealed class RemoteConfigTests : IDisposable
         {
             var go = new GameObject("AnalyticsBootstrap");
             var bootstrap = go.AddComponent<AnalyticsBootstrap>();
+            bootstrap.data = _scope.Holder();
             for (int i = 0; i < 5; i++) Engine.Frame(0.02f);
-            Assert.Empty(_scope.Ids);
+            // the remote values report themselves too; only the tap is looked at here
+            Assert.DoesNotContain("Playr Activity", _scope.Ids);
             Assert.False(bootstrap.firstDo);
 
             taps.pressesNextFrame = 2;
@@ -85,7 +87,7 @@ public sealed class RemoteConfigTests : IDisposable
                 Engine.Frame(0.02f);
             }
 
-            Assert.Equal("Playr Activity", Assert.Single(_scope.Ids));
+            Assert.Equal(1, _scope.Count("Playr Activity"));
             Assert.True(bootstrap.firstDo);
         }
         finally

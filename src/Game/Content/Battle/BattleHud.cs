@@ -26,7 +26,7 @@ public static class BattleHud
     /// <summary>How far down from the top of the screen the score bar reaches, in canvas units.</summary>
     public const float TopBarReach = 52f + 72f / 2f;
 
-    public static Widgets Build(out Transform canvasDynamic)
+    public static Widgets Build(Data data, out Transform canvasDynamic)
     {
         var dyn = Node(null, "CanvasDynamic");
         var dc = dyn.gameObject.AddComponent<Canvas>();
@@ -69,6 +69,7 @@ public static class BattleHud
         var power = spell.gameObject.AddComponent<UISpellPower>();
         power.fillPower = fill;
         power.icoSpell = ico;
+        power.data = data;
         w.spellPower = power;
         w.spellButton = button;
 

@@ -28,9 +28,9 @@ public static class BattleHudScreens
     }
 
     /// <summary>Adds both screens under the battle canvas; the game-over screen starts inactive.</summary>
-    public static Screens Create(Transform canvas, Data? data)
+    public static Screens Create(Transform canvas, Data data)
     {
-        bool isRus = data == null || data.isRus;
+        bool isRus = data.isRus;
         var start = CreateCountdown(canvas);
         var over = CreateGameOver(canvas, data, isRus);
         return new Screens { startGame = start, gameOver = over };
@@ -47,11 +47,12 @@ public static class BattleHudScreens
         return start;
     }
 
-    public static UIGameOver CreateGameOver(Transform canvas, Data? data, bool isRus)
+    public static UIGameOver CreateGameOver(Transform canvas, Data data, bool isRus)
     {
         var root = Image(canvas, "UIGameOver", new Color(0.02f, 0.03f, 0.08f, 0.78f), raycast: true).Stretch().gameObject;
         root.SetActive(false);
         var screen = root.AddComponent<UIGameOver>();
+        screen.data = data;
         screen.canvasGroup = root.AddComponent<CanvasGroup>();
 
         // Central card.
@@ -147,14 +148,14 @@ public static class BattleHudScreens
         return screen;
     }
 
-    private static RewardItem Reward(Transform parent, string name, TypeItem type, Data? data, Color accent)
+    private static RewardItem Reward(Transform parent, string name, TypeItem type, Data data, Color accent)
     {
         var go = Node(parent, name).Place(Anchor.Center, w: 170, h: 190).gameObject;
         var layout = go.AddComponent<LayoutElement>();
         layout.preferredWidth = 170;
         layout.preferredHeight = 190;
         go.AddComponent<Image>().sprite = Tile();
-        Image(go.transform, "Icon", Color.white, data?.GetIco(type) ?? ProfileIcons.Item(type), raycast: true).Place(Anchor.Top, y: -18, w: 112, h: 112).preserveAspect = true;
+        Image(go.transform, "Icon", Color.white, data.GetIco(type) ?? ProfileIcons.Item(type), raycast: true).Place(Anchor.Top, y: -18, w: 112, h: 112).preserveAspect = true;
         var item = go.AddComponent<RewardItem>();
         item.textValue = Outlined(Label(go.transform, "TextValue", "+0", 40, accent, bold: true)).Place(Anchor.Bottom, y: 30, w: 170, h: 50);
         go.SetActive(false);

@@ -87,7 +87,7 @@ public static class BattleScenes
         var respEnemies = Spawns(arena, "RespEnemy", layout.enemies);
         yield return 0.4f;
 
-        var hud = BattleHud.Build(out var canvasDynamic);
+        var hud = BattleHud.Build(data, out var canvasDynamic);
         var screens = BattleHudScreens.Create(hud.canvas, data);
         yield return 0.6f;
 
@@ -101,6 +101,7 @@ public static class BattleScenes
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
+        gm.data = data;
         gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(layout.halfWidth, layout.halfDepth));
         gm.prefabPlayer = playerPrefab;
         gm.prefabUnit = botPrefab;

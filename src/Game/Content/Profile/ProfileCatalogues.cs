@@ -13,7 +13,7 @@ public static class ProfileCatalogues
 
     public static void Author(Data data)
     {
-        data.isRus = Data.RussianAtStart();
+        data.isRus = GameSettings.RussianAtStart();
         data.stepBattlePass = StepBattlePass;
         data.bonusDamage = 3;
         data.bonusDefence = 10;

@@ -233,7 +233,7 @@ public class AutoPilot : MonoBehaviour, IHeroDriver
             s.kills = me.countKills;
             s.damage = me.countDamage;
         }
-        if (_gm.uIGameOver != null) s.rewards.AddRange(_gm.uIGameOver.rewardsPaid);
+        if (_gm.payout != null) s.rewards.AddRange(_gm.payout.rewards);
         battlesDone++;
         lastSummary = s;
         Debug.Log("autoplay: " + s);

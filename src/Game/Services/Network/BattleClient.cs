@@ -269,7 +269,7 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
         int count = r.Byte(1, BattleServer.RoyaleSeats);
         if (!r.ok || own >= count) return false;
         var l = new BattleLineup { arenaLook = look, own = own };
-        int heroes = GameManager.HeroCount();
+        int heroes = GameManager.Roster(Data.instance);
         for (int i = 0; i < count; i++)
         {
             var f = new BattleLineup.Fighter

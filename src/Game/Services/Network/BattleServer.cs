@@ -571,7 +571,7 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
         string name = PlayerName.Clean(hello.name);
         if (name.Length == 0) name = "Player";
         seat.name = name;
-        int heroes = GameManager.HeroCount();
+        int heroes = GameManager.Roster(Data.instance);
         seat.hero = Math.Clamp(hello.hero, 0, heroes - 1);
         seat.level = Math.Clamp(hello.level, 0, Data.MaxLevel);
         if (seat.hero != hello.hero || seat.level != hello.level)

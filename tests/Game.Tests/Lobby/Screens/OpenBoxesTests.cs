@@ -61,7 +61,7 @@ public sealed class OpenBoxesTests : IDisposable
         Assert.Contains((eventId, (float?)(money + gem)), _s.events);
         Assert.Contains((premium ? "Open Premium" : "Open Standart", (float?)null), _s.events);
         Assert.Equal(1, boxes.countFailOpenUnit);
-        Assert.Equal(1, PlayerPrefs.GetInt(OpenBoxes.PityKey));
+        Assert.Equal(1, PlayerPrefs.GetInt(GameSettings.PityKey));
         Assert.Equal(premium ? (5, 4) : (4, 5), (_s.data.db.boxes_normal, _s.data.db.boxes_gold));
         Assert.Contains("\"boxes_" + (premium ? "gold\":4" : "normal\":4"), PlayerPrefs.GetString("Save"));
         Assert.True(boxes.openingBox!.activeSelf);
@@ -106,7 +106,7 @@ public sealed class OpenBoxesTests : IDisposable
     [InlineData(true, 6, 12)]
     public void With_every_hero_unlocked_the_unit_band_gives_gems_and_still_clears_the_counter(bool premium, int draw, int gems)
     {
-        PlayerPrefs.SetInt(OpenBoxes.PityKey, 4);
+        PlayerPrefs.SetInt(GameSettings.PityKey, 4);
         var boxes = Open(d => { foreach (var u in d.db.unitsData) u.isOpen = true; });
         var pinned = Roll(boxes, premium, 96, draw);
         Assert.Equal((2, 7), pinned.calls[1]);
@@ -114,7 +114,7 @@ public sealed class OpenBoxesTests : IDisposable
         Assert.Equal(gems, _s.data.db.gem);
         Assert.Contains(("Open" + (premium ? "Premium" : "Standart") + "No Skin Gem", (float?)gems), _s.events);
         Assert.Equal(0, boxes.countFailOpenUnit);
-        Assert.Equal(0, PlayerPrefs.GetInt(OpenBoxes.PityKey));
+        Assert.Equal(0, PlayerPrefs.GetInt(GameSettings.PityKey));
     }
 
     [Theory]
@@ -122,14 +122,14 @@ public sealed class OpenBoxesTests : IDisposable
     [InlineData(11, "unit", 0)]
     public void After_eleven_misses_the_next_box_is_a_hero(int misses, string prize, int after)
     {
-        PlayerPrefs.SetInt(OpenBoxes.PityKey, misses);
+        PlayerPrefs.SetInt(GameSettings.PityKey, misses);
         var boxes = Open();
         Assert.Equal(misses, boxes.countFailOpenUnit);
         // The roll is drawn either way; at eleven misses it is overruled.
         Roll(boxes, false, prize == "unit" ? [0, 0] : [0, 1]);
         Assert.Equal(prize, Prize(boxes));
         Assert.Equal(after, boxes.countFailOpenUnit);
-        Assert.Equal(after, PlayerPrefs.GetInt(OpenBoxes.PityKey));
+        Assert.Equal(after, PlayerPrefs.GetInt(GameSettings.PityKey));
     }
 
     [Fact]
