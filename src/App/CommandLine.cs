@@ -1,4 +1,5 @@
 using System.Globalization;
+using HeroArena.Game;
 using HeroArena.Platform;
 
 namespace HeroArena.App;
@@ -136,7 +137,7 @@ public static class CommandLine
                     o.port = port;
                     break;
                 case "--join":
-                    if (!TryParseAddress(Value(), out string host, out int joinPort))
+                    if (!NetProtocol.TryParseAddress(Value(), out string host, out int joinPort))
                         return Fail("--join takes HOST or HOST:PORT, for example 127.0.0.1:27015", out error);
                     o.joinHost = host;
                     o.joinPort = joinPort;
@@ -190,44 +191,6 @@ public static class CommandLine
     {
         error = message;
         return null;
-    }
-
-    /// <summary>HOST or HOST:PORT, an IPv6 address in brackets when a port follows; the game's port when none is given.</summary>
-    public static bool TryParseAddress(string? text, out string host, out int port)
-    {
-        host = "";
-        port = 27015;
-        if (string.IsNullOrWhiteSpace(text) || text.Length > 255) return false;
-        text = text.Trim();
-        string portText = "";
-        if (text.StartsWith('['))
-        {
-            int close = text.IndexOf(']');
-            if (close < 2) return false;
-            host = text[1..close];
-            string rest = text[(close + 1)..];
-            if (rest.Length > 0)
-            {
-                if (rest[0] != ':') return false;
-                portText = rest[1..];
-            }
-        }
-        else
-        {
-            int colon = text.LastIndexOf(':');
-            if (colon >= 0 && text.IndexOf(':') == colon)
-            {
-                host = text[..colon];
-                portText = text[(colon + 1)..];
-            }
-            else host = text; // a bare IPv6 address has many colons and no port
-        }
-        if (host.Length == 0) return false;
-        foreach (char c in host)
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or ':')) return false;
-        if (portText.Length > 0 && (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port < 1 || port > 65535))
-            return false;
-        return true;
     }
 
     public const int MinWindowWidth = 320, MinWindowHeight = 240, MaxWindowSide = 16384;

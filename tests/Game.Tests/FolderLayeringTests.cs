@@ -52,6 +52,9 @@ public sealed class FolderLayeringTests
         ("Services", nameof(Invisible)),
         ("Services", nameof(Move)),
         ("Services", nameof(Weapon)),
+        // the friends screen joins and hosts games, and reads a server's status answer
+        ("Lobby", nameof(BattleClient)),
+        ("Lobby", nameof(NetProtocol)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

@@ -63,6 +63,7 @@ public static class MainMenuScene
         manager.RewardWeek = LobbyPanels.BuildRewardWeek(safe).gameObject;
         manager.Shop = LobbyPanels.BuildShop(safe).gameObject;
         manager.Boxes = LobbyPanels.BuildBoxes(safe).gameObject;
+        manager.Friends = MainMenuFriendsPanel.Build(safe);
         yield return 0.85f;
 
         // The currencies and the settings button stay on top of every screen but the loading one.
@@ -71,7 +72,7 @@ public static class MainMenuScene
 
         // The main view is the one shown when the lobby opens.
         foreach (var panel in new[] { manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
-                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.LoadGame })
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.Friends, manager.LoadGame })
             panel!.SetActive(false);
         yield return 1f;
     }

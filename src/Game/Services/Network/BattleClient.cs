@@ -37,8 +37,14 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
     /// <summary>Largest distance between the own hero here and on the server, over the last battle (tests).</summary>
     public float worstDrift { get; private set; }
 
+    /// <summary>A server this machine started for its friends, stopped with this client.</summary>
+    public SelfProcess? hosted { get; set; }
+    /// <summary>Seconds to wait before connecting (a server just started opens its port first).</summary>
+    public float connectDelay { get; set; }
+
     private int _peer = -1;
     private long _token;
+    private float _born = -1f;
     private BattleLineup? _pending;
     private int _pendingBattle = -1;
     private BattleType _pendingMode;
@@ -62,6 +68,7 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
 
     public static BattleClient Join(string host, int port, string? password)
     {
+        instance?.Close();
         var go = new GameObject("BattleClient");
         var c = go.AddComponent<BattleClient>();
         c.host = host;
@@ -96,6 +103,8 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
     public override void OnDestroy()
     {
         transport?.Dispose();
+        hosted?.Dispose();
+        hosted = null;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
@@ -105,6 +114,7 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
         if (transport != null && _peer >= 0) transport.Disconnect(_peer, default);
         _peer = -1;
         gone = true;
+        if (ReferenceEquals(instance, this)) instance = null;
         Destroy(gameObject);
     }
 
@@ -132,6 +142,8 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
     public override void Update()
     {
         if (transport == null || gone) return;
+        if (_born < 0f) _born = Time.unscaledTime;
+        if (_peer < 0 && Time.unscaledTime - _born < connectDelay) return;
         if (_peer < 0)
         {
             Connect();

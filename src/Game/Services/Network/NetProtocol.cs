@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
@@ -74,6 +75,51 @@ public static class NetProtocol
     public const int StatusBytes = 48;
 
     private static readonly byte[] Magic = "HA"u8.ToArray();
+
+    /// <summary>HOST or HOST:PORT, an IPv6 address in brackets when a port follows; the game's port when none is given.</summary>
+    public static bool TryParseAddress(string? text, out string host, out int port)
+    {
+        host = "";
+        port = DefaultPort;
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 255) return false;
+        text = text.Trim();
+        string portText = "";
+        if (text.StartsWith('['))
+        {
+            int close = text.IndexOf(']');
+            if (close < 2) return false;
+            host = text[1..close];
+            string rest = text[(close + 1)..];
+            if (rest.Length > 0)
+            {
+                if (rest[0] != ':') return false;
+                portText = rest[1..];
+            }
+        }
+        else
+        {
+            int colon = text.LastIndexOf(':');
+            if (colon >= 0 && text.IndexOf(':') == colon)
+            {
+                host = text[..colon];
+                portText = text[(colon + 1)..];
+            }
+            else if (colon < 0) host = text;
+            else
+            {
+                // a bare IPv6 address has many colons and no port
+                if (!System.Net.IPAddress.TryParse(text, out var v6) || v6.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6) return false;
+                host = text;
+            }
+        }
+        if (host.Length == 0) return false;
+        foreach (char c in host)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or ':')) return false;
+        if (portText.Length > 0 && (!int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port < 1 || port > 65535))
+            return false;
+        return true;
+    }
+
 
     /// <summary>This build's major.minor.</summary>
     public static string BuildVersion { get; } = ReadVersion();
