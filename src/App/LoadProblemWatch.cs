@@ -13,7 +13,12 @@ public sealed class LoadProblemWatch : Behaviour
     {
         var data = Data.instance;
         if (data == null) return;
-        if (data.profileUnreadable) SaveProblemNotice.ShowUnreadable();
+        if (data.profileUnreadable)
+        {
+            var store = PlayerPrefs.store;
+            string copy = (store.startedEmpty ? store.corruptBackupPath : ProfileLoader.keptCopyPath) ?? store.path;
+            SaveProblemNotice.ShowUnreadable(copy, File.Exists(store.backupPath) ? store.backupPath : null);
+        }
         Destroy(gameObject);
     }
 }

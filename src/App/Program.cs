@@ -14,11 +14,17 @@ namespace HeroArena.App
         public const string PrefsFileName = "prefs.json";
         public const string LogFileName = "heroarena.log";
 
-        /// <summary>Set by SIGTERM or Ctrl+C on their own thread; the frame loop stops at the next frame.</summary>
+        /// <summary>Set by SIGTERM, SIGINT, SIGHUP or SIGQUIT on their own thread; the frame loop stops at the next frame.</summary>
         private static volatile string? _stopSignal;
+
+        /// <summary>Kept for the whole process: a signal after the clean stop must not end it another way.</summary>
+        private static readonly List<PosixSignalRegistration> Signals = new();
 
         public static int Run(string[] args)
         {
+            // first of all: a stop asked for while the game starts is served as soon as it can save
+            ListenForStop();
+            StandardStreams.Guard();
             var options = CommandLine.Parse(args, out string error, out bool help);
             // a bad option wins over --help, wherever each stands
             if (options is null)
@@ -40,7 +46,8 @@ namespace HeroArena.App
                 // Last resort: one readable line, the details go to the log file.
                 Debug.echoToConsole = false;
                 Debug.LogException(e);
-                Console.Error.WriteLine($"heroarena: stopped by an unexpected error: {e.Message}");
+                ConsoleLines.Write($"heroarena: stopped by an unexpected error: {Debug.Escape(e.Message)}", true);
+                ConsoleLines.Drain(TimeSpan.FromSeconds(1));
                 return 1;
             }
         }
@@ -55,21 +62,21 @@ namespace HeroArena.App
             Settings.Apply(options, notes);
             LaunchOptions.current = options;
 
-            if (options.summaryPath is { } summary && !SummaryFileUsable(summary, out string summaryError))
-            {
-                Console.Error.WriteLine($"heroarena: {summaryError}");
-                return 2;
-            }
-
             string dir = options.dataDir ?? DataFolder.DefaultPath();
+            if (options.summaryPath is { } summary && !SummaryFileUsable(summary, dir, out string summaryError))
+                return Say(summaryError);
+            if (Environment.GetEnvironmentVariable(StateFile.Variable) is { } state && !string.IsNullOrWhiteSpace(state)
+                && !OutsideFile.Check(StateFile.Variable, state, dir, out string stateError))
+                return Say(stateError);
+
             using var folder = DataFolder.TryOpen(dir, out string folderError);
             if (folder is null)
             {
-                foreach (var n in notes) Console.Error.WriteLine($"heroarena: {n}");
-                Console.Error.WriteLine($"heroarena: {folderError}");
-                return 2;
+                foreach (var n in notes) Say(n);
+                return Say(folderError);
             }
             Application.persistentDataPath = folder.path;
+            DiskRoom.Watch(folder.path);
             Debug.OpenFile(Path.Combine(folder.path, LogFileName));
             Debug.Log($"HeroArena starting (data folder {folder.path})");
             foreach (var n in notes) Debug.LogWarning(n);
@@ -77,6 +84,8 @@ namespace HeroArena.App
             var store = new PrefsStore(Path.Combine(folder.path, PrefsFileName));
             if (!store.CheckWritable(out string prefsError))
                 return Refuse($"{prefsError}; the file is left as it is and the game does not start, so no progress is lost. Fix it, or use another --data-dir");
+            // a folder removed or replaced under the running game is never written to again
+            store.mayWrite = folder.Lost;
             PlayerPrefs.store = store;
             SaveProblemNotice.Watch(store);
 
@@ -93,9 +102,6 @@ namespace HeroArena.App
             if (options.scene == UIGallery.Name) UIGallery.Register();
             string first = options.scene ?? GameScenes.Boot;
             if (!SceneManager.IsRegistered(first)) return Refuse($"there is no scene '{first}'");
-
-            using var term = StopOn(PosixSignal.SIGTERM);
-            using var interrupt = StopOn(PosixSignal.SIGINT);
 
             void Open()
             {
@@ -137,10 +143,18 @@ namespace HeroArena.App
             return code;
         }
 
+        /// <summary>One line on the error stream before the log is open; exit code 2.</summary>
+        private static int Say(string message)
+        {
+            ConsoleLines.Write($"heroarena: {Debug.Escape(message)}", true);
+            ConsoleLines.Drain(TimeSpan.FromSeconds(1));
+            return 2;
+        }
+
         /// <summary>One line on the console and in the log, then exit code 2.</summary>
         private static int Refuse(string message)
         {
-            Console.Error.WriteLine($"heroarena: {message}");
+            ConsoleLines.Write($"heroarena: {Debug.Escape(message)}", true);
             bool echo = Debug.echoToConsole;
             Debug.echoToConsole = false;
             Debug.LogError(message);
@@ -150,25 +164,35 @@ namespace HeroArena.App
         }
 
         /// <summary>
-        /// The first SIGTERM or Ctrl+C stops the game the way closing the window does; a second one, while the
-        /// first is still being served, ends the process at once.
+        /// SIGTERM, Ctrl+C (SIGINT), SIGHUP (the terminal closed) and SIGQUIT stop the game the way closing the
+        /// window does: what is unsaved is saved and the exit code is 0. The first one is served; any later one,
+        /// during the stop or after it, is ignored, so the clean stop is never cut short.
         /// </summary>
-        private static PosixSignalRegistration? StopOn(PosixSignal signal)
+        private static void ListenForStop()
         {
-            try
+            foreach (var (signal, name) in new[] { (PosixSignal.SIGTERM, "SIGTERM"), (PosixSignal.SIGINT, "Ctrl+C"), (PosixSignal.SIGHUP, "SIGHUP"), (PosixSignal.SIGQUIT, "SIGQUIT") })
             {
-                return PosixSignalRegistration.Create(signal, context =>
+                try
                 {
-                    if (_stopSignal is not null) return;
-                    _stopSignal = signal == PosixSignal.SIGTERM ? "SIGTERM" : "Ctrl+C";
-                    context.Cancel = true;
-                });
-            }
-            catch (PlatformNotSupportedException)
-            {
-                return null;
+                    Signals.Add(PosixSignalRegistration.Create(signal, context =>
+                    {
+                        context.Cancel = true;
+                        _stopSignal ??= name;
+                    }));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+                {
+                    // this system has no such signal
+                }
             }
         }
+
+        /// <summary>
+        /// The summary file must take lines, outside the data folder <paramref name="dataFolder"/>, and be a regular
+        /// file or a new one: checked before any battle, so a bad path costs no run.
+        /// </summary>
+        internal static bool SummaryFileUsable(string path, string dataFolder, out string error) =>
+            OutsideFile.Check("--summary", path, dataFolder, out error) && SummaryFileUsable(path, out error);
 
         /// <summary>The summary file must take lines: checked before any battle, so a bad path costs no run.</summary>
         internal static bool SummaryFileUsable(string path, out string error)
@@ -180,6 +204,12 @@ namespace HeroArena.App
                 if (Directory.Exists(full))
                 {
                     error = $"--summary {path} is a folder, not a file";
+                    return false;
+                }
+                // opening a FIFO for writing waits for a reader: never here
+                if (File.Exists(full) && !RegularFile.Check(full, out string kind))
+                {
+                    error = $"--summary {path} {kind}";
                     return false;
                 }
                 bool existed = File.Exists(full);

@@ -19,9 +19,6 @@ public sealed class SaveProblemNotice : Behaviour
     public const string CannotWriteRu = "Прогресс не сохранён: файл сохранения недоступен для записи. Последнее сохранение цело, игра попробует снова при следующем сохранении.";
     public const string CannotWriteEn = "Progress is not saved: the save file cannot be written. The last save is intact; the game tries again at the next save.";
 
-    public const string UnreadableRu = "Сохранённый прогресс повреждён и не читается, поэтому игра начата заново. Повреждённая копия сохранена, где она лежит, написано в heroarena.log.";
-    public const string UnreadableEn = "The saved progress is damaged and cannot be read, so the game starts afresh. The damaged copy is kept; heroarena.log says where.";
-
     private static SaveProblemNotice? _current;
 
     public Text? label;
@@ -31,21 +28,61 @@ public sealed class SaveProblemNotice : Behaviour
     public static string Message(bool diskFull, bool isRus) =>
         diskFull ? (isRus ? DiskFullRu : DiskFullEn) : (isRus ? CannotWriteRu : CannotWriteEn);
 
-    /// <summary>Shows the banner whenever <paramref name="store"/> starts failing to save.</summary>
-    public static void Watch(PrefsStore store) => store.saveFailed += (diskFull, _) => Show(diskFull);
+    /// <summary>The text of a failing store: its data folder gone, the disk full, or the file unwritable.</summary>
+    public static string Message(PrefsStore store, bool diskFull, bool isRus) =>
+        store.folderLost is not null ? In(isRus, "save.folderLost") : Message(diskFull, isRus);
 
-    public static SaveProblemNotice Show(bool diskFull)
+    /// <summary>A text of the shipped files in the language the banner is shown in.</summary>
+    private static string In(bool isRus, string id) =>
+        Texts.Entries(isRus ? "ru" : "en") is { } entries && entries.TryGetValue(id, out var forms) && forms.Length > 0 ? forms[0] : id;
+
+    private static bool _lastDiskFull;
+
+    /// <summary>
+    /// Shows the banner whenever <paramref name="store"/> starts failing to save, and again at the end of every
+    /// battle whose result could not be saved, so a player who missed it once is not left believing it saved.
+    /// </summary>
+    public static void Watch(PrefsStore store)
     {
-        var notice = ShowText(rus => Message(diskFull, rus));
+        store.saveFailed += (diskFull, _) =>
+        {
+            _lastDiskFull = diskFull;
+            Show(store, diskFull);
+        };
+        EventGame.EventStartGame.AddListener(null, play =>
+        {
+            if (play || !store.saveFailing) return;
+            if (_current != null && _current.showing) return; // said by this very failure a moment ago
+            ShowText(rus => Message(store, _lastDiskFull, rus));
+            Debug.Log("prefs: the player was told again, at the end of a battle, that progress is not being saved");
+        });
+    }
+
+    public static SaveProblemNotice Show(bool diskFull) => Show(null, diskFull);
+
+    private static SaveProblemNotice Show(PrefsStore? store, bool diskFull)
+    {
+        var notice = ShowText(rus => store is null ? Message(diskFull, rus) : Message(store, diskFull, rus));
         Debug.Log("prefs: the player was told that progress is not being saved");
         return notice;
     }
 
-    /// <summary>Tells the player that the stored progress could not be read and the game started afresh.</summary>
-    public static SaveProblemNotice ShowUnreadable()
+    /// <summary>
+    /// The text telling that the stored progress could not be read: where the damaged copy is kept and, when
+    /// there is one, the save before it.
+    /// </summary>
+    public static string UnreadableMessage(bool isRus, string copy, string? earlier)
     {
-        var notice = ShowText(rus => rus ? UnreadableRu : UnreadableEn);
-        Debug.Log("prefs: the player was told that the saved progress could not be read");
+        string text = In(isRus, "save.unreadable").Replace("{copy}", copy, StringComparison.Ordinal);
+        if (earlier is not null) text += " " + In(isRus, "save.earlier").Replace("{bak}", earlier, StringComparison.Ordinal);
+        return text;
+    }
+
+    /// <summary>Tells the player that the stored progress could not be read and the game started afresh, and where its copy is.</summary>
+    public static SaveProblemNotice ShowUnreadable(string copy, string? earlier)
+    {
+        var notice = ShowText(rus => UnreadableMessage(rus, copy, earlier));
+        Debug.Log($"prefs: the player was told that the saved progress could not be read (kept as {copy})");
         return notice;
     }
 

@@ -26,7 +26,7 @@ public static class Settings
         string text;
         using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
             text = reader.ReadToEnd();
-        if (TryRead(text, out var s, out string error))
+        if (TryRead(text, out var s, out string error, notes))
         {
             // "null" members read as null; they mean the default as much as missing ones do
             s!.language ??= "";
@@ -45,7 +45,13 @@ public static class Settings
     /// skipped, "NaN" and "Infinity" allowed for decimals, a value of the wrong kind failing the whole file)
     /// but by hand over the parsed document: the serializer's first use costs the start-up tens of milliseconds.
     /// </summary>
-    internal static bool TryRead(string text, out AppSettings? settings, out string error)
+    internal static bool TryRead(string text, out AppSettings? settings, out string error) => TryRead(text, out settings, out error, null);
+
+    /// <summary>
+    /// As above; a text or a member name holding half a surrogate pair (no string can hold it) costs only that
+    /// value, which keeps its default, with one line in <paramref name="notes"/>.
+    /// </summary>
+    internal static bool TryRead(string text, out AppSettings? settings, out string error, List<string>? notes)
     {
         settings = null;
         error = "";
@@ -66,15 +72,16 @@ public static class Settings
             var s = new AppSettings();
             foreach (var m in Members(root, "$"))
             {
-                string at = "$." + m.Name;
-                switch (m.Name)
+                if (!Named(m, "$", notes, out string name)) continue;
+                string at = "$." + name;
+                switch (name)
                 {
-                    case "language": s.language = Text(m.Value, at)!; break;
-                    case "remoteConfigPath": s.remoteConfigPath = Text(m.Value, at)!; break;
-                    case "fontPath": s.fontPath = Text(m.Value, at)!; break;
+                    case "language": Text(m.Value, at, notes, ref s.language); break;
+                    case "remoteConfigPath": Text(m.Value, at, notes, ref s.remoteConfigPath); break;
+                    case "fontPath": Text(m.Value, at, notes, ref s.fontPath); break;
                     case "safeAreaInsets": s.safeAreaInsets = Numbers(m.Value, at)!; break;
-                    case "window": s.window = m.Value.ValueKind == JsonValueKind.Null ? null! : Window(m.Value, at); break;
-                    case "ads": s.ads = m.Value.ValueKind == JsonValueKind.Null ? null! : Ads(m.Value, at); break;
+                    case "window": s.window = m.Value.ValueKind == JsonValueKind.Null ? null! : Window(m.Value, at, notes); break;
+                    case "ads": s.ads = m.Value.ValueKind == JsonValueKind.Null ? null! : Ads(m.Value, at, notes); break;
                 }
             }
             settings = s;
@@ -87,13 +94,14 @@ public static class Settings
         }
     }
 
-    private static AppSettings.WindowSettings Window(JsonElement e, string path)
+    private static AppSettings.WindowSettings Window(JsonElement e, string path, List<string>? notes)
     {
         var w = new AppSettings.WindowSettings();
         foreach (var m in Members(e, path))
         {
-            string at = path + "." + m.Name;
-            switch (m.Name)
+            if (!Named(m, path, notes, out string name)) continue;
+            string at = path + "." + name;
+            switch (name)
             {
                 case "width": w.width = Whole(m.Value, at); break;
                 case "height": w.height = Whole(m.Value, at); break;
@@ -104,17 +112,18 @@ public static class Settings
         return w;
     }
 
-    private static AppSettings.AdSettings Ads(JsonElement e, string path)
+    private static AppSettings.AdSettings Ads(JsonElement e, string path, List<string>? notes)
     {
         var a = new AppSettings.AdSettings();
         foreach (var m in Members(e, path))
         {
-            string at = path + "." + m.Name;
-            switch (m.Name)
+            if (!Named(m, path, notes, out string name)) continue;
+            string at = path + "." + name;
+            switch (name)
             {
-                case "interstitialUnitId": a.interstitialUnitId = Text(m.Value, at)!; break;
-                case "rewardedUnitId": a.rewardedUnitId = Text(m.Value, at)!; break;
-                case "bannerUnitId": a.bannerUnitId = Text(m.Value, at)!; break;
+                case "interstitialUnitId": Text(m.Value, at, notes, ref a.interstitialUnitId); break;
+                case "rewardedUnitId": Text(m.Value, at, notes, ref a.rewardedUnitId); break;
+                case "bannerUnitId": Text(m.Value, at, notes, ref a.bannerUnitId); break;
                 case "latencySeconds": a.latencySeconds = Decimal(m.Value, at); break;
                 case "fillRate": a.fillRate = Decimal(m.Value, at); break;
                 case "interstitialSeconds": a.interstitialSeconds = Decimal(m.Value, at); break;
@@ -126,12 +135,44 @@ public static class Settings
     private static JsonElement.ObjectEnumerator Members(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw Wrong(path, "an object");
 
-    private static string? Text(JsonElement e, string path) => e.ValueKind switch
+    /// <summary>A string member into <paramref name="field"/> (null as the serializer gives it); half a surrogate pair leaves the default.</summary>
+    private static void Text(JsonElement e, string path, List<string>? notes, ref string field)
     {
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.Null => null,
-        _ => throw Wrong(path, "a string"),
-    };
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    field = e.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    notes?.Add($"appsettings.json: {path} holds half a character pair; its default \"{field}\" is used");
+                }
+                break;
+            case JsonValueKind.Null:
+                field = null!;
+                break;
+            default:
+                throw Wrong(path, "a string");
+        }
+    }
+
+    /// <summary>A member's name; false (with a line) when it holds half a surrogate pair: such a member is skipped.</summary>
+    private static bool Named(JsonProperty m, string path, List<string>? notes, out string name)
+    {
+        try
+        {
+            name = m.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            notes?.Add($"appsettings.json: a member of {path} has a name with half a character pair; it is skipped");
+            return false;
+        }
+    }
 
     private static int Whole(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v : throw Wrong(path, "a whole number");
@@ -209,14 +250,58 @@ public static class Settings
         }
         if (!o.fullscreen) o.fullscreen = win.fullscreen;
 
-        if (win.targetFrameRate >= 0)
+        if (win.targetFrameRate >= MinFrameRate || win.targetFrameRate == 0)
         {
             o.targetFrameRate = win.targetFrameRate;
+        }
+        else if (win.targetFrameRate > 0)
+        {
+            // at a frame or two a second the game is a slide show; 5 is the slowest a machine is tested at
+            o.targetFrameRate = MinFrameRate;
+            notes.Add(string.Create(CultureInfo.InvariantCulture,
+                $"appsettings.json: targetFrameRate {win.targetFrameRate} is below {MinFrameRate}; {MinFrameRate} is used (0 means unlimited)"));
         }
         else
         {
             notes.Add(string.Create(CultureInfo.InvariantCulture,
                 $"appsettings.json: targetFrameRate {win.targetFrameRate} is negative; {o.targetFrameRate} is used (0 means unlimited)"));
         }
+
+        var ads = s.ads;
+        float wait = ads.interstitialSeconds;
+        if (!(wait >= 0f && wait <= MaxInterstitialSeconds))
+        {
+            float used = float.IsNaN(wait) ? InterstitialAd.CloseAfterSeconds : Math.Clamp(wait, 0f, MaxInterstitialSeconds);
+            notes.Add(string.Create(CultureInfo.InvariantCulture,
+                $"appsettings.json: ads.interstitialSeconds {wait} is not 0 to {MaxInterstitialSeconds} seconds; {used} is used"));
+            ads.interstitialSeconds = used;
+        }
+
+        var insets = s.safeAreaInsets;
+        if (insets is not null && insets.Length != 4)
+        {
+            notes.Add($"appsettings.json: safeAreaInsets holds {insets.Length} numbers, not 4 (left, bottom, right, top); no insets are used");
+            s.safeAreaInsets = new int[4];
+        }
+        else if (insets is not null)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                int v = Math.Clamp(insets[i], 0, MaxSafeAreaInset);
+                if (v == insets[i]) continue;
+                notes.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"appsettings.json: safeAreaInsets[{i}] {insets[i]} is not 0 to {MaxSafeAreaInset} pixels; {v} is used"));
+                insets[i] = v;
+            }
+        }
     }
+
+    /// <summary>Lowest frame rate taken (0, unlimited, is also taken); the sound test plays the lobby at it.</summary>
+    public const int MinFrameRate = 5;
+
+    /// <summary>Longest wait before an interstitial may be closed.</summary>
+    public const float MaxInterstitialSeconds = 60f;
+
+    /// <summary>Widest safe-area inset: a phone's notch or rounded corner is well inside it.</summary>
+    public const int MaxSafeAreaInset = 512;
 }

@@ -185,7 +185,15 @@ public class SaveProblemNoticeTests : IDisposable
             Assert.DoesNotMatch("[А-Яа-я]", en);
         }
         Assert.NotEqual(SaveProblemNotice.Message(true, false), SaveProblemNotice.Message(false, false));
-        Assert.Matches("[А-Яа-я]", SaveProblemNotice.UnreadableRu);
-        Assert.DoesNotMatch("[А-Яа-я]", SaveProblemNotice.UnreadableEn);
+        string unreadRu = SaveProblemNotice.UnreadableMessage(true, "/d/Save.corrupt-1.json", "/d/prefs.json.bak");
+        string unreadEn = SaveProblemNotice.UnreadableMessage(false, "/d/Save.corrupt-1.json", "/d/prefs.json.bak");
+        Assert.Matches("[А-Яа-я]", unreadRu);
+        Assert.DoesNotMatch("[А-Яа-я]", unreadEn);
+        // the banner names where the damaged copy and the save before it are
+        foreach (var text in new[] { unreadRu, unreadEn })
+        {
+            Assert.Contains("/d/Save.corrupt-1.json", text);
+            Assert.Contains("/d/prefs.json.bak", text);
+        }
     }
 }

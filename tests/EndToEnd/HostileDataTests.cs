@@ -272,6 +272,9 @@ public sealed class HostileRun : IDisposable
     /// <summary>Files the store kept aside as "prefs.json.corrupt-TIME".</summary>
     public string[] KeptAside() => Directory.GetFiles(dataDir, "prefs.json.corrupt-*");
 
+    /// <summary>The texts of the stored records kept beside the store as "Save.corrupt-TIME.json", by name.</summary>
+    public string[] KeptRecords() => Directory.GetFiles(dataDir, "Save.corrupt-*.json").Order(StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+
     public void Dispose()
     {
         foreach (var undo in _cleanup)
@@ -798,8 +801,8 @@ public static class HostileRows
             Assert.True(after.Int("gem") >= before.Int("gem"));
             Assert.True(after.Int("expBattlePass") > before.Int("expBattlePass"));
             Assert.Equal(Money(run.Summaries()[0]), after.Int("money"));
-            var kept = run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString()!;
-            Assert.Contains("\"money\":\"lots\"", kept);
+            Assert.Contains("\"money\":\"lots\"", Assert.Single(run.KeptRecords()));
+            Assert.False(run.Store().GetProperty("strings").TryGetProperty("Save.corrupt", out _), "the copy is rewritten by every save");
             Assert.Empty(run.Said(ToldUnreadable)); // the progress goes on: nothing to tell
         }),
 
@@ -820,7 +823,7 @@ public static class HostileRows
                 Played(run, 1);
                 Assert.Contains("is not a readable record", Assert.Single(run.Said("Stored profile")));
                 string text = BaseStore().GetProperty("strings").GetProperty("Save").GetString()!;
-                Assert.Equal(text[..(text.Length / 2)], run.Store().GetProperty("strings").GetProperty("Save.corrupt").GetString());
+                Assert.Equal(text[..(text.Length / 2)], Assert.Single(run.KeptRecords()));
                 Assert.Single(run.Said(ToldUnreadable));
             },
         },
@@ -863,11 +866,745 @@ public static class HostileRows
             Assert.Equal(-40, after.Int("numSaveDayReward")); // other fields keep their sign
         }),
 
+        // --- files named from outside must not be the game's own, nor block, nor swallow lines
+
+        ["--summary names the data folder's prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceBase();
+                return null;
+            },
+            battles = 1,
+            args = ["--summary", "{D}/prefs.json"],
+            check = run =>
+            {
+                Refused(run, "prefs.json");
+                SameBytes(Base.Value, run.Path_("prefs.json"));
+            },
+        },
+
+        ["--summary names a FIFO"] = new()
+        {
+            arrange = run => HostileRun.Sh("mkfifo", run.Path_("summary.fifo")) == 0 ? null : "no FIFOs here",
+            battles = 1,
+            args = ["--summary", "{D}/summary.fifo"],
+            timeout = TimeSpan.FromSeconds(30),
+            check = run =>
+            {
+                Refused(run, "is a FIFO");
+                Assert.False(File.Exists(run.Path_("prefs.json")), "a battle was played");
+            },
+        },
+
+        ["--summary names /dev/full"] = new()
+        {
+            arrange = _ => File.Exists("/dev/full") ? null : "no /dev/full here",
+            battles = 1,
+            args = ["--summary", "/dev/full"],
+            check = run =>
+            {
+                Refused(run, "is a character device");
+                Assert.False(File.Exists(run.Path_("prefs.json")), "a battle was played");
+            },
+        },
+
+        ["HEROARENA_STATE_FILE names the data folder's prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceBase();
+                run.environment["HEROARENA_STATE_FILE"] = run.Path_("prefs.json");
+                return null;
+            },
+            check = run =>
+            {
+                Refused(run, "HEROARENA_STATE_FILE");
+                SameBytes(Base.Value, run.Path_("prefs.json"));
+            },
+        },
+
+        ["HEROARENA_STATE_FILE names a FIFO"] = new()
+        {
+            arrange = run =>
+            {
+                run.environment["HEROARENA_STATE_FILE"] = run.Path_("state.fifo");
+                return HostileRun.Sh("mkfifo", run.Path_("state.fifo")) == 0 ? null : "no FIFOs here";
+            },
+            timeout = TimeSpan.FromSeconds(30),
+            check = run =>
+            {
+                Refused(run, "is a FIFO");
+                Assert.Equal(0, HostileRun.Sh("test", "-p", run.Path_("state.fifo")));
+            },
+        },
+
+        // --- stored numbers at the ends of their range
+
+        ["hero damage of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["damage"] = int.MaxValue, run =>
+        {
+            Assert.Contains(" damage 2147483647 brought to", Assert.Single(run.Said("Stored profile")));
+            Assert.True(Money(run.Summaries()[0]) >= 0, "the battle paid a negative amount");
+            Assert.True(run.Record()!.Value.Int("money") >= BaseRecord().Int("money"), "money went down");
+        }),
+
+        ["hero health 0 and negative battle counters in the record"] = BattleFromRecord(r =>
+        {
+            SelectedHero(r)["health"] = 0;
+            r["countKills"] = -5;
+            r["allDamage"] = -7;
+            r["countWinPvP"] = -1;
+        }, run =>
+        {
+            string line = Assert.Single(run.Said("Stored profile"));
+            Assert.Contains("hero " + BaseRecord().Int("numSelectUnit") + " health 0 brought to", line);
+            Assert.Contains("negative battle counters countWinPvP -1, countKills -5, allDamage -7 set to 0", line);
+            var after = run.Record()!.Value;
+            foreach (var key in new[] { "countKills", "allDamage", "countWinPvP" }) Assert.True(after.Int(key) >= 0, key);
+        }),
+
+        ["money past the int range in the record"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceRecord(r =>
+                {
+                    r["money"] = 2147483648L;
+                    r["gem"] = "GEM-MARK";
+                });
+                run.Place("prefs.json", File.ReadAllText(run.Path_("prefs.json")).Replace(Quoted("GEM-MARK"), "1e10"));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                var line = Assert.Single(run.Said("Stored profile"));
+                Assert.Contains("money (2147483648 brought to 2147483647)", line);
+                Assert.Contains("gem (1e10 brought to 2147483647)", line);
+                var after = run.Record()!.Value;
+                Assert.Equal(int.MaxValue, after.Int("money"));
+                Assert.Equal(int.MaxValue, after.Int("gem"));
+            },
+        },
+
+        // --- one bad token costs that token
+
+        ["NaN and -Infinity in prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store => store["floats"]!["Music"] = 0.25f);
+                string text = File.ReadAllText(run.Path_("prefs.json"));
+                run.Place("prefs.json", text.Replace("\"floats\":{", "\"floats\":{\"SFX\":NaN,\"Bright\":-Infinity,"));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                var warned = Assert.Single(run.Said("could not be used as stored"));
+                Assert.Contains("floats \"SFX\"", warned);
+                Assert.Contains("floats \"Bright\"", warned);
+                Assert.Equal(0.25f, run.Store().GetProperty("floats").GetProperty("Music").GetSingle());
+                Assert.Empty(run.Said(ToldUnreadable));
+            },
+        },
+
+        ["a section of a newer version in prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store => store["cloud"] = JsonNode.Parse("""{"account":"a1","synced":[1,2,{"x":null}]}"""));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                Assert.Equal("""{"account":"a1","synced":[1,2,{"x":null}]}""", run.Store().GetProperty("cloud").GetRawText());
+                Assert.Empty(run.KeptAside());
+                Assert.Empty(run.Said(ToldUnreadable));
+            },
+        },
+
+        ["a record member nested deeper than 64 levels"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceRecord(r => r["deep"] = "DEEP-MARK");
+                string deep = new string('[', 100) + "1" + new string(']', 100);
+                run.Place("prefs.json", File.ReadAllText(run.Path_("prefs.json")).Replace(Quoted("DEEP-MARK"), deep));
+                return null;
+            },
+            battles = 1,
+            check = run => Played(run, BaseBattles + 1),
+        },
+
+        ["the save before the last one is kept as prefs.json.bak"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceBase();
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                var bak = JsonDocument.Parse(File.ReadAllText(run.Path_("prefs.json.bak"))).RootElement;
+                var record = JsonDocument.Parse(bak.GetProperty("strings").GetProperty("Save").GetString()!).RootElement;
+                Assert.InRange(HostileRun.Battles(record), BaseBattles, BaseBattles + 1);
+            },
+        },
+
+        ["the damaged-progress banner names the kept copy"] = new()
+        {
+            arrange = run =>
+            {
+                run.Place("prefs.json", "{\"strings\":{\"Save\":\"{broken");
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, 1);
+                string kept = Assert.Single(run.KeptAside());
+                Assert.Contains("(kept as " + kept + ")", Assert.Single(run.Said(ToldUnreadable)));
+            },
+        },
+
+        ["half a line at the end of the log and of analytics.jsonl"] = new()
+        {
+            arrange = run =>
+            {
+                run.Place("heroarena.log", "2026-01-01 00:00:00.000 INFO an old line cut sho");
+                run.Place("analytics.jsonl", "{\"t\":\"2026-01-01T00:00:00Z\",\"id\":\"cut sho");
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                var log = File.ReadAllLines(run.Path_("heroarena.log"));
+                Assert.Equal("2026-01-01 00:00:00.000 INFO an old line cut sho", log[0]);
+                Assert.Matches("^20[0-9]{2}-[0-9]{2}-[0-9]{2} ", log[1]);
+                var events = File.ReadAllLines(run.Path_("analytics.jsonl"));
+                Assert.True(events.Length > 1, "no event was written");
+                foreach (var line in events.Skip(1)) JsonDocument.Parse(line).Dispose();
+            },
+        },
+
+        // --- texts no string can hold
+
+        ["half a surrogate pair in a member name of the stored record"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceRecord(r => r["NAME-MARK"] = 1);
+                run.Place("prefs.json", File.ReadAllText(run.Path_("prefs.json")).Replace("NAME-MARK", "\\\\ud800x"));
+                return null;
+            },
+            battles = 1,
+            timeout = TimeSpan.FromSeconds(60),
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                Assert.Contains("half a character pair", Assert.Single(run.Said("Stored profile")));
+                Assert.Single(run.KeptRecords());
+            },
+        },
+
+        ["half a surrogate pair in a key of prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store => store["ints"]!["KEY-MARK"] = 1);
+                run.Place("prefs.json", File.ReadAllText(run.Path_("prefs.json")).Replace("KEY-MARK", "\\ud800"));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                Assert.Contains("half a character pair", Assert.Single(run.Said("could not be used as stored")));
+            },
+        },
+
+        ["half a surrogate pair in a string of appsettings.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.EditSettings(s => s["ads"]!["bannerUnitId"] = "UNIT-MARK");
+                string path = Path.Combine(run.appDir!, "appsettings.json");
+                File.WriteAllText(path, File.ReadAllText(path).Replace("UNIT-MARK", "\\udc00"));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, 1);
+                Assert.Contains("$.ads.bannerUnitId holds half a character pair", Assert.Single(run.Said("appsettings.json")));
+            },
+        },
+
+        // --- the size of what is read and written
+
+        ["prefs.json larger than 16 MB"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store => store["strings"]!["pad"] = new string('p', 17 << 20));
+                return null;
+            },
+            battles = 1,
+            timeout = TimeSpan.FromSeconds(90),
+            check = run =>
+            {
+                Played(run, 1);
+                Assert.Single(run.KeptAside());
+                Assert.Single(run.Said("is larger than"));
+                Assert.True(new FileInfo(run.Path_("prefs.json")).Length < 1 << 20);
+            },
+        },
+
+        ["a stored record of 100 KB in the log"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceRecord(r => r["namePlayer"] = new string('n', 100_000));
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                var line = Assert.Single(File.ReadAllLines(run.Path_("heroarena.log")), l => l.Contains(" INFO bodySave "));
+                Assert.True(line.Length < 5000, $"the line is {line.Length} characters");
+                Assert.Contains("SHA-256", line);
+            },
+        },
+
+        ["analytics.jsonl beyond its size cap"] = new()
+        {
+            arrange = run =>
+            {
+                var old = new StringBuilder();
+                while (old.Length <= 8 << 20) old.Append("{\"t\":\"2026-01-01T00:00:00Z\",\"id\":\"an old event of an old run\"}\n");
+                run.Place("analytics.jsonl", old.ToString());
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.True(new FileInfo(run.Path_("analytics.jsonl.1")).Length > 8 << 20, "the full file was not kept as the old one");
+                Assert.True(new FileInfo(run.Path_("analytics.jsonl")).Length < 1 << 20);
+                Assert.DoesNotContain("an old event", File.ReadAllText(run.Path_("analytics.jsonl")));
+            },
+        },
+
+        ["a remote value of 500 KB copied into events"] = new()
+        {
+            arrange = run =>
+            {
+                run.Place("remote-config.json", "{\"ShowAds\":\"" + new string('v', 500_000) + "\"}");
+                return null;
+            },
+            quitAfter = 4,
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                var events = File.ReadAllLines(run.Path_("analytics.jsonl"));
+                Assert.Contains(events, l => l.Contains("Remote Configs Update: vvv"));
+                Assert.All(events, l => Assert.True(l.Length < 2048, $"an event line of {l.Length} characters"));
+            },
+        },
+
+        ["five kept copies of records inside the store"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store =>
+                {
+                    store["strings"]!["Save.corrupt"] = "old copy 1";
+                    for (int n = 2; n <= 5; n++) store["strings"]!["Save.corrupt." + n] = "old copy " + n;
+                });
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, BaseBattles + 1);
+                Assert.Equal(["old copy 3", "old copy 4", "old copy 5"], run.KeptRecords().Order(StringComparer.Ordinal));
+                foreach (var p in run.Store().GetProperty("strings").EnumerateObject()) Assert.False(p.Name.StartsWith("Save.corrupt"), p.Name);
+            },
+        },
+
+        // --- file modes and links
+
+        ["umask 000"] = new()
+        {
+            arrange = _ => OperatingSystem.IsWindows() ? "file modes are POSIX" : null,
+            wrapper = ["sh", "-c", "umask 000; exec \"$@\"", "sh"],
+            battles = 1,
+            args = ["--data-dir", "{D}/new"],
+            check = run =>
+            {
+                if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+                Assert.Equal(0, run.exitCode);
+                var owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(run.Path_("new")));
+                foreach (var f in new[] { "prefs.json", "heroarena.log", "analytics.jsonl" })
+                    Assert.True(File.GetUnixFileMode(Path.Combine(run.Path_("new"), f)) == owner, f);
+            },
+        },
+
+        ["prefs.json of mode 0640"] = new()
+        {
+            arrange = run =>
+            {
+                if (OperatingSystem.IsWindows()) return "file modes are POSIX";
+                run.PlaceBase();
+                File.SetUnixFileMode(run.Path_("prefs.json"), (UnixFileMode)0b110_100_000);
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+                Played(run, BaseBattles + 1);
+                Assert.Equal((UnixFileMode)0b110_100_000, File.GetUnixFileMode(run.Path_("prefs.json")));
+            },
+        },
+
+        ["prefs.json a symbolic link"] = new()
+        {
+            arrange = run =>
+            {
+                Directory.CreateDirectory(run.Path_("mine"));
+                File.WriteAllBytes(run.Path_("mine/progress.json"), Base.Value);
+                File.CreateSymbolicLink(run.Path_("prefs.json"), run.Path_("mine/progress.json"));
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.NotNull(new FileInfo(run.Path_("prefs.json")).LinkTarget);
+                Assert.Equal(BaseBattles + 1, HostileRun.Battles(run.Record()!.Value));
+            },
+        },
+
+        // --- deployment values the game cannot play with
+
+        ["ads.interstitialSeconds of 1e30"] = new()
+        {
+            arrange = run =>
+            {
+                run.EditSettings(s => s["ads"]!["interstitialSeconds"] = 1e30);
+                return null;
+            },
+            battles = 1,
+            check = run =>
+            {
+                Played(run, 1);
+                Assert.Contains("60 is used", Assert.Single(run.Said("ads.interstitialSeconds")));
+            },
+        },
+
+        ["safeAreaInsets at int.MaxValue and targetFrameRate 1"] = new()
+        {
+            arrange = run =>
+            {
+                run.EditSettings(s =>
+                {
+                    s["safeAreaInsets"] = new JsonArray(0, int.MaxValue, 0, 0);
+                    s["window"]!["targetFrameRate"] = 1;
+                });
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Contains("512 is used", Assert.Single(run.Said("safeAreaInsets[1] 2147483647")));
+                Assert.Contains("5 is used", Assert.Single(run.Said("targetFrameRate 1 ")));
+            },
+        },
+
+        ["safeAreaInsets of two numbers"] = new()
+        {
+            arrange = run =>
+            {
+                run.EditSettings(s => s["safeAreaInsets"] = new JsonArray(10, 10));
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Single(run.Said("safeAreaInsets holds 2 numbers"));
+            },
+        },
+
+        // --- log lines from outside text
+
+        ["a line feed in a key of prefs.json"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store => store["ints"]!["x\n2026-01-01 00:00:00.000 ERROR forged"] = "not a number");
+                return null;
+            },
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Contains("x\\n2026-01-01", Assert.Single(run.Said("could not be used as stored")));
+                Assert.DoesNotContain(File.ReadAllLines(run.Path_("heroarena.log")), l => l.StartsWith("2026-01-01 00:00:00.000 ERROR forged"));
+            },
+        },
+
+        // --- one game a folder, whatever happens to the lock file or the folder
+
+        ["heroarena.lock deleted under a running game"] = SecondGameOnTheFolder(run => File.Delete(run.Path_("heroarena.lock"))),
+
+        ["the data folder replaced under a running game"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceBase();
+                run.OnCleanup(() => Directory.Delete(run.dataDir + ".moved", true));
+                return null;
+            },
+            battles = 3,
+            during = (run, game) =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (run.Said("autoplay: battle").Count < 1 && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+                // another writer moves the folder away and makes a new one of that name
+                Directory.Move(run.dataDir, run.dataDir + ".moved");
+                Directory.CreateDirectory(run.dataDir);
+                run.Place("prefs.json", "{\"strings\":{\"Save\":\"the other writer's\"}}");
+            },
+            check = run =>
+            {
+                Assert.Equal("{\"strings\":{\"Save\":\"the other writer's\"}}", File.ReadAllText(run.Path_("prefs.json")));
+                Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(run.dataDir).Select(Path.GetFileName));
+                Assert.NotEmpty(run.Said("was replaced by another folder while the game ran"));
+            },
+        },
+
+        // --- a disk that fills up
+
+        ["64 KiB disk, 12 battles"] = new()
+        {
+            arrange = run =>
+            {
+                string? skip = MountSmallDisk(run, "64k");
+                if (skip is null) run.PlaceBase();
+                return skip;
+            },
+            battles = 12,
+            timeout = TimeSpan.FromSeconds(240),
+            check = run =>
+            {
+                Played(run, BaseBattles + 12);
+                Assert.Equal(12, run.Summaries().Count);
+            },
+        },
+
+        ["full disk: the banner at every battle while saves fail"] = new()
+        {
+            arrange = run => MountSmallDisk(run, "40k"),
+            battles = 3,
+            check = run =>
+            {
+                Assert.Equal(3, run.Summaries().Count);
+                Assert.Single(run.Said("the player was told that progress is not being saved"));
+                Assert.InRange(run.Said("the player was told again, at the end of a battle").Count, 1, 3);
+            },
+        },
+
+        // --- files of the folder that are not files
+
+        ["heroarena.log is a FIFO"] = FifoInFolder("heroarena.log"),
+
+        ["analytics.jsonl is a FIFO"] = FifoInFolder("analytics.jsonl"),
+
+        // --- the console
+
+        ["standard output a pipe nobody reads"] = new()
+        {
+            // a pipe of one page, held open by the game itself and never read
+            wrapper = ["python3", "-c", "import os,sys,fcntl; r,w=os.pipe(); fcntl.fcntl(w,1031,4096); os.set_inheritable(r,True); os.dup2(w,1); os.execvp(sys.argv[1],sys.argv[1:])"],
+            arrange = UnreadPipe,
+            battles = 3,
+            timeout = TimeSpan.FromSeconds(120),
+            check = run => Played(run, BaseBattles + 3),
+        },
+
+        ["SIGTERM while standard output is a pipe nobody reads"] = new()
+        {
+            wrapper = ["python3", "-c", "import os,sys,fcntl; r,w=os.pipe(); fcntl.fcntl(w,1031,4096); os.set_inheritable(r,True); os.dup2(w,1); os.execvp(sys.argv[1],sys.argv[1:])"],
+            arrange = UnreadPipe,
+            battles = 50,
+            during = (run, game) =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (!run.log.Contains("autoplay: battle 2") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+                HostileRun.Sh("kill", "-TERM", game.Id.ToString());
+            },
+            timeout = TimeSpan.FromSeconds(90),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Contains("SIGTERM: saving and stopping", run.log);
+                Assert.InRange(HostileRun.Battles(run.Record()!.Value), BaseBattles + 2, BaseBattles + 49);
+            },
+        },
+
+        ["standard output closed"] = new()
+        {
+            wrapper = ["sh", "-c", "exec \"$@\" >&-", "sh"],
+            battles = 1,
+            check = run => Played(run, 1),
+        },
+
+        ["standard error closed, and an error to say"] = new()
+        {
+            arrange = run =>
+            {
+                run.PlaceStore(store => store["strings"]!["Save"] = "{broken");
+                return null;
+            },
+            wrapper = ["sh", "-c", "exec \"$@\" 2>&-", "sh"],
+            battles = 1,
+            check = run =>
+            {
+                Played(run, 1);
+                Assert.Contains(" ERROR Stored profile", run.log);
+            },
+        },
+
+        // --- signals
+
+        ["SIGTERM as soon as the folder is locked"] = new()
+        {
+            quitAfter = 30,
+            during = (run, game) =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (!File.Exists(run.Path_("heroarena.lock")) && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(1);
+                HostileRun.Sh("kill", "-TERM", game.Id.ToString());
+            },
+            timeout = TimeSpan.FromSeconds(60),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Single(run.Said("SIGTERM: saving and stopping"));
+                Assert.Single(run.Said("HeroArena stopped"));
+            },
+        },
+
+        ["SIGHUP during autoplay"] = SignalDuringAutoplay("HUP", "SIGHUP"),
+
+        ["SIGQUIT during autoplay"] = SignalDuringAutoplay("QUIT", "SIGQUIT"),
+
+        ["SIGTERM again and again"] = new()
+        {
+            battles = 50,
+            during = (run, game) =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (run.Said("autoplay: battle").Count < 1 && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+                // one signal after another until the game has gone, through its clean stop and after it
+                while (!game.HasExited && DateTime.UtcNow < until)
+                {
+                    HostileRun.Sh("kill", "-TERM", game.Id.ToString());
+                    Thread.Sleep(5);
+                }
+            },
+            timeout = TimeSpan.FromSeconds(90),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.Single(run.Said("SIGTERM: saving and stopping"));
+                Assert.Single(run.Said("HeroArena stopped"));
+            },
+        },
+
         ["killed at the first rename of a battle run"] = KilledAtRename(1),
 
         ["killed at the second rename of a battle run"] = KilledAtRename(2),
 
         ["killed at the third rename of a battle run"] = KilledAtRename(3),
+    };
+
+    /// <summary>
+    /// Something happens to the folder's lock under a running game (<paramref name="meddle"/>); a second game
+    /// started on the folder after it must still be refused with one line.
+    /// </summary>
+    private static HostileRow SecondGameOnTheFolder(Action<HostileRun> meddle)
+    {
+        GameProcess.Result? second = null;
+        return new()
+        {
+            quitAfter = 20,
+            during = (run, game) =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (!run.Saying("HeroArena starting") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+                meddle(run);
+                second = GameProcess.Run(["--headless", "--data-dir", run.dataDir, "--quit-after", "1"], TimeSpan.FromSeconds(60));
+            },
+            timeout = TimeSpan.FromSeconds(90),
+            check = run =>
+            {
+                Assert.Equal(0, run.exitCode);
+                Assert.NotNull(second);
+                Assert.True(second!.exitCode == 2, $"the second game's exit code {second.exitCode}: {second.errors}");
+                Assert.Contains("already running", second.errors);
+            },
+        };
+    }
+
+    /// <summary>BASE to start from, whose record alone is more than the pipe of one page holds; null, or why the pipe cannot be made here.</summary>
+    private static string? UnreadPipe(HostileRun run)
+    {
+        if (HostileRun.Sh("python3", "-c", "import fcntl") != 0) return "no python3 here";
+        run.PlaceBase();
+        return null;
+    }
+
+    /// <summary>A FIFO where the game keeps one of its files: the game plays on, with one line, and nothing waits for a reader.</summary>
+    private static HostileRow FifoInFolder(string name) => new()
+    {
+        arrange = run => HostileRun.Sh("mkfifo", run.Path_(name)) == 0 ? null : "no FIFOs here",
+        battles = 1,
+        timeout = TimeSpan.FromSeconds(60),
+        check = run =>
+        {
+            Played(run, 1);
+            Assert.NotEmpty(run.Said("is a FIFO"));
+            Assert.Equal(0, HostileRun.Sh("test", "-p", run.Path_(name)));
+        },
+    };
+
+    /// <summary>A signal that stops the game as SIGTERM does: what is unsaved is saved, exit code 0.</summary>
+    private static HostileRow SignalDuringAutoplay(string signal, string name) => new()
+    {
+        battles = 50,
+        during = (run, game) =>
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (run.Said("autoplay: battle").Count < 1 && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
+            HostileRun.Sh("kill", "-" + signal, game.Id.ToString());
+        },
+        timeout = TimeSpan.FromSeconds(90),
+        check = run =>
+        {
+            Assert.Equal(0, run.exitCode);
+            Assert.Single(run.Said(name + ": saving and stopping"));
+            Assert.Single(run.Said("HeroArena stopped"));
+            int played = run.Summaries().Count;
+            Assert.InRange(HostileRun.Battles(run.Record()!.Value), played, played + 1);
+        },
     };
 
     /// <summary>One autoplay battle from BASE with its record changed: it must be played, counted once and summed up once.</summary>
@@ -887,6 +1624,9 @@ public static class HostileRows
             check(run);
         },
     };
+
+    /// <summary>A string of the stored record as the store's file holds it, quotes escaped.</summary>
+    private static string Quoted(string mark) => JsonSerializer.Serialize("\"" + mark + "\"")[1..^1];
 
     private static JsonNode SelectedHero(JsonObject record) => record["unitsData"]![record["numSelectUnit"]!.GetValue<int>()]!;
 

@@ -149,7 +149,7 @@ public class Unit : MonoBehaviour
         }
         if (currentHealth <= 0f)
         {
-            if (_unit != null) _unit.countKills++;
+            if (_unit != null) _unit.countKills = Data.AddCapped(_unit.countKills, 1);
             Die();
             if (gameManager != null) gameManager.SendKillUnit(this, _unit);
             currentHealth = 0f;
@@ -187,7 +187,8 @@ public class Unit : MonoBehaviour
 
     public void CountDamage(int damage)
     {
-        countDamage += damage;
+        // a hero's hits summed over a battle can pass the int range: the sum stays at its top
+        countDamage = Data.AddCapped(countDamage, damage);
         spellPower += 30f;
         UpdateSpellPower();
     }

@@ -58,8 +58,9 @@ public partial class Data
             list.Add(new RewardBattle(e.item, Ceiling(mult * amount)));
         }
 
-        float d = (float)countDamage;
-        float k = (float)countKills;
+        // a battle never takes money or experience away: counters below zero (a stored stat gone wrong) count as none
+        float d = (float)Math.Max(0, countDamage);
+        float k = (float)Math.Max(0, countKills);
 
         float rMoney = Random.Range(0.75f, 1.25f);
         float money = d * 0.67f;

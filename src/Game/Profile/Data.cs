@@ -60,7 +60,7 @@ public partial class Data : MonoBehaviour
     public void GetLoad()
     {
         string bodySave = PlayerPrefs.GetString(SaveKey, "");
-        Debug.Log("bodySave " + bodySave);
+        Debug.Log("bodySave " + ProfileLoader.LogCut(bodySave));
         // a progress file set aside whole leaves an empty store: that start is no first start either
         profileUnreadable = PlayerPrefs.store.startedEmpty;
         if (!string.IsNullOrEmpty(bodySave))

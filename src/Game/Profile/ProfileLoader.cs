@@ -5,18 +5,40 @@ namespace HeroArena.Game;
 /// <summary>
 /// Turns the stored text back into a record. A text that does not parse, or a record the game cannot run
 /// with, is repaired from the authored record as little as possible, and the player's original text is
-/// copied to a backup key first, because the next save overwrites "Save".
+/// copied first, because the next save overwrites "Save": to a file beside the store
+/// ("Save.corrupt-TIME.json", the newest three kept), or to a backup key when no file can be written.
 /// </summary>
 public static class ProfileLoader
 {
-    /// <summary>Prefix of the keys that keep stored texts that could not be used as they were.</summary>
+    /// <summary>Name of the copies of stored texts that could not be used as they were (files, or keys when files fail).</summary>
     public const string BackupKey = "Save.corrupt";
+
+    /// <summary>Where this run kept the stored text it could not use as it was; null when it kept none.</summary>
+    public static string? keptCopyPath { get; private set; }
+
+    /// <summary>Base stats the game plays with: a battle's arithmetic and the arena hold up to these.</summary>
+    public const int MaxDamage = 10000, MaxDefence = 900, MaxHealth = 100000, MaxSpeed = 100;
 
     /// <summary>Battle scenes pick computer heroes from the first twenty roster entries.</summary>
     public const int MinUnits = 20;
 
     /// <summary>The calendar shows seven day slots.</summary>
     public const int CalendarDays = 7;
+
+    /// <summary>Longest stored text written whole into the log; a longer one is cut there.</summary>
+    public const int LogCutLength = 4096;
+
+    /// <summary>
+    /// The stored text for the start-up line, cut after <see cref="LogCutLength"/> characters with its size and
+    /// a hash, so a huge record does not push the previous run's log out of the capped file.
+    /// </summary>
+    public static string LogCut(string text)
+    {
+        if (text.Length <= LogCutLength) return text;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+        return text[..LogCutLength] + "... (cut: " + text.Length + " characters, " + bytes.Length + " bytes in all, SHA-256 " + hash + ")";
+    }
 
     /// <summary>Reads <paramref name="text"/>; on trouble keeps a copy, logs one error line and repairs.</summary>
     public static DB Load(string text, DB authored) => Load(text, authored, out _);
@@ -25,10 +47,13 @@ public static class ProfileLoader
     public static DB Load(string text, DB authored, out bool unreadable)
     {
         unreadable = false;
+        keptCopyPath = null;
+        MoveOldCopiesOut();
         DB result;
         string? problem;
         var dropped = new List<string>();
-        if (!JsonRecordReader.TryRead<DB>(text, out var parsed, dropped, out string error) || parsed is null)
+        var clamped = new List<string>();
+        if (!JsonRecordReader.TryRead<DB>(text, out var parsed, dropped, clamped, out string error) || parsed is null)
         {
             result = authored.Clone();
             unreadable = true;
@@ -44,12 +69,17 @@ public static class ProfileLoader
                 string left = "has members of the wrong type, left out: " + string.Join(", ", dropped);
                 problem = problem is null ? left : left + "; it " + problem;
             }
+            if (clamped.Count > 0)
+            {
+                string brought = "has numbers past the range of their fields: " + string.Join(", ", clamped);
+                problem = problem is null ? brought : brought + "; it " + problem;
+            }
         }
 
         if (problem is not null)
         {
-            string key = KeepCopy(text);
-            Debug.LogError("Stored profile \"" + Data.SaveKey + "\" " + problem + "; the stored text is kept under \"" + key + "\"");
+            string where = KeepCopy(text);
+            Debug.LogError("Stored profile \"" + Data.SaveKey + "\" " + problem + "; the stored text is kept " + where);
         }
         return result;
     }
@@ -145,6 +175,30 @@ public static class ProfileLoader
         }
         if (heroes.Count > 0) fixes.Add("heroes " + string.Join(", ", heroes) + " brought to levels 0 to " + Data.MaxLevel + " and experience from 0");
 
+        // Base stats past what a battle holds: a damage near the int range wraps the battle's sums, a defence
+        // of 1000 heals with every hit, health of 0 dies at the first touch, a huge speed flings the hero off.
+        var stats = new List<string>();
+        for (int i = 0; i < db.unitsData.Length; i++)
+        {
+            var u = db.unitsData[i];
+            Bound(ref u.damage, 1, MaxDamage, "hero " + i + " damage", stats);
+            Bound(ref u.defence, 0, MaxDefence, "hero " + i + " defence", stats);
+            Bound(ref u.health, 1, MaxHealth, "hero " + i + " health", stats);
+            Bound(ref u.speed, 1, MaxSpeed, "hero " + i + " speed", stats);
+        }
+        if (stats.Count > 0) fixes.Add(string.Join(", ", stats) + " brought to damage 1 to " + MaxDamage + ", defence 0 to " + MaxDefence
+            + ", health 1 to " + MaxHealth + ", speed 1 to " + MaxSpeed);
+
+        // Battle counters only ever grow from zero; missions count from them.
+        var counters = new List<string>();
+        ZeroIfNegative(ref db.countPlayPvP, "countPlayPvP", counters);
+        ZeroIfNegative(ref db.countPlayKB, "countPlayKB", counters);
+        ZeroIfNegative(ref db.countWinPvP, "countWinPvP", counters);
+        ZeroIfNegative(ref db.countWinKB, "countWinKB", counters);
+        ZeroIfNegative(ref db.countKills, "countKills", counters);
+        ZeroIfNegative(ref db.allDamage, "allDamage", counters);
+        if (counters.Count > 0) fixes.Add("negative battle counters " + string.Join(", ", counters) + " set to 0");
+
         if (db.unitsData.Length > 0 && (db.numSelectUnit < 0 || db.numSelectUnit >= db.unitsData.Length))
         {
             int old = db.numSelectUnit;
@@ -153,6 +207,13 @@ public static class ProfileLoader
         }
 
         return fixes.Count == 0 ? null : "was repaired: " + string.Join("; ", fixes);
+    }
+
+    private static void Bound(ref int value, int min, int max, string name, List<string> names)
+    {
+        if (value >= min && value <= max) return;
+        names.Add(name + " " + value);
+        value = Math.Clamp(value, min, max);
     }
 
     private static void ZeroIfNegative(ref int value, string name, List<string> names)
@@ -192,20 +253,50 @@ public static class ProfileLoader
     }
 
     /// <summary>
-    /// Copies the text to the first free backup key (or finds the key that already holds it, so a record
-    /// that stays bad over several starts is kept once). Returns the key.
+    /// Keeps the text as a file beside the store (or finds the kept copy that already holds it, so a record that
+    /// stays bad over several starts is kept once); where no file can be written, under the first free backup
+    /// key, as before. Returns where, as the log line says it.
     /// </summary>
     public static string KeepCopy(string text)
     {
+        string? file = PlayerPrefs.store.KeepBeside(BackupKey, text, out string? failure);
+        if (file is not null)
+        {
+            keptCopyPath = file;
+            return "as " + file;
+        }
+        string key = KeepInStore(text);
+        keptCopyPath = key;
+        return "under \"" + key + "\" (no file could be written beside the store: " + failure + ")";
+    }
+
+    private static string KeyOf(int n) => n == 1 ? BackupKey : BackupKey + "." + n;
+
+    private static string KeepInStore(string text)
+    {
         for (int n = 1; ; n++)
         {
-            string key = n == 1 ? BackupKey : BackupKey + "." + n;
+            string key = KeyOf(n);
             if (!PlayerPrefs.HasKey(key))
             {
                 PlayerPrefs.SetString(key, text);
                 return key;
             }
             if (PlayerPrefs.GetString(key, "") == text) return key;
+        }
+    }
+
+    /// <summary>
+    /// Copies kept inside the store by earlier versions (and rewritten by every save since) move out to files
+    /// beside it, oldest first; a key whose copy cannot be written stays.
+    /// </summary>
+    private static void MoveOldCopiesOut()
+    {
+        for (int n = 1; PlayerPrefs.HasKey(KeyOf(n)); n++)
+        {
+            string key = KeyOf(n);
+            if (PlayerPrefs.store.KeepBeside(BackupKey, PlayerPrefs.GetString(key, ""), out _) is null) return;
+            PlayerPrefs.DeleteKey(key);
         }
     }
 }

@@ -63,9 +63,15 @@ public static class Analytics
     /// <summary>Sends a design event with a value.</summary>
     public static void SendDesignEvent(string eventId, float value) => Send(eventId, value);
 
+    /// <summary>Longest event identifier written; a longer one (a remote value copied in whole) is cut.</summary>
+    public const int MaxIdLength = 256;
+
     private static void Send(string eventId, float? value)
     {
-        var entry = new AnalyticsWriter.Entry(DateTime.UtcNow, eventId ?? "", value, eventsPath);
+        eventId ??= "";
+        if (eventId.Length > MaxIdLength)
+            eventId = string.Concat(eventId.AsSpan(0, MaxIdLength), $"... ({eventId.Length} characters)");
+        var entry = new AnalyticsWriter.Entry(DateTime.UtcNow, eventId, value, eventsPath);
         if (!_initialized)
         {
             // held like a real service does until it is started

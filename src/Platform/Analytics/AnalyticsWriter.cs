@@ -6,13 +6,24 @@ namespace HeroArena.Platform;
 
 /// <summary>
 /// Appends design events to their JSON-lines file from a background thread, at least once a second; the
-/// main thread only queues them.
+/// main thread only queues them. The file is capped like the log: when full it becomes the one old file
+/// (".1") and a new one starts. Only whole lines are written, only to a regular file, only into the data
+/// folder the game locked, and never into the room a save of the progress needs (<see cref="DiskRoom"/>).
 /// </summary>
 internal static class AnalyticsWriter
 {
     internal readonly record struct Entry(DateTime time, string id, float? value, string path);
 
     public const int FlushIntervalMs = 250;
+
+    /// <summary>Size at which the events file is moved to the one old file and a new one is started.</summary>
+    public static long maxFileBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>The one old events file kept beside <paramref name="path"/>.</summary>
+    public static string OldFilePath(string path) => path + ".1";
+
+    private static long _heldBack;
+    private static bool _notRegularSaid, _folderLostSaid;
 
     private static readonly ConcurrentQueue<Entry> Queue = new();
     private static readonly object WriteGate = new();
@@ -87,16 +98,60 @@ internal static class AnalyticsWriter
 
     private static void Append(string path, ReadOnlySpan<byte> bytes)
     {
+        // a data folder removed or replaced under the game is not made again, nor written into
+        if (DataFolder.held is { } folder && folder.Lost() is { } lost)
+        {
+            if (!_folderLostSaid) Debug.LogError($"analytics: {lost}; events are not written any more");
+            _folderLostSaid = true;
+            return;
+        }
+        if (File.Exists(path) && !RegularFile.Check(path, out string kind))
+        {
+            if (!_notRegularSaid) Debug.LogError($"analytics: {path} {kind}; events are not written");
+            _notRegularSaid = true;
+            return;
+        }
+        if (!DiskRoom.TryTake(bytes.Length))
+        {
+            _heldBack++;
+            return;
+        }
+        long before = -1;
+        FileStream? f = null;
         try
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            f = Debug.OpenAppend(path);
+            if (f.Length > 0 && f.Length + bytes.Length > maxFileBytes)
+            {
+                f.Dispose();
+                f = null;
+                File.Move(path, OldFilePath(path), true);
+                f = Debug.OpenAppend(path);
+            }
+            before = f.Length;
+            if (_heldBack > 0)
+            {
+                var note = new ArrayBufferWriter<byte>(128);
+                WriteLine(note, new Entry(DateTime.UtcNow, $"analytics: {_heldBack} events not written, the disk had no room to spare beside the progress", null, path));
+                _heldBack = 0;
+                f.Write(note.WrittenSpan);
+                before = f.Length;
+            }
             f.Write(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // whole lines only: what a full disk took of this batch is cut off again
+            if (f is not null && before >= 0)
+            {
+                try { f.SetLength(before); }
+                catch (IOException) { }
+            }
             if (_errors++ < 3) Debug.LogError($"analytics: events could not be written to {path}: {ex.Message}");
+        }
+        finally
+        {
+            f?.Dispose();
         }
     }
 }

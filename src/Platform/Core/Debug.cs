@@ -8,7 +8,10 @@ namespace HeroArena.Platform;
 /// never throws: a file that cannot be written (a full disk) is tried again a little later, and the lines
 /// meanwhile still reach the console and the in-memory list. The file is capped; when it is full it becomes
 /// the one old file (".1") and a new one starts. An error or warning repeated word for word is written a few
-/// times, then only counted, with a line at every power of ten.
+/// times, then only counted, with a line at every power of ten. Control characters in a message are written as
+/// escapes, so no text from outside (a stored key, a path, a setting) can start a line of its own; the console
+/// gets its lines through <see cref="ConsoleLines"/>, which never blocks the game; the file takes only whole lines,
+/// never a regular file's last free space that a save needs (<see cref="DiskRoom"/>), and only a regular file.
 /// </summary>
 public static class Debug
 {
@@ -83,6 +86,8 @@ public static class Debug
 
     public static void CloseFile()
     {
+        // what is still queued for the console goes out now, unless nobody reads it
+        ConsoleLines.Drain(TimeSpan.FromSeconds(1));
         lock (Gate)
         {
             foreach (var kv in Repeats)
@@ -106,15 +111,56 @@ public static class Debug
     public static void LogException(Exception e, Object? context = null)
     {
         errorCount++;
-        Write("ERROR", context is null ? e.ToString() : $"{context}: {e}");
+        Write("ERROR", context is null ? e.ToString() : $"{context}: {e}", multiLine: true);
     }
 
     private static string Stamp(string level, string message) =>
         string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {level} {message}");
 
-    private static void Write(string level, string message)
+    /// <summary>
+    /// The message with every control character written as an escape ("\n", "\u001b"). With
+    /// <paramref name="multiLine"/> (an exception and its stack) line feeds stay, and each following line is
+    /// indented, so it can never pass for a line of its own.
+    /// </summary>
+    public static string Escape(string message, bool multiLine = false)
+    {
+        int i = 0;
+        while (i < message.Length && !Breaks(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (!Breaks(c))
+            {
+                sb.Append(c);
+                continue;
+            }
+            switch (c)
+            {
+                case '\n' when multiLine:
+                    sb.Append('\n');
+                    if (i + 1 < message.Length && message[i + 1] is not (' ' or '\t')) sb.Append("  ");
+                    break;
+                case '\r' when multiLine && i + 1 < message.Length && message[i + 1] == '\n':
+                    break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    // control characters, and the two Unicode separators some viewers break lines at
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    private static void Write(string level, string message, bool multiLine = false)
     {
         string line;
+        message = Escape(message, multiLine);
         lock (Gate)
         {
             // information lines are the run's story (the stored record at start-up among them): never thinned
@@ -125,16 +171,7 @@ public static class Debug
             if (Recent.Count > Keep) Recent.RemoveRange(0, Recent.Count - Keep);
             WriteFileLocked(line);
         }
-        if (!echoToConsole) return;
-        try
-        {
-            if (level == "ERROR") Console.Error.WriteLine(line);
-            else Console.Out.WriteLine(line);
-        }
-        catch (IOException)
-        {
-            // a closed console is no reason to stop the game
-        }
+        if (echoToConsole) ConsoleLines.Write(line, level == "ERROR");
     }
 
     /// <summary>False when this repeat is only counted; at each power of ten the message becomes the count line.</summary>
@@ -170,15 +207,49 @@ public static class Debug
             if (!TryOpenLocked()) return;
         }
         var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        if (!DiskRoom.TryTake(bytes.Length))
+        {
+            _linesHeldBack++;
+            return;
+        }
         try
         {
             if (_fileBytes + bytes.Length > maxFileBytes && _fileBytes > 0 && !RotateLocked()) return;
+            if (_linesHeldBack > 0)
+            {
+                long held = _linesHeldBack;
+                _linesHeldBack = 0;
+                WriteWholeLocked(Encoding.UTF8.GetBytes(Stamp("WARN", $"{held} log lines were not written to this file: the disk had no room to spare beside the progress") + "\n"));
+            }
+            WriteWholeLocked(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            FileTroubleLocked("cannot be written", e);
+        }
+    }
+
+    private static long _linesHeldBack;
+
+    /// <summary>Writes a line; one the disk took only in part is cut off again, so the file holds whole lines only.</summary>
+    private static void WriteWholeLocked(byte[] bytes)
+    {
+        try
+        {
             _file!.Write(bytes);
             _fileBytes += bytes.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (IOException)
         {
-            FileTroubleLocked("cannot be written", e);
+            try
+            {
+                _file!.SetLength(_fileBytes);
+            }
+            catch (IOException)
+            {
+                // the next open starts on a line of its own
+            }
+            throw;
         }
     }
 
@@ -186,8 +257,16 @@ public static class Debug
     {
         try
         {
-            // unbuffered: every line is one write, so a full disk fails that line and nothing piles up
-            _file = new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+            if (FolderLostLocked()) return false;
+            // a FIFO would block the game until someone reads it, a device is no log: the console only
+            if (File.Exists(_filePath) && !RegularFile.Check(_filePath!, out string kind))
+            {
+                _retryAt = DateTime.MaxValue;
+                if (!_fileTroubleSaid) ConsoleLines.Write($"log file {Escape(_filePath!)} {kind}; the log goes to the console only", true);
+                _fileTroubleSaid = true;
+                return false;
+            }
+            _file = OpenAppend(_filePath!);
             _fileBytes = _file.Length;
             if (_fileBytes >= maxFileBytes) return RotateLocked();
             return true;
@@ -203,12 +282,17 @@ public static class Debug
     private static bool RotateLocked()
     {
         string path = _filePath!;
+        if (FolderLostLocked())
+        {
+            CloseFileLocked();
+            return false;
+        }
         try
         {
             _file?.Dispose();
             _file = null;
             File.Move(path, OldFilePath(path), true);
-            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+            _file = OpenAppend(path);
             _fileBytes = _file.Length;
             return true;
         }
@@ -216,6 +300,47 @@ public static class Debug
         {
             FileTroubleLocked("cannot be started again", e);
             return false;
+        }
+    }
+
+    /// <summary>A data folder removed or replaced under the game gets no new log file: it may be another game's now.</summary>
+    private static bool FolderLostLocked()
+    {
+        if (DataFolder.held is not { } folder || _filePath is null) return false;
+        if (!string.Equals(Path.GetDirectoryName(Path.GetFullPath(_filePath)), Path.GetFullPath(folder.path).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)) return false;
+        if (folder.Lost() is not { } lost) return false;
+        _retryAt = DateTime.MaxValue;
+        if (!_fileTroubleSaid) ConsoleLines.Write($"log file {Escape(_filePath!)}: {Escape(lost)}; the log goes to the console only", true);
+        _fileTroubleSaid = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The file opened for appending, unbuffered (every line is one write, so a full disk fails that line and
+    /// nothing piles up), made readable by its owner alone when new; when an earlier run left half a line at
+    /// its end, a line feed first, so this run's first line is not glued to it.
+    /// </summary>
+    internal static FileStream OpenAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 1 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var f = new FileStream(path, options);
+        try
+        {
+            long length = f.Length;
+            if (length > 0)
+            {
+                f.Seek(-1, SeekOrigin.End);
+                bool ended = f.ReadByte() == '\n';
+                f.Seek(0, SeekOrigin.End);
+                if (!ended) f.Write("\n"u8);
+            }
+            return f;
+        }
+        catch
+        {
+            f.Dispose();
+            throw;
         }
     }
 
@@ -233,13 +358,7 @@ public static class Debug
         _retryAt = DateTime.UtcNow.AddSeconds(RetrySeconds);
         if (_fileTroubleSaid) return;
         _fileTroubleSaid = true;
-        try
-        {
-            Console.Error.WriteLine($"log file {_filePath} {what}: {e.Message}; tried again every few seconds");
-        }
-        catch (IOException)
-        {
-        }
+        ConsoleLines.Write($"log file {Escape(_filePath!)} {what}: {Escape(e.Message)}; tried again every few seconds", true);
     }
 
     private static void CloseFileLocked()

@@ -132,6 +132,86 @@ public static partial class RegularFile
         return *(ushort*)(buffer + 28);
     }
 
+    /// <summary>The kind of file system that holds <paramref name="folder"/> ("ext4", "tmpfs", "proc"), or null when unknown.</summary>
+    public static string? FileSystemOf(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).DriveFormat;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The path with every symbolic link on the way resolved (the file's own too): the deepest part that exists
+    /// is asked of the system, the rest appended as written.
+    /// </summary>
+    public static string RealPath(string full)
+    {
+        if (OperatingSystem.IsWindows()) return full;
+        string existing = full;
+        string rest = "";
+        while (!File.Exists(existing) && !Directory.Exists(existing) && !IsDanglingLink(existing))
+        {
+            string? up = Path.GetDirectoryName(existing);
+            if (up is null) return full;
+            rest = rest.Length == 0 ? Path.GetFileName(existing) : Path.Combine(Path.GetFileName(existing), rest);
+            existing = up;
+        }
+        if (IsDanglingLink(existing))
+        {
+            // a link to a file not made yet: where writing it would put the file
+            var target = new FileInfo(existing).ResolveLinkTarget(returnFinalTarget: true);
+            if (target is not null) return Path.Combine(RealPath(target.FullName), rest);
+        }
+        string? resolved = Resolve(existing);
+        if (resolved is null) return full;
+        return rest.Length == 0 ? resolved : Path.Combine(resolved, rest);
+    }
+
+    private static bool IsDanglingLink(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is not null && !info.Exists && !Directory.Exists(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string? Resolve(string path)
+    {
+        try
+        {
+            IntPtr p = realpath(path, IntPtr.Zero);
+            if (p == IntPtr.Zero) return null;
+            try
+            {
+                return Marshal.PtrToStringUTF8(p);
+            }
+            finally
+            {
+                free(p);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr realpath(string path, IntPtr resolved);
+
+    [LibraryImport("libc", EntryPoint = "free")]
+    private static partial void free(IntPtr p);
+
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 }

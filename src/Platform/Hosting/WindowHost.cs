@@ -67,7 +67,7 @@ public static class WindowHost
         string? problem = DisplayProblem(Environment.GetEnvironmentVariable);
         if (problem is not null)
         {
-            Console.Error.WriteLine(problem);
+            ConsoleLines.Write(problem, true);
             return 2;
         }
         var options = LaunchOptions.current;
@@ -84,7 +84,7 @@ public static class WindowHost
         }
         if (problem is not null)
         {
-            Console.Error.WriteLine(problem);
+            ConsoleLines.Write(problem, true);
             return 2;
         }
 

@@ -69,10 +69,10 @@ internal static unsafe class WindowStartGuard
         string format = Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
         string message = RL.Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         // the line raylib would have printed itself (its level filter has already let it through)
-        Console.WriteLine($"{Prefix(level)}: {message}");
+        ConsoleLines.Write($"{Prefix(level)}: {message}");
         string? verdict = Verdict(format, message, RL.Raylib.GetWindowHandle() != null);
         if (verdict is null) return;
-        Console.Error.WriteLine(verdict);
+        ConsoleLines.Write(verdict, true);
         // what a normal stop would still write (a save that failed earlier)
         PlayerPrefs.Save();
         Debug.echoToConsole = false;

@@ -30,6 +30,30 @@ internal static partial class FolderSync
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="name"/> a second name (a hard link) of <paramref name="file"/>, in place of what the
+    /// name held. False where there are no such links (Windows, or a file system without them).
+    /// </summary>
+    public static bool Link(string file, string name)
+    {
+        if (!supported) return false;
+        try
+        {
+            unlink(name);
+            return link(file, name) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "link", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int link(string from, string to);
+
+    [LibraryImport("libc", EntryPoint = "unlink", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int unlink(string path);
+
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int open(string path, int flags);
 

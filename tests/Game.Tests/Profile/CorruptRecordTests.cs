@@ -14,6 +14,13 @@ public sealed class CorruptRecordTests : IDisposable
 
     private string[] Errors => _scope.Log.Where(l => l.Contains(" ERROR ")).ToArray();
 
+    /// <summary>The copies of stored texts kept beside the store, oldest first.</summary>
+    private string[] KeptCopies() => Directory.GetFiles(Path.GetDirectoryName(PlayerPrefs.store.path)!, ProfileLoader.BackupKey + "-*.json")
+        .OrderBy(f => File.GetLastWriteTimeUtc(f)).ThenBy(f => f, StringComparer.Ordinal).Select(File.ReadAllText).ToArray();
+
+    /// <summary>The one copy this start kept, read from its file.</summary>
+    private static string KeptNow() => File.ReadAllText(ProfileLoader.keptCopyPath!);
+
     [Theory]
     [InlineData("{\"namePlayer\":\"x\",\"money\":")]
     [InlineData("not json at all")]
@@ -29,10 +36,11 @@ public sealed class CorruptRecordTests : IDisposable
         var data = _scope.Holder();
 
         Assert.Equal(JsonUtility.ToJson(DefaultProfile.Create()), JsonUtility.ToJson(data.db));
-        Assert.Equal(bad, PlayerPrefs.GetString(ProfileLoader.BackupKey));
+        Assert.Equal(bad, KeptNow());
+        Assert.False(PlayerPrefs.HasKey(ProfileLoader.BackupKey)); // a file beside the store, not an entry every save rewrites
         Assert.Equal(bad, PlayerPrefs.GetString("Save")); // untouched until the next save
         var error = Assert.Single(Errors);
-        Assert.Contains("\"Save.corrupt\"", error);
+        Assert.Contains(ProfileLoader.keptCopyPath!, error);
         // The rest of the start-up still ran.
         Assert.True(_scope.mixer.GetFloat("Music", out float music));
         Assert.Equal(0f, music, 3);
@@ -42,6 +50,7 @@ public sealed class CorruptRecordTests : IDisposable
     [Fact]
     public void A_bad_text_that_stays_bad_is_kept_once_and_an_older_backup_is_not_overwritten()
     {
+        // an earlier version kept its copy inside the store: it moves out to a file of its own
         PlayerPrefs.SetString(ProfileLoader.BackupKey, "older bad text");
         PlayerPrefs.SetString("Save", "{broken");
 
@@ -49,9 +58,21 @@ public sealed class CorruptRecordTests : IDisposable
         Data.instance = null!;
         _scope.Holder();
 
-        Assert.Equal("older bad text", PlayerPrefs.GetString(ProfileLoader.BackupKey));
-        Assert.Equal("{broken", PlayerPrefs.GetString(ProfileLoader.BackupKey + ".2"));
-        Assert.False(PlayerPrefs.HasKey(ProfileLoader.BackupKey + ".3"));
+        Assert.Equal(["older bad text", "{broken"], KeptCopies());
+        Assert.False(PlayerPrefs.HasKey(ProfileLoader.BackupKey));
+    }
+
+    [Fact]
+    public void Only_the_newest_three_copies_stay()
+    {
+        for (int n = 1; n <= 5; n++)
+        {
+            PlayerPrefs.SetString("Save", "{broken " + n);
+            Data.instance = null!;
+            _scope.Holder();
+        }
+
+        Assert.Equal(["{broken 3", "{broken 4", "{broken 5"], KeptCopies());
     }
 
     [Fact]
@@ -73,7 +94,7 @@ public sealed class CorruptRecordTests : IDisposable
         Assert.Equal(4, data.db.numSelectUnit);
         Assert.Equal(4242, data.db.money);
         Assert.Equal(DefaultProfile.Create().unitsData[19].name, data.db.unitsData[19].name);
-        Assert.Equal(text, PlayerPrefs.GetString(ProfileLoader.BackupKey));
+        Assert.Equal(text, KeptNow());
         Assert.Contains("roster had 5 heroes", Assert.Single(Errors));
     }
 
@@ -146,7 +167,7 @@ public sealed class CorruptRecordTests : IDisposable
         _scope.Holder();
 
         Assert.Empty(Errors);
-        Assert.False(PlayerPrefs.HasKey(ProfileLoader.BackupKey));
+        Assert.Empty(KeptCopies());
     }
 
     [Fact]
@@ -174,15 +195,15 @@ public sealed class CorruptRecordTests : IDisposable
 
         Assert.Equal(0, data.db.money);
         Assert.Equal("", data.db.namePlayer);
-        Assert.Equal(0, data.db.expBattlePass);
+        Assert.Equal(int.MaxValue, data.db.expBattlePass); // past the range: its top, not nothing
         Assert.Equal(0, data.db.unitsData[2].level);
         Assert.Equal(db.unitsData[2].name, data.db.unitsData[2].name);
         Assert.Equal(JsonUtility.ToJson(db.unitsData[4]), JsonUtility.ToJson(data.db.unitsData[4])); // from the authored roster
         Assert.Equal((77, 4, true), (data.db.gem, data.db.levelPlayer, data.db.unitsData[3].isOpen));
         Assert.Equal(JsonUtility.ToJson(db.missions), JsonUtility.ToJson(data.db.missions));
-        Assert.Equal(bad, PlayerPrefs.GetString(ProfileLoader.BackupKey));
+        Assert.Equal(bad, KeptNow());
         var error = Assert.Single(Errors);
-        foreach (var part in new[] { "money (\"lots\")", "namePlayer", "expBattlePass (3000000000)", "unitsData[2].level ([5])", "unitsData[4] (17)", "\"Save.corrupt\"" })
+        foreach (var part in new[] { "money (\"lots\")", "namePlayer", "expBattlePass (3000000000 brought to 2147483647)", "unitsData[2].level ([5])", "unitsData[4] (17)", "Save.corrupt-" })
             Assert.Contains(part, error);
     }
 
@@ -222,7 +243,7 @@ public sealed class CorruptRecordTests : IDisposable
 
         Assert.Equal(expected, read(data.db));
         if (what != "negative money") Assert.Equal(1234, data.db.money);
-        Assert.Equal(text, PlayerPrefs.GetString(ProfileLoader.BackupKey));
+        Assert.Equal(text, KeptNow());
         Assert.Single(Errors);
     }
 

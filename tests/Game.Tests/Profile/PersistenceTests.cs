@@ -94,7 +94,9 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(9, data.db.unitsData[5].level);
         db.lineWin = 0;
         Assert.Equal(JsonUtility.ToJson(db), JsonUtility.ToJson(data.db));
-        Assert.Contains(_scope.Log, l => l.Contains("INFO bodySave " + text));
+        // the start-up line holds the record up to its cut, then the size and hash of the whole
+        string cut = text.Length <= ProfileLoader.LogCutLength ? text : text[..ProfileLoader.LogCutLength] + "... (cut: " + text.Length + " characters";
+        Assert.Contains(_scope.Log, l => l.Contains("INFO bodySave " + cut));
         Assert.DoesNotContain(_scope.Log, l => l.Contains("ERROR"));
     }
 
