@@ -102,6 +102,102 @@ public sealed class NetworkPlayTests
         }
     }
 
+    private static void WaitForLog(string dir, string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            string path = Path.Combine(dir, "heroarena.log");
+            if (File.Exists(path))
+            {
+                using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                if (new StreamReader(f).ReadToEnd().Contains(text)) return;
+            }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"'{text}' did not come in {dir}");
+    }
+
+    [Fact]
+    public void With_loss_and_latency_the_battle_completes_and_each_own_hero_stays_with_the_servers()
+    {
+        string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
+        int port = FreePort();
+        string[] net = ["--net-loss", "5", "--net-latency", "60-150"];
+        using var s = Server(server, port, ["--battles", "1", "--mode", "pvp", "--round", "20", .. net]);
+        Thread.Sleep(1500);
+        using var ca = Client(a, port, ["--battles", "1", .. net]);
+        using var cb = Client(b, port, ["--battles", "1", .. net]);
+        Finish(ca, TimeSpan.FromSeconds(120), "client a");
+        Finish(cb, TimeSpan.FromSeconds(30), "client b");
+        Finish(s, TimeSpan.FromSeconds(30), "server");
+        foreach (var dir in new[] { a, b })
+        {
+            Assert.Single(PlayerRecord.Lines(Path.Combine(dir, "summary.jsonl")));
+            var line = Log(dir).Split('\n').Single(l => l.Contains("client: battle 1"));
+            _out.WriteLine(line);
+            var m = Regex.Match(line, @"(\d+) malformed messages; own hero at most ([\d.]+) units .* for at most ([\d.]+) s");
+            Assert.True(m.Success, line);
+            Assert.Equal("0", m.Groups[1].Value);
+            Assert.True(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) <= 0.5, line);
+        }
+        _out.WriteLine(Log(server).Split('\n').Single(l => l.Contains("over (")));
+    }
+
+    [Fact]
+    public void A_player_killed_mid_battle_leaves_its_hero_to_a_bot_and_the_battle_goes_on()
+    {
+        string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
+        int port = FreePort();
+        using var s = Server(server, port, "--battles", "1", "--mode", "pvp", "--round", "20");
+        Thread.Sleep(1500);
+        using var ca = Client(a, port, "--battles", "1");
+        using var cb = Client(b, port, "--battles", "1");
+        WaitForLog(b, "moment: battle", TimeSpan.FromSeconds(60));
+        Thread.Sleep(3000);
+        ca.Kill(true);
+        Finish(cb, TimeSpan.FromSeconds(90), "client b");
+        Finish(s, TimeSpan.FromSeconds(30), "server");
+        string log = Log(server);
+        Assert.Contains("Player lost the connection; a bot drives the hero", log);
+        Assert.Contains("1 battles hosted", log);
+        Assert.Single(PlayerRecord.Lines(Path.Combine(b, "summary.jsonl")));
+    }
+
+    [Fact]
+    public void A_server_killed_mid_battle_sends_its_players_back_to_the_lobby_with_their_records_untouched()
+    {
+        string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
+        int port = FreePort();
+        using var s = Server(server, port, "--battles", "1", "--mode", "pvp", "--round", "60");
+        Thread.Sleep(1500);
+        using var ca = Client(a, port, "--battles", "1");
+        using var cb = Client(b, port, "--battles", "1");
+        WaitForLog(a, "moment: battle", TimeSpan.FromSeconds(60));
+        WaitForLog(b, "moment: battle", TimeSpan.FromSeconds(10));
+        Thread.Sleep(2000);
+        // a fresh player may have nothing stored yet: then nothing must be stored after either
+        static byte[]? Stored(string d) => File.Exists(Path.Combine(d, "prefs.json")) ? File.ReadAllBytes(Path.Combine(d, "prefs.json")) : null;
+        var before = new[] { a, b }.Select(Stored).ToArray();
+        s.Kill(true);
+        var clock = Stopwatch.StartNew();
+        foreach (var (dir, p) in new[] { (a, ca), (b, cb) })
+        {
+            WaitForLog(dir, "Connection lost", TimeSpan.FromSeconds(8));
+            _out.WriteLine($"{dir}: lost after {clock.Elapsed.TotalSeconds:0.0} s");
+            Finish(p, TimeSpan.FromSeconds(10), dir);
+        }
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(12), $"{clock.Elapsed.TotalSeconds:0.0} s");
+        for (int i = 0; i < 2; i++)
+        {
+            string dir = i == 0 ? a : b;
+            Assert.Equal(before[i], Stored(dir));
+            Assert.Empty(PlayerRecord.Lines(Path.Combine(dir, "summary.jsonl")));
+            // the pilot saw the lobby again, and quit from there
+            Assert.Contains("autoplay: Connection lost; 0 battles played, quitting", Log(dir));
+        }
+    }
+
     [Fact]
     public void A_machine_of_another_version_is_refused_with_a_message_the_player_reads()
     {

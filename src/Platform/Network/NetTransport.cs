@@ -231,11 +231,57 @@ public sealed class NetTransport : IDisposable
     /// <summary>UDP bytes sent and received by this transport, headers and resends included.</summary>
     public (long sent, long received) wireBytes => (_manager.Statistics.BytesSent, _manager.Statistics.BytesReceived);
 
+    private void Deliver(int peer, ReadOnlySpan<byte> data, NetDelivery delivery)
+    {
+        try { _handler.OnMessage(peer, data, delivery); }
+        catch (Exception e)
+        {
+            counters.handlerErrors++;
+            Debug.LogError("network: a message could not be handled: " + e.GetType().Name);
+        }
+    }
+
+    // Simulated loss and latency of what arrives, per message: an unreliable one is lost, a reliable one
+    // comes a round trip later (as its resend would), and reliable ones keep their order.
+    private bool simulating => _settings.lossPercent > 0 || _settings.maxLatencyMs > 0;
+    private readonly List<(long due, int peer, byte[] data, NetDelivery delivery)> _held = new();
+    private readonly System.Random _simulation = new(1);
+    private long _lastReliableDue;
+
+    private void Hold(int peer, ReadOnlySpan<byte> data, NetDelivery delivery)
+    {
+        int lo = Math.Max(0, _settings.minLatencyMs), hi = Math.Max(lo, _settings.maxLatencyMs);
+        long due = Environment.TickCount64 + _simulation.Next(lo, hi + 1);
+        bool lost = _simulation.Next(100) < _settings.lossPercent;
+        if (lost && delivery == NetDelivery.Unreliable) return;
+        if (lost) due += 2L * hi;
+        if (delivery == NetDelivery.Reliable)
+        {
+            due = Math.Max(due, _lastReliableDue);
+            _lastReliableDue = due;
+        }
+        _held.Add((due, peer, data.ToArray(), delivery));
+    }
+
+    private void Release()
+    {
+        if (_held.Count == 0) return;
+        long now = Environment.TickCount64;
+        for (int i = 0; i < _held.Count;)
+        {
+            var h = _held[i];
+            if (h.due > now) { i++; continue; }
+            _held.RemoveAt(i);
+            if (_peers.ContainsKey(h.peer)) Deliver(h.peer, h.data, h.delivery);
+        }
+    }
+
     /// <summary>Delivers what arrived since the last call to the handler, on this thread.</summary>
     public void Poll()
     {
         if (!_manager.IsRunning) return;
         _manager.PollEvents();
+        Release();
         long now = Environment.TickCount64;
         if (now - _lastSweep > 10_000)
         {
@@ -393,12 +439,8 @@ public sealed class NetTransport : IDisposable
             t.counters.bytesIn += length;
             var data = reader.GetRemainingBytesSpan();
             var delivery = channel == 0 ? NetDelivery.Reliable : NetDelivery.Unreliable;
-            try { t._handler.OnMessage(peer.Id, data, delivery); }
-            catch (Exception e)
-            {
-                t.counters.handlerErrors++;
-                Debug.LogError("network: a message could not be handled: " + e.GetType().Name);
-            }
+            if (t.simulating) t.Hold(peer.Id, data, delivery);
+            else t.Deliver(peer.Id, data, delivery);
         }
 
         public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)

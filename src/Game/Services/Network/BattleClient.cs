@@ -36,6 +36,11 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
     public string nameOnServer { get; private set; } = "";
     /// <summary>Largest distance between the own hero here and on the server, over the last battle (tests).</summary>
     public float worstDrift { get; private set; }
+    /// <summary>Longest time in seconds the own hero here stood more than a hero's width from the server's, over the last battle.</summary>
+    public float longestApart { get; private set; }
+    /// <summary>A hero's width: the body's diameter.</summary>
+    public const float HeroWidth = 0.9f;
+    private float _apartSince = -1f;
 
     /// <summary>A server this machine started for its friends, stopped with this client.</summary>
     public SelfProcess? hosted { get; set; }
@@ -165,6 +170,8 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
             _clock = -1f;
             _lastSnap = 0;
             worstDrift = 0f;
+            longestApart = 0f;
+            _apartSince = -1f;
             _correction = Vector3.Zero;
             Array.Clear(_seenTick);
             Array.Clear(_snapTick);
@@ -309,7 +316,7 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
         uint applied = r.UInt();
         int timer = r.UShort();
         int count = r.Byte(0, BattleServer.RoyaleSeats);
-        if (!r.ok || r.left != count * 12) return false;
+        if (!r.ok || r.left != count * NetProtocol.SnapUnitBytes) return false;
         if (battle != _battle || _gm == null || tick <= _lastSnap) return true; // stale or out of order
         _lastSnap = tick;
         _gm.remoteTimer = timer / 10f;
@@ -352,6 +359,13 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
         var error = new Vector3(x - here.X, 0f, z - here.Z);
         float d = error.Length();
         worstDrift = MathF.Max(worstDrift, d);
+        float now = Time.unscaledTime;
+        if (d > HeroWidth)
+        {
+            if (_apartSince < 0f) _apartSince = now;
+            longestApart = MathF.Max(longestApart, now - _apartSince);
+        }
+        else _apartSince = -1f;
         if (d >= Teleport)
         {
             var p = u.transform.position;
@@ -495,7 +509,8 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
         if (battle != _battle || _gm == null || _overTold) return true;
         _overTold = true;
         _gm.RemoteGameOver(win, Math.Min(kills, BattleServer.RoyaleSeats), (int)Math.Min(damage, 1_000_000u), (BattleEnd)reason);
-        Debug.Log($"client: battle {battle} {(win ? "won" : "lost")}, {kills} kills");
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"client: battle {battle} {(win ? "won" : "lost")}, {kills} kills; {malformed} malformed messages; own hero at most {worstDrift:0.00} units from the server's, more than a hero's width for at most {longestApart:0.00} s; round trip {transport!.RoundTripMs(_peer)} ms"));
         return true;
     }
 }

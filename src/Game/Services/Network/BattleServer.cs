@@ -52,6 +52,8 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
     private string? _fixedMode;
     private int _limit;
     private bool _overSent;
+    private long _bytesOutAt, _bytesInAt;
+    private int _humans;
 
     public override void Awake()
     {
@@ -213,6 +215,11 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
         }
         _phase = Phase.Battle;
         _phaseSince = Time.unscaledTime;
+        _bytesOutAt = transport!.counters.bytesOut;
+        _bytesInAt = transport.counters.bytesIn;
+        _humans = 0;
+        foreach (var p in _players)
+            if (p.battle == _battleId) _humans++;
     }
 
     private Unit? Seat(NetSeat p) => _gm != null && p.seat >= 0 && p.seat < _gm.seats.Count ? _gm.seats[p.seat] : null;
@@ -273,8 +280,13 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
             foreach (var p in _players)
                 if (p.battle == _battleId && !p.done) SendOver(p, TeamWins(gm, TeamOf(p)), gm.endedBy);
             var living = gm.CountLiving();
+            float seconds = MathF.Max(0.001f, now - _phaseSince);
+            int humans = Math.Max(1, _humans);
+            // the game's own bytes (the transport's headers and acknowledgements come on top)
+            double down = (transport!.counters.bytesOut - _bytesOutAt) / (double)humans / seconds / 1024.0;
+            double up = (transport.counters.bytesIn - _bytesInAt) / (double)humans / seconds / 1024.0;
             Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                $"server: battle {_battleId} over ({BattleSummary.EndedBy(gm.endedBy)}) after {now - _phaseSince:0.0} s, {LivingTeams(gm)} sides standing, {living.comrades + living.enemies} heroes alive"));
+                $"server: battle {_battleId} over ({BattleSummary.EndedBy(gm.endedBy)}) after {seconds:0.0} s, {LivingTeams(gm)} sides standing, {living.comrades + living.enemies} heroes alive; per player {down:0.00} KB/s down, {up:0.00} KB/s up"));
             EndOfBattle();
         }
     }

@@ -24,6 +24,9 @@ public static class NetProtocol
     /// <summary>Kinds of <see cref="Event"/>.</summary>
     public const byte EventStart = 0, EventVolley = 1, EventRing = 2, EventHit = 3, EventHeal = 4, EventDied = 5;
 
+    /// <summary>Bytes of one unit in a snapshot: seat, dead, x, z, heading, health, energy.</summary>
+    public const int SnapUnitBytes = 11;
+
     /// <summary>Bytes of one command on the wire.</summary>
     public const int CommandBytes = 5;
 

@@ -9,7 +9,7 @@ public sealed class NetSeat : IHeroDriver
 {
     public const int Buffered = 32;
     /// <summary>Commands held ahead of the server at most; past this the oldest are skipped so delay does not grow.</summary>
-    public const int MaxAhead = 6;
+    public const int MaxAhead = 10;
 
     public int peer = -1;
     public string name = "";
@@ -33,6 +33,11 @@ public sealed class NetSeat : IHeroDriver
     private bool _any;
     private HeroCommand _last;
     private HeroBrain? _bot;
+    private bool _started;
+    private int _debt;
+
+    /// <summary>Commands held before the first is applied, and kept ahead of the server while they come.</summary>
+    public const int Target = 4;
 
     /// <summary>The last command tick applied, told back so the player's machine can check its prediction.</summary>
     public uint applied { get; private set; }
@@ -47,6 +52,8 @@ public sealed class NetSeat : IHeroDriver
         _any = false;
         _last = default;
         applied = 0;
+        _started = false;
+        _debt = 0;
     }
 
     /// <summary>A command numbered <paramref name="tick"/> arrived (possibly again, possibly late).</summary>
@@ -58,6 +65,8 @@ public sealed class NetSeat : IHeroDriver
             _any = true;
             _next = tick;
         }
+        // before the first is applied, an earlier one that came late still counts
+        if (!_started && tick < _next && _next - tick < Buffered) _next = tick;
         if (tick < _next) return; // applied already, or skipped
         if (tick - _next >= Buffered) _next = tick - Buffered + 1; // far ahead: the gap is lost
         int slot = (int)(tick % Buffered);
@@ -78,25 +87,41 @@ public sealed class NetSeat : IHeroDriver
             return HeroCommand.FromSticks(_bot.move, _bot.aim, _bot.castSpell);
         }
         if (!_any) return default;
+        int buffered = _newest >= _next ? (int)(_newest - _next + 1) : 0;
+        // a few commands are held before the first is applied, so the jitter of their arrival does not starve it
+        if (!_started)
+        {
+            if (buffered < Target) return default;
+            _started = true;
+        }
         // a player running ahead (a burst after a stall) is caught up, not queued
-        if (_newest > _next + MaxAhead) _next = _newest - MaxAhead;
-        int slot = (int)(_next % Buffered);
-        if (_ticks[slot] == _next)
+        while (buffered > MaxAhead)
         {
-            _last = _commands[slot];
-            applied = _next;
             _next++;
-            return _last;
+            buffered--;
         }
-        if (_newest > _next)
+        if (buffered == 0)
         {
-            // lost beyond what the repeats cover: go on from the next command that came
-            while (_next < _newest && _ticks[(int)(_next % Buffered)] != _next) _next++;
-            return Command(hero);
+            // nothing new yet: keep walking as last told (never casting twice from one press), and owe the step
+            _debt++;
+            var again = _last;
+            again.spell = false;
+            return again;
         }
-        // nothing new yet: keep walking as last told, and never cast twice from one press
-        var again = _last;
-        again.spell = false;
-        return again;
+        if (_debt > 0 && buffered > Target)
+        {
+            // a step given while starved is taken back now that commands wait again
+            _debt--;
+            if (_ticks[(int)(_next % Buffered)] == _next) _last = _commands[(int)(_next % Buffered)];
+            _next++;
+        }
+        int slot = (int)(_next % Buffered);
+        var command = _last;
+        command.spell = false;
+        // a command lost with all its repeats is stood in for by the one before it
+        if (_ticks[slot] == _next) command = _last = _commands[slot];
+        applied = _next;
+        _next++;
+        return command;
     }
 }
