@@ -12,6 +12,7 @@ if (args.Length > 0 && args[0] == "physics") return HeroArena.Bench.PhysicsFloor
 if (args.Length > 0 && args[0] == "crowd") return HeroArena.Bench.CrowdBenchmarks.Run(args[1..]);
 if (args.Length > 0 && args[0] == "autoplay") return HeroArena.Bench.AutoplayRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "soak") return HeroArena.Bench.SoakRun.Run(args[1..]);
+if (args.Length > 0 && args[0] == "idle") return HeroArena.Bench.IdleLobbyRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "layout") return HeroArena.Bench.LayoutRun.Run(args[1..]);
 return RunBenchmarkDotNet(args);
 

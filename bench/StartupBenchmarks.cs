@@ -16,7 +16,7 @@ public static class StartupBenchmarks
 {
     public const double TargetMs = 1500;
     /// <summary>The first lobby frame may take this many times the bare window's first frame.</summary>
-    public const double WindowTargetRatio = 2.5;
+    public const double WindowTargetRatio = 2.0;
 
     public const string LobbyInteractive = "autoplay: lobby interactive";
     public const string LobbyOnScreen = "moment on screen: lobby";

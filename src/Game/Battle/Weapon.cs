@@ -73,9 +73,12 @@ public class Weapon : MonoBehaviour
         }
     }
 
+    /// <summary>The unit has its spell (hero level 10) and it is charged.</summary>
+    public static bool SpellReady(Unit unit) => unit.levelUnit + 1 >= Data.SpellLevel && unit.SpellPower >= 100f;
+
     public bool SpellShoot(Unit unit)
     {
-        if (!(unit.levelUnit + 1 > 9) || unit.SpellPower < 100f) return false;
+        if (!SpellReady(unit)) return false;
         var muzzle = Muzzle!;
         float yaw0 = Quat.ToEuler(muzzle.rotation).Y;
         FireRing(unit, muzzle.position, yaw0);

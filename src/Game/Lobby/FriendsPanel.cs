@@ -18,6 +18,7 @@ public class FriendsPanel : MonoBehaviour, INetHandler
     public Button?[] rows = new Button?[Rows];
     public Text?[] rowTexts = new Text?[Rows];
     public Text? none;
+    public Data? data;
 
     private NetTransport? _lan;
     private float _asked = -100f;
@@ -134,16 +135,17 @@ public class FriendsPanel : MonoBehaviour, INetHandler
             return;
         }
         Debug.Log($"friends: hosting a {(mode == "pvp" ? "team battle" : "royale")} (process {server.id}) on UDP port {NetProtocol.DefaultPort}");
-        var client = BattleClient.Join("127.0.0.1", NetProtocol.DefaultPort, null);
+        if (data == null) return;
+        var client = BattleClient.Join("127.0.0.1", NetProtocol.DefaultPort, null, data);
         client.hosted = server;
         // the server takes a moment to open its port: the first tries wait for it
         client.connectDelay = 1f;
     }
 
-    private static void Join(string host, int port)
+    private void Join(string host, int port)
     {
         Leave();
-        BattleClient.Join(host, port, null);
+        if (data != null) BattleClient.Join(host, port, null, data);
     }
 
     /// <summary>Stops playing on a server (and a server hosted here).</summary>

@@ -34,6 +34,13 @@ public static class Application
     /// <summary>Frames per second the window host aims for; 0 or less means unlimited.</summary>
     public static int targetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// A screen that is mostly still sets this: while nobody has touched a device for a few seconds, or the window
+    /// is not focused, the window shows a new picture only this many times a second. The game's own frames keep
+    /// their rate, so the next click is answered at once. 0 draws every frame.
+    /// </summary>
+    public static int restFrameRate { get; set; }
+
     public static bool quitRequested { get; private set; }
 
     public static event Action? quitting;

@@ -70,6 +70,9 @@ public static class Moments
         Unshown.Clear();
     }
 
+    /// <summary>A moment was reached that no frame on screen has shown yet.</summary>
+    internal static bool unshown => Unshown.Count > 0;
+
     /// <summary>Game time when <paramref name="state"/> was first reached.</summary>
     public static bool TryGet(string state, out float at) => Reached.TryGetValue(state, out at);
 

@@ -219,7 +219,8 @@ public static class WindowHost
         int fps = int.MinValue;
         framesDrawn = 0;
         screenshotTaken = false;
-        bool first = true;
+        bool first = true, focused = true;
+        var rest = new FrameRest();
         while (!Application.quitRequested && (quit is null || !quit()))
         {
             if (RL.Raylib.WindowShouldClose())
@@ -227,10 +228,17 @@ public static class WindowHost
                 Application.Quit();
                 break;
             }
+            bool wake = first;
             if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             if (RL.Raylib.IsWindowResized() || first)
+            {
                 Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-            Engine.SetFocus(RL.Raylib.IsWindowFocused());
+                wake = true;
+            }
+            bool nowFocused = RL.Raylib.IsWindowFocused();
+            wake |= nowFocused != focused;
+            focused = nowFocused;
+            Engine.SetFocus(focused);
             int want = Application.targetFrameRate <= 0 ? 0 : Application.targetFrameRate;
             if (want != fps)
             {
@@ -247,6 +255,20 @@ public static class WindowHost
             Engine.Frame(dt);
             if (Application.quitRequested) break;
             long t1 = Stopwatch.GetTimestamp();
+
+            wake |= system.inputActive || Moments.unshown || ScreenshotPending(options);
+            int restRate = Application.restFrameRate;
+            double cpu = restRate > 0 ? Environment.CpuUsage.TotalTime.TotalSeconds : 0;
+            if (!rest.ShouldDraw(clock.Elapsed.TotalSeconds, restRate, wake, focused, cpu))
+            {
+                // nothing drawn: the devices are still read at the full rate, so a click shows on the next frame
+                lastUpdateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                double tick = 1.0 / (fps > 0 ? fps : 60);
+                double left = tick - Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+                RL.Raylib.PollInputEvents();
+                continue;
+            }
 
             int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
             RL.Raylib.BeginDrawing();
@@ -273,6 +295,8 @@ public static class WindowHost
             secondsRunning = clock.Elapsed.TotalSeconds;
         }
     }
+
+    private static bool ScreenshotPending(LaunchOptions o) => !screenshotTaken && o.screenshotPath is { Length: > 0 } && ScreenshotDue(o);
 
     private static bool ScreenshotDue(LaunchOptions o) => o.screenshotOn is { } on ? Moments.IsDue(on) : Time.unscaledTime >= o.screenshotAt;
 
@@ -307,6 +331,9 @@ public static class WindowHost
         private readonly int[] _layerErrors = new int[2];
 
         public WindowSystem() => renderer.Load();
+
+        /// <summary>A device did something in this frame's reading.</summary>
+        public bool inputActive => _input.active;
 
         public void BeginFrame() => _input.Poll(Screen.height);
 

@@ -56,19 +56,25 @@ internal sealed class RaylibInput
         return index;
     }
 
+    /// <summary>True when the last <see cref="Poll"/> saw a device do something (a key, the pointer, a button, the wheel, a stick).</summary>
+    public bool active { get; private set; }
+
     public void Poll(int screenHeight)
     {
+        bool active = false;
         for (int i = 0; i < Keys.Length; i++)
         {
             bool down = RL.Raylib.IsKeyDown(Keys[i].key);
             if (down == _keyHeld[i]) continue;
             _keyHeld[i] = down;
+            active = true;
             Input.Feed(Keys[i].code, down);
         }
         // A key pressed and let go between two frames (a quick tap on a slow frame) never shows as held, but
         // raylib still queues the press: it is pressed and released within this frame.
         for (int key = RL.Raylib.GetKeyPressed(); key > 0; key = RL.Raylib.GetKeyPressed())
         {
+            active = true;
             int i = key < IndexOfKey.Length ? IndexOfKey[key] : -1;
             if (i < 0 || _keyHeld[i]) continue;
             Input.Feed(Keys[i].code, true);
@@ -84,11 +90,14 @@ internal sealed class RaylibInput
             _touches[i] = new Vector2(t.X, screenHeight - t.Y);
         }
         Input.FeedTouches(_touches.AsSpan(0, touches));
+        active |= touches > 0;
 
         var m = RL.Raylib.GetMousePosition();
         var pointer = touches > 0 ? _touches[0] : new Vector2(m.X, screenHeight - m.Y);
         if (pointer != _lastMouse)
         {
+            // the first reading is where the pointer already was, not a move
+            active |= !float.IsNaN(_lastMouse.X);
             _lastMouse = pointer;
             Input.FeedPointer(pointer);
         }
@@ -97,10 +106,15 @@ internal sealed class RaylibInput
             bool down = RL.Raylib.IsMouseButtonDown((RL.MouseButton)b) || (b == 0 && touches > 0);
             if (down == _mouseHeld[b]) continue;
             _mouseHeld[b] = down;
+            active = true;
             Input.Feed(KeyCode.Mouse0 + b, down);
         }
         float wheel = RL.Raylib.GetMouseWheelMove();
-        if (wheel != 0f) Input.FeedScroll(wheel);
+        if (wheel != 0f)
+        {
+            active = true;
+            Input.FeedScroll(wheel);
+        }
 
         if (RL.Raylib.IsGamepadAvailable(0))
         {
@@ -109,20 +123,24 @@ internal sealed class RaylibInput
             var left = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
             var right = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
             Input.FeedSticks(left, right);
-            for (int i = 0; i < PadButtons.Length; i++) FeedPad(i, RL.Raylib.IsGamepadButtonDown(0, PadButtons[i].button));
+            active |= left.LengthSquared() > 0.04f || right.LengthSquared() > 0.04f || RL.Raylib.GetGamepadButtonPressed() != 0;
+            for (int i = 0; i < PadButtons.Length; i++) active |= FeedPad(i, RL.Raylib.IsGamepadButtonDown(0, PadButtons[i].button));
         }
         else if (_padWasThere)
         {
             _padWasThere = false;
             Input.FeedSticks(Vector2.Zero, Vector2.Zero);
             for (int i = 0; i < PadButtons.Length; i++) FeedPad(i, false);
+            active = true;
         }
+        this.active = active;
     }
 
-    private void FeedPad(int i, bool down)
+    private bool FeedPad(int i, bool down)
     {
-        if (down == _padHeld[i]) return;
+        if (down == _padHeld[i]) return false;
         _padHeld[i] = down;
         Input.Feed(PadButtons[i].code, down);
+        return true;
     }
 }

@@ -13,10 +13,11 @@ public static class MainMenuFriendsPanel
 {
     public const float CardWidth = 1400, Padding = 48, RowHeight = 96, RowStep = 112;
 
-    public static GameObject Build(RectTransform parent)
+    public static GameObject Build(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Friends", Word("ru", "friends.title"), Word("en", "friends.title"), out var content, out _);
         var panel = root.gameObject.AddComponent<FriendsPanel>();
+        panel.data = data;
         var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: CardWidth, h: 820);
         var t = card.transform;
         float half = (CardWidth - 3 * Padding) / 2;

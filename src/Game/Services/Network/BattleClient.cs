@@ -26,6 +26,8 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
     public string host = "127.0.0.1";
     public int port = NetProtocol.DefaultPort;
     public string password = "";
+    /// <summary>The player's profile: its name, hero and level go to the server, the results come back to it.</summary>
+    public Data? profile;
 
     public NetTransport? transport { get; private set; }
     /// <summary>Why the connection ended, as the player reads it; empty while it lasts.</summary>
@@ -71,11 +73,12 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
     private readonly float[,] _snapYaw = new float[BattleServer.RoyaleSeats, Kept];
     private readonly uint[] _seenTick = new uint[BattleServer.RoyaleSeats];
 
-    public static BattleClient Join(string host, int port, string? password)
+    public static BattleClient Join(string host, int port, string? password, Data profile)
     {
         instance?.Close();
         var go = new GameObject("BattleClient");
         var c = go.AddComponent<BattleClient>();
+        c.profile = profile;
         c.host = host;
         c.port = port;
         c.password = password ?? "";
@@ -125,7 +128,7 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
 
     private void Connect()
     {
-        var data = Data.instance;
+        var data = profile;
         if (data == null) return;
         var hello = new NetProtocol.Hello
         {
@@ -288,7 +291,7 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
         int count = r.Byte(1, BattleServer.RoyaleSeats);
         if (!r.ok || own >= count) return false;
         var l = new BattleLineup { arenaLook = look, own = own };
-        int heroes = GameManager.Roster(Data.instance);
+        int heroes = GameManager.Roster(profile);
         for (int i = 0; i < count; i++)
         {
             var f = new BattleLineup.Fighter

@@ -25,6 +25,9 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
 
     public static BattleServer? instance;
 
+    /// <summary>This machine's profile, for the roster a claim is bounded by (never paid: nobody plays here).</summary>
+    public Data? profile;
+
     public NetTransport? transport { get; private set; }
     public int battlesDone { get; private set; }
     /// <summary>Messages dropped for their shape or content, for logs and tests.</summary>
@@ -578,12 +581,12 @@ public class BattleServer : MonoBehaviour, INetHandler, IBattleWatch
     }
 
     /// <summary>What a machine says of its player, bounded to what the game knows; said in the log when cut.</summary>
-    private static void Claim(NetSeat seat, in NetProtocol.Hello hello, string address)
+    private void Claim(NetSeat seat, in NetProtocol.Hello hello, string address)
     {
         string name = PlayerName.Clean(hello.name);
         if (name.Length == 0) name = "Player";
         seat.name = name;
-        int heroes = GameManager.Roster(Data.instance);
+        int heroes = GameManager.Roster(profile);
         seat.hero = Math.Clamp(hello.hero, 0, heroes - 1);
         seat.level = Math.Clamp(hello.level, 0, Data.MaxLevel);
         if (seat.hero != hello.hero || seat.level != hello.level)
