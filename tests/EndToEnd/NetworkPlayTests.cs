@@ -203,7 +203,7 @@ public sealed class NetworkPlayTests
     {
         string server = GameProcess.NewDataDir();
         int port = FreePort();
-        using var s = Server(server, port, "--battles", "1");
+        using var s = Server(server, port, "--battles", "1", "--password", "open sesame");
         Thread.Sleep(1500);
         var said = new Said();
         using var t = new NetTransport(new NetSettings { maxPeers = 1 }) { handler = said };
@@ -231,10 +231,56 @@ public sealed class NetworkPlayTests
         Assert.Contains("it runs version 0.9", Log(server));
     }
 
+    [Fact]
+    public void A_machine_without_the_hosts_password_is_refused_and_one_with_it_is_let_in()
+    {
+        string server = GameProcess.NewDataDir();
+        int port = FreePort();
+        using var s = Server(server, port, "--battles", "1", "--password", "open sesame");
+        Thread.Sleep(1500);
+        byte[] Hello(byte[] proof)
+        {
+            var h = new List<byte>("HA"u8.ToArray()) { 1, 3 };
+            h.AddRange("1.0"u8.ToArray());
+            h.Add(4);
+            h.AddRange("Anna"u8.ToArray());
+            h.AddRange(new byte[2]);
+            h.AddRange(proof);
+            h.AddRange(new byte[8]);
+            return h.ToArray();
+        }
+        var proof = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes("HeroArena join open sesame"));
+        var results = new List<(NetDropReason? why, byte[]? reason, bool connected)>();
+        foreach (var p in new[] { new byte[32], proof })
+        {
+            var said = new Said();
+            using var t = new NetTransport(new NetSettings { maxPeers = 1 }) { handler = said };
+            t.StartClient();
+            t.Connect("127.0.0.1", port, Hello(p));
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (said.reason is null && !said.connected && DateTime.UtcNow < until)
+            {
+                t.Poll();
+                Thread.Sleep(10);
+            }
+            results.Add((said.reason is null ? null : said.why, said.reason, said.connected));
+        }
+        try { s.Kill(true); } catch (InvalidOperationException) { }
+        s.WaitForExit();
+        Assert.Equal(NetDropReason.Refused, results[0].why);
+        Assert.Equal(2, results[0].reason![0]);
+        Assert.True(results[1].connected);
+        Assert.Contains("wrong password", Log(server));
+        Assert.DoesNotContain("open sesame", Log(server));
+    }
+
     private sealed class Said : INetHandler
     {
         public byte[]? reason;
         public NetDropReason why;
+        public bool connected;
+
+        public void OnConnected(int peer) => connected = true;
 
         public void OnDisconnected(int peer, NetDropReason why, ReadOnlySpan<byte> reason)
         {
