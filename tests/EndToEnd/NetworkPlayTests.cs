@@ -60,7 +60,7 @@ public sealed class NetworkPlayTests
         string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
         int port = FreePort();
         using var s = Server(server, port, "--battles", "2", "--round", "25", "--seed", "4");
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         using var ca = Client(a, port, "--battles", "2");
         using var cb = Client(b, port, "--battles", "2");
         Finish(ca, TimeSpan.FromSeconds(150), "client a");
@@ -102,7 +102,7 @@ public sealed class NetworkPlayTests
         }
     }
 
-    private static void WaitForLog(string dir, string text, TimeSpan timeout)
+    internal static void WaitForLog(string dir, string text, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
@@ -125,7 +125,7 @@ public sealed class NetworkPlayTests
         int port = FreePort();
         string[] net = ["--net-loss", "5", "--net-latency", "60-150"];
         using var s = Server(server, port, ["--battles", "1", "--mode", "pvp", "--round", "20", .. net]);
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         using var ca = Client(a, port, ["--battles", "1", .. net]);
         using var cb = Client(b, port, ["--battles", "1", .. net]);
         Finish(ca, TimeSpan.FromSeconds(120), "client a");
@@ -150,7 +150,7 @@ public sealed class NetworkPlayTests
         string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
         int port = FreePort();
         using var s = Server(server, port, "--battles", "1", "--mode", "pvp", "--round", "20");
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         using var ca = Client(a, port, "--battles", "1");
         using var cb = Client(b, port, "--battles", "1");
         WaitForLog(b, "moment: battle", TimeSpan.FromSeconds(60));
@@ -170,7 +170,7 @@ public sealed class NetworkPlayTests
         string server = GameProcess.NewDataDir(), a = GameProcess.NewDataDir(), b = GameProcess.NewDataDir();
         int port = FreePort();
         using var s = Server(server, port, "--battles", "1", "--mode", "pvp", "--round", "60");
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         using var ca = Client(a, port, "--battles", "1");
         using var cb = Client(b, port, "--battles", "1");
         WaitForLog(a, "moment: battle", TimeSpan.FromSeconds(60));
@@ -204,7 +204,7 @@ public sealed class NetworkPlayTests
         string server = GameProcess.NewDataDir();
         int port = FreePort();
         using var s = Server(server, port, "--battles", "1", "--password", "open sesame");
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         var said = new Said();
         using var t = new NetTransport(new NetSettings { maxPeers = 1 }) { handler = said };
         Assert.True(t.StartClient());
@@ -237,7 +237,7 @@ public sealed class NetworkPlayTests
         string server = GameProcess.NewDataDir();
         int port = FreePort();
         using var s = Server(server, port, "--battles", "1", "--password", "open sesame");
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         byte[] Hello(byte[] proof)
         {
             var h = new List<byte>("HA"u8.ToArray()) { 1, 3 };
@@ -316,7 +316,7 @@ public sealed class HostilePeerTests
         string server = GameProcess.NewDataDir(), honest = GameProcess.NewDataDir();
         int port = FreePort();
         using var s = GameProcess.Start(new[] { "--serve", "--port", port.ToString(), "--battles", "1", "--round", "20", "--mode", "pvp", "--data-dir", server });
-        Thread.Sleep(1500);
+        NetworkPlayTests.WaitForLog(server, "server: listening", TimeSpan.FromSeconds(60));
         using var c = GameProcess.Start(new[] { "--headless", "--autoplay", "--lang", "en", "--join", $"127.0.0.1:{port}", "--battles", "1", "--data-dir", honest, "--summary", Path.Combine(honest, "summary.jsonl") });
         _ = c.StandardOutput.ReadToEndAsync();
         _ = s.StandardOutput.ReadToEndAsync();

@@ -11,6 +11,9 @@ public static class PlayerName
 {
     public const int MaxLength = 16;
 
+    /// <summary>A character a name may hold.</summary>
+    public static bool Allows(Rune r) => Rune.IsLetter(r) || Rune.IsDigit(r) || r.Value is '_' or '-' or ' ';
+
     public static string Clean(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "";
@@ -25,7 +28,7 @@ public static class PlayerName
                 space = sb.Length > 0;
                 continue;
             }
-            if (!(Rune.IsLetter(r) || Rune.IsDigit(r) || r.Value == '_' || r.Value == '-')) continue;
+            if (!Allows(r) || r.Value == ' ') continue;
             if (space)
             {
                 sb.Append(' ');
