@@ -93,9 +93,12 @@ public class GameManager : MonoBehaviour
         lineup = nextLineup;
         nextLineup = null;
         holdCountdown = lineup != null;
+        replay = BattleSetup.replaying;
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
-            int index = lineup != null ? Math.Clamp(lineup.arenaLook, 0, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
+            int index = lineup != null ? Math.Clamp(lineup.arenaLook, 0, skinsBattle.Length - 1)
+                : replay != null ? Math.Min(replay.arenaLook, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
+            arenaLook = index;
             for (int i = 0; i < skinsBattle.Length; i++)
                 if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
         }
@@ -126,6 +129,36 @@ public class GameManager : MonoBehaviour
 
         foreach (var point in GameObject.FindGameObjectsWithTag("TacticalPosition")) tacticalPoints.Add(point);
 
+        if (replay != null) SpawnRecorded(replay);
+        else SpawnNew();
+
+        UpdateCurrentStateBattle();
+        PrepareClones();
+
+        if (uISpellPower != null)
+        {
+            int level = replay != null ? PlayerLevel(replay) : data.Current_unitData.level;
+            if (lineup != null) level = lineup.remote ? lineup.fighters[lineup.own].level : -1;
+            uISpellPower.gameObject.SetActive(level + 1 >= Data.SpellLevel);
+        }
+        if (replay == null) DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
+        battleSetUp?.Invoke(this);
+    }
+
+    /// <summary>The battle's units are spawned (its draws for them made): a recording reads its setup here.</summary>
+    public static event Action<GameManager>? battleSetUp;
+
+    /// <summary>The setup this battle replays, null for a battle of its own (which pays and counts).</summary>
+    public BattleSetup? replay { get; private set; }
+
+    /// <summary>Which of the arena's looks is shown.</summary>
+    public int arenaLook { get; private set; }
+
+    /// <summary>Every unit as it was spawned, in spawn order.</summary>
+    public readonly List<BattleSetup.UnitSetup> spawned = new();
+
+    private void SpawnNew()
+    {
         int heroes = HeroCount();
         int selected = data.db.numSelectUnit;
         if (lineup != null) SpawnLineup(lineup, heroes);
@@ -138,21 +171,38 @@ public class GameManager : MonoBehaviour
             }
             for (int i = 0; i < respEnemyTeam.Length; i++)
             {
-                InstUnits(prefabUnit, respEnemyTeam[i], TeamOfSpawn(respPlayerTeam.Length + i), Random.Range(0, heroes), false);
+                int team = battleType == BattleType.BattleRoyal ? i + 1 : 1;
+                InstUnits(prefabUnit, respEnemyTeam[i], team, Random.Range(0, heroes), false);
                 countEnemys++;
             }
         }
+    }
 
-        UpdateCurrentStateBattle();
-        PrepareClones();
-
-        if (uISpellPower != null)
+    /// <summary>The recorded units at the same spawn points in the same order, with no draw.</summary>
+    private void SpawnRecorded(BattleSetup setup)
+    {
+        int ally = 0, enemy = 0;
+        foreach (var u in setup.units)
         {
-            int level = data.Current_unitData.level;
-            if (lineup != null) level = lineup.remote ? lineup.fighters[lineup.own].level : -1;
-            uISpellPower.gameObject.SetActive(level + 1 >= Data.SpellLevel);
+            if (u.team == 0)
+            {
+                if (ally >= respPlayerTeam.Length) continue;
+                InstUnits(u.isPlayer ? prefabPlayer : prefabUnit, respPlayerTeam[ally++], 0, u.hero, u.isPlayer, u);
+            }
+            else
+            {
+                if (enemy >= respEnemyTeam.Length) continue;
+                InstUnits(prefabUnit, respEnemyTeam[enemy++], u.team, u.hero, false, u);
+                countEnemys++;
+            }
         }
-        DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
+    }
+
+    private static int PlayerLevel(BattleSetup setup)
+    {
+        foreach (var u in setup.units)
+            if (u.isPlayer) return u.level;
+        return 0;
     }
 
     /// <summary>Team of the unit at a spawn point, counting the player's team's points first: 0, then 1 (team battle) or one team each (royale).</summary>
@@ -199,7 +249,7 @@ public class GameManager : MonoBehaviour
                 else
                 {
                     f.hero = Random.Range(0, heroes);
-                    unit = InstUnits(prefabUnit, point, f.team, f.hero, false, l, out f.hero);
+                    unit = InstUnits(prefabUnit, point, f.team, f.hero, false, null, l, out f.hero);
                     if (unit != null)
                     {
                         f.name = unit.nameUnit;
@@ -261,9 +311,12 @@ public class GameManager : MonoBehaviour
     public static int Roster(Data? data) => Math.Max(1, Math.Min(20, data != null ? data.db.unitsData.Length : 20));
 
     public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer) =>
-        InstUnits(prefab, position, team, numSkin, isPlayer, null, out _);
+        InstUnits(prefab, position, team, numSkin, isPlayer, null, null, out _);
 
-    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleLineup? against, out int hero)
+    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleSetup.UnitSetup? recorded) =>
+        InstUnits(prefab, position, team, numSkin, isPlayer, recorded, null, out _);
+
+    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleSetup.UnitSetup? recorded, BattleLineup? against, out int hero)
     {
         hero = numSkin;
         var list = TeamList(team);
@@ -274,7 +327,12 @@ public class GameManager : MonoBehaviour
         int selectedLevel = data.Current_unitData.level;
         string name;
         int level;
-        if (isPlayer)
+        if (recorded is { } r)
+        {
+            name = isPlayer ? (Texts.IsRussian ? "Ты" : "You") : r.name;
+            level = r.level;
+        }
+        else if (isPlayer)
         {
             name = Texts.IsRussian ? "Ты" : "You";
             level = selectedLevel;
@@ -286,7 +344,7 @@ public class GameManager : MonoBehaviour
             level = against != null ? BotLevel(50, against.botLevel, ref numSkin) : BotLevel(WinRate(data), selectedLevel, ref numSkin);
         }
         hero = numSkin;
-        return Place(unit, list, team, numSkin, isPlayer, name, level);
+        return Place(unit, list, team, numSkin, isPlayer, name, level, recorded);
     }
 
     private List<Unit> TeamList(int team)
@@ -309,9 +367,13 @@ public class GameManager : MonoBehaviour
         return Place(unit, list, team, numSkin, isPlayer, name, level);
     }
 
-    private Unit Place(Unit unit, List<Unit> list, int team, int numSkin, bool isPlayer, string name, int level)
+    private Unit Place(Unit unit, List<Unit> list, int team, int numSkin, bool isPlayer, string name, int level, BattleSetup.UnitSetup? recorded = null)
     {
         unit.SetTeam(team, numSkin, this, name, level);
+        if (recorded is { } figures) BattleSetup.Apply(unit, figures);
+        var setup = BattleSetup.Of(unit, numSkin);
+        setup.isPlayer = isPlayer;
+        spawned.Add(setup);
         _radar.Invalidate();
         if (transformCanvasDynamic != null && prefabUIInfoUnit != null)
         {
@@ -641,17 +703,19 @@ public class GameManager : MonoBehaviour
             return;
         }
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
-        data.ShowADSGameOver();
+        // a replay pays nothing, counts nothing and shows no ad or reward screen: its viewer tells how it ended
+        if (replay == null) data.ShowADSGameOver();
         int kills = unitPlayer != null ? unitPlayer.countKills : 0;
         int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
         var ended = new BattleResult(battleType, isWin, kills, damage, countEnemys, endedBy, CountLiving());
-        if (uIGameOver != null) uIGameOver.gameObject.SetActive(true);
+        var screen = replay == null ? uIGameOver : null;
+        if (screen != null) screen.gameObject.SetActive(true);
         // the profile owns what a battle pays; the screen shows what it got
-        var paidOut = paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
-        if (uIGameOver != null)
+        BattlePayout? paidOut = replay != null ? null : paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
+        if (screen != null && paidOut != null)
         {
-            uIGameOver.SetResult(ended, paidOut);
-            uIGameOver.SetReason(endedBy, isWin, ended.living);
+            screen.SetResult(ended, paidOut);
+            screen.SetReason(endedBy, isWin, ended.living);
         }
         result = ended;
         payout = paidOut;

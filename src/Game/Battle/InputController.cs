@@ -54,6 +54,9 @@ public class InputController : MonoBehaviour
     /// <summary>The command of the last physics step.</summary>
     public HeroCommand command { get; private set; }
 
+    /// <summary>How many steps this hero took a command in: a recording keeps each new one.</summary>
+    public int commandsTaken { get; private set; }
+
     // the spell button pressed since the last step
     private bool _spellPressed;
 
@@ -68,6 +71,7 @@ public class InputController : MonoBehaviour
         if (!isGamePlay || move == null || unit == null) return;
         var next = driver != null ? driver.Command(this) : ReadDevices();
         _spellPressed = false;
+        commandsTaken++;
         if (relay != null) next = relay.Relay(this, next);
         Apply(next);
     }

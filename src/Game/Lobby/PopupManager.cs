@@ -18,6 +18,7 @@ public class PopupManager : MonoBehaviour
     public GameObject? Settings;
     public GameObject? LoadGame;
     public GameObject? Boxes;
+    public GameObject? History;
     public GameObject? Friends;
 
     public override void Awake() => EventGame.EventOpenPopup.AddListener(this, OpenPopup);
@@ -36,6 +37,7 @@ public class PopupManager : MonoBehaviour
         Hide(Settings);
         Hide(LoadGame);
         Hide(Boxes);
+        Hide(History);
         Hide(Friends);
         // The ranking is a panel like the others; left open it would sit over whatever comes next.
         Hide(Ranking);
@@ -62,6 +64,7 @@ public class PopupManager : MonoBehaviour
         Popup.Settings => Settings,
         Popup.LoadGame => LoadGame,
         Popup.Boxes => Boxes,
+        Popup.History => History,
         Popup.Friends => Friends,
         _ => null,
     };

@@ -67,7 +67,8 @@ public class Enums
         Settings = 10,
         LoadGame = 11,
         Boxes = 12,
-        Friends = 13,
+        History = 13,
+        Friends = 14,
     }
 
     public enum TypeSpell

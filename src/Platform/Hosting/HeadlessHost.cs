@@ -14,7 +14,7 @@ public sealed class HeadlessHost
         double due = 0;
         while (!Application.quitRequested && (quit is null || !quit()))
         {
-            Engine.Frame(frameTime);
+            Engine.HostFrame(frameTime);
             if (!realTime) continue;
             due += frameTime;
             double ahead = due - clock.Elapsed.TotalSeconds;
