@@ -1,4 +1,5 @@
 using System.Globalization;
+using HeroArena.Game;
 using HeroArena.Platform;
 
 namespace HeroArena.App;
@@ -28,6 +29,11 @@ public static class CommandLine
           --quit-on MOMENT        quit on a moment: lobby, battle, gameover or screenshot (+SECONDS)
           --window WxH            window size, for example 1280x720
           --fullscreen            start in full screen (F11 toggles)
+          --serve                 host battles for players elsewhere, headless, back to back
+          --port N                UDP port of --serve (default 27015)
+          --join HOST[:PORT]      play the battles of a server
+          --password TEXT         the join password a server asks for, or to give one
+          --round SECONDS         round length of a server's battles
           --help                  print this text
         """;
 
@@ -127,10 +133,54 @@ public static class CommandLine
                         return Fail("--quit-after takes a positive number of seconds", out error);
                     o.quitAfter = q;
                     break;
+                case "--serve":
+                    o.serve = true;
+                    o.headless = true;
+                    break;
+                case "--port":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port < 1 || port > 65535)
+                        return Fail("--port takes a number from 1 to 65535", out error);
+                    o.port = port;
+                    break;
+                case "--join":
+                    if (!NetProtocol.TryParseAddress(Value(), out string host, out int joinPort))
+                        return Fail("--join takes HOST or HOST:PORT, for example 127.0.0.1:27015", out error);
+                    o.joinHost = host;
+                    o.joinPort = joinPort;
+                    break;
+                case "--password":
+                    o.password = Value();
+                    if (string.IsNullOrEmpty(o.password) || o.password.Length > 64) return Fail("--password takes a text of at most 64 characters", out error);
+                    break;
+                case "--round":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float round) || !(round >= 10f && round <= 3600f))
+                        return Fail("--round takes seconds from 10 to 3600", out error);
+                    o.roundSeconds = round;
+                    break;
+                case "--net-loss":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int loss) || loss > 50)
+                        return Fail("--net-loss takes a percent from 0 to 50", out error);
+                    o.netLoss = loss;
+                    break;
+                case "--net-latency":
+                    {
+                        var v = Value() ?? "";
+                        var parts = v.Split('-');
+                        if (parts.Length is < 1 or > 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int lo)
+                            || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int hi)
+                            || lo > hi || hi > 1000)
+                            return Fail("--net-latency takes milliseconds MIN-MAX, for example 60-150", out error);
+                        o.netLatencyMin = lo;
+                        o.netLatencyMax = hi;
+                        break;
+                    }
                 default:
                     return Fail($"unknown option '{a}'", out error);
             }
         }
+        if (o.serve && o.joinHost is not null) return Fail("--serve and --join cannot be used together", out error);
+        if (o.port != 0 && !o.serve) return Fail("--port goes with --serve (give --join HOST:PORT to play)", out error);
         if (o.replayPath is not null && o.autoplay) return Fail("--replay and --autoplay cannot be used together", out error);
         if (o.screenshotOn is not null && string.IsNullOrWhiteSpace(o.screenshotPath))
             return Fail("--screenshot-on needs --screenshot FILE", out error);

@@ -126,6 +126,12 @@ namespace HeroArena.App
             var quitOn = options.quitOn;
             bool Quit()
             {
+                if (_stopSignal is not null && BattleServer.instance is { } server)
+                {
+                    // a server finishes the battle under way, then stops by itself
+                    server.Drain();
+                    return false;
+                }
                 if (_stopSignal is { } signal)
                 {
                     Debug.Log($"{signal}: saving and stopping");
@@ -134,7 +140,9 @@ namespace HeroArena.App
                 }
                 return (quitAt > 0 && Time.unscaledTime >= quitAt) || (quitOn is { } m && Moments.IsDue(m));
             }
-            int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit, Open);
+            // a server and its players keep the wall clock; other headless runs go as fast as they can
+            bool realTime = options.serve || options.joinHost is not null;
+            int code = options.headless ? HeadlessHost.Run(Quit, HeadlessHost.FrameTime, realTime) : WindowHost.Run(Quit, Open);
             BattleRecorder.Uninstall();
             if (code == 0 && replay is not null && _replayDiffers) code = 1;
             if (!store.SaveIfDirty())

@@ -52,6 +52,15 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png", "--quit-on", "screenshot")]
     [InlineData("-h", "--bogus")]
     [InlineData("--bogus", "--help")]
+    [InlineData("--join", "host:99999")]
+    [InlineData("--join", "a b:1")]
+    [InlineData("--join", "no:port:here")]
+    [InlineData("--join", ":27015")]
+    [InlineData("--serve", "--join", "127.0.0.1")]
+    [InlineData("--port", "4000")]
+    [InlineData("--serve", "--port", "0")]
+    [InlineData("--net-latency", "150-60")]
+    [InlineData("--round", "5")]
     public void BadOptionsAreOneClearMessage(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error, out _));
@@ -139,5 +148,17 @@ public class ExecutableTests : IDisposable
         var (code, _, errors) = Run("--headless", "--data-dir", Path.Combine(file, "inside"), "--quit-after", "1");
         Assert.Equal(2, code);
         Assert.Contains("not writable", errors);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1:4000", "127.0.0.1", 4000)]
+    [InlineData("localhost", "localhost", 27015)]
+    [InlineData("[::1]:4001", "::1", 4001)]
+    [InlineData("::1", "::1", 27015)]
+    public void A_server_to_join_is_a_host_and_a_port_or_the_games_own(string given, string host, int port)
+    {
+        var o = CommandLine.Parse(new[] { "--join", given }, out var error, out _);
+        Assert.True(o is not null, error);
+        Assert.Equal((host, port), (o!.joinHost, o.joinPort));
     }
 }

@@ -43,6 +43,17 @@ public sealed class FolderLayeringTests
         ("Services", nameof(InputController)),
         ("Services", nameof(IHeroDriver)),
         ("Services", nameof(HeroCommand)),
+        // a server hosts a battle of a lineup and hears it; a player's machine opens the lineup as a view, relays
+        // its hero's commands, places the units it is told of and fires the volleys it is told of
+        ("Services", nameof(BattleLineup)),
+        ("Services", nameof(IBattleWatch)),
+        ("Services", nameof(IHeroRelay)),
+        ("Services", nameof(Invisible)),
+        ("Services", nameof(Move)),
+        ("Services", nameof(Weapon)),
+        // the friends screen joins and hosts games, and reads a server's status answer
+        ("Lobby", nameof(BattleClient)),
+        ("Lobby", nameof(NetProtocol)),
         // the replay bar steers the replay it shows and the camera that watches it
         ("Hud", nameof(ReplayPlayer)),
         ("Hud", nameof(CameraFollow)),

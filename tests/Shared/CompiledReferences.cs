@@ -109,7 +109,7 @@ public sealed class CompiledReferences
     // ---------- where each type lives ----------
 
     private static readonly Regex TopLevelType = new(
-        @"^(?:(?:public|internal|static|sealed|partial|abstract|readonly|unsafe|file)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?)\s+(\w+)",
+        @"^(?:(?:public|internal|static|sealed|partial|abstract|readonly|unsafe|ref|file)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?)\s+(\w+)",
         RegexOptions.Multiline);
 
     /// <summary>Each top-level type declared under src/PROJECT by name, with the folder of its file.</summary>

@@ -63,7 +63,9 @@ public class Bullet : MonoBehaviour
         var target = go.GetComponent<Unit>();
         if (target != null && unit != null && target.team != unit.team)
         {
-            target.Damage(damage, unit);
+            // on a remote battle the server decides the hit; the bullet only stops here
+            var gm = unit.GameManager;
+            if (gm == null || !gm.remote) target.Damage(damage, unit);
             Impact();
         }
         if (_inFlight && go.GetComponent<Item>() != null) Impact();

@@ -52,6 +52,30 @@ public class GameManager : MonoBehaviour
     public Unit? unitPlayer;
     public int countEnemys;
 
+    /// <summary>Who fights, when a server decided it (set before the scene opens; taken by the next battle controller).</summary>
+    public static BattleLineup? nextLineup;
+
+    /// <summary>The lineup this battle spawned from; none in a battle of this machine alone.</summary>
+    public BattleLineup? lineup { get; private set; }
+
+    /// <summary>This battle is a view of a server's: hits, deaths and the end come from there.</summary>
+    public bool remote => lineup is { remote: true };
+
+    /// <summary>This battle is hosted for players elsewhere: nobody here plays, and no result screen pays anyone here.</summary>
+    public bool hosted => lineup is { remote: false };
+
+    /// <summary>Hears the battle's volleys, hits, heals and deaths (a server telling its players).</summary>
+    public IBattleWatch? watch { get; set; }
+
+    /// <summary>The units of the lineup by seat, as spawned (the numbers a server and its players name units by).</summary>
+    public List<Unit?> seats { get; } = new();
+
+    /// <summary>A battle of a lineup holds its countdown until its server says every player is in.</summary>
+    public bool holdCountdown { get; set; }
+
+    /// <summary>Round time left as the server last said, shown by a remote battle.</summary>
+    public float remoteTimer { get; set; } = -1f;
+
     private readonly RadarBuckets _radar = new();
     private int[] _nearby = new int[64];
 
@@ -66,10 +90,14 @@ public class GameManager : MonoBehaviour
 
     public override void Awake()
     {
+        lineup = nextLineup;
+        nextLineup = null;
+        holdCountdown = lineup != null;
         replay = BattleSetup.replaying;
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
-            int index = replay != null ? Math.Min(replay.arenaLook, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
+            int index = lineup != null ? Math.Clamp(lineup.arenaLook, 0, skinsBattle.Length - 1)
+                : replay != null ? Math.Min(replay.arenaLook, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
             arenaLook = index;
             for (int i = 0; i < skinsBattle.Length; i++)
                 if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
@@ -110,6 +138,7 @@ public class GameManager : MonoBehaviour
         if (uISpellPower != null)
         {
             int level = replay != null ? PlayerLevel(replay) : data.Current_unitData.level;
+            if (lineup != null) level = lineup.remote ? lineup.fighters[lineup.own].level : -1;
             uISpellPower.gameObject.SetActive(level + 1 >= Data.SpellLevel);
         }
         if (replay == null) DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
@@ -135,16 +164,20 @@ public class GameManager : MonoBehaviour
     {
         int heroes = HeroCount();
         int selected = data.db.numSelectUnit;
-        for (int i = 0; i < respPlayerTeam.Length; i++)
+        if (lineup != null) SpawnLineup(lineup, heroes);
+        else
         {
-            if (i == 0) InstUnits(prefabPlayer, respPlayerTeam[i], 0, selected, true);
-            else InstUnits(prefabUnit, respPlayerTeam[i], 0, Random.Range(0, heroes), false);
-        }
-        for (int i = 0; i < respEnemyTeam.Length; i++)
-        {
-            int team = battleType == BattleType.BattleRoyal ? i + 1 : 1;
-            InstUnits(prefabUnit, respEnemyTeam[i], team, Random.Range(0, heroes), false);
-            countEnemys++;
+            for (int i = 0; i < respPlayerTeam.Length; i++)
+            {
+                if (i == 0) InstUnits(prefabPlayer, respPlayerTeam[i], 0, selected, true);
+                else InstUnits(prefabUnit, respPlayerTeam[i], 0, Random.Range(0, heroes), false);
+            }
+            for (int i = 0; i < respEnemyTeam.Length; i++)
+            {
+                int team = battleType == BattleType.BattleRoyal ? i + 1 : 1;
+                InstUnits(prefabUnit, respEnemyTeam[i], team, Random.Range(0, heroes), false);
+                countEnemys++;
+            }
         }
     }
 
@@ -175,6 +208,81 @@ public class GameManager : MonoBehaviour
         return 0;
     }
 
+    /// <summary>Team of the unit at a spawn point, counting the player's team's points first: 0, then 1 (team battle) or one team each (royale).</summary>
+    public int TeamOfSpawn(int spawn)
+    {
+        int ours = respPlayerTeam.Length;
+        if (spawn < ours) return 0;
+        return battleType == BattleType.BattleRoyal ? spawn - ours + 1 : 1;
+    }
+
+    /// <summary>Spawn points in spawn order: the player's team's, then the enemies'.</summary>
+    public int SpawnCount => respPlayerTeam.Length + respEnemyTeam.Length;
+
+    private Transform SpawnPoint(int spawn) => spawn < respPlayerTeam.Length ? respPlayerTeam[spawn] : respEnemyTeam[spawn - respPlayerTeam.Length];
+
+    /// <summary>
+    /// Spawns a server's lineup. Hosted, every seat nobody took is drawn as a battle of this machine draws its
+    /// units (hero, name, level against the lineup's players) and written back for the players' machines; a
+    /// remote view spawns the lineup as it came, its own team counted as team 0 and every other unit a puppet.
+    /// </summary>
+    private void SpawnLineup(BattleLineup l, int heroes)
+    {
+        while (l.fighters.Count < SpawnCount) l.fighters.Add(default);
+        for (int i = 0; i < SpawnCount; i++)
+        {
+            var f = l.fighters[i];
+            var point = SpawnPoint(i);
+            Unit? unit;
+            if (l.remote)
+            {
+                bool mine = i == l.own;
+                int team = l.LocalTeam(f.team);
+                unit = Spawn(mine ? prefabPlayer : prefabUnit, point, team, f.hero, mine, mine ? OwnName() : f.name, f.level);
+                if (unit != null && !mine) Puppet(unit);
+            }
+            else
+            {
+                f.team = TeamOfSpawn(i);
+                if (f.human)
+                {
+                    f.hero = Math.Clamp(f.hero, 0, heroes - 1);
+                    unit = Spawn(prefabPlayer, point, f.team, f.hero, false, f.name, f.level);
+                }
+                else
+                {
+                    f.hero = Random.Range(0, heroes);
+                    unit = InstUnits(prefabUnit, point, f.team, f.hero, false, null, l, out f.hero);
+                    if (unit != null)
+                    {
+                        f.name = unit.nameUnit;
+                        f.level = unit.levelUnit;
+                    }
+                }
+                l.fighters[i] = f;
+            }
+            seats.Add(unit);
+            if (i >= respPlayerTeam.Length) countEnemys++;
+        }
+    }
+
+    /// <summary>A unit of a remote view: its server moves it, so nothing here walks, thinks or shoots for it.</summary>
+    private static void Puppet(Unit unit)
+    {
+        var bot = unit.GetComponent<BotPVP>();
+        if (bot != null) bot.enabled = false;
+        var agent = unit.GetComponent<NavMeshAgent>();
+        if (agent != null) agent.enabled = false;
+        // placed where the server says; nothing here pushes it
+        var body = unit.GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = true;
+    }
+
+    private static string OwnName()
+    {
+        return Texts.IsRussian ? "Ты" : "You";
+    }
+
     private void PrepareClones()
     {
         foreach (var team in teamCase.Values)
@@ -200,22 +308,21 @@ public class GameManager : MonoBehaviour
         return names;
     }
 
-    private int HeroCount()
-    {
-        // Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.
-        return Math.Max(1, Math.Min(20, data.db.unitsData.Length));
-    }
+    public int HeroCount() => Roster(data);
+
+    /// <summary>Twenty heroes in the roster; a shorter roster must not hand out an index it does not have.</summary>
+    public static int Roster(Data? data) => Math.Max(1, Math.Min(20, data != null ? data.db.unitsData.Length : 20));
 
     public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer) =>
-        InstUnits(prefab, position, team, numSkin, isPlayer, null);
+        InstUnits(prefab, position, team, numSkin, isPlayer, null, null, out _);
 
-    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleSetup.UnitSetup? recorded)
+    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleSetup.UnitSetup? recorded) =>
+        InstUnits(prefab, position, team, numSkin, isPlayer, recorded, null, out _);
+
+    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleSetup.UnitSetup? recorded, BattleLineup? against, out int hero)
     {
-        if (!teamCase.TryGetValue(team, out var list))
-        {
-            list = new List<Unit>();
-            teamCase[team] = list;
-        }
+        hero = numSkin;
+        var list = TeamList(team);
         if (prefab == null) return null;
         var unit = Instantiate(prefab, position.position, position.rotation);
         if (isPlayer) unitPlayer = unit;
@@ -236,9 +343,35 @@ public class GameManager : MonoBehaviour
         else
         {
             name = GetName();
-            level = BotLevel(WinRate(data), selectedLevel, ref numSkin);
+            // against players elsewhere, the units are drawn as for a player of their level who wins half the time
+            level = against != null ? BotLevel(50, against.botLevel, ref numSkin) : BotLevel(WinRate(data), selectedLevel, ref numSkin);
         }
+        hero = numSkin;
+        return Place(unit, list, team, numSkin, isPlayer, name, level, recorded);
+    }
 
+    private List<Unit> TeamList(int team)
+    {
+        if (!teamCase.TryGetValue(team, out var list))
+        {
+            list = new List<Unit>();
+            teamCase[team] = list;
+        }
+        return list;
+    }
+
+    /// <summary>Spawns a unit whose hero, name and level are decided already.</summary>
+    private Unit? Spawn(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, string name, int level)
+    {
+        var list = TeamList(team);
+        if (prefab == null) return null;
+        var unit = Instantiate(prefab, position.position, position.rotation);
+        if (isPlayer) unitPlayer = unit;
+        return Place(unit, list, team, numSkin, isPlayer, name, level);
+    }
+
+    private Unit Place(Unit unit, List<Unit> list, int team, int numSkin, bool isPlayer, string name, int level, BattleSetup.UnitSetup? recorded = null)
+    {
         unit.SetTeam(team, numSkin, this, name, level);
         if (recorded is { } figures) BattleSetup.Apply(unit, figures);
         var setup = BattleSetup.Of(unit, numSkin);
@@ -335,7 +468,9 @@ public class GameManager : MonoBehaviour
             // Rays that could change nothing are not cast: a dead unit's body is off, a unit in a bush
             // ignores being seen, and one already seen this instant stays exactly as it is.
             var inv = other.Invisible;
-            if (other.IsDie || inv == null || inv.inBush || (inv.isDetected && inv.timer_isDetected == 0f)) continue;
+            if (other.IsDie || inv == null || inv.inBush) continue;
+            // hosted, each side's sight counts apart: seen by another side this instant is not seen by this one
+            if (inv.isDetected && inv.timer_isDetected == 0f && (!hosted || inv.SeenAt(unit.team, Time.time))) continue;
             var otherPos = other.transform.position;
             float squared = Vector3.DistanceSquared(pos, otherPos);
             if (!(squared < RadarRange * RadarRange)) continue;
@@ -347,6 +482,7 @@ public class GameManager : MonoBehaviour
                 && hit.collider != null && hit.collider.gameObject == other.gameObject)
             {
                 inv.Detected();
+                if (hosted) inv.SeenBy(unit.team, Time.time);
             }
         }
     }
@@ -397,8 +533,9 @@ public class GameManager : MonoBehaviour
 
     public void SendKillUnit(Unit victim, Unit? murderer)
     {
+        watch?.Died(victim, murderer);
         if (!isGameOver && victim.hurtAt >= 0f) killTimes.Add(Time.time - victim.hurtAt, !victim.hurtByMany);
-        if (victim.UnitStatus == UnitStatus.Player) EndBattle(false, BattleEnd.PlayerDied);
+        if (victim.UnitStatus == UnitStatus.Player && !remote) EndBattle(false, BattleEnd.PlayerDied);
         else UpdateCurrentStateBattle();
     }
 
@@ -449,6 +586,12 @@ public class GameManager : MonoBehaviour
     public override void Update()
     {
         if (isGameOver) return;
+        if (remote)
+        {
+            // the server keeps the round's time and ends it
+            ShowTimer(remoteTimer >= 0f ? remoteTimer : timerGameRound);
+            return;
+        }
         if (timerGameRound <= 0f)
         {
             ShowTimer(0f);
@@ -476,11 +619,35 @@ public class GameManager : MonoBehaviour
         var living = CountLiving();
         if (textCountComrade != null) textCountComrade.text = living.comrades.ToString();
         if (textCountEnemy != null) textCountEnemy.text = living.enemies.ToString();
+        if (remote) return;
+        if (hosted)
+        {
+            // with players on several sides, a fallen hero ends nothing: the last side standing does
+            if (LivingTeams() <= 1) EndBattle(living.comrades > 0, living.comrades > 0 ? BattleEnd.NoEnemies : BattleEnd.PlayerDied);
+            return;
+        }
         if (living.enemies == 0) EndBattle(true, BattleEnd.NoEnemies);
     }
 
+    /// <summary>How many teams still have a living unit.</summary>
+    public int LivingTeams()
+    {
+        int n = 0;
+        int teams = teamCase.Count;
+        for (int t = 0; t < teams; t++)
+        {
+            if (!teamCase.TryGetValue(t, out var list)) continue;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] != null && !list[i].IsDie) { n++; break; }
+        }
+        return n;
+    }
+
     /// <summary>The living units and their health: team 0 against all the other teams.</summary>
-    public BattleTally CountLiving()
+    public BattleTally CountLiving() => CountLiving(0);
+
+    /// <summary>The living units and their health: one team against all the others.</summary>
+    public BattleTally CountLiving(int side)
     {
         int comrades = 0, enemies = 0;
         float comradeHealth = 0f, enemyHealth = 0f;
@@ -492,19 +659,33 @@ public class GameManager : MonoBehaviour
             {
                 var u = list[i];
                 if (u == null || u.IsDie) continue;
-                if (t == 0) { comrades++; comradeHealth += u.CurrentHealth; }
+                if (t == side) { comrades++; comradeHealth += u.CurrentHealth; }
                 else { enemies++; enemyHealth += u.CurrentHealth; }
             }
         }
         return new BattleTally(comrades, enemies, comradeHealth, enemyHealth);
     }
 
-    public void GameOverCancelTime()
+    public void GameOverCancelTime() => EndBattle(WinsOnTime(0), BattleEnd.Timer);
+
+    /// <summary>Whether a team wins when the round runs out: more of it standing, or as many and at least as much health.</summary>
+    public bool WinsOnTime(int side)
     {
-        var living = CountLiving();
-        bool win = living.comrades > living.enemies
+        var living = CountLiving(side);
+        return living.comrades > living.enemies
             || (living.comrades == living.enemies && living.comradeHealth >= living.enemyHealth);
-        EndBattle(win, BattleEnd.Timer);
+    }
+
+    /// <summary>A remote battle ends as its server says, with the player's kills and damage as the server counted them.</summary>
+    public void RemoteGameOver(bool isWin, int kills, int damage, BattleEnd reason)
+    {
+        if (isGameOver) return;
+        if (unitPlayer != null)
+        {
+            unitPlayer.countKills = kills;
+            unitPlayer.countDamage = damage;
+        }
+        EndBattle(isWin, reason);
     }
 
     private void EndBattle(bool isWin, BattleEnd reason)
@@ -517,6 +698,14 @@ public class GameManager : MonoBehaviour
     public void GameOver(bool isWin)
     {
         if (isGameOver) return;
+        if (hosted)
+        {
+            // the players' machines show and pay their results; nobody plays on this one
+            result = new BattleResult(battleType, isWin, 0, 0, countEnemys, endedBy, CountLiving());
+            isGameOver = true;
+            EventGame.StartGame(false);
+            return;
+        }
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
         // a replay pays nothing, counts nothing and shows no ad or reward screen: its viewer tells how it ended
         if (replay == null) data.ShowADSGameOver();

@@ -48,6 +48,9 @@ public class InputController : MonoBehaviour
     /// <summary>Who decides the hero's commands instead of this machine's devices (the autopilot, a remote player); none: the devices.</summary>
     public IHeroDriver? driver { get; set; }
 
+    /// <summary>Hands each command to a server before the hero applies it (a remote battle), and says what to apply here.</summary>
+    public IHeroRelay? relay { get; set; }
+
     /// <summary>The command of the last physics step.</summary>
     public HeroCommand command { get; private set; }
 
@@ -69,6 +72,7 @@ public class InputController : MonoBehaviour
         var next = driver != null ? driver.Command(this) : ReadDevices();
         _spellPressed = false;
         commandsTaken++;
+        if (relay != null) next = relay.Relay(this, next);
         Apply(next);
     }
 
@@ -97,7 +101,8 @@ public class InputController : MonoBehaviour
         move.SetPositionTarget(unit.transform.position + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 100f);
         move.UpdateMove(new Vector2(vertical, horizontal), true);
         move.angleRotate = heading;
-        if (next.spell && weapon != null)
+        // on a remote battle the server casts the ring and says so
+        if (next.spell && weapon != null && !(unit.GameManager is { remote: true }))
         {
             weapon.SpellShoot(unit);
             unit.UpdateSpellPower();
@@ -130,6 +135,8 @@ public class InputController : MonoBehaviour
     {
         if (!isGamePlay || weapon == null || unit == null || move == null) return;
         var gm = unit.GameManager;
+        // on a remote battle the server fires the hero's volleys
+        if (gm != null && gm.remote) return;
         _unitTarget = gm != null ? gm.GetEnemyTarget(unit) : null;
         if (_unitTarget != null)
         {

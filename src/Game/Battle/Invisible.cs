@@ -30,6 +30,38 @@ public class Invisible : MonoBehaviour
 
     private bool _collected;
 
+    // when each team last had this unit in sight, and when it last gave itself away (a hosted battle keeps
+    // what each side may see apart, so its players' machines are told only that)
+    private float[] _seenAt = [];
+    private float _shownAt = float.NegativeInfinity;
+
+    /// <summary>A unit of <paramref name="team"/> had this one in sight at <paramref name="now"/>.</summary>
+    public void SeenBy(int team, float now)
+    {
+        if ((uint)team >= 64) return;
+        if (_seenAt.Length <= team)
+        {
+            int old = _seenAt.Length;
+            Array.Resize(ref _seenAt, Math.Max(team + 1, 8));
+            for (int i = old; i < _seenAt.Length; i++) _seenAt[i] = float.NegativeInfinity;
+        }
+        _seenAt[team] = now;
+    }
+
+    /// <summary>Seen by a unit of that team at that very instant already.</summary>
+    public bool SeenAt(int team, float now) => (uint)team < (uint)_seenAt.Length && _seenAt[team] == now;
+
+    /// <summary>
+    /// Whether a team may see this (enemy) unit: it had it in sight, or it gave itself away, within the time a
+    /// detection lasts plus the fade that still shows it.
+    /// </summary>
+    public bool VisibleTo(int team, float now)
+    {
+        float last = _shownAt;
+        if ((uint)team < (uint)_seenAt.Length && _seenAt[team] > last) last = _seenAt[team];
+        return now - last < time_isDetected + HideThreshold;
+    }
+
     public override void Start() => Collect();
 
     /// <summary>Gathers the renderers once; a unit's looks are all built in, shown or not.</summary>
@@ -53,6 +85,7 @@ public class Invisible : MonoBehaviour
 
     public void DetectedSelf()
     {
+        _shownAt = Time.time;
         isDetected = true;
         timer_isDetected = 0f;
     }

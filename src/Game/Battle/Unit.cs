@@ -162,7 +162,11 @@ public class Unit : MonoBehaviour
         currentHealth -= amount;
         damageTaken += amount;
         if (_unit != null) _unit.CountDamage(amount);
-        if (gameManager != null) gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
+        if (gameManager != null)
+        {
+            gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
+            gameManager.watch?.Hit(this, amount, _unit);
+        }
         if (currentHealth <= 0f)
         {
             if (_unit != null) _unit.countKills = Data.AddCapped(_unit.countKills, 1);
@@ -222,10 +226,74 @@ public class Unit : MonoBehaviour
         if (unitAudioPlay != null) unitAudioPlay.PlayAudio(audioAction);
     }
 
+    /// <summary>
+    /// A hit a server decided, shown on a remote battle: the sound, shake and light of a hit, the number and
+    /// the health bar; a killing hit switches the unit off. Nothing is rolled or credited here.
+    /// </summary>
+    public void ShowHit(int amount, bool kills)
+    {
+        if (isDie) return;
+        if (isPlayer)
+        {
+            PlayAudio(AudioAction.Damage);
+            EventGame.Shake();
+            if (gameManager != null) gameManager.ShowPlayerHit();
+        }
+        if (hitFlash != null) hitFlash.Flash();
+        currentHealth = MathF.Max(0f, currentHealth - amount);
+        if (gameManager != null) gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
+        if (kills)
+        {
+            currentHealth = 0f;
+            Die();
+            if (gameManager != null) gameManager.UpdateCurrentStateBattle();
+        }
+        if (uIInfoUnit != null) uIInfoUnit.UpdateHealth(currentHealth);
+    }
+
+    /// <summary>A regeneration pack a server decided, shown on a remote battle.</summary>
+    public void ShowHeal(int amount)
+    {
+        if (isDie) return;
+        currentHealth = MathF.Min(maxHealth, currentHealth + amount);
+        if (isPlayer) PlayAudio(AudioAction.Healing);
+        if (gameManager != null) gameManager.AddInfo('+', amount, UITextMove.StatusInfo.Healing, AnchorPosition);
+        if (uIInfoUnit != null) uIInfoUnit.UpdateHealth(currentHealth);
+    }
+
+    /// <summary>Health and energy as a server last said (a remote battle keeps no rules of its own for them).</summary>
+    public void ShowState(float health, float energy)
+    {
+        if (isDie) return;
+        if (health != currentHealth)
+        {
+            currentHealth = health;
+            if (uIInfoUnit != null) uIInfoUnit.UpdateHealth(currentHealth);
+        }
+        if (energy != currentEnergy)
+        {
+            currentEnergy = energy;
+            if (uIInfoUnit != null)
+            {
+                uIInfoUnit.UppEnergy(currentEnergy);
+                if (uIInfoUnit.uIEnergy != null) uIInfoUnit.uIEnergy.UpdateEnergy(currentEnergy);
+            }
+        }
+    }
+
+    private bool Remote => gameManager != null && gameManager.remote;
+
     public override void Update()
     {
         if (!isGamePlay || isDie) return;
         float dt = Time.deltaTime;
+
+        if (Remote)
+        {
+            // health, energy and sight come from the server; only the overhead panel's fade is this machine's
+            OverheadFade();
+            return;
+        }
 
         if (currentHealth < maxHealth)
         {
@@ -239,22 +307,18 @@ public class Unit : MonoBehaviour
                     if (currentHealth + heal > maxHealth) heal = (int)(maxHealth - currentHealth);
                     currentHealth += heal;
                     if (isPlayer) PlayAudio(AudioAction.Healing);
-                    if (gameManager != null) gameManager.AddInfo('+', heal, UITextMove.StatusInfo.Healing, AnchorPosition);
+                    if (gameManager != null)
+                    {
+                        gameManager.AddInfo('+', heal, UITextMove.StatusInfo.Healing, AnchorPosition);
+                        gameManager.watch?.Heal(this, heal);
+                    }
                     if (uIInfoUnit != null) uIInfoUnit.UpdateHealth(currentHealth);
                     accumulatedRegeneration = 0f;
                 }
             }
         }
 
-        if (team != 0 && currentHealth > 0f && invisible != null)
-        {
-            bool hidden = invisible.alpha <= 0.5f;
-            if (hidden != isInvisible)
-            {
-                if (uIInfoUnit != null) uIInfoUnit.targetAlpha = hidden ? 0f : 1f;
-                isInvisible = hidden;
-            }
-        }
+        OverheadFade();
 
         if (currentEnergy < maxEnergy)
         {
@@ -267,9 +331,22 @@ public class Unit : MonoBehaviour
         }
     }
 
+    private void OverheadFade()
+    {
+        if (team != 0 && currentHealth > 0f && invisible != null)
+        {
+            bool hidden = invisible.alpha <= 0.5f;
+            if (hidden != isInvisible)
+            {
+                if (uIInfoUnit != null) uIInfoUnit.targetAlpha = hidden ? 0f : 1f;
+                isInvisible = hidden;
+            }
+        }
+    }
+
     public override void FixedUpdate()
     {
-        if (!isGamePlay || isDie) return;
+        if (!isGamePlay || isDie || Remote) return;
         if (gameManager != null) gameManager.RadarUnit(this);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HeroArena.Platform;
 
 namespace HeroArena.Game;
@@ -42,20 +43,34 @@ public class Weapon : MonoBehaviour
             _unit.PlayAudio(AudioAction.Failshoot);
             return false;
         }
+        var muzzle = Muzzle!;
+        var origin = muzzle.position;
+        // a bullet leaves in the muzzle's orientation, turned to face the target, and keeps only its heading
+        var facing = Quaternion.Normalize(muzzle.rotation);
+        if (target != null)
+        {
+            var to = target.position - origin;
+            if (to.LengthSquared() > 1e-12f) facing = Quaternion.Normalize(Quat.LookRotation(to, Vector3.UnitY));
+        }
+        float yaw = Quat.ToEuler(facing).Y;
+        FireFan(_unit, origin, yaw);
+        timer = Cooldown;
+        _unit.PlayAudio(AudioAction.Shoot);
+        var watch = _unit.GameManager != null ? _unit.GameManager.watch : null;
+        watch?.Volley(_unit, origin, yaw);
+        return true;
+    }
+
+    /// <summary>The bullets of one volley from a point, fanned around a heading; level, whatever the heights.</summary>
+    public void FireFan(Unit unit, Vector3 origin, float yaw)
+    {
         float step = countBullet > 0 ? angelShoot / countBullet : 0f;
         for (int i = 0; i < countBullet; i++)
         {
-            var bullet = TakeBullet();
+            var bullet = TakeBullet(origin, Quat.Euler(0f, yaw + FanOffset(i, step), 0f));
             if (bullet == null) break;
-            var bt = bullet.transform;
-            if (target != null) bt.LookAt(target.position);
-            float yaw = Quat.ToEuler(bt.rotation).Y + FanOffset(i, step);
-            bt.rotation = Quat.Euler(0f, yaw, 0f);
-            bullet.Init(damage, _unit, spell);
+            bullet.Init(damage, unit, spell);
         }
-        timer = Cooldown;
-        _unit.PlayAudio(AudioAction.Shoot);
-        return true;
     }
 
     /// <summary>The unit has its spell (hero level 10) and it is charged.</summary>
@@ -64,27 +79,32 @@ public class Weapon : MonoBehaviour
     public bool SpellShoot(Unit unit)
     {
         if (!SpellReady(unit)) return false;
-        float yaw0 = Muzzle != null ? Quat.ToEuler(Muzzle.rotation).Y : 0f;
-        for (int i = 0; i < SpellBullets; i++)
-        {
-            var bullet = TakeBullet();
-            if (bullet == null) break;
-            bullet.transform.rotation = Quat.Euler(0f, yaw0 + i * 15f, 0f);
-            bullet.Init(damage, unit, spell);
-        }
+        var muzzle = Muzzle!;
+        float yaw0 = Quat.ToEuler(muzzle.rotation).Y;
+        FireRing(unit, muzzle.position, yaw0);
         unit.SpellPower = 0f;
         unit.PlayAudio(AudioAction.Shoot);
+        var watch = unit.GameManager != null ? unit.GameManager.watch : null;
+        watch?.Ring(unit, muzzle.position, yaw0);
         return true;
+    }
+
+    /// <summary>The spell ring's bullets from a point: a full circle, 15 degrees apart from a heading.</summary>
+    public void FireRing(Unit unit, Vector3 origin, float yaw0)
+    {
+        for (int i = 0; i < SpellBullets; i++)
+        {
+            var bullet = TakeBullet(origin, Quat.Euler(0f, yaw0 + i * 15f, 0f));
+            if (bullet == null) break;
+            bullet.Init(damage, unit, spell);
+        }
     }
 
     private Transform? Muzzle => gunPoint != null ? gunPoint : transform;
 
-    /// <summary>A bullet at the muzzle: the oldest free one, or a new clone when none is free.</summary>
-    private Bullet? TakeBullet()
+    /// <summary>A bullet at a point: the oldest free one, or a new clone when none is free.</summary>
+    private Bullet? TakeBullet(Vector3 pos, Quaternion rot)
     {
-        var muzzle = Muzzle!;
-        var pos = muzzle.position;
-        var rot = muzzle.rotation;
         if (pool.Count == 0)
         {
             if (prefabBullet == null) return null;

@@ -29,11 +29,14 @@ public static class BootScene
 
     private static IEnumerable<float> Build()
     {
-        if (LaunchOptions.current.autoplay) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        var o = LaunchOptions.current;
+        if (o.autoplay && !o.serve) new GameObject("AutoPilot").AddComponent<AutoPilot>();
         var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         var data = CreateHolder(loader);
         loader.data = data;
+        if (o.serve) new GameObject("BattleServer").AddComponent<BattleServer>().profile = data;
+        if (o.joinHost is { } host) BattleClient.Join(host, o.joinPort, o.password, data);
         new GameObject("AdsManager").AddComponent<AdsManager>().data = data;
         new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>().data = data;
         yield return 1f;

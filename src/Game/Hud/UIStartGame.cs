@@ -19,6 +19,9 @@ public class UIStartGame : MonoBehaviour
 
     private IEnumerator Countdown()
     {
+        // a battle of a server's starts its count when the server says every player is in
+        var gm = HeroArena.Platform.Object.FindObjectOfType<GameManager>();
+        while (gm != null && gm.holdCountdown) yield return null;
         // Each step waits until its second counted from the start, so frame lag never adds up.
         float begun = Time.time;
         for (int i = 0; i < Digits.Length; i++)

@@ -19,6 +19,7 @@ public class PopupManager : MonoBehaviour
     public GameObject? LoadGame;
     public GameObject? Boxes;
     public GameObject? History;
+    public GameObject? Friends;
 
     public override void Awake() => EventGame.EventOpenPopup.AddListener(this, OpenPopup);
 
@@ -37,6 +38,7 @@ public class PopupManager : MonoBehaviour
         Hide(LoadGame);
         Hide(Boxes);
         Hide(History);
+        Hide(Friends);
         // The ranking is a panel like the others; left open it would sit over whatever comes next.
         Hide(Ranking);
 
@@ -63,6 +65,7 @@ public class PopupManager : MonoBehaviour
         Popup.LoadGame => LoadGame,
         Popup.Boxes => Boxes,
         Popup.History => History,
+        Popup.Friends => Friends,
         _ => null,
     };
 

@@ -68,6 +68,7 @@ public class Enums
         LoadGame = 11,
         Boxes = 12,
         History = 13,
+        Friends = 14,
     }
 
     public enum TypeSpell

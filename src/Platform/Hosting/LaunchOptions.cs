@@ -38,6 +38,22 @@ public sealed class LaunchOptions
     /// <summary>Quit on this moment; null means never.</summary>
     public Moment? quitOn;
     public AppSettings settings = new();
+
+    /// <summary>Host battles for players elsewhere, headless (--serve).</summary>
+    public bool serve;
+    /// <summary>UDP port a server listens on; 0 for the game's own.</summary>
+    public int port;
+    /// <summary>Host (name or address) and port of a server to play on (--join).</summary>
+    public string? joinHost;
+    public int joinPort;
+    /// <summary>The join password a server asks for, or gives its players.</summary>
+    public string? password;
+    /// <summary>Simulated loss in percent and one-way latency range in milliseconds of this run's network (tests).</summary>
+    public int netLoss;
+    /// <summary>Round length of a server's battles in seconds; 0 for the game's own.</summary>
+    public float roundSeconds;
+    public int netLatencyMin;
+    public int netLatencyMax;
 }
 
 /// <summary>The deployment settings file "appsettings.json" beside the executable.</summary>

@@ -50,6 +50,14 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => Down.Contains(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => Up.Contains(KeyCode.Mouse0 + button);
 
+    private static readonly System.Text.StringBuilder Typed = new();
+
+    /// <summary>The characters typed this frame, in order (text fields read it).</summary>
+    public static string inputString => Typed.ToString();
+
+    /// <summary>Characters typed this frame, without making a string.</summary>
+    public static int typedCount => Typed.Length;
+
     /// <summary>
     /// A key, mouse button or (for the gamepad) button or stick direction of a device that went down this
     /// frame, the lowest code first; None when there is none. A rebinding waits on it.
@@ -70,6 +78,7 @@ public static class Input
     {
         Down.Clear();
         Up.Clear();
+        Typed.Clear();
         mouseScrollDelta = 0;
     }
 
@@ -92,6 +101,14 @@ public static class Input
     internal static void ForgetTouchScreen() => touchSeen = false;
 
     internal static void FeedPointer(Vector2 p) => mousePosition = p;
+
+    /// <summary>A character the keyboard typed (the window host, once per character); control characters are not text.</summary>
+    internal static void FeedChar(int codePoint)
+    {
+        if (codePoint < 0x20 || codePoint == 0x7F || codePoint > 0x10FFFF || Typed.Length >= 64) return;
+        if (codePoint >= 0xD800 && codePoint <= 0xDFFF) return;
+        Typed.Append(char.ConvertFromUtf32(codePoint));
+    }
 
     internal static void FeedScroll(float delta) => mouseScrollDelta += delta;
 
@@ -140,6 +157,12 @@ public static class Input
         public static void Touch(params Vector2[] points) => FeedTouches(points);
 
         public static void Scroll(float delta) => mouseScrollDelta += delta;
+
+        /// <summary>Types text in this frame, as a keyboard would.</summary>
+        public static void Type(string text)
+        {
+            foreach (var r in text.EnumerateRunes()) FeedChar(r.Value);
+        }
 
         public static void Sticks(Vector2 left, Vector2 right)
         {

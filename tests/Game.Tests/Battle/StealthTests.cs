@@ -44,6 +44,27 @@ public sealed class StealthTests : IDisposable
         Assert.True(inv.alpha < 1f);
     }
 
+    [Fact]
+    public void Each_side_sees_an_enemy_only_while_one_of_its_own_has_it_in_sight_or_it_gave_itself_away()
+    {
+        var inv = new GameObject("u").AddComponent<Invisible>();
+        Assert.False(inv.VisibleTo(1, Time.time));
+        inv.SeenBy(1, Time.time);
+        Assert.True(inv.VisibleTo(1, Time.time));
+        Assert.False(inv.VisibleTo(2, Time.time));
+        Assert.False(inv.VisibleTo(40, Time.time));
+        // the detection lasts, then the fade still shows it for a moment, then it is gone
+        TestScope.Seconds(inv.time_isDetected + Invisible.HideThreshold - 0.1f);
+        Assert.True(inv.VisibleTo(1, Time.time));
+        TestScope.Seconds(0.2f);
+        Assert.False(inv.VisibleTo(1, Time.time));
+        // firing gives a unit away to every side
+        inv.DetectedSelf();
+        Assert.True(inv.VisibleTo(1, Time.time) && inv.VisibleTo(2, Time.time));
+        inv.SeenBy(-1, Time.time);
+        inv.SeenBy(1000, Time.time);
+    }
+
     [Theory]
     [InlineData(0.5f, true)]
     [InlineData(0.51f, false)]

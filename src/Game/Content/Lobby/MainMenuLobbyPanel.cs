@@ -37,6 +37,9 @@ public static class MainMenuLobbyPanel
         var team = PlayButton(root, "Play PvP", LobbyPalette.Play, LobbySprites.Swords(), "Командный бой", "Team battle", 470, 176);
         team.Place(Anchor.BottomRight, x: -30, y: 30, w: 470, h: 176);
         team.onClick.AddListener(loader.LoadPvP);
+        var friends = PopupButton(root, "Play With Friends", Popup.Friends, LobbyPalette.PanelLight);
+        friends.Place(Anchor.BottomRight, x: -30, y: 370, w: 470, h: 84);
+        MainMenuFriendsPanel.Caption(friends.transform, "Caption", "friends.open", HeadSize, TextAnchor.MiddleCenter).Stretch();
         return root.gameObject;
     }
 

@@ -69,6 +69,7 @@ public static class MainMenuScene
         manager.Shop = LobbyPanels.BuildShop(safe, data).gameObject;
         manager.Boxes = LobbyPanels.BuildBoxes(safe, data).gameObject;
         manager.History = LobbyPanelHistory.Build(safe, data).gameObject;
+        manager.Friends = MainMenuFriendsPanel.Build(safe, data);
         yield return 0.85f;
 
         // The currencies and the settings button stay on top of every screen but the loading one.
@@ -88,7 +89,7 @@ public static class MainMenuScene
 
         // The main view is the one shown when the lobby opens.
         foreach (var panel in new[] { manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
-                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.History, manager.LoadGame })
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.History, manager.Friends, manager.LoadGame })
             panel!.SetActive(false);
         yield return 1f;
     }

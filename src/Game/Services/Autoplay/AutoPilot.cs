@@ -121,6 +121,17 @@ public class AutoPilot : MonoBehaviour, IHeroDriver
                     return;
                 }
                 if (SceneManager.isLoading) return;
+                if (BattleClient.instance is { } client)
+                {
+                    // a server draws the battles: wait for the next one, and stop when the server is gone
+                    if (client.gone)
+                    {
+                        Debug.Log($"autoplay: {client.problem}; {battlesDone} battles played, quitting");
+                        _phase = Phase.Quitting;
+                        Application.Quit();
+                    }
+                    return;
+                }
                 if (now - _phaseSince >= lobbyWait && ReadyToClick(now))
                 {
                     var mode = ModeOf(battlesDone + 1, LaunchOptions.current.mode);
@@ -247,7 +258,7 @@ public class AutoPilot : MonoBehaviour, IHeroDriver
     /// <summary>With a fixed mode, every other battle goes straight into the next one; the rest pass by the lobby.</summary>
     private bool NextIsSameBattle()
     {
-        if (Finished()) return false;
+        if (Finished() || BattleClient.instance != null) return false;
         var o = LaunchOptions.current;
         if (o.mode is null) return false;
         return battlesDone % 2 == 1;
