@@ -106,6 +106,7 @@ public static class Engine
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(dt, isPaused);
+        Display.Tick(Time.realDeltaTime);
         Input.BeginFrame();
         for (int i = 0; i < Systems.Count; i++) Systems[i].BeginFrame();
         if (!isPaused) ProcessDelayedDestroys();
@@ -208,8 +209,11 @@ public static class Engine
         PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear(); AwakeBatch.Clear();
         Coroutines.Clear();
         Joystick.ResetAll();
+        Display.Reset();
+        InputBindings.Load(null);
         Input.Simulate.ReleaseAll();
         Input.BeginFrame();
+        Input.ForgetDevice();
         _suspend = 0;
         _accumulator = 0;
         _windowFocused = true;
