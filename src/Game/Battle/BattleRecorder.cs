@@ -31,6 +31,12 @@ public sealed class BattleRecorder : IEngineSystem
     private bool _playingAtBegin;
     private Task _writing = Task.CompletedTask;
 
+    /// <summary>
+    /// Asked before each file is written: null to go on, or why the data folder must not be written (it was
+    /// removed or replaced under the running game).
+    /// </summary>
+    public Func<string?>? mayWrite;
+
     /// <summary>The file of the last battle recorded, once written; null before.</summary>
     public string? lastFile { get; private set; }
 
@@ -199,7 +205,20 @@ public sealed class BattleRecorder : IEngineSystem
     {
         try
         {
-            if (!r.WriteTo(path, out string problem))
+            byte[] bytes = r.ToBytes();
+            // asked once the file is made, just before it is written: the folder may have gone meanwhile
+            if (mayWrite?.Invoke() is { } lost)
+            {
+                Debug.LogWarning($"replay {path} is not written: {lost}");
+                return;
+            }
+            // the progress's next save comes first: a replay takes no room that save needs
+            if (!DiskRoom.TryTake(bytes.Length + 4096))
+            {
+                Debug.LogWarning($"replay {path} is not written: the disk keeps its room for the progress");
+                return;
+            }
+            if (!Replay.WriteTo(path, bytes, out string problem))
             {
                 Debug.LogWarning($"replay {path} could not be written: {problem}");
                 return;
