@@ -122,6 +122,9 @@ public class GameManager : MonoBehaviour
     /// <summary>The setup this battle replays, null for a battle of its own (which pays and counts).</summary>
     public BattleSetup? replay { get; private set; }
 
+    /// <summary>What the arena's floor plan was drawn with (the player's start on a royale's rim).</summary>
+    public int layoutChoice;
+
     /// <summary>Which of the arena's looks is shown.</summary>
     public int arenaLook { get; private set; }
 
