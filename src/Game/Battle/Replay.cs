@@ -18,7 +18,7 @@ namespace HeroArena.Game;
 /// </remarks>
 public sealed class Replay
 {
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 1;
     public const string FileExtension = ".harp";
     /// <summary>A checksum every this many physics steps: one second of battle.</summary>
     public const int StepsPerChecksum = 50;
@@ -74,7 +74,7 @@ public sealed class Replay
             w.Write(language);
             w.Write((byte)setup.mode);
             w.Write(setup.arenaLook);
-            w.Write(setup.layoutChoice);
+            w.Write(setup.playerSpot);
             w.Write((byte)setup.units.Count);
             foreach (var u in setup.units)
             {
@@ -304,7 +304,7 @@ public sealed class Replay
         if (mode > (byte)BattleType.BattleRoyal) throw new InvalidDataException("mode");
         setup.mode = (BattleType)mode;
         setup.arenaLook = rd.ReadByte();
-        setup.layoutChoice = rd.ReadByte();
+        setup.playerSpot = rd.ReadByte();
         int units = rd.ReadByte();
         for (int i = 0; i < units; i++)
         {
