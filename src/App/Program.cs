@@ -95,8 +95,9 @@ namespace HeroArena.App
                 replay = Replay.Load(replayPath, out string replayProblem);
                 if (replay is null) return Refuse(replayProblem);
             }
-            BattleRecorder.Install(Path.Combine(folder.path, BattleRecorder.FolderName));
-            BattleHistory.Open(Path.Combine(folder.path, BattleHistory.FileName));
+            // both write into the data folder only while it is still this game's
+            BattleRecorder.Install(Path.Combine(folder.path, BattleRecorder.FolderName)).mayWrite = folder.Lost;
+            BattleHistory.Open(Path.Combine(folder.path, BattleHistory.FileName), folder.Lost);
 
             if (options.seed.HasValue) Platform.Random.InitState(options.seed.Value);
             Application.targetFrameRate = options.targetFrameRate;

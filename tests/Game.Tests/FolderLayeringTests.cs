@@ -57,6 +57,8 @@ public sealed class FolderLayeringTests
         // the replay bar steers the replay it shows and the camera that watches it
         ("Hud", nameof(ReplayPlayer)),
         ("Hud", nameof(CameraFollow)),
+        // and the game-over screen keeps the battle's replay
+        ("Hud", nameof(BattleRecorder)),
         // the history screen opens a battle's replay from its file
         ("Lobby", nameof(ReplayPlayer)),
         ("Lobby", nameof(Replay)),

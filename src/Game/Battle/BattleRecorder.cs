@@ -16,6 +16,8 @@ public sealed class BattleRecorder : IEngineSystem
 {
     public const string FolderName = "replays";
     public const int Kept = 20;
+    /// <summary>Where "Save replay" keeps a battle until the player deletes it; never pruned.</summary>
+    public const string SavedFolderName = "saved";
 
     public static BattleRecorder? instance { get; private set; }
 
@@ -28,6 +30,12 @@ public sealed class BattleRecorder : IEngineSystem
     private double _seconds;
     private bool _playingAtBegin;
     private Task _writing = Task.CompletedTask;
+
+    /// <summary>
+    /// Asked before each file is written: null to go on, or why the data folder must not be written (it was
+    /// removed or replaced under the running game).
+    /// </summary>
+    public Func<string?>? mayWrite;
 
     /// <summary>The file of the last battle recorded, once written; null before.</summary>
     public string? lastFile { get; private set; }
@@ -54,6 +62,40 @@ public sealed class BattleRecorder : IEngineSystem
         Engine.RemoveSystem(instance);
         GameManager.battleSetUp -= SetUp;
         instance = null;
+    }
+
+    /// <summary>Keeps the last battle's replay in the saved folder; false with why when there is none to keep.</summary>
+    public bool SaveLast(out string problem)
+    {
+        Flush();
+        problem = "";
+        if (lastFile is not { } file || !File.Exists(file))
+        {
+            problem = "the last battle has no replay";
+            return false;
+        }
+        try
+        {
+            string saved = Path.Combine(folder, SavedFolderName);
+            Directory.CreateDirectory(saved);
+            string to = Path.Combine(saved, Path.GetFileName(file));
+            if (!File.Exists(to)) File.Copy(file, to);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            Debug.LogWarning($"replay {file} could not be saved: {problem}");
+            return false;
+        }
+    }
+
+    /// <summary>The file of a recorded battle by its name: among the newest ones, else among the saved ones; null when neither has it.</summary>
+    public string? FileOf(string name)
+    {
+        if (name.Length == 0 || name != Path.GetFileName(name)) return null;
+        string recent = Path.Combine(folder, name), saved = Path.Combine(folder, SavedFolderName, name);
+        return File.Exists(recent) ? recent : File.Exists(saved) ? saved : null;
     }
 
     /// <summary>Waits for a replay still being written.</summary>
@@ -140,6 +182,7 @@ public sealed class BattleRecorder : IEngineSystem
             + (r.setup.mode == BattleType.BattleRoyal ? "-br" : "-pvp") + Replay.FileExtension;
         string path = Path.Combine(folder, name);
         // one after the other, off the frame loop; whatever goes wrong with one file is a line in the log
+        lastFile = null;
         _writing = _writing.ContinueWith(_ => Write(r, path), TaskScheduler.Default);
         var me = r.setup.units.Count > r.drivenUnit ? r.setup.units[r.drivenUnit] : default;
         BattleHistory.instance?.Add(new BattleRecord
@@ -163,7 +206,20 @@ public sealed class BattleRecorder : IEngineSystem
     {
         try
         {
-            if (!r.WriteTo(path, out string problem))
+            byte[] bytes = r.ToBytes();
+            // asked once the file is made, just before it is written: the folder may have gone meanwhile
+            if (mayWrite?.Invoke() is { } lost)
+            {
+                Debug.LogWarning($"replay {path} is not written: {lost}");
+                return;
+            }
+            // the progress's next save comes first: a replay takes no room that save needs
+            if (!DiskRoom.TryTake(bytes.Length + 4096))
+            {
+                Debug.LogWarning($"replay {path} is not written: the disk keeps its room for the progress");
+                return;
+            }
+            if (!Replay.WriteTo(path, bytes, out string problem))
             {
                 Debug.LogWarning($"replay {path} could not be written: {problem}");
                 return;

@@ -405,7 +405,9 @@ public sealed class Replay
     }
 
     /// <summary>Writes the file beside its final name and renames it in, so a stop never leaves half a replay.</summary>
-    public bool WriteTo(string path, out string problem)
+    public bool WriteTo(string path, out string problem) => WriteTo(path, ToBytes(), out problem);
+
+    public static bool WriteTo(string path, byte[] bytes, out string problem)
     {
         problem = "";
         string temp = path + ".tmp";
@@ -413,7 +415,7 @@ public sealed class Replay
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(temp, ToBytes());
+            File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -53,6 +53,19 @@ public class UIGameOver : MonoBehaviour
     /// <summary>The profile the screen's buttons count in and the declined video pays into.</summary>
     public Data data = null!;
 
+    /// <summary>Keeps this battle's replay until the player deletes it.</summary>
+    public Button? btnSaveReplay;
+    public Text? textSaveReplay;
+
+    /// <summary>"Save replay": the battle's replay goes where the newest-20 rule does not reach it.</summary>
+    public void SaveReplay()
+    {
+        var recorder = BattleRecorder.instance;
+        bool saved = recorder != null && recorder.SaveLast(out _);
+        if (textSaveReplay != null) textSaveReplay.text = Texts.Get(saved ? "replay.saved" : "replay.notSaved");
+        if (btnSaveReplay != null) btnSaveReplay.interactable = !saved;
+    }
+
     /// <summary>The reward list of the last battle as the screen shows it, in order (tests read it).</summary>
     public readonly List<RewardBattle> rewardsPaid = new();
 

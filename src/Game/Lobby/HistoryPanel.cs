@@ -33,11 +33,11 @@ public class HistoryPanel : MonoBehaviour
             if (row != null) Destroy(row.gameObject);
         _rows.Clear();
         if (prefabRow == null || parentContent == null) return;
-        string? folder = BattleRecorder.instance?.folder;
+        var recorder = BattleRecorder.instance;
         foreach (var b in battles)
         {
             var row = Instantiate(prefabRow, parentContent);
-            bool kept = folder != null && b.replay.Length > 0 && File.Exists(Path.Combine(folder, b.replay));
+            bool kept = recorder != null && recorder.FileOf(b.replay) != null;
             row.Fill(b, HeroName(b.hero), kept);
             if (row.btnWatch != null) row.btnWatch.onClick.AddListener(() => Watch(b));
             _rows.Add(row);
@@ -47,9 +47,9 @@ public class HistoryPanel : MonoBehaviour
     /// <summary>Plays a battle's replay; a file that cannot be played leaves one line on the screen and the lobby as it is.</summary>
     public void Watch(BattleRecord battle)
     {
-        string? folder = BattleRecorder.instance?.folder;
-        if (folder == null) return;
-        var replay = Replay.Load(Path.Combine(folder, battle.replay), out string problem);
+        string? file = BattleRecorder.instance?.FileOf(battle.replay);
+        if (file == null) return;
+        var replay = Replay.Load(file, out string problem);
         if (replay == null)
         {
             Debug.LogWarning(problem);

@@ -17,6 +17,7 @@ public sealed class BattleHistory
 
     private readonly PrefsStore _store;
     private readonly List<BattleRecord> _battles = new();
+    private bool _held;
 
     public IReadOnlyList<BattleRecord> battles => _battles;
 
@@ -28,9 +29,9 @@ public sealed class BattleHistory
         public BattleRecord[] battles = [];
     }
 
-    private BattleHistory(string path)
+    private BattleHistory(string path, Func<string?>? mayWrite)
     {
-        _store = new PrefsStore(path);
+        _store = new PrefsStore(path) { mayWrite = mayWrite };
         if (_store.problem is { } p) problem = $"battle history {path}: {p}; battles are not kept in this run";
         else if (_store.startedEmpty && _store.corruptBackupPath is { } aside)
             problem = $"battle history {path} could not be read; it is kept as {aside} and a fresh history is started";
@@ -50,9 +51,9 @@ public sealed class BattleHistory
     }
 
     /// <summary>Opens the history file of the data folder; its problem, if any, goes to the log.</summary>
-    public static BattleHistory Open(string path)
+    public static BattleHistory Open(string path, Func<string?>? mayWrite = null)
     {
-        instance = new BattleHistory(path);
+        instance = new BattleHistory(path, mayWrite);
         if (instance.problem is { } p) Debug.LogWarning(p);
         return instance;
     }
@@ -64,7 +65,16 @@ public sealed class BattleHistory
     {
         _battles.Insert(0, battle);
         if (_battles.Count > Kept) _battles.RemoveRange(Kept, _battles.Count - Kept);
-        _store.SetString(Key, JsonUtility.ToJson(new Stored { battles = _battles.ToArray() }));
+        string text = JsonUtility.ToJson(new Stored { battles = _battles.ToArray() });
+        // the progress's next save comes first: on a disk short of room the list waits in memory for the next battle
+        if (!DiskRoom.TryTake(2L * text.Length + 4096))
+        {
+            if (!_held) Debug.LogWarning($"battle history {_store.path} is not written: the disk keeps its room for the progress");
+            _held = true;
+            return;
+        }
+        _held = false;
+        _store.SetString(Key, text);
     }
 
     /// <summary>Battles fought with a hero and how many of them were won.</summary>

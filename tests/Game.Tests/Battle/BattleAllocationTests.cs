@@ -17,14 +17,21 @@ public sealed class BattleAllocationTests : IDisposable
 
     public BattleAllocationTests(ITestOutputHelper output) => _out = output;
 
-    public void Dispose() => _scope.Dispose();
+    public void Dispose()
+    {
+        BattleRecorder.Uninstall();
+        _scope.Dispose();
+    }
 
     [Theory]
-    [InlineData(GameScenes.BattleArena)]
-    [InlineData(GameScenes.BattleArenaBR)]
-    public void Fighting_frames_allocate_nothing(string scene)
+    [InlineData(GameScenes.BattleArena, false)]
+    [InlineData(GameScenes.BattleArenaBR, false)]
+    // recorded as every battle of the game is: its frame times, commands and checksums go into lists made ahead
+    [InlineData(GameScenes.BattleArena, true)]
+    public void Fighting_frames_allocate_nothing(string scene, bool recorded)
     {
         BattleScenes.playerIsBot = true;
+        if (recorded) BattleRecorder.Install(Path.Combine(_scope.folder, BattleRecorder.FolderName));
         GameScenes.RegisterAll();
         SceneManager.LoadScene(scene);
         var gm = Object.FindObjectOfType<GameManager>()!;

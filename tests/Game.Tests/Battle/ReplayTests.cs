@@ -203,6 +203,25 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_replay_outlives_the_newest_twenty_and_still_plays()
+    {
+        string file = Record(GameScenes.BattleArena, 81, seconds: 10f);
+        var recorder = BattleRecorder.instance!;
+        var screen = Object.FindObjectOfType<GameManager>()!.uIGameOver!;
+        screen.SaveReplay();
+        Assert.False(screen.btnSaveReplay!.interactable);
+        Assert.Equal(Texts.Get("replay.saved"), screen.textSaveReplay!.text);
+        string name = Path.GetFileName(file);
+        File.Delete(file);
+        string? kept = recorder.FileOf(name);
+        Assert.Equal(Path.Combine(recorder.folder, BattleRecorder.SavedFolderName, name), kept);
+        Assert.NotNull(Replay.Load(kept!, out _));
+        // a name from the history is a file name, never a way out of the folder
+        Assert.Null(recorder.FileOf("../prefs.json"));
+        Assert.Null(recorder.FileOf(""));
+    }
+
+    [Fact]
     public void The_newest_recordings_are_kept_and_a_folder_that_cannot_be_written_costs_one_line()
     {
         string folder = Path.Combine(_scope.folder, BattleRecorder.FolderName);

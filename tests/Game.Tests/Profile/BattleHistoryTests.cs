@@ -83,7 +83,7 @@ public sealed class BattleHistoryTests : IDisposable
         var history = BattleHistory.Open(PathOf);
         history.Add(Battle(1, 0, false));
         history.Add(Battle(2, 1, true));
-        File.WriteAllBytes(Path.Combine(replays, "battle-2.harp"), [.. "HARP"u8, 1, 0, 40, (byte)'1']);
+        File.WriteAllBytes(Path.Combine(replays, "battle-2.harp"), [.. "HARP"u8, (byte)Replay.FormatVersion, 0, 40, (byte)'1']);
 
         var pm = _scope.Lobby();
         var panel = TestScope.Open<HistoryPanel>(Popup.History);

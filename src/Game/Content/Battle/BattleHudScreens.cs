@@ -158,6 +158,16 @@ public static class BattleHudScreens
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
+        // Right of the card, clear of it at every screen shape the canvas takes.
+        var keep = Button(root.transform, "BtnSaveReplay", Blue, ButtonSprite()).Place(Anchor.TopRight, x: -24, y: -24, w: 300, h: 84, pivot: new Vector2(1f, 1f));
+        screen.btnSaveReplay = keep;
+        var keepLabel = Label(keep.transform, "Text", Texts.Get("replay.save"), 32, Color.white, bold: true).Stretch(left: ActionMargin, right: ActionMargin);
+        keepLabel.horizontalOverflow = HorizontalWrapMode.Overflow;
+        keepLabel.resizeTextForBestFit = true;
+        keepLabel.resizeTextMinSize = 16;
+        screen.textSaveReplay = keepLabel;
+        keep.onClick.AddListener(screen.SaveReplay);
+
         // The note of a box paid by the video, in the place of the line under the ribbon, clear of the tiles.
         screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -108, w: 1160, h: 56);
         screen.textNote.outlineColor = Ink;

@@ -48,8 +48,8 @@ public static class LobbyPanelHistory
         row.textWhen = Cell(t, "When", ref x, 190, LobbyPalette.TextDim);
         row.textMode = Cell(t, "Mode", ref x, 250, LobbyPalette.Text);
         row.textHero = Cell(t, "Hero", ref x, 220, LobbyPalette.Gold);
-        row.textResult = Cell(t, "Result", ref x, 390, LobbyPalette.Text);
-        row.textKills = Cell(t, "Kills", ref x, 150, LobbyPalette.Text);
+        row.textResult = Cell(t, "Result", ref x, 330, LobbyPalette.Text);
+        row.textKills = Cell(t, "Kills", ref x, 130, LobbyPalette.Text);
         row.textDamage = Cell(t, "Damage", ref x, 300, LobbyPalette.Text);
         row.textDuration = Cell(t, "Duration", ref x, 90, LobbyPalette.TextDim);
         row.btnWatch = Button(t, "Watch", LobbyPalette.Accent, 14).Place(Anchor.Right, x: -14, w: 140, h: 58, pivot: new System.Numerics.Vector2(1f, 0.5f));
