@@ -286,12 +286,12 @@ public static class WindowHost
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = first ? 1f / 60f : (float)(now - last);
+            float dt = first ? 1f / 60f : Time.HostFrameTime(now - last);
             last = now;
             first = false;
 
             long t0 = Stopwatch.GetTimestamp();
-            Engine.Frame(dt);
+            Engine.HostFrame(dt);
             if (Application.quitRequested) break;
             // F11 unless rebound; the frame's presses are still there
             if (InputBindings.Pressed(InputAction.FullScreen)) ToggleFullscreen();

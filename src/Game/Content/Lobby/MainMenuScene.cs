@@ -29,7 +29,8 @@ public static class MainMenuScene
         yield return 0.08f;
         var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
         var cycle = showcase.AddComponent<ManualSetSkin>();
-        cycle.numSkin = 1; // the showcase opens on the first look, so the first press shows the second
+        cycle.data = data;
+        cycle.followSelection = true; // it opens on the selected hero's look, and the first press shows the next
         cycle.skinManager = showcase.GetComponent<SkinManager>();
         cycle.animator = showcase.GetComponentInChildren<Animator>(true);
         yield return 0.12f;
@@ -67,6 +68,7 @@ public static class MainMenuScene
         manager.RewardWeek = LobbyPanels.BuildRewardWeek(safe, data).gameObject;
         manager.Shop = LobbyPanels.BuildShop(safe, data).gameObject;
         manager.Boxes = LobbyPanels.BuildBoxes(safe, data).gameObject;
+        manager.History = LobbyPanelHistory.Build(safe, data).gameObject;
         yield return 0.85f;
 
         // The currencies and the settings button stay on top of every screen but the loading one.
@@ -86,7 +88,7 @@ public static class MainMenuScene
 
         // The main view is the one shown when the lobby opens.
         foreach (var panel in new[] { manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
-                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.LoadGame })
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.History, manager.LoadGame })
             panel!.SetActive(false);
         yield return 1f;
     }
