@@ -2,7 +2,7 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>The "Accessibility" page: the screen-shake slider, the "Reduced motion" switch and whose keys the prompts show.</summary>
+/// <summary>The "Accessibility" page: the screen-shake slider, the "Reduced motion" switch, whose keys the prompts show and the team colours.</summary>
 public class AccessSettings : MonoBehaviour
 {
     public Slider? sliderShake;
@@ -10,6 +10,8 @@ public class AccessSettings : MonoBehaviour
     public Toggle? toggleReducedMotion;
     /// <summary>The prompt choices, in the order of <see cref="GameSettings.PromptChoices"/>.</summary>
     public Image[] prompts = [];
+    /// <summary>The team palettes, in the order of <see cref="TeamPalette.All"/>.</summary>
+    public Image[] teamColours = [];
     public Sprite? select;
     public Sprite? normal;
 
@@ -45,8 +47,17 @@ public class AccessSettings : MonoBehaviour
         Show();
     }
 
+    public void SetTeamColours(int choice)
+    {
+        EventGame.PlayAudio(AudioAction.Click);
+        GameSettings.TeamColours = TeamPalette.All[Math.Clamp(choice, 0, TeamPalette.All.Length - 1)];
+        Show();
+    }
+
     private void Show()
     {
+        int palette = Array.IndexOf(TeamPalette.All, TeamPalette.current);
+        for (int i = 0; i < teamColours.Length; i++) teamColours[i].sprite = i == palette ? select : normal;
         if (shakeValue != null) shakeValue.text = GameSettings.ReducedMotion ? Texts.Get("access.shake.off") : $"{MathF.Round(GameSettings.ScreenShakeSetting * 100f)}%";
         // the slider is there but does nothing while motion is reduced
         if (sliderShake != null) sliderShake.interactable = !GameSettings.ReducedMotion;

@@ -77,6 +77,7 @@ public static class GameSettings
         int level = QualityLevelOf(Quality);
         if (level >= 0) QualitySettings.SetQualityLevel(level);
         InputBindings.Load(PlayerPrefs.GetString(ControlsKey, ""));
+        TeamPalette.current = TeamColours;
         ApplyDisplay();
     }
 
@@ -135,6 +136,26 @@ public static class GameSettings
     {
         get => PlayerPrefs.GetInt(ReducedMotionKey, 0) != 0;
         set => PlayerPrefs.SetInt(ReducedMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>The sides' colours of the battles: a palette's name ("Default", "RedGreen", "BlueYellow", "HighContrast").</summary>
+    public const string TeamColoursKey = "TeamColours";
+
+    /// <summary>The stored palette; an unknown name reads as the default one, said once.</summary>
+    public static TeamPalette TeamColours
+    {
+        get
+        {
+            string name = PlayerPrefs.GetString(TeamColoursKey, TeamPalette.Default.name);
+            if (TeamPalette.Named(name) is { } p) return p;
+            Debug.LogWarning($"prefs: \"{TeamColoursKey}\" is \"{(name.Length > 40 ? name[..40] + "..." : name)}\", no palette; the default colours are used");
+            return TeamPalette.Default;
+        }
+        set
+        {
+            PlayerPrefs.SetString(TeamColoursKey, value.name);
+            TeamPalette.current = value;
+        }
     }
 
     /// <summary>Prefs key of whose keys prompts show: "Auto" (the device last used, the default), "Keyboard" or "Gamepad".</summary>

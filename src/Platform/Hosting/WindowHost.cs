@@ -151,6 +151,7 @@ public static class WindowHost
         Display.Started(WindowMode.Windowed, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         // keys are shown as the keyboard layout in use prints them, where X can tell
         X11KeyboardLayout.Install();
+        WindowsKeyboardLayout.Install();
         if (options.fullscreen) ToggleFullscreen();
         Application.isHeadless = false;
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());

@@ -63,7 +63,7 @@ internal sealed unsafe class X11KeyboardLayout : IDisposable
     /// <summary>What the layout prints on a key position, upper case; null for a key it does not tell or that keeps its US name.</summary>
     public string? Name(KeyCode k)
     {
-        int evdev = Evdev(k);
+        int evdev = KeyNames.Scancode(k);
         if (evdev == 0 || _display == IntPtr.Zero) return null;
         byte* state = stackalloc byte[64]; // XkbStateRec; its first byte is the group in use
         new Span<byte>(state, 64).Clear();
@@ -91,51 +91,6 @@ internal sealed unsafe class X11KeyboardLayout : IDisposable
 
     // the X keysyms of Cyrillic letters run in this order (lower case; the capitals follow 32 on)
     private const string Cyrillic = "юабцдефгхийклмнопярстужвьызшэщчъ";
-
-    /// <summary>The Linux input code of a US key position that layouts print differently; 0 for the others.</summary>
-    private static int Evdev(KeyCode k) => k switch
-    {
-        KeyCode.Q => 16,
-        KeyCode.W => 17,
-        KeyCode.E => 18,
-        KeyCode.R => 19,
-        KeyCode.T => 20,
-        KeyCode.Y => 21,
-        KeyCode.U => 22,
-        KeyCode.I => 23,
-        KeyCode.O => 24,
-        KeyCode.P => 25,
-        KeyCode.A => 30,
-        KeyCode.S => 31,
-        KeyCode.D => 32,
-        KeyCode.F => 33,
-        KeyCode.G => 34,
-        KeyCode.H => 35,
-        KeyCode.J => 36,
-        KeyCode.K => 37,
-        KeyCode.L => 38,
-        KeyCode.Z => 44,
-        KeyCode.X => 45,
-        KeyCode.C => 46,
-        KeyCode.V => 47,
-        KeyCode.B => 48,
-        KeyCode.N => 49,
-        KeyCode.M => 50,
-        >= KeyCode.Alpha1 and <= KeyCode.Alpha9 => 2 + (k - KeyCode.Alpha1),
-        KeyCode.Alpha0 => 11,
-        KeyCode.Minus => 12,
-        KeyCode.Equals => 13,
-        KeyCode.LeftBracket => 26,
-        KeyCode.RightBracket => 27,
-        KeyCode.Semicolon => 39,
-        KeyCode.Quote => 40,
-        KeyCode.BackQuote => 41,
-        KeyCode.Backslash => 43,
-        KeyCode.Comma => 51,
-        KeyCode.Period => 52,
-        KeyCode.Slash => 53,
-        _ => 0,
-    };
 
     public void Dispose()
     {

@@ -17,6 +17,7 @@ internal static class UINavigation
 
     private static readonly List<FocusScope> Scopes = new();
     private static FocusScope? _pending;
+    private static List<Selectable> _laidOut = new();
     private static int _pendingFrames;
     private static int _shownCount;
     private static Vector2 _heldDir;
@@ -87,11 +88,42 @@ internal static class UINavigation
             }
     }
 
+    /// <summary>
+    /// The widgets of the topmost scope that the four directions cannot reach from its entry, going from widget to
+    /// widget as the D-pad would (what a player without a mouse could never press).
+    /// </summary>
+    internal static List<Selectable> Unreachable(out int widgets)
+    {
+        var missed = new List<Selectable>();
+        widgets = 0;
+        if (top is not { } scope) return missed;
+        var all = new List<Selectable>();
+        foreach (var s in _laidOut)
+            if (InScope(s, scope) && CanFocus(s)) all.Add(s);
+        widgets = all.Count;
+        var entry = scope.Entry(_laidOut) ?? FirstIn(_laidOut, scope);
+        if (entry is null) return all;
+        var seen = new HashSet<Selectable> { entry };
+        var queue = new Queue<Selectable>();
+        queue.Enqueue(entry);
+        Vector2[] dirs = [Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY];
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            foreach (var d in dirs)
+                if (Nearest(_laidOut, scope, at, d) is { } next && seen.Add(next)) queue.Enqueue(next);
+        }
+        foreach (var s in all)
+            if (!seen.Contains(s)) missed.Add(s);
+        return missed;
+    }
+
     private static bool InScope(Selectable s, FocusScope? scope) => scope is null || scope.Holds(s);
 
     /// <summary>The frame's navigation keys; the UI system calls it after the layout and the pointer.</summary>
     public static bool Process(List<Selectable> selectables, float dt)
     {
+        _laidOut = selectables;
         var scope = top;
         if (scope is null) return false;
         bool changed = false;

@@ -230,11 +230,11 @@ public static class MainMenuSettingsPages
     /// <summary>The "Accessibility" page.</summary>
     public static AccessSettings Access(RectTransform content)
     {
-        var card = Card(content, "Access", 3);
+        var card = Card(content, "Access", 4, DisplayWidth);
         var access = card.gameObject.AddComponent<AccessSettings>();
         access.select = LobbySprites.Framed(24, LobbyPalette.Play);
         access.normal = LobbySprites.Framed(24, LobbyPalette.PanelLight);
-        access.sliderShake = SliderRow(card, "Shake", 0, "access.shake", out access.shakeValue);
+        access.sliderShake = SliderRow(card, "Shake", 0, "access.shake", out access.shakeValue, DisplayWidth);
         access.toggleReducedMotion = Switch(card, "Reduced Motion", 1, "access.reducedMotion");
         RowName(card, "Prompts Title", 2, "access.prompts");
         access.prompts = new Image[GameSettings.PromptChoices.Length];
@@ -242,6 +242,21 @@ public static class MainMenuSettingsPages
         {
             int choice = i;
             access.prompts[i] = Choice(card, "Prompts " + GameSettings.PromptChoices[i], 2, i, Texts.Get("access.prompts." + GameSettings.PromptChoices[i]), () => access.SetPrompts(choice));
+        }
+        RowName(card, "Team Colours Title", 3, "access.teams");
+        access.teamColours = new Image[TeamPalette.All.Length];
+        float wide = DisplayWidth - Pad - ControlX, each = (wide - (access.teamColours.Length - 1) * ChoiceGap) / access.teamColours.Length;
+        for (int i = 0; i < access.teamColours.Length; i++)
+        {
+            int choice = i;
+            var palette = TeamPalette.All[i];
+            access.teamColours[i] = Choice(card, "Team Colours " + palette.name, 3, i, Texts.Get("access.teams." + palette.name), () => access.SetTeamColours(choice), each);
+            // three swatches under the name: the player's, a comrade's, an enemy's
+            for (int k = 0; k < 3; k++)
+            {
+                var colour = k == 0 ? palette.player : k == 1 ? palette.comrade : palette.enemy;
+                Image(access.teamColours[i].transform, "Swatch " + k, colour, LobbySprites.Circle()).Place(Anchor.Bottom, x: (k - 1) * 30, y: 6, w: 20, h: 20);
+            }
         }
         return access;
     }
