@@ -19,9 +19,10 @@ public class UIHitEdge : MonoBehaviour
 
     public void Flash(Unit? shooter = null)
     {
-        _pulse.Start();
-        Apply(1f);
+        // the marker shows where the hit came from even with "Reduced motion"; only the red edge stays dark
         if (markers != null) markers.Hit(shooter);
+        if (GameSettings.ReducedMotion) return;
+        if (_pulse.Start(Time.time)) Apply(1f);
     }
 
     public override void Update()

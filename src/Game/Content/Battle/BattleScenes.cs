@@ -1,7 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
-using static HeroArena.Game.BattleArt;
 using static HeroArena.Game.BattleArenaLayouts;
+using static HeroArena.Game.BattleArt;
 
 namespace HeroArena.Game;
 
@@ -143,6 +143,7 @@ public static class BattleScenes
         reach.gameManager = gm;
         reach.circle = Shape(reach.transform, "Circle", FlatRing("reach", GameManager.TargetRange - 0.07f, GameManager.TargetRange, segments: 96), Glow(Color.white), Vector3.Zero);
         BattlePausePanel.Create(hud.canvas, gm);
+        if (BattleSetup.replaying != null) ReplayViewerPanel.Create(hud.canvas);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();
