@@ -122,11 +122,11 @@ public class GameManager : MonoBehaviour
     /// <summary>The setup this battle replays, null for a battle of its own (which pays and counts).</summary>
     public BattleSetup? replay { get; private set; }
 
-    /// <summary>The royale rim spot the scene's builder started the player at; -1 for the arena's own start.</summary>
-    public int playerSpot = -1;
-
     /// <summary>Which of the arena's looks is shown.</summary>
     public int arenaLook { get; private set; }
+
+    /// <summary>The royale's rim place of the player's hero, as the scene's builder drew it.</summary>
+    public int playerSpot;
 
     /// <summary>Every unit as it was spawned, in spawn order.</summary>
     public readonly List<BattleSetup.UnitSetup> spawned = new();

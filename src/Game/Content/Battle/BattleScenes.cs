@@ -28,12 +28,10 @@ public static class BattleScenes
     {
         SceneManager.Register(GameScenes.BattleArena, () => Build(Team(), BattleType.PvP));
         // the player's start on the rim is the battle's draw, so royales do not all open alike
+        // (a replay puts the player where the recording did)
         SceneManager.Register(GameScenes.BattleArenaBR, () =>
         {
-            // a replay starts the player where the recording did
-            int spot = BattleSetup.replaying is { playerSpot: < BattleSetup.NoSpot } recorded
-                ? recorded.playerSpot
-                : HeroArena.Platform.Random.Range(0, RoyaleHeroes);
+            int spot = BattleSetup.replaying is { } recorded ? recorded.playerSpot % RoyaleHeroes : HeroArena.Platform.Random.Range(0, RoyaleHeroes);
             return Build(Royale(playerSpot: spot), BattleType.BattleRoyal, spot);
         });
     }
@@ -59,7 +57,7 @@ public static class BattleScenes
     }
 
     /// <summary>Builds a battle scene from a floor plan, yielding its progress.</summary>
-    public static IEnumerable<float> Build(Layout layout, BattleType battleType, int playerSpot = -1)
+    public static IEnumerable<float> Build(Layout layout, BattleType battleType, int playerSpot = 0)
     {
         // A battle opened straight from the command line skips the first scene; it authors the profile
         // holder the same way, so the stored hero, the chosen language and the result screen work as usual.
@@ -111,8 +109,8 @@ public static class BattleScenes
 
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
-        gm.playerSpot = playerSpot;
         gm.battleType = battleType;
+        gm.playerSpot = playerSpot;
         gm.data = data;
         gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(layout.halfWidth, layout.halfDepth));
         gm.prefabPlayer = playerPrefab;
