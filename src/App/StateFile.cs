@@ -12,7 +12,7 @@ namespace HeroArena.App;
 /// through the X server: when the environment variable "HEROARENA_STATE_FILE" names a file, the game writes one
 /// JSON object there about twenty times a second of real time, paused or not. It holds the frame and game
 /// time, the scene, the pause, the keys and buttons held, the pointer, the buttons on screen with their
-/// laid-out rectangles (those a click at their centre would press), and in a battle the player's hero, its aiming line and the game-over screen. Screen
+/// laid-out rectangles (those a click at their centre would press), and in a battle the player's hero, its aiming line, the overhead plates and the game-over screen. Screen
 /// points are window pixels counted as the X server counts them: x from the left, y from the top.
 /// Each write replaces the file whole (a temporary file, then a rename), so a reader never sees half of one.
 /// </summary>
@@ -150,12 +150,32 @@ public sealed class StateFile : MonoBehaviour
                 w.WriteEndObject();
             }
         }
+        if (Object.FindObjectOfType<UIPlates>() is { } plates)
+        {
+            // the overhead plates as placed this frame, nearest first, in window pixels (top left, size)
+            w.WriteStartArray("plates");
+            for (int i = 0; i < plates.placedCount; i++)
+            {
+                var r = plates.PlacedRect(i);
+                w.WriteStartObject();
+                w.WriteNumber("x", r.x);
+                w.WriteNumber("y", Screen.height - (r.y + r.height));
+                w.WriteNumber("w", r.width);
+                w.WriteNumber("h", r.height);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        if (hero?.InfoUnit?.uINameUnit?.textName is { } name && name.GetComponentInParent<Canvas>() is { } canvas)
+            w.WriteNumber("nameLetterPx", name.fontSize * canvas.scaleFactor);
         if (gm.uIGameOver is { } over)
         {
             w.WriteStartObject("gameOver");
             w.WriteBoolean("shown", over.gameObject.activeInHierarchy && over.isShown);
             w.WriteString("title", over.textTitle?.text ?? "");
             w.WriteString("reason", over.textReason?.text ?? "");
+            w.WriteString("place", over.textPlace is { } place && place.gameObject.activeInHierarchy ? place.text : "");
+            w.WriteNumber("rewards", over.rewardsPaid.Count);
             w.WriteEndObject();
         }
         w.WriteEndObject();

@@ -77,6 +77,8 @@ public class RealInputWindowTests
             Assert.Equal("left", battle.Str("endedBy"));
             Assert.Equal("Defeat", battle.Get("gameOver").Str("title"));
             Assert.Equal("You left the battle", battle.Get("gameOver").Str("reason"));
+            // leaving pays nothing
+            Assert.Equal(0, battle.Get("gameOver").Num("rewards"));
             Assert.Equal("", over.Str("paused"));
 
             // the run photographs that screen and stops by itself
