@@ -104,7 +104,8 @@ public class BattleClient : MonoBehaviour, INetHandler, IHeroRelay
             lossPercent = o.netLoss,
             minLatencyMs = o.netLatencyMin,
             maxLatencyMs = o.netLatencyMax,
-        }) { handler = this };
+        })
+        { handler = this };
         transport.StartClient();
     }
 
