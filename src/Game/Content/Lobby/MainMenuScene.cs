@@ -78,7 +78,7 @@ public static class MainMenuScene
 
         // Each screen keeps keyboard and gamepad focus to itself and the header, and starts on its main action.
         foreach (var panel in new[] { manager.Lobby, manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
-                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.History })
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.History, manager.Friends })
         {
             var scope = panel!.AddComponent<FocusScope>();
             scope.shared = [header.transform];
