@@ -34,14 +34,22 @@ public sealed class FolderLayeringTests
         ("Lobby", nameof(SkinManager)),
         // the profile holder opens the lobby through its loader
         ("Profile", nameof(LoadGame)),
-        // the autoplay pilot reads the battle it plays and what the game-over screen paid
+        // the autoplay pilot reads the battle it plays, what the game-over screen paid and how long the fallen lasted
         ("Services", nameof(GameManager)),
         ("Services", nameof(Unit)),
         ("Services", nameof(UIGameOver)),
+        ("Services", nameof(KillTimes)),
         // and drives the player's hero through the commands a player's devices give
         ("Services", nameof(InputController)),
         ("Services", nameof(IHeroDriver)),
         ("Services", nameof(HeroCommand)),
+        // the replay bar steers the replay it shows and the camera that watches it
+        ("Hud", nameof(ReplayPlayer)),
+        ("Hud", nameof(CameraFollow)),
+        // the history screen opens a battle's replay from its file
+        ("Lobby", nameof(ReplayPlayer)),
+        ("Lobby", nameof(Replay)),
+        ("Lobby", nameof(BattleRecorder)),
     ];
 
     private static bool Allowed(string from, string to, Type type) =>

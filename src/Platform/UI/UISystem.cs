@@ -139,6 +139,8 @@ internal sealed partial class UISystem : IEngineSystem
         CancelAll();
         _hover = null;
         UIInput.Reset();
+        UINavigation.Reset();
+        InputBindings.StopListening();
         Install();
     }
 

@@ -176,6 +176,21 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void AFailureOfAnyKindInASaveIsAFailedSaveNotAnExceptionForTheCaller()
+    {
+        // what the serializer throws for a text too long to write, say: the game-over handler must not see it
+        var store = new PrefsStore(File1);
+        store.SetInt("level", 1);
+        store.beforeRename = () => throw new ArgumentException("the value is too large to write");
+
+        store.SetInt("level", 2);
+        Assert.False(store.Save());
+        Assert.True(store.saveFailing && store.dirty);
+        Assert.Equal(1, new PrefsStore(File1).GetInt("level"));
+        Assert.False(File.Exists(File1 + ".tmp"));
+    }
+
+    [Fact]
     public void StaleTemporaryFileIsRemovedAtStart()
     {
         new PrefsStore(File1).SetInt("level", 5);
