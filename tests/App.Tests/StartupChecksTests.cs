@@ -1,5 +1,4 @@
 using System.Globalization;
-using HeroArena.App;
 using HeroArena.Platform;
 using Xunit;
 

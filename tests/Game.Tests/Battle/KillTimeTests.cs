@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Game.Tests.Battle;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
-using Object = HeroArena.Platform.Object;
 using Xunit;
+using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Hud;
 

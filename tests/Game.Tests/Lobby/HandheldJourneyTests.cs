@@ -1,7 +1,6 @@
 using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
-using Xunit.Abstractions;
 using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Lobby;
@@ -16,10 +15,7 @@ namespace HeroArena.Game.Tests.Lobby;
 public sealed class HandheldJourneyTests : IDisposable
 {
     private readonly TestScope _s = new(seed: 5, now: TestScope.FixedDate, rus: false);
-    private readonly ITestOutputHelper _out;
     private readonly List<string> _path = new();
-
-    public HandheldJourneyTests(ITestOutputHelper output) => _out = output;
 
     public void Dispose() => _s.Dispose();
 

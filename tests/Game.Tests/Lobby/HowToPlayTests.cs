@@ -1,6 +1,6 @@
 using HeroArena.Platform;
-using Object = HeroArena.Platform.Object;
 using Xunit;
+using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Lobby;
 

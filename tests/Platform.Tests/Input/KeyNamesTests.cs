@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using HeroArena.Platform;
 using Xunit;
 using Xunit.Abstractions;
 
