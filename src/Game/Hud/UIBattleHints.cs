@@ -22,8 +22,6 @@ public class UIBattleHints : MonoBehaviour
     /// <summary>The player's profile, handed in by the builder.</summary>
     public Data? data;
     public GameManager? gameManager;
-    /// <summary>The profile whose first battles these are, handed in by the builder.</summary>
-    public Data? data;
     /// <summary>The hint's plate: anchored at the top middle of the battle's screen, <see cref="topOffset"/> down.</summary>
     public RectTransform? panel;
     public Text? text;

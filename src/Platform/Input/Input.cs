@@ -44,12 +44,25 @@ public static class Input
     /// <summary>The first touch or the left mouse button went down this frame.</summary>
     public static bool primaryPointerPressed => Down.Contains(KeyCode.Mouse0);
 
+    private static readonly System.Text.StringBuilder Typed = new();
+
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them (any script).</summary>
+    public static string inputString => Typed.Length == 0 ? "" : Typed.ToString();
+
     /// <summary>Start of a frame: forget last frame's edges.</summary>
     internal static void BeginFrame()
     {
         Down.Clear();
         Up.Clear();
+        Typed.Clear();
         mouseScrollDelta = 0;
+    }
+
+    /// <summary>A device reports a typed character (the window host, once per character).</summary>
+    internal static void FeedChar(int codePoint)
+    {
+        if (codePoint <= 0 || codePoint > 0x10FFFF || (codePoint >= 0xD800 && codePoint <= 0xDFFF)) return;
+        Typed.Append(char.ConvertFromUtf32(codePoint));
     }
 
     /// <summary>A device reports a key or button state (the window host, once per change).</summary>
@@ -98,6 +111,12 @@ public static class Input
         public static void Touch(params Vector2[] points) => FeedTouches(points);
 
         public static void Scroll(float delta) => mouseScrollDelta += delta;
+
+        /// <summary>Characters typed in the frame that runs next (call after it began, as a system's BeginFrame does).</summary>
+        public static void Type(string text)
+        {
+            foreach (var rune in text.EnumerateRunes()) FeedChar(rune.Value);
+        }
 
         public static void Sticks(Vector2 left, Vector2 right)
         {
