@@ -31,6 +31,8 @@ public class Unit : MonoBehaviour
     public UnitStatus unitStatus;
     public int countDamage;
     public int countKills;
+    /// <summary>Health this unit lost to hits in the battle.</summary>
+    public int damageTaken;
     public float spellPower;
     public float timerRegeneration;
     public float waitRegeneration = 5f;
@@ -143,6 +145,7 @@ public class Unit : MonoBehaviour
         float r = Random.Range(0.75f, 1.25f);
         int amount = (int)(damage * r * (1f - defence / 1000f));
         currentHealth -= amount;
+        damageTaken += amount;
         if (_unit != null) _unit.CountDamage(amount);
         if (gameManager != null) gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
         if (currentHealth <= 0f)

@@ -15,8 +15,9 @@ public class UIHitEdge : MonoBehaviour
 
     public void Flash()
     {
-        _pulse.Start();
-        Apply(1f);
+        // with "Reduced motion" the edge stays dark
+        if (GameSettings.ReducedMotion) return;
+        if (_pulse.Start(Time.time)) Apply(1f);
     }
 
     public override void Update()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;

@@ -131,6 +131,15 @@ public static class BattleHudScreens
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
+        root.AddComponent<FocusScope>().first = next;
+        var nextHint = Label(card.transform, "NextHint", "", 26, new Color(0.8f, 0.84f, 0.95f)).Place(Anchor.Bottom, y: 14, w: 700, h: 44);
+        var nextPrompt = nextHint.gameObject.AddComponent<UIPrompt>();
+        nextPrompt.text = nextHint;
+        nextPrompt.useKeys = true;
+        nextPrompt.key = KeyCode.Return;
+        nextPrompt.pad = KeyCode.GamepadSouth;
+        nextPrompt.button = next;
+        nextPrompt.textId = "gameOver.nextHint";
         var video = Action(buttons, "BtnReward", 390, "Видео: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, true),
             "Video: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, false), isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
@@ -146,6 +155,7 @@ public static class BattleHudScreens
         screen.textProgress = Outlined(Label(loading.transform, "TextProgress", isRus ? "Загрузка...0%" : "Loading...0%", 64, Color.white, bold: true))
             .Place(Anchor.Center, y: 70, w: 1000, h: 100);
         screen.sliderProgress = Bar(loading.transform, "SliderProgress", Gold).Place(Anchor.Center, y: -40, w: 900, h: 44);
+        loading.gameObject.AddComponent<FocusScope>(); // nothing to press while the next scene loads
         loading.gameObject.SetActive(false);
         screen.panelLoadScene = loading.gameObject;
         return screen;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
-using static HeroArena.Game.BattleArt;
 using static HeroArena.Game.BattleArenaLayouts;
+using static HeroArena.Game.BattleArt;
 
 namespace HeroArena.Game;
 
@@ -128,6 +128,7 @@ public static class BattleScenes
         hud.hints.gameManager = gm;
         hud.spellButton.onClick.AddListener(hud.spellKey.Cast);
         BattlePausePanel.Create(hud.canvas, gm);
+        if (BattleSetup.replaying != null) ReplayViewerPanel.Create(hud.canvas);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();

@@ -84,6 +84,9 @@ public static partial class LobbyPanels
         collect.onClick.AddListener(boxes.ClosePrize);
         collect.onClick.AddListener(() => EventGame.PlayAudio(AudioAction.Click));
 
+        var prizeScope = view.gameObject.AddComponent<FocusScope>();
+        prizeScope.first = collect;
+        prizeScope.cancel = collect;
         boxes.gold.SetActive(false);
         boxes.gem.SetActive(false);
         boxes.unit.SetActive(false);

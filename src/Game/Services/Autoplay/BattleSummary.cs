@@ -63,14 +63,7 @@ public sealed class BattleSummary
     }
 
     /// <summary>The summary's word for what ended a battle.</summary>
-    public static string EndedBy(BattleEnd end) => end switch
-    {
-        BattleEnd.Timer => "timer",
-        BattleEnd.PlayerDied => "playerDied",
-        BattleEnd.NoEnemies => "noEnemies",
-        BattleEnd.Left => "left",
-        _ => "",
-    };
+    public static string EndedBy(BattleEnd end) => end.Word();
 
     /// <summary>Appends the line to the file and flushes it, so a run that is stopped keeps what it played.</summary>
     public bool AppendTo(string path)

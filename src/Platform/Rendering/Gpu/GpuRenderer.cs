@@ -479,9 +479,13 @@ internal sealed unsafe class GpuRenderer : IDisposable
             _shadowReadSize = _shadowAlloc[shadowRead];
         }
 
-        if (q.antiAliasing)
+        // below full scale the world is drawn into a smaller picture, stretched over the window after
+        float scale = Display.renderScale;
+        int rw = scale < 1f ? Math.Max(1, (int)(width * scale)) : width, rh = scale < 1f ? Math.Max(1, (int)(height * scale)) : height;
+        bool offscreen = q.antiAliasing || rw != width || rh != height;
+        if (offscreen)
         {
-            EnsureSceneTarget(width, height);
+            EnsureSceneTarget(rw, rh);
             RL.Raylib.BeginTextureMode(_scene);
         }
         RL.Raylib.ClearBackground(ToRl(cam.backgroundColor, 1f));
@@ -531,7 +535,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
         DrawOpaque(oCount);
 
-        DrawOutlines(width, height);
+        DrawOutlines(rw, rh);
 
         if (tCount > 0)
         {
@@ -550,11 +554,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
         DrawParticles(cam);
         End3D();
 
-        if (q.antiAliasing) RL.Raylib.EndTextureMode();
+        if (offscreen) RL.Raylib.EndTextureMode();
         // next frame's map, sent while the rasteriser is still busy with this frame's picture
         if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
 
-        if (q.antiAliasing) Smooth(width, height);
+        if (q.antiAliasing) Smooth(width, height, rw, rh);
+        else if (offscreen) DrawTarget(_scene, width, height);
     }
 
     /// <summary>
@@ -563,9 +568,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// first pass writes the flat pixels as they are and marks them in the depth buffer, so the smoothing
     /// taps of the second pass are paid only where there is an edge.
     /// </summary>
-    private void Smooth(int width, int height)
+    private void Smooth(int width, int height, int pictureW, int pictureH)
     {
-        var texel = new Vector2(1f / width, 1f / height);
+        var texel = new Vector2(1f / pictureW, 1f / pictureH);
         RL.Raylib.SetShaderValue(_smoothFlat, _locFlatTexel, texel, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(_smoothFlat, _locFlatLayer, 0f, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeTexel, texel, RL.ShaderUniformDataType.Vec2);
