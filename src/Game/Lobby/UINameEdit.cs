@@ -31,6 +31,7 @@ public class UINameEdit : MonoBehaviour
 
     public override void OnDisable()
     {
+        if (isEditing) UIInput.typing = false;
         isEditing = false;
         Show();
     }
@@ -38,6 +39,8 @@ public class UINameEdit : MonoBehaviour
     /// <summary>The button: starts the edit, or saves it.</summary>
     public void Press()
     {
+        // Enter that saved the name also submits the focused button: it must not start a new edit
+        if (_endedOnFrame == Time.frameCount) return;
         EventGame.PlayAudio(AudioAction.Click);
         if (isEditing) Save();
         else Begin();
@@ -46,6 +49,7 @@ public class UINameEdit : MonoBehaviour
     public void Begin()
     {
         isEditing = true;
+        UIInput.typing = true;
         _draft.Clear().Append(data.db.namePlayer);
         Show();
     }
@@ -86,6 +90,7 @@ public class UINameEdit : MonoBehaviour
     private void End()
     {
         isEditing = false;
+        UIInput.typing = false;
         Show();
     }
 

@@ -534,6 +534,7 @@ internal sealed class UISystem : IEngineSystem
         }
         else ProcessMouse();
 
+        if (UIInput.typing) return;
         if (InputBindings.Pressed(InputAction.Back)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
         if (UINavigation.Process(_selectables, Time.realDeltaTime)) _eventsChangedLayout = true;
         else if (UINavigation.top is null)

@@ -48,10 +48,13 @@ public sealed class NameEditTests : IDisposable
         Assert.True(edit.isEditing);
         Assert.True(edit.rule!.activeSelf);
         for (int i = 0; i < "Player".Length; i++) TestScope.PressInFrame(KeyCode.Backspace);
+        // the button keeps the focus: the space, Enter and the letters that move the focus are the name's
+        button.Select();
         Type(typed);
         Assert.Equal(typed.Contains('@') ? "abc|" : (UINameEdit.Length(typed) > 16 ? "abcdefghijklmnop|" : typed + "|"), edit.nameText!.text);
+        // Enter saves; the focused button, which Enter also submits, does not start the edit again
+        button.Select();
         TestScope.PressInFrame(KeyCode.Return);
-
         Assert.False(edit.isEditing);
         Assert.Equal(stored, _s.data.db.namePlayer);
         Assert.Equal(stored, _s.SavedRecord!.namePlayer);

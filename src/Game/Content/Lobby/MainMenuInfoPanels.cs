@@ -19,10 +19,11 @@ public static class MainMenuInfoPanels
         var edit = root.gameObject.AddComponent<UINameEdit>();
         edit.data = data;
         edit.nameText = popup.nameUser;
-        var change = Button(card, "Change Name", LobbyPalette.Accent, 24).Place(Anchor.Top, y: -520, w: 420, h: 90);
+        var change = Button(card, "Change Name", LobbyPalette.Accent, 24).Place(Anchor.Top, y: -504, w: 420, h: 80);
         edit.buttonLabel = ShrinkToFit(Label(change.transform, "Label", Texts.Get("name.change"), BodySize + 2, LobbyPalette.TextDark, bold: true)).Stretch(left: 16, right: 16);
         change.onClick.AddListener(edit.Press);
-        var rule = Label(card, "Name Rule", Texts.Get("name.rule"), SmallSize - 2, LobbyPalette.TextDim).Place(Anchor.Top, y: -620, w: 560, h: 70);
+        // one line between the button and the score, shrunk to fit
+        var rule = ShrinkToFit(Label(card, "Name Rule", Texts.Get("name.rule"), SmallSize - 2, LobbyPalette.TextDim)).Place(Anchor.Top, y: -588, w: 580, h: 36);
         edit.rule = rule.gameObject;
         rule.gameObject.SetActive(false);
 
