@@ -41,9 +41,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
         public Vector3 lastEmission = new(float.NaN);
 
         /// <summary>False when the driver could not build the program (raylib's default shader stands in).</summary>
-        public bool Load(bool instanced, bool faces, int shadowKind, int surface, bool gather)
+        public bool Load(bool instanced, bool faces, int shadowKind, int surface)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVs(instanced, faces), Shaders.LitFs(shadowKind, surface, gather, faces));
+            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVs(instanced, faces), Shaders.LitFs(shadowKind, surface, faces));
             if (shader.Id == RL.Rlgl.GetShaderIdDefault()) return false;
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
@@ -354,12 +354,16 @@ internal sealed unsafe class GpuRenderer : IDisposable
     // nothing, and 16 bits resolve the light's range to a few millimetres, far finer than the bias.
     private const int ShadowStep = 128;
 
-    private void SetShadowResolution(int res)
+    private void SetShadowResolution(int res, bool smooth)
     {
-        if (res == _shadowRes || _shadowRes < 0) return;
+        if ((res == _shadowRes && smooth == _shadowSmooth) || _shadowRes < 0) return;
         FreeShadowMap();
         _shadowRes = res;
+        _shadowSmooth = smooth;
     }
+
+    // the maps blend their comparisons (the softer qualities) or take the nearest texel
+    private bool _shadowSmooth;
 
     /// <summary>
     /// Gives a map a texture that holds a square of <paramref name="side"/> texels and not much more. False
@@ -374,7 +378,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         _shadowDepth[map] = RL.Rlgl.LoadTextureDepth(want, want, false);
         RL.Rlgl.EnableTexture(_shadowDepth[map]);
         bool is16 = _depth16 && OpenGl.DepthStorage16(want);
-        bool compares = OpenGl.DepthCompare();
+        bool compares = OpenGl.DepthCompare() && OpenGl.CompareSmooth(_shadowSmooth);
         RL.Rlgl.DisableTexture();
         if (!compares)
         {
@@ -460,7 +464,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         var sun = RenderWorld.sun;
         SetLodCamera(cam, height);
         bool shadows = sun is not null && sun.shadows && q.shadowMapSize > 0;
-        if (shadows) SetShadowResolution(q.shadowMapSize);
+        if (shadows) SetShadowResolution(q.shadowMapSize, q.shadowFilter >= 2);
         shadows &= _shadowRes > 0;
         bool castShadows = shadows;
 
@@ -767,12 +771,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         {
             p = new LitProgram();
             int kind = _shadowKind;
-            // the gathered lookup needs OpenGL 4; older drivers take the four taps
-            if (kind != 2 || !_gather || !p.Load(instanced, faces, kind, surface, true))
-            {
-                if (kind == 2) _gather = false;
-                p.Load(instanced, faces, kind, surface, false);
-            }
+            p.Load(instanced, faces, kind, surface);
             p.frame = 0;
         }
         if (p.frame != _frame) SetFrameUniforms(p);
@@ -780,8 +779,6 @@ internal sealed unsafe class GpuRenderer : IDisposable
     }
 
     private static int SurfaceKind(Material mat) => mat.mainTexture is not { } t ? 0 : t.smooth ? 2 : 1;
-
-    private bool _gather = true;
 
     private static int ShadowKind(bool shadows, int filter) => !shadows ? 0 : filter <= 1 ? 1 : filter == 2 ? 2 : 3;
 
