@@ -34,10 +34,11 @@ public sealed class FolderLayeringTests
         ("Lobby", nameof(SkinManager)),
         // the profile holder opens the lobby through its loader
         ("Profile", nameof(LoadGame)),
-        // the autoplay pilot reads the battle it plays and what the game-over screen paid
+        // the autoplay pilot reads the battle it plays, what the game-over screen paid and how long the fallen lasted
         ("Services", nameof(GameManager)),
         ("Services", nameof(Unit)),
         ("Services", nameof(UIGameOver)),
+        ("Services", nameof(KillTimes)),
         // and drives the player's hero through the commands a player's devices give
         ("Services", nameof(InputController)),
         ("Services", nameof(IHeroDriver)),

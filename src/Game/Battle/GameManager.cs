@@ -394,6 +394,7 @@ public class GameManager : MonoBehaviour
 
     public void SendKillUnit(Unit victim, Unit? murderer)
     {
+        if (!isGameOver && victim.hurtAt >= 0f) killTimes.Add(Time.time - victim.hurtAt, !victim.hurtByMany);
         if (victim.UnitStatus == UnitStatus.Player) EndBattle(false, BattleEnd.PlayerDied);
         else UpdateCurrentStateBattle();
     }
@@ -429,10 +430,10 @@ public class GameManager : MonoBehaviour
         return cast;
     }
 
-    /// <summary>The player's hero was hit: the screen's edge says so.</summary>
-    public void ShowPlayerHit()
+    /// <summary>The player's hero was hit by <paramref name="shooter"/>: the screen's edge says so, and from where.</summary>
+    public void ShowPlayerHit(Unit? shooter = null)
     {
-        if (uIHitEdge != null) uIHitEdge.Flash();
+        if (uIHitEdge != null) uIHitEdge.Flash(shooter);
     }
 
     public void UpdateFillSpellPower(float value)
@@ -551,4 +552,7 @@ public class GameManager : MonoBehaviour
 
     /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
     public BattleEnd endedBy;
+
+    /// <summary>How long each hero that fell in this battle lasted from its first hit at full health.</summary>
+    public readonly KillTimes killTimes = new();
 }

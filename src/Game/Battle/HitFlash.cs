@@ -39,6 +39,14 @@ public class HitFlash : MonoBehaviour
 
     private float _peak = 1f, _length;
 
+    /// <summary>Takes the renderers' emission as it is now as the light to give back after a flash.</summary>
+    public void TakeRest()
+    {
+        if (_pulse.running) return;
+        _collected = false;
+        Collect();
+    }
+
     public void Flash()
     {
         Collect();

@@ -180,6 +180,6 @@ public sealed class UnitTests : IDisposable
         Assert.True(_player.InfoUnit.uIEnergy!.gameObject.activeSelf);
         Assert.False(_enemy.InfoUnit!.uIEnergy!.gameObject.activeSelf);
         Assert.Equal(0f, _enemy.InfoUnit.canvasGroup!.alpha);
-        Assert.NotSame(_player.InfoUnit.uIHealth!.lineFill!.sprite, _enemy.InfoUnit.uIHealth!.lineFill!.sprite);
+        Assert.NotEqual(_player.InfoUnit.uIHealth!.lineFill!.color, _enemy.InfoUnit.uIHealth!.lineFill!.color);
     }
 }

@@ -45,7 +45,7 @@ public sealed class HitAndDeathTests : IDisposable
         Assert.Equal(0f, hit.Invisible.alpha);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), BattleFixture.BaseColor(Shown(hit)));
         Assert.Equal(ShadowCastingMode.Off, Shown(hit).shadowCastingMode);
-        foreach (var r in hit.Invisible.meshRenderers) Assert.Equal(restEmission, r.material.emission);
+        foreach (var r in hit.hitFlash.model!.GetComponentsInChildren<MeshRenderer>(true)) Assert.Equal(restEmission, r.material.emission);
     }
 
     [Fact]
