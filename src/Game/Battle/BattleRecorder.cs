@@ -85,6 +85,7 @@ public sealed class BattleRecorder : IEngineSystem
         var self = instance;
         if (self?._replay is not { } r || !ReferenceEquals(gm, self._gm)) return;
         r.setup.arenaLook = (byte)gm.arenaLook;
+        r.setup.playerSpot = (byte)gm.playerSpot;
         r.setup.units.AddRange(gm.spawned);
         r.drivenUnit = Math.Max(0, gm.spawned.FindIndex(u => u.isPlayer));
         Random.TryGetState(out r.random);

@@ -23,6 +23,8 @@ public sealed class BattleSetup
 
     public BattleType mode;
     public byte arenaLook;
+    /// <summary>The royale's rim place of the player's hero.</summary>
+    public byte playerSpot;
     public readonly List<UnitSetup> units = new();
 
     /// <summary>The setup the next battle scene is built from instead of the profile and fresh draws; null: a battle of its own.</summary>

@@ -125,6 +125,9 @@ public class GameManager : MonoBehaviour
     /// <summary>Which of the arena's looks is shown.</summary>
     public int arenaLook { get; private set; }
 
+    /// <summary>The royale's rim place of the player's hero, as the scene's builder drew it.</summary>
+    public int playerSpot;
+
     /// <summary>Every unit as it was spawned, in spawn order.</summary>
     public readonly List<BattleSetup.UnitSetup> spawned = new();
 

@@ -74,6 +74,7 @@ public sealed class Replay
             w.Write(language);
             w.Write((byte)setup.mode);
             w.Write(setup.arenaLook);
+            w.Write(setup.playerSpot);
             w.Write((byte)setup.units.Count);
             foreach (var u in setup.units)
             {
@@ -303,6 +304,7 @@ public sealed class Replay
         if (mode > (byte)BattleType.BattleRoyal) throw new InvalidDataException("mode");
         setup.mode = (BattleType)mode;
         setup.arenaLook = rd.ReadByte();
+        setup.playerSpot = rd.ReadByte();
         int units = rd.ReadByte();
         for (int i = 0; i < units; i++)
         {

@@ -28,7 +28,12 @@ public static class BattleScenes
     {
         SceneManager.Register(GameScenes.BattleArena, () => Build(Team(), BattleType.PvP));
         // the player's start on the rim is the battle's draw, so royales do not all open alike
-        SceneManager.Register(GameScenes.BattleArenaBR, () => Build(Royale(playerSpot: HeroArena.Platform.Random.Range(0, RoyaleHeroes)), BattleType.BattleRoyal));
+        // (a replay puts the player where the recording did)
+        SceneManager.Register(GameScenes.BattleArenaBR, () =>
+        {
+            int spot = BattleSetup.replaying is { } recorded ? recorded.playerSpot % RoyaleHeroes : HeroArena.Platform.Random.Range(0, RoyaleHeroes);
+            return Build(Royale(playerSpot: spot), BattleType.BattleRoyal, spot);
+        });
     }
 
     private static string? _rus, _eng;
@@ -52,7 +57,7 @@ public static class BattleScenes
     }
 
     /// <summary>Builds a battle scene from a floor plan, yielding its progress.</summary>
-    public static IEnumerable<float> Build(Layout layout, BattleType battleType)
+    public static IEnumerable<float> Build(Layout layout, BattleType battleType, int playerSpot = 0)
     {
         // A battle opened straight from the command line skips the first scene; it authors the profile
         // holder the same way, so the stored hero, the chosen language and the result screen work as usual.
@@ -105,6 +110,7 @@ public static class BattleScenes
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
         gm.battleType = battleType;
+        gm.playerSpot = playerSpot;
         gm.data = data;
         gm.prefabCamera = BattleTemplates.CameraRig(new Vector2(layout.halfWidth, layout.halfDepth));
         gm.prefabPlayer = playerPrefab;
