@@ -12,6 +12,8 @@ public class LobbyBackKey : MonoBehaviour
         if (!InputBindings.Pressed(InputAction.Back)) return;
         // A battle is already loading, or the main view is already up: nothing to go back from.
         if (SceneManager.isLoading) return;
+        // Esc of a name being typed ends the edit, not the screen
+        if (popupManager != null && popupManager.UserInfo != null && popupManager.UserInfo.GetComponent<UINameEdit>() is { holdsKeys: true }) return;
         if (popupManager != null && popupManager.Settings != null && popupManager.Settings.activeSelf
             && popupManager.Settings.GetComponent<Setting>() is { howToPlay: { } page } && page.Close()) return;
         // a popup over the screen closes first

@@ -53,7 +53,7 @@ public static class Input
     private static readonly System.Text.StringBuilder Typed = new();
 
     /// <summary>The characters typed this frame, in order (text fields read it).</summary>
-    public static string inputString => Typed.ToString();
+    public static string inputString => Typed.Length == 0 ? "" : Typed.ToString();
 
     /// <summary>Characters typed this frame, without making a string.</summary>
     public static int typedCount => Typed.Length;

@@ -121,7 +121,11 @@ internal sealed class RaylibInput
             Input.Feed(Keys[i].code, false);
         }
 
-        for (int c = RL.Raylib.GetCharPressed(); c > 0; c = RL.Raylib.GetCharPressed()) Input.FeedChar(c);
+        for (int c = RL.Raylib.GetCharPressed(); c > 0; c = RL.Raylib.GetCharPressed())
+        {
+            active = true;
+            Input.FeedChar(c);
+        }
 
         int touches = Math.Min(RL.Raylib.GetTouchPointCount(), _touches.Length);
         for (int i = 0; i < touches; i++)

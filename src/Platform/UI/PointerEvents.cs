@@ -37,6 +37,9 @@ public static class UIInput
 
     public static bool backPressed { get; private set; }
 
+    /// <summary>A text is being typed: the keys that move the focus, press it or go back are the text's then.</summary>
+    public static bool typing { get; set; }
+
     /// <summary>The widget with the keyboard focus: the last one pressed, or the one Tab moved to.</summary>
     public static Selectable? focused { get; internal set; }
 
@@ -81,6 +84,7 @@ public static class UIInput
         tabs = null;
         backPressed = false;
         focused = null;
+        typing = false;
         focusFromKeyboard = false;
     }
 }

@@ -61,6 +61,7 @@ internal sealed partial class UISystem
         }
         else ProcessMouse();
 
+        if (UIInput.typing) return;
         if (InputBindings.Pressed(InputAction.Back)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
         if (UINavigation.Process(_selectables, Time.realDeltaTime)) _eventsChangedLayout = true;
         else if (UINavigation.top is null)

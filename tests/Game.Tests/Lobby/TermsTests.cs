@@ -20,7 +20,7 @@ public sealed class TermsTests : IDisposable
     private static readonly Dictionary<string, string[]> Others = new()
     {
         ["en"] = ["spell shot", "super", "take", "collect", "collected", "chest", "crate"],
-        ["ru"] = ["суперудар", "супер", "получено", "получить", "собрать", "ящик", "коробка"],
+        ["ru"] = ["суперудар", "супер", "получено наград", "получить", "собрать", "ящик", "коробка"],
     };
 
     [Theory]

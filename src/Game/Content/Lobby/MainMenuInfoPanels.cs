@@ -14,6 +14,19 @@ public static class MainMenuInfoPanels
         popup.data = data;
 
         var card = PlayerCard(content, out popup.nameUser, out popup.levelUser, out popup.expUser, out popup.fillLineExpUser);
+
+        // the name is the player's to change: the button under the bar starts and saves the edit
+        var edit = root.gameObject.AddComponent<UINameEdit>();
+        edit.data = data;
+        edit.nameText = popup.nameUser;
+        var change = Button(card, "Change Name", LobbyPalette.Accent, 24).Place(Anchor.Top, y: -504, w: 420, h: 80);
+        edit.buttonLabel = ShrinkToFit(Label(change.transform, "Label", Texts.Get("name.change"), BodySize + 2, LobbyPalette.TextDark, bold: true)).Stretch(left: 16, right: 16);
+        change.onClick.AddListener(edit.Press);
+        // one line between the button and the score, shrunk to fit
+        var rule = ShrinkToFit(Label(card, "Name Rule", Texts.Get("name.rule"), SmallSize - 2, LobbyPalette.TextDim)).Place(Anchor.Top, y: -588, w: 580, h: 36);
+        edit.rule = rule.gameObject;
+        rule.gameObject.SetActive(false);
+
         var scoreTitle = Fixed(card, "Score Title", "Очки", "Score", BodySize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 150, w: 500, h: 44);
         popup.score = Label(card, "Score", "0", 64, LobbyPalette.Gold, bold: true).Place(Anchor.Bottom, y: 60, w: 500, h: 80);
         var nameBack = Button(card, "Name Field", LobbyPalette.Shade, 18).Place(Anchor.Bottom, y: 220, w: 500, h: 72);

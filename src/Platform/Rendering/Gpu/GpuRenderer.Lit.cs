@@ -19,13 +19,7 @@ internal sealed unsafe partial class GpuRenderer
         if (p is null)
         {
             p = new LitProgram();
-            int kind = _shadowKind;
-            // the gathered lookup needs OpenGL 4; older drivers take the four taps
-            if (kind != 2 || !_gather || !p.Load(instanced, faces, kind, surface, true))
-            {
-                if (kind == 2) _gather = false;
-                p.Load(instanced, faces, kind, surface, false);
-            }
+            p.Load(instanced, faces, _shadowKind, surface);
             p.frame = 0;
         }
         if (p.frame != _frame) SetFrameUniforms(p);
@@ -33,8 +27,6 @@ internal sealed unsafe partial class GpuRenderer
     }
 
     private static int SurfaceKind(Material mat) => mat.mainTexture is not { } t ? 0 : t.smooth ? 2 : 1;
-
-    private bool _gather = true;
 
     private static int ShadowKind(bool shadows, int filter) => !shadows ? 0 : filter <= 1 ? 1 : filter == 2 ? 2 : 3;
 

@@ -109,12 +109,16 @@ internal sealed unsafe partial class GpuRenderer
     // nothing, and 16 bits resolve the light's range to a few millimetres, far finer than the bias.
     private const int ShadowStep = 128;
 
-    private void SetShadowResolution(int res)
+    private void SetShadowResolution(int res, bool smooth)
     {
-        if (res == _shadowRes || _shadowRes < 0) return;
+        if ((res == _shadowRes && smooth == _shadowSmooth) || _shadowRes < 0) return;
         FreeShadowMap();
         _shadowRes = res;
+        _shadowSmooth = smooth;
     }
+
+    // the maps blend their comparisons (the softer qualities) or take the nearest texel
+    private bool _shadowSmooth;
 
     /// <summary>
     /// Gives a map a texture that holds a square of <paramref name="side"/> texels and not much more. False
@@ -129,7 +133,7 @@ internal sealed unsafe partial class GpuRenderer
         _shadowDepth[map] = RL.Rlgl.LoadTextureDepth(want, want, false);
         RL.Rlgl.EnableTexture(_shadowDepth[map]);
         bool is16 = _depth16 && OpenGl.DepthStorage16(want);
-        bool compares = OpenGl.DepthCompare();
+        bool compares = OpenGl.DepthCompare() && OpenGl.CompareSmooth(_shadowSmooth);
         RL.Rlgl.DisableTexture();
         if (!compares)
         {

@@ -41,9 +41,9 @@ internal sealed unsafe partial class GpuRenderer : IDisposable
         public Vector3 lastEmission = new(float.NaN);
 
         /// <summary>False when the driver could not build the program (raylib's default shader stands in).</summary>
-        public bool Load(bool instanced, bool faces, int shadowKind, int surface, bool gather)
+        public bool Load(bool instanced, bool faces, int shadowKind, int surface)
         {
-            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVs(instanced, faces), Shaders.LitFs(shadowKind, surface, gather, faces));
+            shader = RL.Raylib.LoadShaderFromMemory(Shaders.LitVs(instanced, faces), Shaders.LitFs(shadowKind, surface, faces));
             if (shader.Id == RL.Rlgl.GetShaderIdDefault()) return false;
             shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             if (instanced) shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = InstanceSlot;
@@ -267,7 +267,7 @@ internal sealed unsafe partial class GpuRenderer : IDisposable
         var sun = RenderWorld.sun;
         SetLodCamera(cam, height);
         bool shadows = sun is not null && sun.shadows && q.shadowMapSize > 0;
-        if (shadows) SetShadowResolution(q.shadowMapSize);
+        if (shadows) SetShadowResolution(q.shadowMapSize, q.shadowFilter >= 2);
         shadows &= _shadowRes > 0;
         bool castShadows = shadows;
 

@@ -13,6 +13,7 @@ internal static unsafe class OpenGl
     private const int Texture2D = 0x0DE1, DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
     private const int DepthBufferBit = 0x0100;
     private const int CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, Linear = 0x2601;
 
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
@@ -61,6 +62,19 @@ internal static unsafe class OpenGl
         if (!Resolve()) return false;
         _texParameteri(Texture2D, CompareMode, CompareRefToTexture);
         _texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes each lookup of the bound compared depth texture blend the four texels around it (smooth) or take
+    /// the nearest (hard). Blended, an edge fades across a texel instead of stepping from one to the next.
+    /// </summary>
+    public static bool CompareSmooth(bool smooth)
+    {
+        if (!Resolve()) return false;
+        int filter = smooth ? Linear : Nearest;
+        _texParameteri(Texture2D, MinFilter, filter);
+        _texParameteri(Texture2D, MagFilter, filter);
         return true;
     }
 

@@ -75,15 +75,14 @@ out vec4 fragColor;" + SurfaceVs + @"void main()
 }";
 
     /// <summary>
-    /// The lit fragment shader for one kind of shadow (0 none, 1 one hard tap, 2 four taps, 3 n x n taps) and
-    /// one kind of surface (0 colour only, 1 unfiltered texture, 2 filtered texture). A software rasteriser
-    /// runs every branch of a shader whatever its uniforms say, taps and lookups not taken included, so each
-    /// kind is compiled on its own. With <paramref name="gather"/> the four taps are one gathered lookup of
-    /// the same four texels (OpenGL 4 hardware; the caller falls back without it); with <paramref name="faces"/>
-    /// the light comes from the corners of a flat face (see <see cref="LitVs"/>).
+    /// The lit fragment shader for one kind of shadow (0 none, 1 one hard tap, 2 one blended tap of a map
+    /// that filters its comparisons, 3 n x n taps) and one kind of surface (0 colour only, 1 unfiltered
+    /// texture, 2 filtered texture). A software rasteriser runs every branch of a shader whatever its uniforms
+    /// say, taps and lookups not taken included, so each kind is compiled on its own. With
+    /// <paramref name="faces"/> the light comes from the corners of a flat face (see <see cref="LitVs"/>).
     /// </summary>
-    public static string LitFs(int shadowKind, int surface, bool gather = false, bool faces = false) =>
-        "#version 330\n" + (gather ? "#extension GL_ARB_gpu_shader5 : require\n#define SHADOW_GATHER 1\n" : "") + (faces ? "#define FACES 1\n" : "")
+    public static string LitFs(int shadowKind, int surface, bool faces = false) =>
+        "#version 330\n" + (faces ? "#define FACES 1\n" : "")
         + "#define SHADOW_KIND " + shadowKind + "\n#define SURFACE " + surface + "\n" + LitFsBody;
 
     private const string LitFsBody = @"in vec3 fragLight;
@@ -132,13 +131,10 @@ float litShare(float bias)
     // the usual filters spelled out: a software rasteriser runs fixed taps much faster than a loop
 #if SHADOW_KIND == 1
     return texture(shadowMap, vec3(p.xy, z));
-#elif SHADOW_KIND == 2 && defined(SHADOW_GATHER)
-    // the four texels around the point, the ones the four taps below land on, in one lookup
-    return dot(textureGather(shadowMap, p.xy, z), vec4(0.25));
 #elif SHADOW_KIND == 2
-    float h = 0.5 * shadowTexel;
-    return (texture(shadowMap, vec3(p.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
-          + texture(shadowMap, vec3(p.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, h), z))) * 0.25;
+    // the map of this kind blends its comparisons (linear): the four texels around the point, weighted by
+    // how near they are, in one lookup, so an edge fades across a texel rather than stepping texel by texel
+    return texture(shadowMap, vec3(p.xy, z));
 #else
     float lit = 0.0;
     float half_ = float(shadowFilter - 1) * 0.5;
