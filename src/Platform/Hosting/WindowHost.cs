@@ -24,6 +24,12 @@ public static class WindowHost
     /// <summary>Called after each frame is drawn, before it is shown (benchmarks take their pictures here).</summary>
     internal static Action? afterDraw;
 
+    /// <summary>A share of the window to draw the world at instead of the one picked to hold the frame rate (benchmarks).</summary>
+    internal static float? fixedRenderScale;
+
+    /// <summary>Share of the window the world was last drawn at.</summary>
+    public static float renderScale { get; private set; } = 1f;
+
     /// <summary>Milliseconds of the last frame spent in game code, in drawing calls, and in presenting it.</summary>
     public static double lastUpdateMs { get; private set; }
     public static double lastDrawMs { get; private set; }
@@ -221,6 +227,8 @@ public static class WindowHost
         screenshotTaken = false;
         bool first = true, focused = true;
         var rest = new FrameRest();
+        var governor = new RenderScaleGovernor();
+        bool drewLast = false;
         while (!Application.quitRequested && (quit is null || !quit()))
         {
             if (RL.Raylib.WindowShouldClose())
@@ -267,8 +275,14 @@ public static class WindowHost
                 double left = tick - Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
                 RL.Raylib.PollInputEvents();
+                drewLast = false;
                 continue;
             }
+            // a frame that follows a drawn one, at the full rate, says what drawing costs
+            if (drewLast && !rest.resting) governor.Frame(dt, fps);
+            drewLast = !rest.resting;
+            renderScale = fixedRenderScale ?? governor.scale;
+            system.renderer.renderScale = renderScale;
 
             int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
             RL.Raylib.BeginDrawing();

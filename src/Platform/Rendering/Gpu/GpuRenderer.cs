@@ -445,6 +445,15 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
     // ---------------- frame ----------------
 
+    /// <summary>
+    /// Share of the window's width and height the world is drawn at (the UI is always drawn at the full size):
+    /// a software rasteriser's cost grows with the pixels shaded, so a lower scale holds the frame rate where the
+    /// full size cannot. 1 draws every pixel.
+    /// </summary>
+    public float renderScale { get; set; } = 1f;
+
+    public const float MinRenderScale = 0.5f;
+
     /// <summary>Draws the world; call between BeginDrawing and the UI layers.</summary>
     public void DrawWorld(int width, int height)
     {
@@ -479,9 +488,12 @@ internal sealed unsafe class GpuRenderer : IDisposable
             _shadowReadSize = _shadowAlloc[shadowRead];
         }
 
-        if (q.antiAliasing)
+        float scale = Math.Clamp(renderScale, MinRenderScale, 1f);
+        int sceneW = Math.Max(1, (int)MathF.Round(width * scale)), sceneH = Math.Max(1, (int)MathF.Round(height * scale));
+        bool offscreen = q.antiAliasing || sceneW != width || sceneH != height;
+        if (offscreen)
         {
-            EnsureSceneTarget(width, height);
+            EnsureSceneTarget(sceneW, sceneH);
             RL.Raylib.BeginTextureMode(_scene);
         }
         RL.Raylib.ClearBackground(ToRl(cam.backgroundColor, 1f));
@@ -550,11 +562,22 @@ internal sealed unsafe class GpuRenderer : IDisposable
         DrawParticles(cam);
         End3D();
 
-        if (q.antiAliasing) RL.Raylib.EndTextureMode();
+        if (offscreen) RL.Raylib.EndTextureMode();
         // next frame's map, sent while the rasteriser is still busy with this frame's picture
         if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
 
         if (q.antiAliasing) Smooth(width, height);
+        else if (offscreen) Enlarge(width, height);
+    }
+
+    /// <summary>The picture drawn at a lower scale, filtered up to the screen; every pixel is written, opaque.</summary>
+    private void Enlarge(int width, int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        DrawTarget(_scene, width, height);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -565,7 +588,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// </summary>
     private void Smooth(int width, int height)
     {
-        var texel = new Vector2(1f / width, 1f / height);
+        // the taps step over the offscreen picture's own texels, whatever size it is drawn to
+        var texel = new Vector2(1f / _sceneW, 1f / _sceneH);
         RL.Raylib.SetShaderValue(_smoothFlat, _locFlatTexel, texel, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(_smoothFlat, _locFlatLayer, 0f, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeTexel, texel, RL.ShaderUniformDataType.Vec2);
