@@ -186,7 +186,10 @@ namespace HeroArena.App
         internal static bool SummaryFileUsable(string path, string dataFolder, out string error) =>
             OutsideFile.Check("--summary", path, dataFolder, out error) && SummaryFileUsable(path, out error);
 
-        /// <summary>The summary file must take lines: checked before any battle, so a bad path costs no run.</summary>
+        /// <summary>
+        /// The summary file must take lines: checked before any battle, so a bad path costs no run. Only after
+        /// <see cref="OutsideFile.Check"/>, which turns away a FIFO (opening one waits for a reader).
+        /// </summary>
         internal static bool SummaryFileUsable(string path, out string error)
         {
             error = "";
@@ -196,12 +199,6 @@ namespace HeroArena.App
                 if (Directory.Exists(full))
                 {
                     error = $"--summary {path} is a folder, not a file";
-                    return false;
-                }
-                // opening a FIFO for writing waits for a reader: never here
-                if (File.Exists(full) && !RegularFile.Check(full, out string kind))
-                {
-                    error = $"--summary {path} {kind}";
                     return false;
                 }
                 bool existed = File.Exists(full);

@@ -215,6 +215,13 @@ public static class Settings
 
     private static JsonException Wrong(string path, string what) => new($"{path} must be {what}");
 
+    /// <summary>The settings file's language that follows the system's.</summary>
+    public const string AutoLanguage = "auto";
+
+    /// <summary>The game's language for a system language: Russian for a Russian one, English for every other.</summary>
+    public static string SystemLanguage(CultureInfo culture) =>
+        culture.TwoLetterISOLanguageName == "ru" ? "ru" : "en";
+
     /// <summary>The command line wins over the file.</summary>
     public static void Apply(LaunchOptions o, List<string> notes)
     {
@@ -223,9 +230,13 @@ public static class Settings
         {
             o.language ??= s.language;
         }
+        else if (s.language == AutoLanguage)
+        {
+            o.language ??= SystemLanguage(CultureInfo.CurrentUICulture);
+        }
         else if (s.language.Length > 0)
         {
-            notes.Add($"appsettings.json: language \"{s.language}\" is not ru or en; it is ignored");
+            notes.Add($"appsettings.json: language \"{s.language}\" is not ru, en or auto; it is ignored");
         }
 
         var win = s.window;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HeroArena.App;
 using HeroArena.Platform;
 using Xunit;
@@ -62,6 +63,48 @@ public class StartupChecksTests : IDisposable
         Assert.Equal("ru", o.language);
         Assert.True(o.languageGiven);
         Assert.Equal((800, 600), (o.windowWidth, o.windowHeight));
+    }
+
+    [Theory]
+    // the system's language, the command line's, the language of the run
+    [InlineData("ru-RU", null, "ru")]
+    [InlineData("ru", null, "ru")]
+    [InlineData("en-US", null, "en")]
+    [InlineData("de-DE", null, "en")]
+    [InlineData("uk-UA", null, "en")]
+    [InlineData("", null, "en")]
+    [InlineData("ru-RU", "en", "en")]
+    [InlineData("en-GB", "ru", "ru")]
+    public void A_settings_file_saying_auto_takes_the_systems_language_below_the_command_line(string system, string? commandLine, string language)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(system);
+            var o = CommandLine.Parse(commandLine is null ? [] : ["--lang", commandLine], out _, out _)!;
+            o.settings.language = "auto";
+            var notes = new List<string>();
+            Settings.Apply(o, notes);
+            Assert.Empty(notes);
+            Assert.Equal(language, o.language);
+            // only the command line holds over the player's stored choice
+            Assert.Equal(commandLine is not null, o.languageGiven);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+        }
+    }
+
+    [Fact]
+    public void The_shipped_settings_file_follows_the_systems_language()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "HeroArena.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var notes = new List<string>();
+        Assert.Equal("auto", Settings.Load(Path.Combine(dir!.FullName, "src", "App", "appsettings.json"), notes).language);
+        Assert.Empty(notes);
     }
 
     [Theory]

@@ -788,8 +788,9 @@ public static class HostileRows
             Assert.InRange(run.Record()!.Value.Int("levelPlayer"), 0, 1);
         }),
 
-        // not repaired (base stats are the roster's own), but no search may follow a hero flung off the arena
-        ["hero base speed of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["speed"] = int.MaxValue, _ => { }),
+        // no search may follow a hero flung off the arena: the stat is brought to what the arena holds
+        ["hero base speed of int.MaxValue in the record"] = BattleFromRecord(r => SelectedHero(r)["speed"] = int.MaxValue, run =>
+            Assert.Contains(" speed 2147483647 brought to", Assert.Single(run.Said("Stored profile")))),
 
         ["wrong-typed member in the stored record"] = BattleFromRecord(r => r["money"] = "lots", run =>
         {
@@ -1392,7 +1393,7 @@ public static class HostileRows
 
         // --- a disk that fills up
 
-        ["64 KiB disk, 12 battles"] = new()
+        ["64 KiB disk, 60 battles"] = new()
         {
             arrange = run =>
             {
@@ -1400,12 +1401,13 @@ public static class HostileRows
                 if (skip is null) run.PlaceBase();
                 return skip;
             },
-            battles = 12,
+            battles = 60,
             timeout = TimeSpan.FromSeconds(240),
             check = run =>
             {
-                Played(run, BaseBattles + 12);
-                Assert.Equal(12, run.Summaries().Count);
+                // the log and the events fill the disk over the battles: every battle must still be saved
+                Played(run, BaseBattles + 60);
+                Assert.Equal(60, run.Summaries().Count);
             },
         },
 
@@ -1545,13 +1547,16 @@ public static class HostileRows
         GameProcess.Result? second = null;
         return new()
         {
-            quitAfter = 20,
+            // a headless game runs faster than the clock: this one lasts until the signal below
+            quitAfter = 1e6f,
             during = (run, game) =>
             {
                 var until = DateTime.UtcNow.AddSeconds(30);
                 while (!run.Saying("HeroArena starting") && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
                 meddle(run);
                 second = GameProcess.Run(["--headless", "--data-dir", run.dataDir, "--quit-after", "1"], TimeSpan.FromSeconds(60));
+                Assert.False(game.HasExited, "the first game ended before the second one was tried");
+                HostileRun.Sh("kill", "-TERM", game.Id.ToString());
             },
             timeout = TimeSpan.FromSeconds(90),
             check = run =>

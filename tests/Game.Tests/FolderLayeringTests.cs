@@ -84,6 +84,59 @@ public sealed class FolderLayeringTests
         Assert.Equal(allowed, Allowed(from, to, type));
     }
 
+    /// <summary>
+    /// The one profile is handed to the components that show or change it by the scene builders that make
+    /// them; only those builders (and the holder itself) reach for the instance.
+    /// </summary>
+    [Fact]
+    public void Only_the_scene_builders_reach_for_the_profile_holder_instance()
+    {
+        var homes = Homes();
+        var instance = typeof(Data).GetField(nameof(Data.instance))!;
+        var wrong = new SortedSet<string>();
+        foreach (var (owner, fields) in FieldsRead())
+        {
+            string home = Home(homes, owner);
+            if (fields.Contains(instance) && !MayReachTheHolder(home, owner)) wrong.Add($"{home}/{owner.Name}");
+        }
+        Assert.True(wrong.Count == 0, "Data.instance read outside the scene builders:\n" + string.Join("\n", wrong));
+    }
+
+    private static bool MayReachTheHolder(string folder, Type type) => folder == "Content" || type == typeof(Data);
+
+    [Theory]
+    [InlineData("Content", typeof(BootScene), true)]
+    [InlineData("Profile", typeof(Data), true)]
+    [InlineData("Profile", typeof(Wallet), false)]
+    [InlineData("Lobby", typeof(MoneyInfo), false)]
+    public void The_holder_rule_tells_who_may_reach_the_instance(string folder, Type type, bool allowed)
+    {
+        Assert.Equal(allowed, MayReachTheHolder(folder, type));
+    }
+
+    /// <summary>Every top-level game type with the static and instance fields its methods (and its nested types' methods) name.</summary>
+    private static Dictionary<Type, HashSet<FieldInfo>> FieldsRead()
+    {
+        var result = new Dictionary<Type, HashSet<FieldInfo>>();
+        foreach (var type in Game.GetTypes())
+        {
+            var owner = type;
+            while (owner.DeclaringType != null) owner = owner.DeclaringType;
+            if (!IsGameType(owner)) continue;
+            if (!result.TryGetValue(owner, out var fields)) result[owner] = fields = [];
+            foreach (var m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                var body = m.GetMethodBody();
+                if (body == null) continue;
+                var typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
+                var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+                foreach (int token in Tokens(body.GetILAsByteArray()!))
+                    if (m.Module.ResolveMember(token, typeArgs, methodArgs) is FieldInfo f) fields.Add(f);
+            }
+        }
+        return result;
+    }
+
     // ---------- where each type lives ----------
 
     private static readonly Regex TopLevelType = new(
@@ -209,7 +262,7 @@ public sealed class FolderLayeringTests
         .ToDictionary(o => o.Value, o => o.OperandType);
 
     /// <summary>The metadata tokens of the members and types an IL body names.</summary>
-    private static IEnumerable<int> Tokens(byte[] il)
+    internal static IEnumerable<int> Tokens(byte[] il)
     {
         for (int i = 0; i < il.Length;)
         {

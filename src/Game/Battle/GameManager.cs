@@ -118,7 +118,7 @@ public class GameManager : MonoBehaviour
 
         if (uISpellPower != null)
         {
-            uISpellPower.gameObject.SetActive(data.Current_unitData.level + 1 > 9);
+            uISpellPower.gameObject.SetActive(data.Current_unitData.level + 1 >= Data.SpellLevel);
         }
         DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
     }
@@ -349,18 +349,23 @@ public class GameManager : MonoBehaviour
         return TimeSpan.FromMilliseconds(ms);
     }
 
-    /// <summary>The spell button: the player's hero asks for the spell in its next step's command.</summary>
-    public void PlayerSpellShoot()
+    /// <summary>
+    /// The spell button: the player's hero asks for the spell in its next step's command. False when there is
+    /// nothing to cast (before hero level 10, or not charged), so the press can say why.
+    /// </summary>
+    public bool PlayerSpellShoot()
     {
-        if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return;
+        if (unitPlayer == null || unitPlayer.CurrentWeapon == null) return false;
+        bool ready = Weapon.SpellReady(unitPlayer);
         var input = unitPlayer.GetComponent<InputController>();
         if (input != null)
         {
             input.PressSpell();
-            return;
+            return ready;
         }
-        unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
+        bool cast = unitPlayer.CurrentWeapon.SpellShoot(unitPlayer);
         unitPlayer.UpdateSpellPower();
+        return cast;
     }
 
     /// <summary>The player's hero was hit: the screen's edge says so.</summary>

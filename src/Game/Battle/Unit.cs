@@ -45,6 +45,8 @@ public class Unit : MonoBehaviour
 
     public int Team => team;
     public bool IsInvisible => invisible != null && invisible.IsInvisible;
+    /// <summary>The unit stands in a bush.</summary>
+    public bool InBush => invisible != null && invisible.inBush;
     public bool IsDetected => invisible != null && invisible.IsDetected;
     public GameManager? GameManager => gameManager;
     public Move? Move => move;

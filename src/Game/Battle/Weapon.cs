@@ -59,9 +59,12 @@ public class Weapon : MonoBehaviour
         return true;
     }
 
+    /// <summary>The unit has its spell (hero level 10) and it is charged.</summary>
+    public static bool SpellReady(Unit unit) => unit.levelUnit + 1 >= Data.SpellLevel && unit.SpellPower >= 100f;
+
     public bool SpellShoot(Unit unit)
     {
-        if (!(unit.levelUnit + 1 > 9) || unit.SpellPower < 100f) return false;
+        if (!SpellReady(unit)) return false;
         float yaw0 = Muzzle != null ? Quat.ToEuler(Muzzle.rotation).Y : 0f;
         for (int i = 0; i < SpellBullets; i++)
         {

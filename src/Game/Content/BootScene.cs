@@ -33,6 +33,7 @@ public static class BootScene
         var loader = MainMenuLoadPanel.BuildStartup();
         yield return 0.5f;
         var data = CreateHolder(loader);
+        loader.data = data;
         new GameObject("AdsManager").AddComponent<AdsManager>().data = data;
         new GameObject("AnalyticsBootstrap").AddComponent<AnalyticsBootstrap>().data = data;
         yield return 1f;

@@ -20,13 +20,5 @@ public static class GameScenes
         BootScene.Register();
         BattleScenes.Register();
         MainMenuScene.Register();
-        // Filled scene by scene as the subsystems arrive; an unbuilt scene is an empty placeholder.
-        foreach (var name in new[] { Boot, MainMenu, BattleArena, BattleArenaBR })
-            if (!SceneManager.IsRegistered(name)) SceneManager.Register(name, Empty);
-    }
-
-    private static IEnumerable<float> Empty()
-    {
-        yield return 1f;
     }
 }

@@ -44,10 +44,18 @@ public class UIGameOver : MonoBehaviour
     /// <summary>The reward list of the last battle as the screen shows it, in order (tests read it).</summary>
     public readonly List<RewardBattle> rewardsPaid = new();
 
+    /// <summary>Under each star, the kills it takes; lit when the star was earned.</summary>
+    public Text?[] starCaptions = [];
+    public Color starCaptionEarned = new(1f, 0.85f, 0.35f, 1f);
+    public Color starCaptionMissed = new(0.6f, 0.64f, 0.78f, 1f);
+
     /// <summary>Gold boxes paid on this screen after the battle's own reward (rewarded video, declined video).</summary>
     public int boxesAfterBattle { get; private set; }
 
     private BattleEnd _endedBy;
+    // what the breakdown of a reward names: the battle's result, damage and kills
+    private bool _isVin;
+    private int _damage, _kills;
     private float _shownFor;
     private float _noteFor = -1f;
     private int _adRewardsSeen;
@@ -71,6 +79,10 @@ public class UIGameOver : MonoBehaviour
     {
         rewardsPaid.Clear();
         boxesAfterBattle = 0;
+        _isVin = result.isVin;
+        _damage = result.countDamage;
+        _kills = result.countKills;
+        foreach (var tile in Tiles()) tile?.Close();
         _adRewardsSeen = AdsManager.instance != null ? AdsManager.instance.rewardedCount : 0;
         bool isRus = Texts.IsRussian;
 
@@ -93,6 +105,13 @@ public class UIGameOver : MonoBehaviour
         }
 
         int n = StarsFor(result.countKills, result.countEnemy);
+        for (int i = 0; i < starCaptions.Length; i++)
+        {
+            var caption = starCaptions[i];
+            if (caption == null) continue;
+            caption.text = Texts.Get("gameover.starKills", "n", KillsForStar(i + 1, result.countEnemy));
+            caption.color = i < n ? starCaptionEarned : starCaptionMissed;
+        }
         for (int i = 0; i < n && i < stars.Length; i++)
         {
             var star = stars[i];
@@ -114,6 +133,55 @@ public class UIGameOver : MonoBehaviour
         int n = (int)ratio;
         if (n <= 0) return 0;
         return Math.Clamp(n, 1, 3);
+    }
+
+    /// <summary>The fewest kills that earn a star out of the enemies spawned (by <see cref="StarsFor"/>); 0 when none do.</summary>
+    public static int KillsForStar(int star, int countEnemy)
+    {
+        for (int k = 0; k <= Math.Max(countEnemy, 0); k++)
+            if (StarsFor(k, countEnemy) >= star) return k;
+        return 0;
+    }
+
+    private RewardItem?[] Tiles() => [exp, pass, money, gem, chest, chestGold];
+
+    /// <summary>Everything of a type this screen paid, by where it came from.</summary>
+    public RewardParts PartsOf(TypeItem type)
+    {
+        var sum = default(RewardParts);
+        for (int i = 0; i < rewardsPaid.Count; i++)
+            if (rewardsPaid[i].type == type) sum += rewardsPaid[i].parts;
+        return sum;
+    }
+
+    /// <summary>
+    /// A tile's breakdown in the language in use: the base, the damage dealt, the kills and the result, each
+    /// with what it added, the boxes of the video after the battle, and the whole; one line each.
+    /// </summary>
+    public static (string names, string amounts) Breakdown(RewardParts parts, int afterBattle, bool isVin, int damage, int kills)
+    {
+        var names = new System.Text.StringBuilder();
+        var amounts = new System.Text.StringBuilder();
+        void Line(string name, int amount)
+        {
+            if (names.Length > 0) { names.Append('\n'); amounts.Append('\n'); }
+            names.Append(name);
+            amounts.Append('+').Append(amount.ToString(CultureInfo.InvariantCulture));
+        }
+        Line(Texts.Get("reward.base"), parts.fromBase);
+        Line(Texts.Get("reward.damage", "damage", damage), parts.fromDamage);
+        Line(Texts.Get("reward.kills", "kills", kills), parts.fromKills);
+        Line(Texts.Get(isVin ? "reward.victory" : "reward.defeat"), parts.fromResult);
+        if (afterBattle > 0) Line(Texts.Get("reward.video"), afterBattle);
+        Line(Texts.Get("reward.total"), parts.sum + afterBattle);
+        return (names.ToString(), amounts.ToString());
+    }
+
+    private void ShowBreakdown(RewardItem? widget, TypeItem type)
+    {
+        if (widget == null) return;
+        var (names, amounts) = Breakdown(PartsOf(type), type == TypeItem.Boxes_gold ? boxesAfterBattle : 0, _isVin, _damage, _kills);
+        widget.SetBreakdown(names, amounts);
     }
 
     /// <summary>Pays one reward entry into the profile and shows it on its tile; a kind a battle does not pay is ignored.</summary>
@@ -140,6 +208,7 @@ public class UIGameOver : MonoBehaviour
         if (reward.count >= 1) widget.gameObject.SetActive(true);
         // the tile tells what its type paid in all: two entries of one type show their sum
         widget.SetValue(PaidOf(reward.type));
+        ShowBreakdown(widget, reward.type);
     }
 
     /// <summary>Everything of a type this screen paid: the battle's entries, and for gold boxes those paid after.</summary>
@@ -232,10 +301,13 @@ public class UIGameOver : MonoBehaviour
         {
             chestGold.gameObject.SetActive(true);
             chestGold.SetValue(PaidOf(TypeItem.Boxes_gold));
+            ShowBreakdown(chestGold, TypeItem.Boxes_gold);
         }
         if (textNote == null) return;
         textNote.text = ItemWords.Gain(TypeItem.Boxes_gold, boxes, Texts.IsRussian);
         textNote.gameObject.SetActive(true);
+        // the note takes the reason's line for its moment
+        if (textReason != null) textReason.gameObject.SetActive(false);
         _noteFor = 0f;
         StepNote(0f);
     }
@@ -248,6 +320,7 @@ public class UIGameOver : MonoBehaviour
         if (t >= 1f)
         {
             textNote.gameObject.SetActive(false);
+            if (textReason != null) textReason.gameObject.SetActive(true);
             _noteFor = -1f;
             return;
         }

@@ -18,6 +18,8 @@ public class UIPause : MonoBehaviour
     public Slider? sliderSfx;
     public Button? btnResume;
     public Button? btnStay;
+    /// <summary>The "How to play" page over the panel.</summary>
+    public UIHowToPlay? howToPlay;
 
     /// <summary>The panel is up and the engine paused by it.</summary>
     public bool isOpen { get; private set; }
@@ -47,12 +49,13 @@ public class UIPause : MonoBehaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.GamepadStart)) return;
+        if (!ControlKeys.Pressed(ControlKeys.Pause)) return;
         if (!isOpen)
         {
             // Another pause (an ad on screen) has the game: Esc is not ours.
             if (!Engine.isPaused) Open();
         }
+        else if (howToPlay != null && howToPlay.Close()) btnResume?.Select();
         else if (isConfirming) Stay();
         else Resume();
     }
@@ -122,6 +125,7 @@ public class UIPause : MonoBehaviour
         if (!isOpen) return;
         isOpen = false;
         if (panelConfirm != null) panelConfirm.SetActive(false);
+        howToPlay?.Close();
         if (panel != null) panel.SetActive(false);
         Engine.Resume(PauseReason.Menu);
     }

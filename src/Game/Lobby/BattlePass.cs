@@ -9,6 +9,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class BattlePass : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public List<SlotBattlePass> slotBattlePasses = new();
     public Prefab<SlotBattlePass>? prefab_slotBattlePass;
     public Transform? parent;
@@ -45,8 +47,6 @@ public class BattlePass : MonoBehaviour
 
     public void UpdateBattlePass()
     {
-        var data = Data.instance;
-        if (data == null) return;
         int points = data.db.expBattlePass;
         int step = data.stepBattlePass;
         int level = data.GetLevelBattlePass();
@@ -86,8 +86,7 @@ public class BattlePass : MonoBehaviour
     /// <summary>Writes how many of the pass's rewards are taken.</summary>
     public void ShowTaken()
     {
-        var data = Data.instance;
-        if (textMain == null || data == null) return;
+        if (textMain == null) return;
         var items = data.db.battlePassItems;
         int taken = 0;
         foreach (var it in items)

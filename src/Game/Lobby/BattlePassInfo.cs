@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The lobby's small pass widget: the pass level and the progress inside it.</summary>
 public class BattlePassInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Slider? slider;
     public Text? levelText;
 
@@ -12,8 +14,6 @@ public class BattlePassInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         float step = data.stepBattlePass;
         if (slider != null) slider.value = ((float)data.db.expBattlePass % step) / step;
         if (levelText != null) levelText.text = (data.GetLevelBattlePass() + 1).ToString();

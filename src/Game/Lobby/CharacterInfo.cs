@@ -6,6 +6,8 @@ namespace HeroArena.Game;
 /// <summary>The selected hero's card: rarity, class bonus, stats, spell, and buying the next level.</summary>
 public class CharacterInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUnit;
     public Text? rare;
     public Text? features;
@@ -25,9 +27,6 @@ public class CharacterInfo : MonoBehaviour
     /// <summary>The line saying what the level needs; shown only while the level cannot be bought.</summary>
     public GameObject? needUpLevel;
 
-    /// <summary>Shown level from which the spell shot is available in battle.</summary>
-    public const int SpellLevel = 10;
-
     public override void OnEnable()
     {
         DesignEvents.Send("Open CharacterInfo");
@@ -37,7 +36,6 @@ public class CharacterInfo : MonoBehaviour
     public void UpLevel()
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         int n = data.db.numSelectUnit;
         data.UpLevelUnit(n);
         DesignEvents.Send("UpLevel Unit: " + n, data.db.unitsData[n].level);
@@ -46,8 +44,6 @@ public class CharacterInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         var u = data.Current_unitData;
         int n = data.db.numSelectUnit;
         int need = data.ExpByLevelUnit(u.level);
@@ -69,7 +65,7 @@ public class CharacterInfo : MonoBehaviour
         if (needUpLevel != null) needUpLevel.SetActive(!canBuy);
         if (rareBack != null) rareBack.sprite = data.GetBackgroundRare(u.rate);
         if (icoSpell != null) icoSpell.sprite = data.GetIcoSpell(u.typeSpell);
-        if (closeSpell != null) closeSpell.SetActive(u.level + 1 < SpellLevel);
+        if (closeSpell != null) closeSpell.SetActive(u.level + 1 < Data.SpellLevel);
         if (icoTypeUnit != null) icoTypeUnit.sprite = data.GetTypeUnitData(u.typeUnit).ico;
     }
 

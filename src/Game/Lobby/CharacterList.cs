@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The roster: one slot per hero, with the count of unlocked heroes in the title.</summary>
 public class CharacterList : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? title;
     public Prefab<SlotUnit>? prefabSlot;
     public Transform? parentSlot;
@@ -20,8 +22,6 @@ public class CharacterList : MonoBehaviour
 
     public void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         if (title != null) title.text = (data.isRus ? "Герои " : "Heroes ") + data.CountOpenUnit() + "/" + data.CountUnit();
         int count = data.CountUnit();
         for (int i = 0; i < count; i++)

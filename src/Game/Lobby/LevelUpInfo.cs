@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class LevelUpInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? levelUser;
     public Text? expUser;
     public Slider? fillLineExpUser;
@@ -26,8 +28,6 @@ public class LevelUpInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         var db = data.db;
         UserInfo.Fill(data, null, levelUser, expUser, fillLineExpUser);
         int left = Math.Max(0, data.ExpByLevelPlayer() - db.expPlayer);

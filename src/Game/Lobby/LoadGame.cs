@@ -6,19 +6,21 @@ namespace HeroArena.Game;
 /// <summary>Loads the lobby or a battle scene in the background, showing the progress.</summary>
 public class LoadGame : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? textProgress;
     public Slider? sliderProgress;
 
     public void LoadPvP()
     {
-        if (Data.instance != null) Data.instance.countShowADS++;
+        data.countShowADS++;
         DesignEvents.Send("LoadPvP");
         StartCoroutine(Loading(GameScenes.BattleArena));
     }
 
     public void LoadBattleRoyale()
     {
-        if (Data.instance != null) Data.instance.countShowADS++;
+        data.countShowADS++;
         DesignEvents.Send("LoadBattleRoyale");
         StartCoroutine(Loading(GameScenes.BattleArenaBR));
     }

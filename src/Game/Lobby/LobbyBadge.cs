@@ -8,17 +8,14 @@ namespace HeroArena.Game;
 /// </summary>
 public abstract class LobbyBadge : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public GameObject? alarm;
     public Text? textCount;
 
     public override void OnEnable() => UpdateUI();
 
-    internal void UpdateUI()
-    {
-        var data = Data.instance;
-        if (data == null) return;
-        Refresh(data);
-    }
+    internal void UpdateUI() => Refresh(data);
 
     protected abstract void Refresh(Data data);
 

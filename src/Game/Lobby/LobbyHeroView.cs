@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The selected hero's name, class and portrait on the lobby's main screen.</summary>
 public class LobbyHeroView : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUnit;
     public Text? rare;
     public Image? portrait;
@@ -16,8 +18,6 @@ public class LobbyHeroView : MonoBehaviour
 
     internal void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         int n = data.db.numSelectUnit;
         var u = data.db.unitsData[n];
         if (nameUnit != null) nameUnit.text = data.isRus ? u.nameRUS : u.name;

@@ -5,8 +5,14 @@ namespace HeroArena.Game;
 /// <summary>Lobby start-up: recount finished missions, then show the selected hero.</summary>
 public class MainLobby : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     /// <summary>The panel the next lobby opens on, once: a lobby rebuilt in another language comes back where the player was.</summary>
-    public static Popup? openOnStart;
+    public static Popup? openOnStart
+    {
+        get => EventGame.lobbyOpensOn;
+        set => EventGame.lobbyOpensOn = value;
+    }
 
     /// <summary>
     /// Most pictures a second while the player leaves the lobby alone (the window draws fewer where each costs
@@ -21,7 +27,7 @@ public class MainLobby : MonoBehaviour
 
     public override void Start()
     {
-        if (Data.instance != null) Data.instance.UpdateComplitedMission();
+        data.UpdateComplitedMission();
         EventGame.UpdateSkin();
         if (openOnStart is Popup popup)
         {

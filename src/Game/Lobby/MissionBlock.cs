@@ -9,6 +9,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class MissionBlock : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public GameObject? active;
     public GameObject? complited;
     public Text[] title = [];
@@ -28,7 +30,6 @@ public class MissionBlock : MonoBehaviour
     {
         this.missionsManager = missionsManager;
         this.numMission = numMission;
-        var data = Data.instance;
         var m = data.db.missions[numMission];
 
         foreach (var t in countReward) if (t != null) t.text = m.countRewars.ToString();

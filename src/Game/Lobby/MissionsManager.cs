@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class MissionsManager : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public int maxBlocks = 6;
     public Prefab<MissionBlock>? prefabMissionBlock;
     public Transform? parentContent;
@@ -22,7 +24,6 @@ public class MissionsManager : MonoBehaviour
 
     private void ShowToast(Mission m)
     {
-        var data = Data.instance;
         if (rewardToast != null) rewardToast.Show(ItemWords.Gain(m.reward, m.countRewars, data.isRus), data.GetIco(m.reward));
     }
 
@@ -41,8 +42,6 @@ public class MissionsManager : MonoBehaviour
         }
         missionBlocks.Clear();
 
-        var data = Data.instance;
-        if (data == null) return;
         var missions = data.db.missions;
 
         int added = 0;
@@ -83,7 +82,6 @@ public class MissionsManager : MonoBehaviour
     /// <summary>Pays a mission's reward and closes it for good.</summary>
     public void Reward(int numMission)
     {
-        var data = Data.instance;
         var m = data.db.missions[numMission];
         switch (m.reward)
         {

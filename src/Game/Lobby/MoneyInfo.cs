@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The currency header: money, energy and gems, refreshed whenever they change.</summary>
 public class MoneyInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? money;
     public Text? energu;
     public Text? gem;
@@ -15,8 +17,7 @@ public class MoneyInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        if (Data.instance == null) return;
-        var db = Data.instance.db;
+        var db = data.db;
         if (money != null) money.text = db.money.ToString();
         if (energu != null) energu.text = db.energy.ToString();
         if (gem != null) gem.text = db.gem.ToString();

@@ -10,6 +10,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class OpenBoxes : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? countStandart;
     public Text? countPremium;
     public Button? standartBox;
@@ -45,8 +47,7 @@ public class OpenBoxes : MonoBehaviour
 
     public void UpdateUI()
     {
-        if (Data.instance == null) return;
-        var db = Data.instance.db;
+        var db = data.db;
         if (standartBox != null) standartBox.interactable = db.boxes_normal > 0;
         if (premiumBox != null) premiumBox.interactable = db.boxes_gold > 0;
         if (countStandart != null) countStandart.text = "x" + db.boxes_normal;
@@ -56,7 +57,7 @@ public class OpenBoxes : MonoBehaviour
     public void OpenStandart()
     {
         EventGame.PlayAudio(AudioAction.Click);
-        if (Data.instance.OpenBoxes())
+        if (data.OpenBoxes())
         {
             DesignEvents.Send("Open Standart");
             Open(premium: false);
@@ -67,7 +68,7 @@ public class OpenBoxes : MonoBehaviour
     public void OpenPremium()
     {
         EventGame.PlayAudio(AudioAction.Click);
-        if (Data.instance.OpenGoldBoxes())
+        if (data.OpenGoldBoxes())
         {
             DesignEvents.Send("Open Premium");
             Open(premium: true);
@@ -77,7 +78,6 @@ public class OpenBoxes : MonoBehaviour
 
     private void Open(bool premium)
     {
-        var data = Data.instance;
         EventGame.PlayAudio(AudioAction.OpenBox);
         if (gold != null) gold.SetActive(false);
         if (gem != null) gem.SetActive(false);

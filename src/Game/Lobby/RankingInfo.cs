@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class RankingInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUser;
     public Text? levelUser;
     public Text? score;
@@ -21,8 +23,6 @@ public class RankingInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         var db = data.db;
         int battles = db.countPlayPvP + db.countPlayKB;
         int wins = db.countWinPvP + db.countWinKB;

@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>One day of the calendar, in one of four states: can be taken, taken, next, or waiting.</summary>
 public class RewardDay : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? numDayText;
     public Text? valueText;
     public Image? icoReward;
@@ -27,7 +29,6 @@ public class RewardDay : MonoBehaviour
     public void Init(int numDay, DayReward rewardItem, RewardWeek rewardWeek)
     {
         this.numDay = numDay;
-        var data = Data.instance;
         if (numDayText != null) numDayText.text = (data.isRus ? "День " : "Day ") + (numDay + 1);
         if (valueText != null) valueText.text = rewardItem.count.ToString();
         if (textName != null) textName.text = ItemWords.Noun(rewardItem.type, rewardItem.count, data.isRus);

@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class RewardWeek : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public int numLastOpenDay = -1;
     public RewardDay[] rewardDays = [];
 
@@ -19,8 +21,6 @@ public class RewardWeek : MonoBehaviour
 
     public void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null) return;
         var days = data.db.dayRewards;
         numLastOpenDay = 0;
         for (int d = 0; d < rewardDays.Length; d++)
@@ -49,7 +49,6 @@ public class RewardWeek : MonoBehaviour
 
     public void GetReward(int numDay)
     {
-        var data = Data.instance;
         var r = data.db.dayRewards[numDay];
         switch (r.type)
         {

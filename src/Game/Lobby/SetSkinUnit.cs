@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>A hero model in the lobby that wears the selected hero's look, with its own animations.</summary>
 public class SetSkinUnit : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Animator? animator;
     public SkinManager? skinManager;
 
@@ -12,8 +14,8 @@ public class SetSkinUnit : MonoBehaviour
 
     internal void UpdateSkin()
     {
-        if (skinManager == null || Data.instance == null) return;
-        skinManager.SetSkin(Data.instance.db.numSelectUnit);
+        if (skinManager == null) return;
+        skinManager.SetSkin(data.db.numSelectUnit);
         if (animator != null) animator.runtimeAnimatorController = skinManager.Current_animatorController;
     }
 }

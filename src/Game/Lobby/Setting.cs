@@ -8,6 +8,8 @@ namespace HeroArena.Game;
 /// </summary>
 public class Setting : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public AudioMixer? audioMixer;
     public Slider? sliderSound;
     public Image? icoSound;
@@ -24,6 +26,9 @@ public class Setting : MonoBehaviour
     public Sprite? normal;
     public Toggle? togglePauseOnFocusLoss;
     public Toggle? toggleOnScreenSticks;
+    public Toggle? toggleBattleHints;
+    /// <summary>The "How to play" page over this screen; Esc closes it before it leaves the screen.</summary>
+    public UIHowToPlay? howToPlay;
     public Image? btnRussian;
     public Image? btnEnglish;
     /// <summary>The lobby's loader, which rebuilds the lobby in a newly chosen language.</summary>
@@ -33,6 +38,8 @@ public class Setting : MonoBehaviour
     private bool _reloading;
 
     public override void OnEnable() => DesignEvents.Send("Open Setting");
+
+    public override void OnDisable() => howToPlay?.Close();
 
     public override void Start()
     {
@@ -49,6 +56,7 @@ public class Setting : MonoBehaviour
         togglePauseOnFocusLoss?.SetIsOnWithoutNotify(GameSettings.PauseOnFocusLoss);
         ShowLanguage();
         toggleOnScreenSticks?.SetIsOnWithoutNotify(GameSettings.OnScreenSticks);
+        toggleBattleHints?.SetIsOnWithoutNotify(GameSettings.BattleHints);
     }
 
     public void SetVolumeSound(float value)
@@ -76,8 +84,7 @@ public class Setting : MonoBehaviour
     /// </summary>
     public void SetLanguage(bool rus)
     {
-        var data = Data.instance;
-        if (_reloading || data == null) return;
+        if (_reloading) return;
         EventGame.PlayAudio(AudioAction.Click);
         bool changed = data.isRus != rus;
         data.SetLanguage(rus);
@@ -99,6 +106,9 @@ public class Setting : MonoBehaviour
     }
     /// <summary>The switch "On-screen sticks".</summary>
     public void SetOnScreenSticks(bool on) => GameSettings.OnScreenSticks = on;
+
+    /// <summary>The switch "Battle hints".</summary>
+    public void SetBattleHints(bool on) => GameSettings.BattleHints = on;
 
     public void SetLow() => SetQuality("SetLow", "Low", btnLow);
 

@@ -3,12 +3,22 @@ using HeroArena.Platform;
 namespace HeroArena.Game;
 
 /// <summary>
-/// Sells gold and boxes for gems at fixed prices; shows its popup when the gems do not suffice, and a note
-/// of what was bought on the card after a purchase.
+/// Sells gold and boxes for gems at fixed prices; a press asks once whether to spend the gems, shows its
+/// popup when they do not suffice, and a note of what was bought on the card after a purchase.
 /// </summary>
 public class Shop : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public GameObject? popupNoGem;
+    /// <summary>The question "Spend 50 gems?" and its text; its answers are <see cref="ConfirmSpend"/> and <see cref="CancelSpend"/>.</summary>
+    public GameObject? popupConfirm;
+    public Text? textConfirm;
+
+    // the purchase the question waits on
+    private Action? _pending;
+
+    public bool isAsking => popupConfirm != null && popupConfirm.activeSelf;
 
     /// <summary>The purchase notes of the cards, in the order of the offers: box, 3 boxes, gold box, then the gold bundles from 1500 up.</summary>
     public GainNote?[] notes = new GainNote?[8];
@@ -21,6 +31,39 @@ public class Shop : MonoBehaviour
     public override void OnDisable()
     {
         if (popupNoGem != null) popupNoGem.SetActive(false);
+        CancelSpend();
+    }
+
+    /// <summary>
+    /// An offer's button: with the gems there, asks once whether to spend them and buys on yes; without, the
+    /// purchase runs at once and says the gems do not suffice.
+    /// </summary>
+    public void Ask(int cost, Action buy)
+    {
+        if (popupConfirm == null || Data.instance.db.gem < cost)
+        {
+            buy();
+            return;
+        }
+        _pending = buy;
+        if (textConfirm != null) textConfirm.text = Texts.Get("shop.spendGems", "n", cost);
+        popupConfirm.SetActive(true);
+    }
+
+    /// <summary>The question's yes: the purchase goes through.</summary>
+    public void ConfirmSpend()
+    {
+        var buy = _pending;
+        _pending = null;
+        if (popupConfirm != null) popupConfirm.SetActive(false);
+        buy?.Invoke();
+    }
+
+    /// <summary>The question's no: nothing is spent.</summary>
+    public void CancelSpend()
+    {
+        _pending = null;
+        if (popupConfirm != null) popupConfirm.SetActive(false);
     }
 
     public void BuyBoxe() => BuyBoxes(PriceBoxe, 1, gold: false, "Buy Boxe", 0);
@@ -45,7 +88,6 @@ public class Shop : MonoBehaviour
     private bool TryBuyGold(int value, int cost)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
@@ -59,7 +101,6 @@ public class Shop : MonoBehaviour
     private void BuyBoxes(int cost, int count, bool gold, string eventId, int card)
     {
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         if (!data.GetGem(cost))
         {
             ShowNoGem();
@@ -78,13 +119,13 @@ public class Shop : MonoBehaviour
         DesignEvents.Send(eventId);
         EventGame.PlayAudio(AudioAction.Click);
         if (TryBuyGold(value, cost)) Note(card, TypeItem.Money, value);
-        Data.instance.SaveGame();
+        data.SaveGame();
     }
 
     private void Note(int card, TypeItem goods, int count)
     {
         var note = card < notes.Length ? notes[card] : null;
-        if (note != null) note.Show(ItemWords.Gain(goods, count, Data.instance.isRus));
+        if (note != null) note.Show(ItemWords.Gain(goods, count, data.isRus));
     }
 
     private void ShowNoGem()

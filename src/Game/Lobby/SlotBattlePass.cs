@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>One battle pass level: its reward, taken once the pass has reached the level, and only once.</summary>
 public class SlotBattlePass : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? textValue;
     public Image? ico;
     public GameObject? check;
@@ -37,8 +39,7 @@ public class SlotBattlePass : MonoBehaviour
 
     public void UpdateUI()
     {
-        var data = Data.instance;
-        if (data == null || level < 0 || level >= data.db.battlePassItems.Length) return;
+        if (level < 0 || level >= data.db.battlePassItems.Length) return;
         var it = data.db.battlePassItems[level];
         bool reached = data.GetLevelBattlePass() >= level;
         if (textValue != null) textValue.text = it.count.ToString();
@@ -56,7 +57,6 @@ public class SlotBattlePass : MonoBehaviour
     {
         DesignEvents.Send("Get Pass Reward " + level);
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         var it = data.db.battlePassItems[level];
         switch (it.type)
         {

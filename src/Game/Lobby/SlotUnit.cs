@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>One hero of the roster: portrait, class, level, experience, rarity; pressing it selects the hero.</summary>
 public class SlotUnit : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUnit;
     public Image? icoUnit;
     public Image? icoUnitType;
@@ -26,7 +28,6 @@ public class SlotUnit : MonoBehaviour
     public void Init(int numUnit, CharacterList characterList)
     {
         this.characterList = characterList;
-        var data = Data.instance;
         var u = data.db.unitsData[numUnit];
         if (nameUnit != null) nameUnit.text = data.isRus ? u.nameRUS : u.name;
         if (icoUnit != null) icoUnit.sprite = numUnit < data.icoUnits.Length ? data.icoUnits[numUnit] : null;
@@ -48,7 +49,6 @@ public class SlotUnit : MonoBehaviour
     {
         DesignEvents.Send("Set Unit " + numUnit);
         EventGame.PlayAudio(AudioAction.Click);
-        var data = Data.instance;
         data.db.numSelectUnit = numUnit;
         data.SaveGame();
         if (characterList != null) characterList.UpdateUI();

@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The player header: name, level and experience toward the next level.</summary>
 public class UserInfo : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUser;
     public Text? levelUser;
     public Text? expUser;
@@ -15,8 +17,7 @@ public class UserInfo : MonoBehaviour
 
     internal void UpdateUI()
     {
-        if (Data.instance == null) return;
-        Fill(Data.instance, nameUser, levelUser, expUser, fillLineExpUser);
+        Fill(data, nameUser, levelUser, expUser, fillLineExpUser);
     }
 
     /// <summary>The header's four widgets, shared with the statistics panel.</summary>

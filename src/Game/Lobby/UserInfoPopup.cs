@@ -5,6 +5,8 @@ namespace HeroArena.Game;
 /// <summary>The player statistics panel.</summary>
 public class UserInfoPopup : MonoBehaviour
 {
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data data = null!;
     public Text? nameUser;
     public Text? levelUser;
     public Text? expUser;
@@ -27,9 +29,8 @@ public class UserInfoPopup : MonoBehaviour
 
     internal void UpdateUI()
     {
-        if (Data.instance == null) return;
-        UserInfo.Fill(Data.instance, nameUser, levelUser, expUser, fillLineExpUser);
-        var db = Data.instance.db;
+        UserInfo.Fill(data, nameUser, levelUser, expUser, fillLineExpUser);
+        var db = data.db;
         int battles = db.countPlayPvP + db.countPlayKB;
         int wins = db.countWinPvP + db.countWinKB;
         Set(score, db.allScore.ToString());

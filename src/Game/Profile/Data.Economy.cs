@@ -55,7 +55,9 @@ public partial class Data
             if (!(e.shans > u)) continue;
             float r = Random.Range(0.75f, 1.25f);
             float amount = r * (float)e.value;
-            list.Add(new RewardBattle(e.item, Ceiling(mult * amount)));
+            int count = Ceiling(mult * amount);
+            int drawn = Math.Min(Ceiling(amount), count);
+            list.Add(new RewardBattle(e.item, count, new RewardParts(drawn, 0, 0, count - drawn)));
         }
 
         // a battle never takes money or experience away: counters below zero (a stored stat gone wrong) count as none
@@ -66,16 +68,22 @@ public partial class Data
         float money = d * 0.67f;
         money *= k * 0.5f + 1f;
         money = rMoney * money;
-        list.Add(new RewardBattle(TypeItem.Money, Ceiling(mult * money)));
+        int moneyPaid = Ceiling(mult * money);
+        float moneyOfDamage = rMoney * d * 0.67f;
+        list.Add(new RewardBattle(TypeItem.Money, moneyPaid, RewardParts.Steps(moneyOfDamage, moneyOfDamage * (k * 0.5f + 1f), moneyPaid)));
 
         float rExp = Random.Range(0.75f, 1.25f);
         float exp = d * 1.27f;
         exp *= k * 0.2f + 1f;
         exp = rExp * exp;
         exp = mult * exp;
-        list.Add(new RewardBattle(TypeItem.Exp, Ceiling(exp * 0.2f)));
+        int expPaid = Ceiling(exp * 0.2f);
+        float expOfDamage = rExp * d * 1.27f * 0.2f;
+        list.Add(new RewardBattle(TypeItem.Exp, expPaid, RewardParts.Steps(expOfDamage, expOfDamage * (k * 0.2f + 1f), expPaid)));
 
-        list.Add(new RewardBattle(TypeItem.Pass, PassPointsFor(isVin, countKills)));
+        // one point for anyone, more for kills, more again for kills in a victory
+        int passOfDefeat = PassPointsFor(false, countKills), passPaid = PassPointsFor(isVin, countKills);
+        list.Add(new RewardBattle(TypeItem.Pass, passPaid, new RewardParts(1, 0, passOfDefeat - 1, passPaid - passOfDefeat)));
         return list;
     }
 

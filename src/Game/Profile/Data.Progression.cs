@@ -7,6 +7,9 @@ public partial class Data
     /// <summary>The highest player and hero level (<see cref="Progression.MaxLevel"/>).</summary>
     public const int MaxLevel = Progression.MaxLevel;
 
+    /// <summary>The hero level, as shown (from 1), from which the hero has its spell.</summary>
+    public const int SpellLevel = 10;
+
     public static int Truncate(float value) => Progression.Truncate(value);
 
     public static int Ceiling(float value) => Progression.Ceiling(value);

@@ -26,6 +26,9 @@ public static class GameSettings
     /// <summary>"On-screen sticks": 1 shows the battle's two pads, 0 (the default) only on a touch screen.</summary>
     public const string OnScreenSticksKey = "OnScreenSticks";
 
+    /// <summary>"Battle hints": 1 (the default) shows the hints of the first battles, 0 does not.</summary>
+    public const string BattleHintsKey = "BattleHints";
+
     /// <summary>Boxes opened since the last hero they gave, for the box screen's pity rule; 0 when absent.</summary>
     public const string PityKey = "countFailOpenUnit";
 
@@ -89,6 +92,13 @@ public static class GameSettings
     {
         get => PlayerPrefs.GetInt(OnScreenSticksKey, 0) != 0;
         set => PlayerPrefs.SetInt(OnScreenSticksKey, value ? 1 : 0);
+    }
+
+    /// <summary>The stored setting "Battle hints" (on unless turned off); a battle reads it when it starts.</summary>
+    public static bool BattleHints
+    {
+        get => PlayerPrefs.GetInt(BattleHintsKey, 1) != 0;
+        set => PlayerPrefs.SetInt(BattleHintsKey, value ? 1 : 0);
     }
 
     /// <summary>The box screen's count of boxes opened without a hero.</summary>

@@ -5,6 +5,8 @@ public sealed class RewardBattle
 {
     public TypeItem type;
     public int count;
+    /// <summary>How <see cref="count"/> came about; all of it base unless the battle's reward list says otherwise.</summary>
+    public RewardParts parts;
 
     public RewardBattle() { }
 
@@ -12,6 +14,14 @@ public sealed class RewardBattle
     {
         this.type = type;
         this.count = count;
+        parts = new RewardParts(count, 0, 0, 0);
+    }
+
+    public RewardBattle(TypeItem type, int count, RewardParts parts)
+    {
+        this.type = type;
+        this.count = count;
+        this.parts = parts;
     }
 
     public override string ToString() => $"{type} {count}";

@@ -105,7 +105,21 @@ public class AdsManager : MonoBehaviour
         RequestInterstitial();
     }
 
-    public void HandleAdClicked() { }
+    /// <summary>
+    /// The ad's "Play now": the house ads advertise this game, so the button takes the player to its shop. The
+    /// ad closes, and the shop opens in the lobby, at once when the lobby is up, else when the player is next there.
+    /// </summary>
+    public void HandleAdClicked()
+    {
+        AdOverlay.CloseCurrent();
+        OpenShop();
+    }
+
+    private static void OpenShop()
+    {
+        if (SceneManager.GetActiveScene().name == GameScenes.MainMenu && !SceneManager.isLoading) EventGame.OpenPopup(Popup.Shop);
+        else EventGame.lobbyOpensOn = Popup.Shop;
+    }
 
     public void HandleInterstitialShown() { }
 
@@ -146,7 +160,12 @@ public class AdsManager : MonoBehaviour
         RequestRewardedAd();
     }
 
-    public void HandleAdClickedReward() { }
+    /// <summary>A rewarded video's "Play now": once it has paid it closes and the shop opens; before, it runs on and the shop opens after it.</summary>
+    public void HandleAdClickedReward()
+    {
+        if (AdOverlay.rewardEarned) AdOverlay.CloseCurrent();
+        OpenShop();
+    }
 
     public void HandleAdShownReward() { }
 

@@ -28,6 +28,9 @@ public static class EventGame
 
     public static void OpenPopup(Popup popup) => EventOpenPopup.Raise(popup);
 
+    /// <summary>The panel the next lobby opens on, once (the lobby is rebuilt in another language, an ad's button asked for the shop).</summary>
+    public static Popup? lobbyOpensOn;
+
     public static void UpdateMoney() => EventUpdateMoney.Raise();
 
     public static void UpdateSkin() => EventUpdateSkin.Raise();

@@ -24,6 +24,12 @@ public static class Joystick
 
     public static float deadZone = 0.15f;
 
+    /// <summary>The keys of the "Move" stick: left, right, back, forward.</summary>
+    public static readonly KeyCode[] MoveKeys = [KeyCode.A, KeyCode.D, KeyCode.S, KeyCode.W];
+
+    /// <summary>The keys of the "Rotate" stick: left, right, back, forward.</summary>
+    public static readonly KeyCode[] AimKeys = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.UpArrow];
+
     private static Vector2 _pointerAim;
     private static bool _pointerAiming;
     // where the cursor was when it last gave up the stick; it takes the stick once it leaves this spot
@@ -42,12 +48,12 @@ public static class Joystick
         if (Pads.TryGetValue(name, out var pad) && pad != Vector2.Zero) v = pad;
         else if (name == Move)
         {
-            v = Keys(KeyCode.A, KeyCode.D, KeyCode.S, KeyCode.W);
+            v = Keys(MoveKeys);
             if (v == Vector2.Zero) v = DeadZone(Input.leftStick);
         }
         else if (name == Rotate)
         {
-            v = Keys(KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.UpArrow);
+            v = Keys(AimKeys);
             if (v == Vector2.Zero) v = DeadZone(Input.rightStick);
         }
         return name == Rotate ? Aim(v) : v;
@@ -112,10 +118,10 @@ public static class Joystick
         return _pointerAiming ? _pointerAim : Vector2.Zero;
     }
 
-    private static Vector2 Keys(KeyCode left, KeyCode right, KeyCode down, KeyCode up)
+    private static Vector2 Keys(KeyCode[] keys)
     {
-        float x = (Input.GetKey(right) ? 1f : 0f) - (Input.GetKey(left) ? 1f : 0f);
-        float y = (Input.GetKey(up) ? 1f : 0f) - (Input.GetKey(down) ? 1f : 0f);
+        float x = (Input.GetKey(keys[1]) ? 1f : 0f) - (Input.GetKey(keys[0]) ? 1f : 0f);
+        float y = (Input.GetKey(keys[3]) ? 1f : 0f) - (Input.GetKey(keys[2]) ? 1f : 0f);
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }

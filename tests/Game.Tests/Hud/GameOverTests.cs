@@ -263,11 +263,21 @@ public sealed class GameOverTests : IDisposable
         Assert.True(over.textNote!.gameObject.activeSelf);
         Assert.Equal(note, over.textNote.text);
         Assert.True(over.textNote.color.a > 0.5f);
+        // the note takes the reason's line, clear of the tiles
+        Assert.False(over.textReason!.gameObject.activeSelf);
+        var drawn = over.textNote.drawnRect;
+        Assert.True(drawn.width > 0f);
+        foreach (var tile in over.GetComponentsInChildren<RewardItem>())
+        {
+            var r = ((RectTransform)tile.transform).screenRect;
+            Assert.False(drawn.xMin < r.xMax && r.xMin < drawn.xMax && drawn.yMin < r.yMax && r.yMin < drawn.yMax, $"the note at {drawn.x},{drawn.y} is over {tile.name}");
+        }
         // the battle's own list is what the summary reports: the video is not part of it
         Assert.DoesNotContain(over.rewardsPaid, r => r.type == TypeItem.Boxes_gold);
 
         TestScope.Seconds(over.noteSeconds);
         Assert.False(over.textNote.gameObject.activeSelf);
+        Assert.True(over.textReason.gameObject.activeSelf);
         Assert.Equal("+1", over.chestGold.textValue.text);
 
         // a second video adds to the same tile

@@ -51,17 +51,24 @@ public sealed class SettingsTests : IDisposable
     [InlineData("OnScreenSticks", null, false)]
     [InlineData("OnScreenSticks", 1, true)]
     [InlineData("OnScreenSticks", 0, false)]
+    [InlineData("BattleHints", null, true)]
+    [InlineData("BattleHints", 0, false)]
     public void A_switch_shows_the_stored_choice_and_stores_a_change_and_the_lobby_never_pauses(string key, int? stored, bool on)
     {
         if (stored is int v) PlayerPrefs.SetInt(key, v);
         var s = Open();
-        var toggle = key == "OnScreenSticks" ? s.toggleOnScreenSticks! : s.togglePauseOnFocusLoss!;
+        var toggle = key switch
+        {
+            "OnScreenSticks" => s.toggleOnScreenSticks!,
+            "BattleHints" => s.toggleBattleHints!,
+            _ => s.togglePauseOnFocusLoss!,
+        };
         Assert.Equal(on, toggle.isOn);
         Assert.Equal(stored, PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key) : null);
 
         toggle.isOn = !on;
         Assert.Equal(on ? 0 : 1, PlayerPrefs.GetInt(key, -1));
-        Assert.Equal(!on, key == "OnScreenSticks" ? GameSettings.OnScreenSticks : GameSettings.PauseOnFocusLoss);
+        Assert.Equal(!on, key switch { "OnScreenSticks" => GameSettings.OnScreenSticks, "BattleHints" => GameSettings.BattleHints, _ => GameSettings.PauseOnFocusLoss });
         // the focus setting is the battle's: the lobby goes on behind another window
         Engine.SetFocus(false);
         Assert.False(Engine.isPaused);

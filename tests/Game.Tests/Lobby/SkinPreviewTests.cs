@@ -35,6 +35,7 @@ public sealed class SkinPreviewTests : IDisposable
         var preview = go.AddComponent<SetSkinUnit>();
         preview.skinManager = skins;
         preview.animator = animator;
+        preview.data = _s.data;
         go.SetActive(true);
 
         EventGame.UpdateSkin();

@@ -101,6 +101,37 @@ public sealed class AdsTests : IDisposable
     }
 
     [Fact]
+    public void The_house_ads_play_now_closes_the_ad_and_opens_the_shop_in_the_lobby_now_or_next_time()
+    {
+        var pm = _scope.Lobby();
+        var ads = Manager();
+        Run(0.6f);
+        ads.FullscreenShow();
+        Assert.True(AdOverlay.isShowing);
+        ads.interstitial!.RaiseClicked();
+        Run(0.1f);
+        Assert.False(AdOverlay.isShowing);
+        Assert.False(Engine.isPaused);
+        Assert.True(pm.Shop!.activeSelf);
+        Assert.Null(EventGame.lobbyOpensOn);
+
+        // from a battle's screen the shop waits for the lobby
+        EventGame.OpenPopup(Popup.Lobby);
+        SceneManager.Register(GameScenes.BattleArena, () => [1f]);
+        SceneManager.LoadScene(GameScenes.BattleArena);
+        Run(0.6f);
+        ads.FullscreenShow();
+        ads.interstitial!.RaiseClicked();
+        Run(0.1f);
+        Assert.False(AdOverlay.isShowing);
+        Assert.Equal(Popup.Shop, EventGame.lobbyOpensOn);
+        pm = _scope.Lobby();
+        Run(0.1f);
+        Assert.True(pm.Shop!.activeSelf);
+        Assert.Null(EventGame.lobbyOpensOn);
+    }
+
+    [Fact]
     public void Both_formats_load_at_start_for_their_own_placements()
     {
         var ads = Manager();

@@ -18,6 +18,9 @@ public static class BattleHud
         public Text timer = null!;
         public UISpellPower spellPower = null!;
         public Button spellButton = null!;
+        /// <summary>Reads the spell's keys and casts; a press that casts nothing says why on the note.</summary>
+        public UISpellKey spellKey = null!;
+        public UIBattleHints hints = null!;
         public UIHitEdge hitEdge = null!;
         public GameObject joysticks = null!;
         public Transform canvas = null!;
@@ -65,13 +68,35 @@ public static class BattleHud
         var ico = Image(spell, "IcoSpell", Color.white).Stretch(left: 28f, bottom: 28f, right: 28f, top: 28f);
         ico.preserveAspect = true;
         Legible(Label(spell, "Key", "E", 26, Color.FromRgb(0xFFF4D6), bold: true)).Place(Anchor.Center, x: -58f, y: -58f, w: 40f, h: 40f);
-        spell.gameObject.AddComponent<UISpellKey>().button = button;
         var power = spell.gameObject.AddComponent<UISpellPower>();
         power.fillPower = fill;
         power.icoSpell = ico;
         power.data = data;
         w.spellPower = power;
         w.spellButton = button;
+
+        // Over the spell button, right-aligned with it: why a press of the spell cast nothing. The keys are read
+        // on the screen itself, which stays up when the button does not (before hero level 10).
+        var noteLabel = Legible(Label(hud, "SpellNote", "", 34, Color.FromRgb(0xFFF4D6), TextAnchor.MiddleRight, bold: true))
+            .Place(Anchor.BottomRight, x: -105f, y: 310f, w: 900f, h: 56f, pivot: Pivot.Right);
+        var note = noteLabel.gameObject.AddComponent<UISpellNote>();
+        note.text = noteLabel;
+        note.group = noteLabel.gameObject.AddComponent<CanvasGroup>();
+        note.group.blocksRaycasts = false;
+        w.spellKey = hud.gameObject.AddComponent<UISpellKey>();
+        w.spellKey.note = note;
+
+        // The hints of the first battles: a dark plate under the score bar, sized to its line.
+        var plate = Image(hud, "Hint", new Color(0.05f, 0.06f, 0.1f, 0.82f), SpriteFactory.RoundedRect(24))
+            .Place(Anchor.Top, y: -130f, w: 900f, h: 84f);
+        var hintText = Legible(Label(plate.transform, "Text", "", 36, Color.FromRgb(0xFFF4D6), bold: true)).Stretch();
+        w.hints = hud.gameObject.AddComponent<UIBattleHints>();
+        w.hints.panel = plate.rectTransform;
+        w.hints.text = hintText;
+        w.hints.topOffset = 130f;
+        w.hints.group = plate.gameObject.AddComponent<CanvasGroup>();
+        w.hints.group.blocksRaycasts = false;
+        plate.gameObject.SetActive(false);
 
         // The on-screen sticks live here, shown on a touch screen or when the settings ask for them.
         var sticks = Node(hud, "Joysticks").Stretch();

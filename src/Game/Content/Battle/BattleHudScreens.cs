@@ -65,15 +65,18 @@ public static class BattleHudScreens
         screen.textReason.resizeTextMinSize = 20;
         screen.textReason.horizontalOverflow = HorizontalWrapMode.Overflow;
 
-        // Stars: the middle one larger and higher.
+        // Stars: the middle one larger and higher; under each, the kills it takes.
         var starRow = Node(card.transform, "Stars").Place(Anchor.Top, y: -150, w: 720, h: 220);
         screen.stars = new Animator?[3];
         screen.starsEffect = new GameObject?[3];
+        screen.starCaptions = new Text?[3];
         for (int i = 0; i < 3; i++)
         {
-            float size = i == 1 ? 200 : 160;
+            float size = i == 1 ? 170 : 136;
             var slot = Image(starRow, "Star" + (i + 1), new Color(1, 1, 1, 0.22f), StarSprite(false), raycast: true)
-                .Place(Anchor.Center, x: (i - 1) * 230, y: i == 1 ? 20 : -15, w: size, h: size);
+                .Place(Anchor.Center, x: (i - 1) * 230, y: i == 1 ? 38 : 12, w: size, h: size);
+            screen.starCaptions[i] = Outlined(Label(starRow, "Caption" + (i + 1), "", 28, Color.white, bold: true))
+                .Place(Anchor.Bottom, x: (i - 1) * 230, y: 0, w: 220, h: 36);
 
             var burstImage = Image(slot.transform, "Effect", new Color(1f, 0.93f, 0.55f, 0.9f), Burst(), raycast: true)
                 .Place(Anchor.Center, w: size * 1.9f, h: size * 1.9f);
@@ -133,8 +136,8 @@ public static class BattleHudScreens
         video.onClick.AddListener(screen.RewardX2);
         screen.btnReaward = video;
 
-        // The note of a box paid by the video, over the rewards it joins.
-        screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -470, w: 700, h: 56);
+        // The note of a box paid by the video, in the place of the line under the ribbon, clear of the tiles.
+        screen.textNote = Label(card.transform, "Note", "", 40, Gold, bold: true).Place(Anchor.Top, y: -108, w: 1160, h: 56);
         screen.textNote.outlineColor = Ink;
         screen.textNote.gameObject.SetActive(false);
 
@@ -158,14 +161,38 @@ public static class BattleHudScreens
         Image(go.transform, "Icon", Color.white, data.GetIco(type) ?? ProfileIcons.Item(type), raycast: true).Place(Anchor.Top, y: -18, w: 112, h: 112).preserveAspect = true;
         var item = go.AddComponent<RewardItem>();
         item.textValue = Outlined(Label(go.transform, "TextValue", "+0", 40, accent, bold: true)).Place(Anchor.Bottom, y: 30, w: 170, h: 50);
+
+        // the whole tile is the button of its breakdown; the corner mark says it can be pressed
+        var press = go.AddComponent<Button>();
+        var face = go.GetComponent<Image>()!;
+        face.raycastTarget = true;
+        press.targetGraphic = face;
+        press.onClick.AddListener(item.Toggle);
+        var mark = Image(go.transform, "More", new Color(0.16f, 0.2f, 0.36f, 1f), Rounded(0.5f)).Place(Anchor.TopRight, x: -6, y: -6, w: 40, h: 40);
+        Outlined(Label(mark.transform, "Text", "?", 28, Color.white, bold: true)).Stretch();
+
+        // over the tile, above the rewards' row: the lines of the breakdown at the left, their amounts at the right
+        var card = Image(go.transform, "Breakdown", new Color(0.06f, 0.08f, 0.16f, 1f), SpriteFactory.RoundedRect(20), raycast: true)
+            .Place(Anchor.Top, y: 300, w: 520, h: 290, pivot: Pivot.Top);
+        item.detailNames = Outlined(Label(card.transform, "Names", "", 31, Color.white, TextAnchor.MiddleLeft)).Stretch(left: 26, bottom: 16, right: 130, top: 16);
+        item.detailAmounts = Outlined(Label(card.transform, "Amounts", "", 31, accent, TextAnchor.MiddleRight, bold: true)).Stretch(left: 340, bottom: 16, right: 26, top: 16);
+        item.details = card.gameObject;
+        card.gameObject.SetActive(false);
         go.SetActive(false);
         return item;
     }
 
+    /// <summary>Canvas units kept between a game-over button's text and its sides.</summary>
+    public const float ActionMargin = 26;
+
     private static Button Action(Transform parent, string name, float x, string ru, string en, bool isRus, Color tint, int fontSize = 40)
     {
         var button = Button(parent, name, tint, ButtonSprite()).Place(Anchor.Center, x: x, w: 360, h: 112);
-        Fixed(button.transform, "Text", ru, en, isRus, fontSize, Color.white, bold: true).Stretch(left: 12, right: 12);
+        // one line, kept a margin inside the button: a long text shrinks rather than wrap or touch the edges
+        var label = Fixed(button.transform, "Text", ru, en, isRus, fontSize, Color.white, bold: true).Stretch(left: ActionMargin, right: ActionMargin);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = fontSize / 2;
         return button;
     }
 

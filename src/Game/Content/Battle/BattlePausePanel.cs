@@ -6,7 +6,8 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// The battle's pause panel as authored: a dimmed screen over the frozen battle, a card with Resume, the
-/// two volume sliders of the lobby's settings and Leave battle, and the confirmation that leaving asks for.
+/// two volume sliders of the lobby's settings, the "How to play" page and Leave battle, and the confirmation
+/// that leaving asks for.
 /// Built in the lobby's look, centred under the top bar, on the 1920x1080 reference canvas.
 /// </summary>
 public static class BattlePausePanel
@@ -24,7 +25,7 @@ public static class BattlePausePanel
         Image(panel, "Shade", LobbyPalette.Shade, raycast: true).Stretch(); // the battle's sticks and spell button under it take no presses
         pause.panel = panel.gameObject;
 
-        var card = Panel(panel, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, y: -20, w: 1000, h: 720);
+        var card = Panel(panel, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, y: -20, w: 1000, h: 820);
         var t = card.transform;
         var title = Fixed(t, "Title", "Пауза", "Paused", TitleSize, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -40, w: 900, h: 80);
 
@@ -32,6 +33,9 @@ public static class BattlePausePanel
         pause.sliderSound.onValueChanged.AddListener(pause.SetVolumeSound);
         pause.sliderSfx = VolumeRow(t, 1, "Звуки", "Sound effects");
         pause.sliderSfx.onValueChanged.AddListener(pause.SetVolumeSFX);
+
+        var help = Button(t, "BtnHowToPlay", LobbyPalette.PanelLight, 24).Place(Anchor.Top, y: -420, w: 860, h: 100);
+        Label(help.transform, "Label", Texts.Get("howto.title"), HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 16, right: 16);
 
         pause.btnResume = Action(t, "BtnResume", -230, "Продолжить", "Resume", LobbyPalette.Good);
         pause.btnResume.onClick.AddListener(pause.Resume);
@@ -53,6 +57,10 @@ public static class BattlePausePanel
         sure.onClick.AddListener(pause.ConfirmLeave);
         confirm.gameObject.SetActive(false);
         pause.panelConfirm = confirm.gameObject;
+
+        // over the whole panel; Esc closes it first
+        pause.howToPlay = HowToPlayPage.Build(panel);
+        help.onClick.AddListener(pause.howToPlay.Open);
 
         panel.gameObject.SetActive(false);
         return pause;

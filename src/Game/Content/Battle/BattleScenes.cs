@@ -124,7 +124,9 @@ public static class BattleScenes
         gm.uIGameOver = screens.gameOver;
         gm.josticks = hud.joysticks;
         gm.skinsBattle = battleType == BattleType.PvP ? lookObjects : [];
-        hud.spellButton.onClick.AddListener(gm.PlayerSpellShoot);
+        hud.spellKey.gameManager = gm;
+        hud.hints.gameManager = gm;
+        hud.spellButton.onClick.AddListener(hud.spellKey.Cast);
         BattlePausePanel.Create(hud.canvas, gm);
         yield return 0.85f;
 

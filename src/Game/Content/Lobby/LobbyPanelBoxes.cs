@@ -8,10 +8,11 @@ namespace HeroArena.Game;
 public static partial class LobbyPanels
 {
     /// <summary>The box screen: the normal and the gold box side by side, and the prize view over them.</summary>
-    public static RectTransform BuildBoxes(RectTransform parent)
+    public static RectTransform BuildBoxes(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Boxes", "Сундуки", "Boxes", out var content, out _);
         var boxes = root.gameObject.AddComponent<OpenBoxes>();
+        boxes.data = data;
         boxes.ico_Standart = BigItem(TypeItem.Boxes_normal);
         boxes.ico_Premium = BigItem(TypeItem.Boxes_gold);
 
@@ -148,9 +149,10 @@ public static partial class LobbyPanels
     }, q => Color.white.WithAlpha(Math.Clamp(1f - (q - new System.Numerics.Vector2(0.5f, 0.5f)).Length() * 2f, 0f, 1f))));
 
     /// <summary>The boxes button's badge: unopened boxes.</summary>
-    public static void AddBoxesBadge(Button button)
+    public static void AddBoxesBadge(Button button, Data data)
     {
         var badge = button.gameObject.AddComponent<AlarmBoxes>();
+        badge.data = data;
         badge.alarm = Badge(button.transform, out var count);
         badge.textCount = count;
     }

@@ -9,10 +9,11 @@ public static partial class LobbyPanels
     public const float MissionWidth = 1500, MissionHeight = 168, MissionSpacing = 18;
 
     /// <summary>The missions screen: a scrolling column of mission blocks, complete ones on top.</summary>
-    public static RectTransform BuildMissions(RectTransform parent)
+    public static RectTransform BuildMissions(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Missions", "Задания", "Missions", out var content, out _);
         var manager = root.gameObject.AddComponent<MissionsManager>();
+        manager.data = data;
 
         var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
 
@@ -33,7 +34,7 @@ public static partial class LobbyPanels
         manager.rewardToast = Note(root, "Reward Toast", HeadSize, icon: true).Place(Anchor.TopLeft, x: 450, y: -30, w: 520, h: 96);
 
         manager.parentContent = blocks;
-        manager.prefabMissionBlock = new Prefab<MissionBlock>("MissionBlock", BuildMissionBlock);
+        manager.prefabMissionBlock = new Prefab<MissionBlock>("MissionBlock", () => BuildMissionBlock(data));
         return root;
     }
 
@@ -41,11 +42,12 @@ public static partial class LobbyPanels
     /// One mission: kind icon, title, target and progress; the reward to the right, as a tag while the
     /// mission runs and as the claim button once it is complete.
     /// </summary>
-    public static MissionBlock BuildMissionBlock()
+    public static MissionBlock BuildMissionBlock(Data data)
     {
         var bg = Image(null, "MissionBlock", LobbyPalette.PanelLight, LobbySprites.Framed(26), raycast: true).Place(Anchor.Center, w: MissionWidth, h: MissionHeight);
         var go = bg.gameObject;
         var block = go.AddComponent<MissionBlock>();
+        block.data = data;
         var t = go.transform;
 
         var disc = Image(t, "Kind", LobbyPalette.Shade, LobbySprites.Circle()).Place(Anchor.Left, x: 22, w: 124, h: 124);
@@ -98,9 +100,10 @@ public static partial class LobbyPanels
     }
 
     /// <summary>The missions button's badge: rewards waiting.</summary>
-    public static void AddMissionsBadge(Button button)
+    public static void AddMissionsBadge(Button button, Data data)
     {
         var badge = button.gameObject.AddComponent<CountComplitedMissions>();
+        badge.data = data;
         badge.alarm = Badge(button.transform, out var count);
         badge.textCount = count;
     }

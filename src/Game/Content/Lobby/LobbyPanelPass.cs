@@ -9,10 +9,11 @@ public static partial class LobbyPanels
     public const float PassSlotWidth = 250, PassSlotHeight = 540, PassSlotSpacing = 26;
 
     /// <summary>The battle pass screen: the level and its two bars above a scrolling row of level rewards.</summary>
-    public static RectTransform BuildPass(RectTransform parent)
+    public static RectTransform BuildPass(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Pass", "Боевой пропуск", "Battle pass", out var content, out _);
         var pass = root.gameObject.AddComponent<BattlePass>();
+        pass.data = data;
         // The bars and the row together, in the middle of the space below the title.
         content.Place(Anchor.Horizontal(0.5f), y: -60, w: -120, h: 280 + PassSlotHeight + 20);
 
@@ -49,7 +50,7 @@ public static partial class LobbyPanels
         pass.scrollRect = scroll;
         pass.contentPanel = slots;
         pass.parent = slots;
-        pass.prefab_slotBattlePass = new Prefab<SlotBattlePass>("SlotBattlePass", BuildPassSlot);
+        pass.prefab_slotBattlePass = new Prefab<SlotBattlePass>("SlotBattlePass", () => BuildPassSlot(data));
         return root;
     }
 
@@ -57,13 +58,14 @@ public static partial class LobbyPanels
     /// One pass level: its number, the reward and the claim button; a lock while the level is ahead, a
     /// golden frame while the reward waits, a tick once taken.
     /// </summary>
-    public static SlotBattlePass BuildPassSlot()
+    public static SlotBattlePass BuildPassSlot(Data data)
     {
         // Pivot on the top left, like the row's origin, so snapping lines the slot up with the row's start.
         var bg = Image(null, "SlotBattlePass", LobbyPalette.PanelLight, LobbySprites.Framed(28), raycast: true)
             .Place(Anchor.TopLeft, w: PassSlotWidth, h: PassSlotHeight);
         var go = bg.gameObject;
         var slot = go.AddComponent<SlotBattlePass>();
+        slot.data = data;
         var t = go.transform;
 
         var ready = Image(t, "Ready", LobbyPalette.Gold, SpriteFactory.Outline(28, 7)).Stretch();
@@ -97,9 +99,10 @@ public static partial class LobbyPanels
     }
 
     /// <summary>The pass button's small widget: the pass level on a disc and the bar inside the level.</summary>
-    public static void AddPassInfo(Button button)
+    public static void AddPassInfo(Button button, Data data)
     {
         var info = button.gameObject.AddComponent<BattlePassInfo>();
+        info.data = data;
         var disc = Image(button.transform, "Pass Level", LobbyPalette.Gold, LobbySprites.Circle()).Place(Anchor.TopRight, x: 14, y: 14, w: 58, h: 58);
         info.levelText = Label(disc.transform, "Text", "1", SmallSize + 2, LobbyPalette.TextDark, bold: true).Stretch();
         info.slider = Bar(button.transform, "Pass Progress", LobbyPalette.Gold, LobbyPalette.Shade).Place(Anchor.Bottom, y: 4, w: 136, h: 8);

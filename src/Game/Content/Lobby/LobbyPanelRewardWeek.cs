@@ -9,10 +9,11 @@ public static partial class LobbyPanels
     public const float DayWidth = 232, DayHeight = 440, DaySpacing = 20;
 
     /// <summary>The weekly rewards screen: seven day cards in a row, the seventh the richest.</summary>
-    public static RectTransform BuildRewardWeek(RectTransform parent)
+    public static RectTransform BuildRewardWeek(RectTransform parent, Data data)
     {
         var root = Screen(parent, "RewardWeek", "Награды недели", "Weekly rewards", out var content, out _);
         var week = root.gameObject.AddComponent<RewardWeek>();
+        week.data = data;
 
         var hint = Fixed(content, "Hint", "Заходите каждый день: каждый новый день приносит подарок",
             "Come back every day: each new day brings a gift", BodySize, LobbyPalette.TextDim);
@@ -24,18 +25,19 @@ public static partial class LobbyPanels
         week.rewardDays = new RewardDay[7];
         for (int d = 0; d < 7; d++)
         {
-            var day = BuildDay(row, d == 6).Place(Anchor.Left, x: d * (DayWidth + DaySpacing), w: DayWidth, h: DayHeight);
+            var day = BuildDay(row, d == 6, data).Place(Anchor.Left, x: d * (DayWidth + DaySpacing), w: DayWidth, h: DayHeight);
             day.gameObject.name = "Day " + (d + 1);
             week.rewardDays[d] = day;
         }
         return root;
     }
 
-    private static RewardDay BuildDay(RectTransform row, bool last)
+    private static RewardDay BuildDay(RectTransform row, bool last, Data data)
     {
         var b = Button(row, "Day", last ? LobbyPalette.PlayDark : LobbyPalette.PanelLight, 28);
         b.disabledColor = Color.white; // the markers tell the state; the card keeps its colours
         var day = b.gameObject.AddComponent<RewardDay>();
+        day.data = data;
         day.button = b;
         var t = b.transform;
 
@@ -68,9 +70,10 @@ public static partial class LobbyPanels
     }
 
     /// <summary>The calendar button's badge: 1 when a gift may be waiting.</summary>
-    public static void AddRewardsBadge(Button button)
+    public static void AddRewardsBadge(Button button, Data data)
     {
         var badge = button.gameObject.AddComponent<RewardsInfo>();
+        badge.data = data;
         badge.alarm = Badge(button.transform, out var count);
         badge.textCount = count;
     }

@@ -7,10 +7,11 @@ namespace HeroArena.Game;
 public static partial class LobbyPanels
 {
     /// <summary>The shop: three box offers and five gold bundles, each bought for gems, and the missing-gems popup.</summary>
-    public static RectTransform BuildShop(RectTransform parent)
+    public static RectTransform BuildShop(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Shop", "Магазин", "Shop", out var content, out _);
         var shop = root.gameObject.AddComponent<Shop>();
+        shop.data = data;
         // Both rows together, in the middle of the space below the title: a taller window shows them centred.
         content.Place(Anchor.Center, y: -60, w: 1800, h: 850);
 
@@ -20,23 +21,24 @@ public static partial class LobbyPanels
         var box = BigItem(TypeItem.Boxes_normal);
         var goldBox = BigItem(TypeItem.Boxes_gold);
         const TypeItem normal = TypeItem.Boxes_normal, gold = TypeItem.Boxes_gold;
-        shop.notes[0] = Offer(boxes, 0, 3, "Buy Boxe", ItemWords.Title(normal, true), ItemWords.Title(normal, false), box, 1, Shop.PriceBoxe, LobbyPalette.PanelLight, shop.BuyBoxe);
-        shop.notes[1] = Offer(boxes, 1, 3, "Buy 3 Boxes", ItemWords.Amount(normal, 3, true), ItemWords.Amount(normal, 3, false), box, 3, Shop.Price3Boxes,
+        shop.notes[0] = Offer(shop, boxes, 0, 3, "Buy Boxe", ItemWords.Title(normal, true), ItemWords.Title(normal, false), box, 1, Shop.PriceBoxe, LobbyPalette.PanelLight, shop.BuyBoxe);
+        shop.notes[1] = Offer(shop, boxes, 1, 3, "Buy 3 Boxes", ItemWords.Amount(normal, 3, true), ItemWords.Amount(normal, 3, false), box, 3, Shop.Price3Boxes,
             LobbyPalette.PanelLight, shop.Buy3Boxes, "Выгодно", "Best value");
-        shop.notes[2] = Offer(boxes, 2, 3, "Buy Gold Boxes", ItemWords.Title(gold, true), ItemWords.Title(gold, false), goldBox, 1, Shop.PriceGoldBoxe,
+        shop.notes[2] = Offer(shop, boxes, 2, 3, "Buy Gold Boxes", ItemWords.Title(gold, true), ItemWords.Title(gold, false), goldBox, 1, Shop.PriceGoldBoxe,
             LobbyPalette.PlayDark, shop.BuyGoldBoxes, "Больше героев", "More heroes");
 
         var goldCaption = Fixed(content, "Gold Caption", "Золото", "Gold", HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         goldCaption.Place(Anchor.TopLeft, x: 10, y: -440, w: 800, h: 50);
         var bundles = Node(content, "Gold").Place(Anchor.Top, y: -500, w: 1800, h: 350);
         var coin = BigItem(TypeItem.Money);
-        shop.notes[3] = Offer(bundles, 0, 5, "Buy Gold 1500", "1500", "1500", coin, 1, 12, LobbyPalette.PanelLight, shop.BuyGold_1500);
-        shop.notes[4] = Offer(bundles, 1, 5, "Buy Gold 4000", "4000", "4000", coin, 2, 48, LobbyPalette.PanelLight, shop.BuyGold_4000);
-        shop.notes[5] = Offer(bundles, 2, 5, "Buy Gold 12000", "12000", "12000", coin, 3, 120, LobbyPalette.PanelLight, shop.BuyGold_12000);
-        shop.notes[6] = Offer(bundles, 3, 5, "Buy Gold 25000", "25000", "25000", coin, 4, 240, LobbyPalette.PanelLight, shop.BuyGold_25000);
-        shop.notes[7] = Offer(bundles, 4, 5, "Buy Gold 60000", "60000", "60000", coin, 5, 490, LobbyPalette.PanelLight, shop.BuyGold_60000, "Гора золота", "Gold mountain");
+        shop.notes[3] = Offer(shop, bundles, 0, 5, "Buy Gold 1500", "1500", "1500", coin, 1, 12, LobbyPalette.PanelLight, shop.BuyGold_1500);
+        shop.notes[4] = Offer(shop, bundles, 1, 5, "Buy Gold 4000", "4000", "4000", coin, 2, 48, LobbyPalette.PanelLight, shop.BuyGold_4000);
+        shop.notes[5] = Offer(shop, bundles, 2, 5, "Buy Gold 12000", "12000", "12000", coin, 3, 120, LobbyPalette.PanelLight, shop.BuyGold_12000);
+        shop.notes[6] = Offer(shop, bundles, 3, 5, "Buy Gold 25000", "25000", "25000", coin, 4, 240, LobbyPalette.PanelLight, shop.BuyGold_25000);
+        shop.notes[7] = Offer(shop, bundles, 4, 5, "Buy Gold 60000", "60000", "60000", coin, 5, 490, LobbyPalette.PanelLight, shop.BuyGold_60000, "Гора золота", "Gold mountain");
 
         shop.popupNoGem = BuildNoGemPopup(root);
+        BuildConfirmPopup(root, shop);
         return root;
     }
 
@@ -44,7 +46,7 @@ public static partial class LobbyPanels
     /// One good: its name, its picture (several for bigger packs), the price button and the note of a
     /// purchase, which it returns. A tag, if any, sits on the picture's corner, clear of the name.
     /// </summary>
-    private static GainNote Offer(RectTransform row, int index, int count, string name, string ru, string en, Sprite icon, int pile, int price,
+    private static GainNote Offer(Shop shop, RectTransform row, int index, int count, string name, string ru, string en, Sprite icon, int pile, int price,
         Color tint, Action buy, string? tagRu = null, string? tagEn = null)
     {
         const float gap = 28;
@@ -73,10 +75,30 @@ public static partial class LobbyPanels
         var gem = Icon(buyButton.transform, "Gem", LobbySprites.Gem(), LobbyPalette.TextDark.WithAlpha(0.85f)).Place(Anchor.Center, x: -44, w: 54, h: 54);
         var cost = Label(buyButton.transform, "Price", price.ToString(), HeadSize + 2, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
         cost.Place(Anchor.Center, x: 60, w: 130, h: 60);
-        buyButton.onClick.AddListener(buy);
+        buyButton.onClick.AddListener(() => shop.Ask(price, buy));
 
         // Over the middle of the picture, so it is read where the player looks.
         return Note(t, "Note", BodySize + 4).Place(Anchor.Top, y: -118, w: MathF.Min(w - 40, 340), h: 60);
+    }
+
+    /// <summary>The question before gems are spent: "Spend 50 gems?", with Spend and Cancel.</summary>
+    private static void BuildConfirmPopup(RectTransform root, Shop shop)
+    {
+        var popup = Node(root, "PopupConfirm").Stretch();
+        Image(popup, "Shade", LobbyPalette.Shade, raycast: true).Stretch();
+        var panel = Panel(popup, "Panel", LobbyPalette.Panel, 34).Place(Anchor.Center, w: 860, h: 420);
+        Image(panel.transform, "Rim", LobbyPalette.Gem.WithAlpha(0.6f), SpriteFactory.Outline(34, 5)).Stretch();
+        var disc = Image(panel.transform, "Disc", LobbyPalette.Gem.WithAlpha(0.2f), LobbySprites.Circle()).Place(Anchor.Top, y: -30, w: 130, h: 130);
+        Icon(disc.transform, "Gem", LobbySprites.Gem(), LobbyPalette.Gem).Place(Anchor.Center, w: 86, h: 86);
+        shop.textConfirm = Label(panel.transform, "Text", "", HeadSize + 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -180, w: 800, h: 60);
+        var yes = Button(panel.transform, "Spend", LobbyPalette.Gem, 26).Place(Anchor.Bottom, x: 180, y: 34, w: 320, h: 100);
+        ShrinkToFit(Label(yes.transform, "Label", Texts.Get("shop.spend"), HeadSize, LobbyPalette.TextDark, bold: true)).Stretch(left: 16, right: 16);
+        yes.onClick.AddListener(shop.ConfirmSpend);
+        var no = Button(panel.transform, "Cancel", LobbyPalette.PanelLight, 26).Place(Anchor.Bottom, x: -180, y: 34, w: 320, h: 100);
+        ShrinkToFit(Label(no.transform, "Label", Texts.Get("shop.cancel"), HeadSize, LobbyPalette.Text, bold: true)).Stretch(left: 16, right: 16);
+        no.onClick.AddListener(shop.CancelSpend);
+        shop.popupConfirm = popup.gameObject;
+        popup.gameObject.SetActive(false);
     }
 
     /// <summary>The popup that says the gems do not suffice; its button closes it.</summary>

@@ -14,12 +14,13 @@ public static class MainMenuCharacterPanels
     /// <summary>Width of the look showcase at the right of the roster, where the 3D stage shows through.</summary>
     public const float ShowcaseWidth = 520;
 
-    public static GameObject BuildList(RectTransform parent, ManualSetSkin? showcase = null)
+    public static GameObject BuildList(RectTransform parent, Data data, ManualSetSkin? showcase = null)
     {
         var root = Screen(parent, "Character_List", "Герои", "Heroes", out var content, out var title, translateTitle: false);
         content.Stretch(left: 60, bottom: 40, right: ShowcaseWidth + 40, top: 160);
         BuildShowcase(root, showcase);
         var list = root.gameObject.AddComponent<CharacterList>();
+        list.data = data;
         list.title = title;
 
         var scroll = ScrollView(content, horizontal: false, 60f, out var viewport);
@@ -36,7 +37,7 @@ public static class MainMenuCharacterPanels
         scroll.content = slots;
 
         list.parentSlot = slots;
-        list.prefabSlot = new Prefab<SlotUnit>("SlotUnit", BuildSlot);
+        list.prefabSlot = new Prefab<SlotUnit>("SlotUnit", () => BuildSlot(data));
         return root.gameObject;
     }
 
@@ -60,12 +61,13 @@ public static class MainMenuCharacterPanels
     }
 
     /// <summary>One roster slot: portrait, class, level, name, stars, experience, selection and lock.</summary>
-    public static SlotUnit BuildSlot()
+    public static SlotUnit BuildSlot(Data data)
     {
         var button = Button(null, "SlotUnit", LobbyPalette.PanelLight, LobbySprites.Framed(26)).Place(Anchor.Center, w: SlotWidth, h: SlotHeight);
         button.disabledColor = Color.white; // the lock overlay says it; the card keeps its colours
         var go = button.gameObject;
         var slot = go.AddComponent<SlotUnit>();
+        slot.data = data;
         slot.button = button;
         var t = go.transform;
 
@@ -107,11 +109,13 @@ public static class MainMenuCharacterPanels
         return slot;
     }
 
-    public static GameObject BuildCard(RectTransform parent)
+    public static GameObject BuildCard(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Character", "Герой", "Hero", out var content, out _);
         var info = root.gameObject.AddComponent<CharacterInfo>();
+        info.data = data;
         var view = root.gameObject.AddComponent<LobbyHeroView>();
+        view.data = data;
 
         // Left: the hero on its rarity background.
         var card = Image(content, "Card", Color.white, SpriteFactory.RoundedRect(30)).Place(Anchor.Left, x: 40, w: 640, h: 820);

@@ -7,10 +7,11 @@ namespace HeroArena.Game;
 /// <summary>The player's statistics, the level panel and the ranking panel.</summary>
 public static class MainMenuInfoPanels
 {
-    public static GameObject BuildUserInfo(RectTransform parent)
+    public static GameObject BuildUserInfo(RectTransform parent, Data data)
     {
         var root = Screen(parent, "UserInfo", "Профиль", "Profile", out var content, out _);
         var popup = root.gameObject.AddComponent<UserInfoPopup>();
+        popup.data = data;
 
         var card = PlayerCard(content, out popup.nameUser, out popup.levelUser, out popup.expUser, out popup.fillLineExpUser);
         var scoreTitle = Fixed(card, "Score Title", "Очки", "Score", BodySize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 150, w: 500, h: 44);
@@ -28,10 +29,11 @@ public static class MainMenuInfoPanels
         return root.gameObject;
     }
 
-    public static GameObject BuildLevelUp(RectTransform parent)
+    public static GameObject BuildLevelUp(RectTransform parent, Data data)
     {
         var root = Screen(parent, "LevelUp", "Уровень", "Level", out var content, out _);
         var info = root.gameObject.AddComponent<LevelUpInfo>();
+        info.data = data;
         var card = PlayerCard(content, out _, out info.levelUser, out info.expUser, out info.fillLineExpUser);
         info.toNext = Label(card, "To Next", "", BodySize, LobbyPalette.TextDim).Place(Anchor.Top, y: -520, w: 560, h: 90);
         info.toNext.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -71,10 +73,11 @@ public static class MainMenuInfoPanels
         return root.gameObject;
     }
 
-    public static GameObject BuildRanking(RectTransform parent)
+    public static GameObject BuildRanking(RectTransform parent, Data data)
     {
         var root = Screen(parent, "Ranking", "Рейтинг", "Ranking", out var content, out _);
         var info = root.gameObject.AddComponent<RankingInfo>();
+        info.data = data;
 
         var row = Panel(content, "Player Row", LobbyPalette.Panel, 30).Place(Anchor.Top, y: -20, w: 1500, h: 160);
         var rt = row.transform;

@@ -10,24 +10,24 @@ namespace HeroArena.Game;
 /// </summary>
 public static class MainMenuLobbyPanel
 {
-    public static GameObject Build(RectTransform parent, LoadGame loader)
+    public static GameObject Build(RectTransform parent, LoadGame loader, Data data)
     {
         var root = Node(parent, "Lobby").Stretch();
 
-        BuildPlayerCard(root);
-        BuildHero(root);
+        BuildPlayerCard(root, data);
+        BuildHero(root, data);
 
         // Screens to the left and right of the hero.
         var left = Node(root, "Screens Left").Place(Anchor.Left, x: 30, w: 180, h: 740);
         ScreenButton(left, 0, Popup.Character_List, LobbySprites.Heroes(), LobbyPalette.Accent, "Герои", "Heroes");
-        LobbyPanels.AddMissionsBadge(ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions"));
-        LobbyPanels.AddPassInfo(ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass"));
-        LobbyPanels.AddRewardsBadge(ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly"));
+        LobbyPanels.AddMissionsBadge(ScreenButton(left, 1, Popup.Missions, LobbySprites.Flag(), LobbyPalette.Good, "Задания", "Missions"), data);
+        LobbyPanels.AddPassInfo(ScreenButton(left, 2, Popup.Pass, LobbySprites.Ticket(), LobbyPalette.Gold, "Пропуск", "Pass"), data);
+        LobbyPanels.AddRewardsBadge(ScreenButton(left, 3, Popup.RewardWeek, LobbySprites.Calendar(), LobbyPalette.Alert, "Неделя", "Weekly"), data);
         ScreenButton(left, 4, Popup.Ranking, LobbySprites.Trophy(), LobbyPalette.Royale, "Рейтинг", "Ranking");
 
         var right = Node(root, "Screens Right").Place(Anchor.Right, x: -30, w: 180, h: 740);
         ScreenButton(right, 0, Popup.Shop, LobbySprites.Cart(), LobbyPalette.Gem, "Магазин", "Shop");
-        LobbyPanels.AddBoxesBadge(ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes"));
+        LobbyPanels.AddBoxesBadge(ScreenButton(right, 1, Popup.Boxes, LobbySprites.Box(), LobbyPalette.Play, "Сундуки", "Boxes"), data);
         ScreenButton(right, 2, Popup.LevelUp, LobbySprites.Arrow(), LobbyPalette.Exp, "Уровень", "Level");
 
         // Play buttons: the team battle is the main one, the battle royale above it.
@@ -41,10 +41,11 @@ public static class MainMenuLobbyPanel
     }
 
     /// <summary>Money, gems and energy at the top right, with the settings button; shown over every screen.</summary>
-    public static GameObject BuildHeader(RectTransform parent)
+    public static GameObject BuildHeader(RectTransform parent, Data data)
     {
         var header = Node(parent, "Header").Place(Anchor.TopRight, x: -30, y: -28, w: 900, h: 96);
         var info = header.gameObject.AddComponent<MoneyInfo>();
+        info.data = data;
 
         var gear = PopupButton(header, "Settings", Popup.Settings, LobbyPalette.PanelLight).Place(Anchor.Right, w: 96, h: 96);
         Icon(gear.transform, "Icon", LobbySprites.Gear(), LobbyPalette.Text).Place(Anchor.Center, w: 62, h: 62);
@@ -64,10 +65,11 @@ public static class MainMenuLobbyPanel
         return ShrinkToFit(Label(pill.transform, "Amount", "0", HeadSize, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true).Stretch(left: 86, right: 20));
     }
 
-    private static void BuildPlayerCard(RectTransform root)
+    private static void BuildPlayerCard(RectTransform root, Data data)
     {
         var card = PopupButton(root, "Player", Popup.UserInfo, LobbyPalette.Panel, 30).Place(Anchor.TopLeft, x: 30, y: -28, w: 560, h: 124);
         var info = card.gameObject.AddComponent<UserInfo>();
+        info.data = data;
 
         var avatar = Image(card.transform, "Avatar", LobbyPalette.Accent, LobbySprites.Circle()).Place(Anchor.Left, x: 14, w: 100, h: 100);
         info.icoUser = Icon(avatar.transform, "Icon", LobbySprites.Person(), LobbyPalette.TextDark.WithAlpha(0.8f)).Place(Anchor.Center, w: 70, h: 70);
@@ -82,10 +84,11 @@ public static class MainMenuLobbyPanel
         info.expUser = Label(info.fillLineExpUser.transform, "Text", "", SmallSize - 4, LobbyPalette.Text, bold: true).Stretch();
     }
 
-    private static void BuildHero(RectTransform root)
+    private static void BuildHero(RectTransform root, Data data)
     {
         var stage = Node(root, "Hero").Place(Anchor.Bottom, w: 640, h: 300);
         var view = stage.gameObject.AddComponent<LobbyHeroView>();
+        view.data = data;
 
         // The hero itself stands in the 3D stage behind this rectangle.
         // The name plate opens the hero's card.
@@ -99,6 +102,7 @@ public static class MainMenuLobbyPanel
         // Level and experience of the hero, with the badge once the next level can be bought.
         var infoRoot = Node(stage, "Unit Info").Place(Anchor.Bottom, x: -10, y: 36, w: 520, h: 80);
         var unitInfo = infoRoot.gameObject.AddComponent<UnitInfoLobby>();
+        unitInfo.data = data;
         var lvl = Image(infoRoot, "Level", LobbyPalette.Play, LobbySprites.Circle()).Place(Anchor.Left, w: 76, h: 76);
         unitInfo.textLevel = Label(lvl.transform, "Text", "1", 34, LobbyPalette.TextDark, bold: true).Stretch();
         unitInfo.slider = Bar(infoRoot, "Exp", LobbyPalette.Exp, LobbyPalette.Shade).Place(Anchor.Left, x: 90, w: 420, h: 40);

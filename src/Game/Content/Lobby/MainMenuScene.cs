@@ -17,10 +17,13 @@ public static class MainMenuScene
     /// <summary>The scene's objects, built a piece at a time so the loading bar moves.</summary>
     public static IEnumerable<float> Build()
     {
+        // the one profile of the run, handed to every screen that shows or changes it
+        var data = Data.instance;
         BuildStage();
         AudioContent.AddTo(Name);
         var hero = BuildHeroModel("Lobby Hero", HeroPosition, 200f);
         var preview = hero.AddComponent<SetSkinUnit>();
+        preview.data = data;
         preview.skinManager = hero.GetComponent<SkinManager>();
         preview.animator = hero.GetComponentInChildren<Animator>(true);
         yield return 0.08f;
@@ -39,34 +42,35 @@ public static class MainMenuScene
         safe.gameObject.AddComponent<SafeAreaHelper>();
 
         var manager = canvasGo.AddComponent<PopupManager>();
-        canvasGo.AddComponent<MainLobby>();
+        canvasGo.AddComponent<MainLobby>().data = data;
         canvasGo.AddComponent<LobbyBackKey>().popupManager = manager;
         var loader = canvasGo.AddComponent<LoadGame>();
+        loader.data = data;
         yield return 0.15f;
 
-        manager.Lobby = MainMenuLobbyPanel.Build(safe, loader);
+        manager.Lobby = MainMenuLobbyPanel.Build(safe, loader, data);
         manager.Lobby.AddComponent<ShowWithPanel>().model = hero;
         yield return 0.3f;
-        manager.Character = MainMenuCharacterPanels.BuildCard(safe);
+        manager.Character = MainMenuCharacterPanels.BuildCard(safe, data);
         yield return 0.4f;
-        manager.Character_List = MainMenuCharacterPanels.BuildList(safe, cycle);
+        manager.Character_List = MainMenuCharacterPanels.BuildList(safe, data, cycle);
         manager.Character_List.AddComponent<ShowWithPanel>().model = showcase;
         yield return 0.5f;
-        manager.UserInfo = MainMenuInfoPanels.BuildUserInfo(safe);
-        manager.LevelUp = MainMenuInfoPanels.BuildLevelUp(safe);
-        manager.Ranking = MainMenuInfoPanels.BuildRanking(safe);
+        manager.UserInfo = MainMenuInfoPanels.BuildUserInfo(safe, data);
+        manager.LevelUp = MainMenuInfoPanels.BuildLevelUp(safe, data);
+        manager.Ranking = MainMenuInfoPanels.BuildRanking(safe, data);
         yield return 0.6f;
-        manager.Settings = MainMenuSettingsPanel.Build(safe, loader);
+        manager.Settings = MainMenuSettingsPanel.Build(safe, data, loader);
         yield return 0.7f;
-        manager.Missions = LobbyPanels.BuildMissions(safe).gameObject;
-        manager.Pass = LobbyPanels.BuildPass(safe).gameObject;
-        manager.RewardWeek = LobbyPanels.BuildRewardWeek(safe).gameObject;
-        manager.Shop = LobbyPanels.BuildShop(safe).gameObject;
-        manager.Boxes = LobbyPanels.BuildBoxes(safe).gameObject;
+        manager.Missions = LobbyPanels.BuildMissions(safe, data).gameObject;
+        manager.Pass = LobbyPanels.BuildPass(safe, data).gameObject;
+        manager.RewardWeek = LobbyPanels.BuildRewardWeek(safe, data).gameObject;
+        manager.Shop = LobbyPanels.BuildShop(safe, data).gameObject;
+        manager.Boxes = LobbyPanels.BuildBoxes(safe, data).gameObject;
         yield return 0.85f;
 
         // The currencies and the settings button stay on top of every screen but the loading one.
-        MainMenuLobbyPanel.BuildHeader(safe);
+        MainMenuLobbyPanel.BuildHeader(safe, data);
         manager.LoadGame = MainMenuLoadPanel.Build(safe, loader);
 
         // The main view is the one shown when the lobby opens.

@@ -6,21 +6,23 @@ namespace HeroArena.Game;
 
 /// <summary>
 /// The settings screen: one row a setting, its name at the left and its control beside it: the two volume
-/// sliders, the three quality buttons, the language and the switches.
+/// sliders, the three quality buttons, the language and the switches; last, the button of the "How to play"
+/// page, which opens over the screen.
 /// </summary>
 public static class MainMenuSettingsPanel
 {
-    public const float CardWidth = 1400, RowHeight = 104, RowStep = 128, Padding = 48;
-    /// <summary>Rows on the card, the switches included.</summary>
-    public const int Rows = 6;
+    public const float CardWidth = 1400, RowHeight = 104, RowStep = 116, Padding = 36;
+    /// <summary>Rows on the card, the switches and the "How to play" button included.</summary>
+    public const int Rows = 7;
     /// <summary>Where the controls of a row begin, right of the names.</summary>
     private const float ControlX = 440;
     private const float ChoiceWidth = 280, ChoiceGap = 20;
 
-    public static GameObject Build(RectTransform parent, LoadGame? loader = null)
+    public static GameObject Build(RectTransform parent, Data data, LoadGame? loader = null)
     {
         var root = Screen(parent, "Settings", "Настройки", "Settings", out var content, out _);
         var setting = root.gameObject.AddComponent<Setting>();
+        setting.data = data;
         setting.audioMixer = AudioMixer.main;
         setting.loadGame = loader;
 
@@ -51,16 +53,26 @@ public static class MainMenuSettingsPanel
 
         setting.togglePauseOnFocusLoss = Switch(t, "Pause On Focus Loss", 4, "Пауза, когда окно теряет фокус", "Pause when the window loses focus");
         setting.togglePauseOnFocusLoss.onValueChanged.AddListener(setting.SetPauseOnFocusLoss);
-        setting.toggleOnScreenSticks = Switch(t, "On Screen Sticks", 5, "Экранные джойстики", "On-screen sticks");
+        float half = (CardWidth - 2 * Padding - 12) / 2;
+        setting.toggleOnScreenSticks = Switch(t, "On Screen Sticks", 5, "Экранные джойстики", "On-screen sticks", w: half);
         setting.toggleOnScreenSticks.onValueChanged.AddListener(setting.SetOnScreenSticks);
+        setting.toggleBattleHints = Switch(t, "Battle Hints", 5, Texts.Get("hints.setting"), Texts.Get("hints.setting"), x: half, w: half);
+        setting.toggleBattleHints.onValueChanged.AddListener(setting.SetBattleHints);
+
+        // over the whole screen, the back button and the title included
+        setting.howToPlay = HowToPlayPage.Build(root);
+        var help = Button(t, "How To Play", LobbyPalette.Accent, 24)
+            .Place(Anchor.TopLeft, x: Padding + 12, y: RowY(6), w: 520, h: RowHeight);
+        Label(help.transform, "Label", Texts.Get("howto.title"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 16, right: 16);
+        help.onClick.AddListener(setting.howToPlay.Open);
         return root.gameObject;
     }
 
     /// <summary>The top of a row, from the card's top.</summary>
     public static float RowY(int row) => -Padding - row * RowStep;
 
-    private static Toggle Switch(Transform card, string name, int row, string ru, string en) =>
-        Check(card, name, ru, en).Place(Anchor.TopLeft, x: Padding + 12, y: RowY(row) - (RowHeight - 80) / 2, w: CardWidth - 2 * Padding - 12, h: 80);
+    private static Toggle Switch(Transform card, string name, int row, string ru, string en, float x = 0, float w = CardWidth - 2 * Padding - 12) =>
+        Check(card, name, ru, en).Place(Anchor.TopLeft, x: Padding + 12 + x, y: RowY(row) - (RowHeight - 80) / 2, w: w, h: 80);
 
     private static void RowName(Transform card, string name, int row, string ru, string en) =>
         Fixed(card, name, ru, en, HeadSize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true)

@@ -42,6 +42,13 @@ public sealed class ShopTests : IDisposable
         _s.trace.Clear();
         BuyButton(section, good).Press();
 
+        // the gems are there: the press asks once, and nothing is spent until the answer
+        Assert.True(shop.isAsking);
+        Assert.Equal($"Spend {price} gems?", shop.textConfirm!.text);
+        Assert.Equal((price, 0, 0, 0), Wallet);
+        TestScope.Find<Button>("Canvas/SafeArea/Shop/PopupConfirm/Panel/Spend").Press();
+        Assert.False(shop.isAsking);
+
         Assert.Equal((0, money, normal, gold), Wallet);
         Assert.Equal(1, _s.Count(eventId));
         Assert.False(shop.popupNoGem!.activeSelf);
@@ -86,6 +93,7 @@ public sealed class ShopTests : IDisposable
         Assert.False(shown.gameObject.activeSelf);
 
         BuyButton(section, good).Press();
+        TestScope.Find<Button>("Canvas/SafeArea/Shop/PopupConfirm/Panel/Spend").Press();
         Assert.True(shown.gameObject.activeSelf);
         Assert.Equal(note, shown.text!.text);
         // only the bought card says it
@@ -98,6 +106,26 @@ public sealed class ShopTests : IDisposable
         BuyButton(section, good).Press(); // one gem short: the popup, and no note
         Assert.False(shown.gameObject.activeSelf);
         Assert.True(TestScope.FindObject("Canvas/SafeArea/Shop/PopupNoGem")!.activeSelf);
+    }
+
+    [Fact]
+    public void Cancel_spends_nothing_and_the_question_does_not_outlive_a_visit()
+    {
+        var shop = Open(100);
+        BuyButton("Gold", "Buy Gold 4000").Press();
+        Assert.True(shop.isAsking);
+        TestScope.Find<Button>("Canvas/SafeArea/Shop/PopupConfirm/Panel/Cancel").Press();
+        Assert.False(shop.isAsking);
+        Assert.Equal((100, 0, 0, 0), Wallet);
+        Assert.Equal(0, _s.Count("Buy Gold 4000"));
+
+        BuyButton("Boxes", "Buy Boxe").Press();
+        EventGame.OpenPopup(Popup.Lobby);
+        TestScope.Open<Shop>(Popup.Shop);
+        Assert.False(shop.isAsking);
+        // a press of yes left over from the closed question buys nothing
+        shop.ConfirmSpend();
+        Assert.Equal((100, 0, 0, 0), Wallet);
     }
 
     [Fact]
