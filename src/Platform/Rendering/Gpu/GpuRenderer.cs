@@ -668,6 +668,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
 
         var list = RenderWorld.Renderers;
         int count = 0;
+        // on the smallest map a texel is a hand's width: the coarsest round meshes above specks cast the same shadow
+        int coarser = _shadowRes <= 512 ? 2 : 1;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < list.Count; i++)
         {
@@ -675,7 +677,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             if (r.shadowCastingMode != ShadowCastingMode.On || r is not MeshRenderer mr || mr.mesh is null) continue;
             if (r.drawMaterial.color.a <= 0.001f) continue;
             var world = World(r);
-            var g = Gpu(PickDetail(mr.mesh, world, 1));
+            var g = Gpu(PickDetail(mr.mesh, world, coarser));
             if (g is null) continue;
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -1074,7 +1076,8 @@ internal sealed unsafe class GpuRenderer : IDisposable
             {
                 if (_outlineScratch[k] is not MeshRenderer mr || mr.mesh is null || !mr.isActiveAndEnabled) continue;
                 var world = World(mr);
-                var g = Gpu(PickDetail(mr.mesh, world));
+                // a notch coarser than the part itself: only the hull's rim, a few pixels wide, shows its facets
+                var g = Gpu(PickDetail(mr.mesh, world, 1));
                 if (g is null || !InView(g, world)) continue;
                 if (count == _outlineParts.Length) Array.Resize(ref _outlineParts, count * 2);
                 _outlineParts[count++] = new OutlineEntry { mesh = g, width = o.OutlineWidth, color = o.OutlineColor, world = world };
