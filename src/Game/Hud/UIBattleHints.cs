@@ -19,6 +19,8 @@ public class UIBattleHints : MonoBehaviour
     public const int Move = 0, Fire = 1, Bush = 2, Spell = 3;
     private const int Kinds = 4;
 
+    /// <summary>The player's profile, handed in by the builder.</summary>
+    public Data? data;
     public GameManager? gameManager;
     /// <summary>The hint's plate: anchored at the top middle of the battle's screen, <see cref="topOffset"/> down.</summary>
     public RectTransform? panel;
@@ -62,7 +64,6 @@ public class UIBattleHints : MonoBehaviour
 
     public override void Start()
     {
-        var data = Data.instance;
         isOn = data != null && GameSettings.BattleHints && data.db.countPlayPvP + data.db.countPlayKB < HintedBattles;
         Hide();
     }

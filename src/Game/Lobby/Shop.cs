@@ -40,7 +40,7 @@ public class Shop : MonoBehaviour
     /// </summary>
     public void Ask(int cost, Action buy)
     {
-        if (popupConfirm == null || Data.instance.db.gem < cost)
+        if (popupConfirm == null || data.db.gem < cost)
         {
             buy();
             return;

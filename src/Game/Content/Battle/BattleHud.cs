@@ -91,6 +91,7 @@ public static class BattleHud
             .Place(Anchor.Top, y: -130f, w: 900f, h: 84f);
         var hintText = Legible(Label(plate.transform, "Text", "", 36, Color.FromRgb(0xFFF4D6), bold: true)).Stretch();
         w.hints = hud.gameObject.AddComponent<UIBattleHints>();
+        w.hints.data = data;
         w.hints.panel = plate.rectTransform;
         w.hints.text = hintText;
         w.hints.topOffset = 130f;
