@@ -27,6 +27,8 @@ public static class WindowHost
     /// <summary>A share of the window to draw the world at instead of the one picked to hold the frame rate (benchmarks).</summary>
     internal static float? fixedRenderScale;
 
+    private static double _scaleSum;
+
     /// <summary>Share of the window the world was last drawn at.</summary>
     public static float renderScale { get; private set; } = 1f;
 
@@ -108,7 +110,7 @@ public static class WindowHost
             system.renderer.Dispose();
             RL.Raylib.CloseWindow();
             Application.isHeadless = true;
-            Debug.Log($"window closed after {framesDrawn} frames ({(secondsRunning > 0 ? framesDrawn / secondsRunning : 0):0.0} fps)");
+            Debug.Log($"window closed after {framesDrawn} frames ({(secondsRunning > 0 ? framesDrawn / secondsRunning : 0):0.0} fps, the world drawn at {(framesDrawn > 0 ? _scaleSum / framesDrawn : 1):0.00} of the window on average)");
         }
         return 0;
     }
@@ -224,6 +226,7 @@ public static class WindowHost
         double last = 0;
         int fps = int.MinValue;
         framesDrawn = 0;
+        _scaleSum = 0;
         screenshotTaken = false;
         bool first = true, focused = true;
         var rest = new FrameRest();
@@ -306,6 +309,7 @@ public static class WindowHost
             lastDrawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             lastPresentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             framesDrawn++;
+            _scaleSum += renderScale;
             secondsRunning = clock.Elapsed.TotalSeconds;
         }
     }

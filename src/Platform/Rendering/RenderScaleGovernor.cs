@@ -3,11 +3,17 @@ namespace HeroArena.Platform;
 /// <summary>
 /// Picks the share of the window the world is drawn at so the frame rate holds: a notch down as soon as the
 /// frames run slow, a notch back up after the rate has held for a while, and where that notch proves too slow
-/// again, a longer wait before the next try. At the full rate it stays at 1, the picture unchanged.
+/// again, a longer wait before the next try. A notch down that does not make the frames faster (a frame bound by
+/// its triangles, not its pixels) is taken back at once, and not tried again for a while: a softer picture must buy
+/// frames. At the full rate it stays at 1, the picture unchanged.
 /// </summary>
 internal sealed class RenderScaleGovernor
 {
-    public static readonly float[] Steps = { 1f, 0.85f, 0.75f, 0.67f, 0.6f, 0.5f };
+    // 0.67 of 1920x1080 is 1280x720: lower, the world turns visibly soft beside the sharp UI
+    public static readonly float[] Steps = { 1f, 0.85f, 0.75f, 0.67f };
+
+    /// <summary>A notch down must make the frames at least this much shorter to stay.</summary>
+    public const double MinGain = 0.07;
 
     /// <summary>Frames averaged before a judgement.</summary>
     public const int Window = 20;
@@ -31,6 +37,7 @@ internal sealed class RenderScaleGovernor
     private double _sum;
     private int _count;
     private double _age, _since, _patience = FirstPatience, _probeAge = double.PositiveInfinity;
+    private double _meanBeforeDown = double.NaN, _downBlockedUntil, _downPatience = FirstPatience * 2;
 
     public float scale => Steps[_step];
 
@@ -48,8 +55,23 @@ internal sealed class RenderScaleGovernor
         double mean = _sum / _count;
         _sum = 0;
         _count = 0;
-        if (mean > aim * SlowBy && _step < Steps.Length - 1)
+        if (!double.IsNaN(_meanBeforeDown))
         {
+            // reaching the rate is help enough, however little the frames shortened
+            bool helped = mean <= _meanBeforeDown * (1 - MinGain) || mean <= aim * HeldWithin;
+            _meanBeforeDown = double.NaN;
+            if (!helped)
+            {
+                _step--;
+                _since = 0;
+                _downBlockedUntil = _age + _downPatience;
+                _downPatience = Math.Min(MaxPatience, _downPatience * 2);
+                return scale;
+            }
+        }
+        if (mean > aim * SlowBy && _step < Steps.Length - 1 && _age >= _downBlockedUntil)
+        {
+            _meanBeforeDown = mean;
             // the notch just tried did not hold: wait twice as long before trying it again
             if (_probeAge < ProbeSeconds) _patience = Math.Min(MaxPatience, _patience * 2);
             _step++;

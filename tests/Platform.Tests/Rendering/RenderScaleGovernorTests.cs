@@ -27,8 +27,8 @@ public class RenderScaleGovernorTests
 
     [Theory]
     [InlineData(0.025, 0.75f)] // 1.5 times the frame: 0.75 of the size holds it (0.85 does not)
-    [InlineData(0.040, 0.6f)]
-    [InlineData(0.200, 0.5f)] // no scale holds it: the lowest
+    [InlineData(0.035, 0.67f)]
+    [InlineData(0.200, 0.67f)] // no scale holds it: the lowest
     public void A_slow_scene_settles_on_the_largest_scale_that_holds_the_rate(double fullCost, float settled)
     {
         var g = new RenderScaleGovernor();
@@ -45,6 +45,20 @@ public class RenderScaleGovernorTests
         }
         Assert.True(atSettled > frames * 0.9, $"at {settled} in {atSettled} of {frames} frames");
         Assert.DoesNotContain(RenderScaleGovernor.Steps, s => s < settled && g.scale == s);
+    }
+
+    [Fact]
+    public void A_scene_that_a_smaller_picture_does_not_speed_up_stays_at_full_scale()
+    {
+        // bound by its triangles: every scale costs the same
+        var g = new RenderScaleGovernor();
+        int frames = 0, full = 0;
+        for (double t = 0; t < 60; frames++, t += 0.03)
+        {
+            g.Frame(0.03, 60);
+            if (g.scale == 1f) full++;
+        }
+        Assert.True(full > frames * 0.9, $"at full scale in {full} of {frames} frames");
     }
 
     [Fact]

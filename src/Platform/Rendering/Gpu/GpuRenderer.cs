@@ -452,7 +452,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// </summary>
     public float renderScale { get; set; } = 1f;
 
-    public const float MinRenderScale = 0.5f;
+    public const float MinRenderScale = 0.67f;
 
     /// <summary>Draws the world; call between BeginDrawing and the UI layers.</summary>
     public void DrawWorld(int width, int height)
