@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using HeroArena.Game;
-using HeroArena.Platform;
 
 namespace HeroArena.Bench;
 

@@ -1,6 +1,6 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using HeroArena.Game;
 using HeroArena.Platform;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace HeroArena.Bench;
 

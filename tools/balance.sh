@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Usage: tools/balance.sh [SEED] [BATTLES] [EXE]
 # Plays BATTLES headless autoplay battles of each mode (team battle, then battle royale), each mode from a
-# fresh data folder with the given seed, and prints how often the timer decided a battle and how long the
-# team battles lasted. Default: seed 1, 30 battles a mode, the Release build of this checkout.
+# fresh data folder with the given seed, and prints how often the timer decided a battle, how long the
+# battles lasted and how long the fallen lasted from their first hit at full health (the median of the battles'
+# ttkMedian, the least ttkMin, and the least ttkMinSolo: deaths dealt by one enemy alone).
+# Default: seed 1, 30 battles a mode, the Release build of this checkout.
 set -eu
 seed=${1:-1}
 battles=${2:-30}
@@ -30,7 +32,12 @@ for path in sys.argv[2:]:
     for r in rows: ends[r.get("endedBy", "?")] = ends.get(r.get("endedBy", "?"), 0) + 1
     wins = sum(1 for r in rows if r["result"] == "win")
     mode = rows[0]["mode"] if rows else "?"
+    medians = [r["ttkMedian"] for r in rows if r.get("ttkMedian") is not None]
+    mins = [r["ttkMin"] for r in rows if r.get("ttkMin") is not None]
+    solos = [r["ttkMinSolo"] for r in rows if r.get("ttkMinSolo") is not None]
+    ttk = (f", ttk median {statistics.median(medians):.1f} s, min {min(mins):.2f} s, min by one enemy {min(solos) if solos else float('nan'):.2f} s"
+           if medians else "")
     print(f"{mode:3}: {len(rows)} battles, timer {timer} ({100 * timer / max(1, len(rows)):.0f}%), "
           f"median {statistics.median(durations) if rows else 0:.1f} s, wins {wins}, "
-          + ", ".join(f"{k} {v}" for k, v in sorted(ends.items())))
+          + ", ".join(f"{k} {v}" for k, v in sorted(ends.items())) + ttk)
 PY

@@ -19,6 +19,8 @@ public static class CommandLine
           --battles N             quit after N battles
           --mode pvp|br           battle mode for autoplay (default: alternate)
           --summary FILE          append one JSON line per battle to FILE
+          --replay FILE           play a recorded battle (the data folder's replays/) and check it
+                                  against its recording; with --headless, only the check
           --screenshot FILE       write a PNG of the window to FILE
           --screenshot-at SECONDS game time of the screenshot (default 3)
           --screenshot-on MOMENT  take the screenshot on a moment instead: lobby, battle or gameover,
@@ -82,6 +84,10 @@ public static class CommandLine
                     o.mode = Value();
                     if (o.mode is not ("pvp" or "br")) return Fail("--mode takes pvp or br", out error);
                     break;
+                case "--replay":
+                    o.replayPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.replayPath)) return Fail("--replay needs a replay file", out error);
+                    break;
                 case "--summary":
                     o.summaryPath = Value();
                     if (string.IsNullOrWhiteSpace(o.summaryPath)) return Fail("--summary needs a file", out error);
@@ -125,6 +131,7 @@ public static class CommandLine
                     return Fail($"unknown option '{a}'", out error);
             }
         }
+        if (o.replayPath is not null && o.autoplay) return Fail("--replay and --autoplay cannot be used together", out error);
         if (o.screenshotOn is not null && string.IsNullOrWhiteSpace(o.screenshotPath))
             return Fail("--screenshot-on needs --screenshot FILE", out error);
         if (o.screenshotOn is not null && atGiven) return Fail("--screenshot-at and --screenshot-on cannot be used together", out error);

@@ -89,6 +89,15 @@ namespace HeroArena.App
             PlayerPrefs.store = store;
             SaveProblemNotice.Watch(store);
 
+            Replay? replay = null;
+            if (options.replayPath is { } replayPath)
+            {
+                replay = Replay.Load(replayPath, out string replayProblem);
+                if (replay is null) return Refuse(replayProblem);
+            }
+            BattleRecorder.Install(Path.Combine(folder.path, BattleRecorder.FolderName));
+            BattleHistory.Open(Path.Combine(folder.path, BattleHistory.FileName));
+
             if (options.seed.HasValue) Platform.Random.InitState(options.seed.Value);
             Application.targetFrameRate = options.targetFrameRate;
             // known before the first scene is built, so its components can tell a window run from a headless one
@@ -109,6 +118,7 @@ namespace HeroArena.App
                 SaveProblemNotice.WatchLoad();
                 StateFile.CreateIfAsked();
                 SceneManager.LoadScene(first);
+                if (replay is not null) WatchReplay(replay, options);
             }
             // with a window, the first scene is built while the window opens
             if (options.headless) Open();
@@ -125,6 +135,8 @@ namespace HeroArena.App
                 return (quitAt > 0 && Time.unscaledTime >= quitAt) || (quitOn is { } m && Moments.IsDue(m));
             }
             int code = options.headless ? HeadlessHost.Run(Quit) : WindowHost.Run(Quit, Open);
+            BattleRecorder.Uninstall();
+            if (code == 0 && replay is not null && _replayDiffers) code = 1;
             if (!store.SaveIfDirty())
             {
                 Debug.LogError("prefs: the changes since the last good save could not be written; they are lost when the game stops");
@@ -133,6 +145,37 @@ namespace HeroArena.App
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"HeroArena stopped after {Time.unscaledTime:0.0} s of game time ({Time.frameCount} frames)"));
             Debug.CloseFile();
             return code;
+        }
+
+        private static bool _replayDiffers;
+
+        /// <summary>
+        /// Plays the replay once the lobby is up; its verdict is one line on the console (and the summary file).
+        /// Headless, the run checks the replay at full speed and quits: exit code 1 when it differs.
+        /// </summary>
+        private static void WatchReplay(Replay replay, LaunchOptions options)
+        {
+            var player = ReplayPlayer.PlayFromLobby(replay, Path.GetFileName(options.replayPath!));
+            player.flatOut = options.headless;
+            player.finished += p =>
+            {
+                _replayDiffers = p.state != ReplayPlayer.State.Ended;
+                ConsoleLines.Write($"heroarena: {Debug.Escape(p.verdict)}");
+                if (options.summaryPath is { } path) AppendLine(path, p.ToJsonLine());
+                if (options.headless) Application.Quit();
+            };
+        }
+
+        private static void AppendLine(string path, string line)
+        {
+            try
+            {
+                File.AppendAllText(path, line + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Debug.LogError($"summary could not be written to {path}: {e.Message}");
+            }
         }
 
         /// <summary>One line on the error stream before the log is open; exit code 2.</summary>

@@ -76,6 +76,10 @@ public sealed class StateFile : MonoBehaviour
         w.WriteString("scene", SceneManager.GetActiveScene().name);
         w.WriteBoolean("loading", SceneManager.isLoading);
         w.WriteString("paused", Engine.isPaused ? Engine.pauseReasons.ToString() : "");
+        // the widget a gamepad or the keyboard would press now, and whether its frame shows
+        w.WriteString("focused", UIInput.focused is { } f && f ? f.name : "");
+        w.WriteBoolean("focusShown", UIInput.focusFromKeyboard);
+        w.WriteString("device", Platform.Input.lastDevice.ToString());
         w.WriteStartObject("window");
         w.WriteNumber("w", Screen.width);
         w.WriteNumber("h", Screen.height);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using HeroArena.App;
 using HeroArena.Platform;
 using Xunit;
 

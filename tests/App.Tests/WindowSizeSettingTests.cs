@@ -1,4 +1,3 @@
-using HeroArena.App;
 using HeroArena.Platform;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using HeroArena.Tests.Shared;
 using Xunit;
 
 namespace HeroArena.Game.Tests;
@@ -54,22 +55,6 @@ public sealed class EventWiringTests
         typeof(EventGame).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => typeof(GameEventSweep).IsAssignableFrom(f.FieldType));
 
-    private const BindingFlags Declared =
-        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-
-    private static IEnumerable<MethodBase> Methods(Type t) =>
-        t.GetMethods(Declared).Cast<MethodBase>().Concat(t.GetConstructors(Declared)).Where(m => m.GetMethodBody() != null);
-
-    /// <summary>The members a body names, in order.</summary>
-    private static IEnumerable<MemberInfo?> Named(MethodBase m)
-    {
-        var t = m.DeclaringType!;
-        var typeArgs = t.IsGenericType ? t.GetGenericArguments() : null;
-        var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
-        foreach (int token in FolderLayeringTests.Tokens(m.GetMethodBody()!.GetILAsByteArray()!))
-            yield return m.Module.ResolveMember(token, typeArgs, methodArgs);
-    }
-
     private static bool IsBusCall(MemberInfo? member, string name) =>
         member is MethodInfo call && call.Name == name && call.DeclaringType is { } d && typeof(GameEventSweep).IsAssignableFrom(d);
 
@@ -78,10 +63,10 @@ public sealed class EventWiringTests
     {
         // what each of the bus's own methods raises
         var raisers = new Dictionary<MethodBase, string>();
-        foreach (var m in Methods(typeof(EventGame)))
+        foreach (var m in CompiledReferences.Methods(typeof(EventGame)))
         {
             string? field = null;
-            foreach (var member in Named(m))
+            foreach (var member in CompiledReferences.Named(m))
             {
                 if (member is FieldInfo f && f.DeclaringType == typeof(EventGame)) field = f.Name;
                 else if (field != null && IsBusCall(member, "Raise")) raisers[m] = field;
@@ -93,10 +78,10 @@ public sealed class EventWiringTests
         foreach (var type in typeof(EventGame).Assembly.GetTypes())
         {
             if (type == typeof(EventGame)) continue;
-            foreach (var m in Methods(type))
+            foreach (var m in CompiledReferences.Methods(type))
             {
                 string? field = null;
-                foreach (var member in Named(m))
+                foreach (var member in CompiledReferences.Named(m))
                 {
                     if (member is FieldInfo f && f.DeclaringType == typeof(EventGame)) field = f.Name;
                     else if (member is MethodBase call && raisers.TryGetValue(call, out var viaBus)) raised.Add(viaBus);

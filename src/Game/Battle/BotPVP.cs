@@ -21,6 +21,12 @@ public class BotPVP : MonoBehaviour
     public float timerShoot;
     public Weapon? weapon;
     public bool isGamePlay;
+    /// <summary>Seconds without getting closer to <see cref="pointToMove"/> after which the bot gives it up for another.</summary>
+    public float giveUpSeconds = 2.5f;
+
+    private float _closest = float.PositiveInfinity;
+    private float _noCloser;
+    private Vector3 _blocked;
 
     public override void Awake() => EventGame.EventStartGame.AddListener(this, StartGame);
 
@@ -60,14 +66,33 @@ public class BotPVP : MonoBehaviour
             if (gm != null)
             {
                 pointToMove = gm.GetRandomTacticalPosition();
+                // after a blocked way, rather one that leads elsewhere
+                for (int i = 0; i < 4 && _blocked != Vector3.Zero && pointToMove != null
+                    && Vector3.Dot(Vector3.Normalize(pointToMove.position - pos + new Vector3(1e-4f, 0f, 0f)), _blocked) > 0f; i++)
+                    pointToMove = gm.GetRandomTacticalPosition();
+                _blocked = Vector3.Zero;
                 if (pointToMove != null && agent != null && agent.enabled) agent.SetDestination(pointToMove.position);
             }
         }
-        else if (Vector3.Distance(pos, pointToMove.position) < ArriveDistance)
+        else
         {
-            pointToMove = null;
+            float left = Vector3.Distance(pos, pointToMove.position);
+            if (left < ArriveDistance) pointToMove = null;
+            // along the way, not as the crow flies: a way round a wall first leads away
+            else if (Stuck(agent != null && agent.enabled && agent.hasPath ? agent.remainingDistance : left, dt))
+            {
+                var ahead = (agent != null && agent.hasPath ? agent.steeringTarget : pointToMove.position) - pos;
+                ahead.Y = 0f;
+                _blocked = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
+                pointToMove = null;
+            }
         }
-        if (pointToMove == null) return;
+        if (pointToMove == null)
+        {
+            _closest = float.PositiveInfinity;
+            _noCloser = 0f;
+            return;
+        }
 
         var move = unit.Move;
         Vector3 d;
@@ -118,6 +143,25 @@ public class BotPVP : MonoBehaviour
             var v = agent != null ? agent.velocity : Vector3.Zero;
             move.UpdateMove(new Vector2(v.Z, v.X), false);
         }
+    }
+
+    /// <summary>
+    /// A bot blocked on its way (another hero standing in a gate, two meeting head-on between crates) would
+    /// push there for good: once it has come no closer for a while it takes another tactical position.
+    /// </summary>
+    private bool Stuck(float left, float dt)
+    {
+        if (left < _closest - 0.25f)
+        {
+            _closest = left;
+            _noCloser = 0f;
+            return false;
+        }
+        _noCloser += dt;
+        if (_noCloser < giveUpSeconds) return false;
+        _closest = float.PositiveInfinity;
+        _noCloser = 0f;
+        return true;
     }
 
     /// <summary>The unit first met by a ray from the bot along <paramref name="d"/>, if the first collider is one.</summary>

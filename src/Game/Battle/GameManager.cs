@@ -66,9 +66,11 @@ public class GameManager : MonoBehaviour
 
     public override void Awake()
     {
+        replay = BattleSetup.replaying;
         if (battleType == BattleType.PvP && skinsBattle.Length > 0)
         {
-            int index = SkinIndex(data.countBattleSession, skinsBattle.Length);
+            int index = replay != null ? Math.Min(replay.arenaLook, skinsBattle.Length - 1) : SkinIndex(data.countBattleSession, skinsBattle.Length);
+            arenaLook = index;
             for (int i = 0; i < skinsBattle.Length; i++)
                 if (skinsBattle[i] != null) skinsBattle[i].SetActive(i == index);
         }
@@ -99,6 +101,35 @@ public class GameManager : MonoBehaviour
 
         foreach (var point in GameObject.FindGameObjectsWithTag("TacticalPosition")) tacticalPoints.Add(point);
 
+        if (replay != null) SpawnRecorded(replay);
+        else SpawnNew();
+
+        UpdateCurrentStateBattle();
+        PrepareClones();
+
+        if (uISpellPower != null)
+        {
+            int level = replay != null ? PlayerLevel(replay) : data.Current_unitData.level;
+            uISpellPower.gameObject.SetActive(level + 1 >= Data.SpellLevel);
+        }
+        if (replay == null) DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
+        battleSetUp?.Invoke(this);
+    }
+
+    /// <summary>The battle's units are spawned (its draws for them made): a recording reads its setup here.</summary>
+    public static event Action<GameManager>? battleSetUp;
+
+    /// <summary>The setup this battle replays, null for a battle of its own (which pays and counts).</summary>
+    public BattleSetup? replay { get; private set; }
+
+    /// <summary>Which of the arena's looks is shown.</summary>
+    public int arenaLook { get; private set; }
+
+    /// <summary>Every unit as it was spawned, in spawn order.</summary>
+    public readonly List<BattleSetup.UnitSetup> spawned = new();
+
+    private void SpawnNew()
+    {
         int heroes = HeroCount();
         int selected = data.db.numSelectUnit;
         for (int i = 0; i < respPlayerTeam.Length; i++)
@@ -112,15 +143,33 @@ public class GameManager : MonoBehaviour
             InstUnits(prefabUnit, respEnemyTeam[i], team, Random.Range(0, heroes), false);
             countEnemys++;
         }
+    }
 
-        UpdateCurrentStateBattle();
-        PrepareClones();
-
-        if (uISpellPower != null)
+    /// <summary>The recorded units at the same spawn points in the same order, with no draw.</summary>
+    private void SpawnRecorded(BattleSetup setup)
+    {
+        int ally = 0, enemy = 0;
+        foreach (var u in setup.units)
         {
-            uISpellPower.gameObject.SetActive(data.Current_unitData.level + 1 >= Data.SpellLevel);
+            if (u.team == 0)
+            {
+                if (ally >= respPlayerTeam.Length) continue;
+                InstUnits(u.isPlayer ? prefabPlayer : prefabUnit, respPlayerTeam[ally++], 0, u.hero, u.isPlayer, u);
+            }
+            else
+            {
+                if (enemy >= respEnemyTeam.Length) continue;
+                InstUnits(prefabUnit, respEnemyTeam[enemy++], u.team, u.hero, false, u);
+                countEnemys++;
+            }
         }
-        DesignEvents.Send("Start Battle " + (battleType == BattleType.PvP ? "PvP" : "Royale"));
+    }
+
+    private static int PlayerLevel(BattleSetup setup)
+    {
+        foreach (var u in setup.units)
+            if (u.isPlayer) return u.level;
+        return 0;
     }
 
     private void PrepareClones()
@@ -154,7 +203,10 @@ public class GameManager : MonoBehaviour
         return Math.Max(1, Math.Min(20, data.db.unitsData.Length));
     }
 
-    public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer)
+    public Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer) =>
+        InstUnits(prefab, position, team, numSkin, isPlayer, null);
+
+    private Unit? InstUnits(Prefab<Unit>? prefab, Transform position, int team, int numSkin, bool isPlayer, BattleSetup.UnitSetup? recorded)
     {
         if (!teamCase.TryGetValue(team, out var list))
         {
@@ -168,7 +220,12 @@ public class GameManager : MonoBehaviour
         int selectedLevel = data.Current_unitData.level;
         string name;
         int level;
-        if (isPlayer)
+        if (recorded is { } r)
+        {
+            name = isPlayer ? (Texts.IsRussian ? "Ты" : "You") : r.name;
+            level = r.level;
+        }
+        else if (isPlayer)
         {
             name = Texts.IsRussian ? "Ты" : "You";
             level = selectedLevel;
@@ -180,6 +237,10 @@ public class GameManager : MonoBehaviour
         }
 
         unit.SetTeam(team, numSkin, this, name, level);
+        if (recorded is { } figures) BattleSetup.Apply(unit, figures);
+        var setup = BattleSetup.Of(unit, numSkin);
+        setup.isPlayer = isPlayer;
+        spawned.Add(setup);
         _radar.Invalidate();
         if (transformCanvasDynamic != null && prefabUIInfoUnit != null)
         {
@@ -333,6 +394,7 @@ public class GameManager : MonoBehaviour
 
     public void SendKillUnit(Unit victim, Unit? murderer)
     {
+        if (!isGameOver && victim.hurtAt >= 0f) killTimes.Add(Time.time - victim.hurtAt, !victim.hurtByMany);
         if (victim.UnitStatus == UnitStatus.Player) EndBattle(false, BattleEnd.PlayerDied);
         else UpdateCurrentStateBattle();
     }
@@ -368,10 +430,10 @@ public class GameManager : MonoBehaviour
         return cast;
     }
 
-    /// <summary>The player's hero was hit: the screen's edge says so.</summary>
-    public void ShowPlayerHit()
+    /// <summary>The player's hero was hit by <paramref name="shooter"/>: the screen's edge says so, and from where.</summary>
+    public void ShowPlayerHit(Unit? shooter = null)
     {
-        if (uIHitEdge != null) uIHitEdge.Flash();
+        if (uIHitEdge != null) uIHitEdge.Flash(shooter);
     }
 
     public void UpdateFillSpellPower(float value)
@@ -453,17 +515,19 @@ public class GameManager : MonoBehaviour
     {
         if (isGameOver) return;
         EventGame.PlayAudio(isWin ? AudioAction.Win : AudioAction.Lose);
-        data.ShowADSGameOver();
+        // a replay pays nothing, counts nothing and shows no ad or reward screen: its viewer tells how it ended
+        if (replay == null) data.ShowADSGameOver();
         int kills = unitPlayer != null ? unitPlayer.countKills : 0;
         int damage = unitPlayer != null ? unitPlayer.countDamage : 0;
         var ended = new BattleResult(battleType, isWin, kills, damage, countEnemys, endedBy, CountLiving());
-        if (uIGameOver != null) uIGameOver.gameObject.SetActive(true);
+        var screen = replay == null ? uIGameOver : null;
+        if (screen != null) screen.gameObject.SetActive(true);
         // the profile owns what a battle pays; the screen shows what it got
-        var paidOut = paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
-        if (uIGameOver != null)
+        BattlePayout? paidOut = replay != null ? null : paysResult ? data.ApplyBattle(ended) : data.PriceBattle(ended);
+        if (screen != null && paidOut != null)
         {
-            uIGameOver.SetResult(ended, paidOut);
-            uIGameOver.SetReason(endedBy, isWin, ended.living);
+            screen.SetResult(ended, paidOut);
+            screen.SetReason(endedBy, isWin, ended.living);
         }
         result = ended;
         payout = paidOut;
@@ -488,4 +552,7 @@ public class GameManager : MonoBehaviour
 
     /// <summary>What ended the battle, set where it ends; the game-over screen and the summary read it.</summary>
     public BattleEnd endedBy;
+
+    /// <summary>How long each hero that fell in this battle lasted from its first hit at full health.</summary>
+    public readonly KillTimes killTimes = new();
 }

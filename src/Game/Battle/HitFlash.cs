@@ -34,18 +34,34 @@ public class HitFlash : MonoBehaviour
         for (int i = 0; i < _renderers.Length; i++) _rest[i] = _renderers[i].material.emission;
     }
 
+    /// <summary>With "Reduced motion" a flash is this much shorter and dimmer.</summary>
+    public const float ReducedScale = 0.5f;
+
+    private float _peak = 1f, _length;
+
+    /// <summary>Takes the renderers' emission as it is now as the light to give back after a flash.</summary>
+    public void TakeRest()
+    {
+        if (_pulse.running) return;
+        _collected = false;
+        Collect();
+    }
+
     public void Flash()
     {
         Collect();
-        _pulse.Start();
-        Apply(1f);
+        if (!_pulse.Start(Time.time)) return;
+        bool reduced = GameSettings.ReducedMotion;
+        _peak = reduced ? ReducedScale : 1f;
+        _length = reduced ? duration * ReducedScale : duration;
+        Apply(_peak);
     }
 
     public override void Update()
     {
         if (!_pulse.running) return;
-        float k = _pulse.Step(Time.deltaTime, duration);
-        Apply(k * k);
+        float k = _pulse.Step(Time.deltaTime, _length);
+        Apply(k * k * _peak);
     }
 
     private void Apply(float k)

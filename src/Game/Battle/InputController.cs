@@ -51,6 +51,9 @@ public class InputController : MonoBehaviour
     /// <summary>The command of the last physics step.</summary>
     public HeroCommand command { get; private set; }
 
+    /// <summary>How many steps this hero took a command in: a recording keeps each new one.</summary>
+    public int commandsTaken { get; private set; }
+
     // the spell button pressed since the last step
     private bool _spellPressed;
 
@@ -65,6 +68,7 @@ public class InputController : MonoBehaviour
         if (!isGamePlay || move == null || unit == null) return;
         var next = driver != null ? driver.Command(this) : ReadDevices();
         _spellPressed = false;
+        commandsTaken++;
         Apply(next);
     }
 

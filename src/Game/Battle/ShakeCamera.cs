@@ -27,7 +27,8 @@ public class ShakeCamera : MonoBehaviour
         transform.localPosition = startPosition;
         _elapsed = 0f;
         _duration = duration;
-        _magnitude = magnitude;
+        // the player's setting scales the shake; at 0 (or with "Reduced motion") the view stays put
+        _magnitude = magnitude * GameSettings.ScreenShake;
         startPosition = transform.localPosition;
         _a = Random.insideUnitCircle * noize;
         _b = Random.insideUnitCircle * noize;

@@ -31,6 +31,8 @@ public class Unit : MonoBehaviour
     public UnitStatus unitStatus;
     public int countDamage;
     public int countKills;
+    /// <summary>Health this unit lost to hits in the battle.</summary>
+    public int damageTaken;
     public float spellPower;
     public float timerRegeneration;
     public float waitRegeneration = 5f;
@@ -42,6 +44,12 @@ public class Unit : MonoBehaviour
     public bool isInvisible = true;
     /// <summary>The brief light of a hit on the unit's own materials.</summary>
     public HitFlash? hitFlash;
+    /// <summary>Game time of the first hit taken at full health (the start of the time it took to fall); negative before one.</summary>
+    public float hurtAt = -1f;
+    /// <summary>The enemy whose hits the unit has taken since then, while it is the only one.</summary>
+    public Unit? hurtBy { get; private set; }
+    /// <summary>A second enemy has hit the unit since it was last at full health.</summary>
+    public bool hurtByMany;
 
     public int Team => team;
     public bool IsInvisible => invisible != null && invisible.IsInvisible;
@@ -127,6 +135,8 @@ public class Unit : MonoBehaviour
         uIInfoUnit.InitName(nameUnit, unitStatus, level);
         if (uIInfoUnit.uIHealth != null) uIInfoUnit.uIHealth.Init(maxHealth, currentHealth, unitStatus);
         uIInfoUnit.InitEnergy(maxEnergy, currentEnergy, unitStatus);
+        var look = GetComponent<TeamLook>();
+        if (look != null) look.Apply(unitStatus);
     }
 
     public void Damage(int damage, Unit _unit)
@@ -136,13 +146,21 @@ public class Unit : MonoBehaviour
         {
             PlayAudio(AudioAction.Damage);
             EventGame.Shake();
-            if (gameManager != null) gameManager.ShowPlayerHit();
+            if (gameManager != null) gameManager.ShowPlayerHit(_unit);
         }
         if (hitFlash != null) hitFlash.Flash();
         timerRegeneration = 0f;
+        if (currentHealth >= maxHealth)
+        {
+            hurtAt = Time.time;
+            hurtBy = _unit;
+            hurtByMany = false;
+        }
+        else if (!ReferenceEquals(_unit, hurtBy)) hurtByMany = true;
         float r = Random.Range(0.75f, 1.25f);
         int amount = (int)(damage * r * (1f - defence / 1000f));
         currentHealth -= amount;
+        damageTaken += amount;
         if (_unit != null) _unit.CountDamage(amount);
         if (gameManager != null) gameManager.AddInfo('-', amount, UITextMove.StatusInfo.Damage, AnchorPosition);
         if (currentHealth <= 0f)
@@ -167,6 +185,8 @@ public class Unit : MonoBehaviour
         if (input != null) input.enabled = false;
         var bot = GetComponent<BotPVP>();
         if (bot != null) bot.Die();
+        var body = GetComponent<FallenBody>();
+        if (body != null) body.Fall();
         isDie = true;
     }
 

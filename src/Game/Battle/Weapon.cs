@@ -1,4 +1,3 @@
-using System.Numerics;
 using HeroArena.Platform;
 
 namespace HeroArena.Game;

@@ -1,5 +1,3 @@
-using HeroArena.Platform;
-
 namespace HeroArena.Game;
 
 /// <summary>

@@ -19,9 +19,9 @@ public class UIBattleHints : MonoBehaviour
     public const int Move = 0, Fire = 1, Bush = 2, Spell = 3;
     private const int Kinds = 4;
 
-    /// <summary>The player's profile, handed in by the builder.</summary>
-    public Data? data;
     public GameManager? gameManager;
+    /// <summary>The profile whose first battles these are, handed in by the builder.</summary>
+    public Data? data;
     /// <summary>The hint's plate: anchored at the top middle of the battle's screen, <see cref="topOffset"/> down.</summary>
     public RectTransform? panel;
     public Text? text;

@@ -11,6 +11,18 @@ namespace HeroArena.Game;
 public class UIGameOver : MonoBehaviour
 {
     public Text? textTitle;
+    /// <summary>The ribbon behind the title: a win's and a defeat's differ in colour, and so do their titles.</summary>
+    public Image? ribbon;
+    public Sprite? ribbonWin;
+    public Sprite? ribbonDefeat;
+    public Color titleWin = Color.white;
+    public Color titleDefeat = Color.white;
+    /// <summary>The backdrop behind the card, tinted by the result.</summary>
+    public Image? backdrop;
+    public Color backdropWin = Color.black;
+    public Color backdropDefeat = Color.black;
+    /// <summary>In a royale, the player's place among its heroes, beside the result.</summary>
+    public Text? textPlace;
     public Animator?[] stars = [];
     public GameObject?[] starsEffect = [];
     public Slider? sliderExp;
@@ -86,8 +98,21 @@ public class UIGameOver : MonoBehaviour
         _adRewardsSeen = AdsManager.instance != null ? AdsManager.instance.rewardedCount : 0;
         bool isRus = Texts.IsRussian;
 
+        _royale = result.battleType == BattleType.BattleRoyal;
         if (textTitle != null)
+        {
             textTitle.text = result.isVin ? (isRus ? "Победа" : "Victory") : (isRus ? "Поражение" : "Defeat");
+            textTitle.color = result.isVin ? titleWin : titleDefeat;
+        }
+        if (ribbon != null && (result.isVin ? ribbonWin : ribbonDefeat) is { } picture) ribbon.sprite = picture;
+        if (backdrop != null) backdrop.color = result.isVin ? backdropWin : backdropDefeat;
+        if (textPlace != null)
+        {
+            textPlace.gameObject.SetActive(_royale);
+            if (_royale) textPlace.text = PlaceText(Place(result), result.countEnemy + 1);
+        }
+        // a battle left pays nothing, not even the video's box
+        if (btnReaward != null) btnReaward.gameObject.SetActive(result.endedBy != BattleEnd.Left);
 
         // The level the battle was fought at, before this battle's experience raised it; shown from 1 like
         // every other screen shows it.
@@ -119,6 +144,24 @@ public class UIGameOver : MonoBehaviour
             var effect = i < starsEffect.Length ? starsEffect[i] : null;
             if (effect != null) effect.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The player's place in a royale: first for a win; otherwise behind every enemy still standing at the
+    /// end (a fall ends the battle, so those are the ones who outlasted the player).
+    /// </summary>
+    public static int Place(BattleResult result) => result.isVin ? 1 : 1 + Math.Max(0, result.living.enemies);
+
+    /// <summary>"3rd of 10", "3-е место из 10".</summary>
+    public static string PlaceText(int place, int total) =>
+        Texts.Get("gameOver.place", "place", Ordinal(place), "total", total.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A place as an ordinal in the language in use: 1st, 2nd, 3rd, 4th, 11th, 21st; 1-е, 2-е.</summary>
+    public static string Ordinal(int n)
+    {
+        int mod10 = n % 10, mod100 = n % 100;
+        string form = mod100 is >= 11 and <= 13 ? "other" : mod10 switch { 1 => "one", 2 => "two", 3 => "few", _ => "other" };
+        return Texts.Get("ordinal." + form, "n", n.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The word of a level-up, with the level reached as every screen shows it (from 1).</summary>
@@ -225,7 +268,7 @@ public class UIGameOver : MonoBehaviour
     {
         _endedBy = endedBy;
         if (textReason == null) return;
-        textReason.text = ReasonText(endedBy, isWin, living, Texts.IsRussian);
+        textReason.text = _royale && endedBy == BattleEnd.Timer ? RoyaleTimeText(isWin, living) : ReasonText(endedBy, isWin, living, Texts.IsRussian);
     }
 
     /// <summary>
@@ -258,6 +301,21 @@ public class UIGameOver : MonoBehaviour
             ? (isRus ? "Время вышло: героев поровну, больше здоровья у вас, " : "Time is up: heroes even, more health on your side, ") + health
             : (isRus ? "Время вышло: героев поровну, больше здоровья у противника, " : "Time is up: heroes even, more health on the enemy side, ") + health;
     }
+
+    /// <summary>
+    /// The time-out line of a royale, where every hero fights for itself: how many others still stand and,
+    /// when one does, whose health decided.
+    /// </summary>
+    public static string RoyaleTimeText(bool isWin, BattleTally living)
+    {
+        int others = living.enemies;
+        if (others != 1) return Texts.Get("gameOver.royaleTime.standing", "n", others);
+        if (living.comradeHealth == living.enemyHealth) return Texts.Get("gameOver.royaleTime.draw");
+        string health = string.Format(CultureInfo.InvariantCulture, "{0} : {1}", (int)living.comradeHealth, (int)living.enemyHealth);
+        return Texts.Get(isWin ? "gameOver.royaleTime.won" : "gameOver.royaleTime.lost", "health", health);
+    }
+
+    private bool _royale;
 
     public override void OnEnable()
     {

@@ -28,6 +28,8 @@ public class UIHealth : MonoBehaviour
                 UnitStatus.Player => spriteLineFill_Player,
                 _ => spriteLineFill_Enemy,
             };
+        // the bar is the side's colour from the palette
+        if (lineFill != null) lineFill.color = TeamPalette.current.Of(unitStatus);
         maxHealth = _maxHealth;
         currentHealth = _currentHealth;
         valueEffectHealth = _currentHealth;

@@ -2,10 +2,14 @@ using HeroArena.Platform;
 
 namespace HeroArena.Game;
 
-/// <summary>The red edge of the screen when the player's own hero is hit: at full strength at once, then gone.</summary>
+/// <summary>
+/// The red edge of the screen when the player's own hero is hit: at full strength at once, then gone; and a
+/// marker at the edge towards the shooter.
+/// </summary>
 public class UIHitEdge : MonoBehaviour
 {
     public Image? image;
+    public UIHitMarkers? markers;
     public float peakAlpha = 0.7f;
     public float duration = 0.55f;
 
@@ -13,10 +17,12 @@ public class UIHitEdge : MonoBehaviour
 
     public override void Awake() => Apply(0f);
 
-    public void Flash()
+    public void Flash(Unit? shooter = null)
     {
-        _pulse.Start();
-        Apply(1f);
+        // the marker shows where the hit came from even with "Reduced motion"; only the red edge stays dark
+        if (markers != null) markers.Hit(shooter);
+        if (GameSettings.ReducedMotion) return;
+        if (_pulse.Start(Time.time)) Apply(1f);
     }
 
     public override void Update()

@@ -12,6 +12,10 @@ public class UIInfoUnit : MonoBehaviour
     public UIEnergy? uIEnergy;
     public Transform? target;
     public Text? txtLevel;
+    /// <summary>The level's badge, whose shape tells the side: <see cref="badgeFriend"/> or <see cref="badgeEnemy"/>.</summary>
+    public Image? levelBadge;
+    public Sprite? badgeFriend;
+    public Sprite? badgeEnemy;
 
     private Camera? _camera;
 
@@ -20,7 +24,20 @@ public class UIInfoUnit : MonoBehaviour
         float a = unitStatus == UnitStatus.Enemy ? 0f : 1f;
         if (canvasGroup != null) canvasGroup.alpha = a;
         targetAlpha = a;
-        if (uINameUnit != null) uINameUnit.SetName(name, unitStatus);
+        if (uINameUnit != null)
+        {
+            // the sides' colours are the palette's, like the rings'
+            var palette = TeamPalette.current;
+            uINameUnit.color_Player = palette.player;
+            uINameUnit.color_Comrade = palette.comrade;
+            uINameUnit.color_Enemy = palette.enemy;
+            uINameUnit.SetName(name, unitStatus);
+        }
+        if (levelBadge != null)
+        {
+            var badge = unitStatus == UnitStatus.Enemy ? badgeEnemy : badgeFriend;
+            if (badge != null) levelBadge.sprite = badge;
+        }
         if (txtLevel != null) txtLevel.text = (levelUnit + 1).ToString();
     }
 

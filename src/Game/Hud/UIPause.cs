@@ -49,7 +49,9 @@ public class UIPause : MonoBehaviour
 
     public override void Update()
     {
-        if (!ControlKeys.Pressed(ControlKeys.Pause)) return;
+        bool pause = InputBindings.Pressed(InputAction.Pause);
+        // on the open panel the back (Esc, B) steps back too
+        if (!pause && !(isOpen && InputBindings.Pressed(InputAction.Back))) return;
         if (!isOpen)
         {
             // Another pause (an ad on screen) has the game: Esc is not ours.

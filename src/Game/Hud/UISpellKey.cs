@@ -14,7 +14,7 @@ public class UISpellKey : MonoBehaviour
 
     public override void Update()
     {
-        if (ControlKeys.Pressed(ControlKeys.Spell)) Cast();
+        if (InputBindings.Pressed(InputAction.Spell)) Cast();
     }
 
     /// <summary>The player asks for the spell.</summary>

@@ -91,7 +91,7 @@ public class BattlePass : MonoBehaviour
         int taken = 0;
         foreach (var it in items)
             if (it.isCheck) taken++;
-        textMain.text = (data.isRus ? "Получено наград: " : "Rewards claimed: ") + taken + " / " + items.Length;
+        textMain.text = Texts.Get("pass.claimed", "n", taken, "of", items.Length);
     }
 
     /// <summary>Moves the content so the target comes to where the content's origin was.</summary>

@@ -55,10 +55,14 @@ public class CharacterInfo : MonoBehaviour
         Set(level, (u.level + 1).ToString());
         Set(expirience, u.exp + "/" + need);
         if (sliderExp != null) sliderExp.value = (float)u.exp / (float)need;
-        Set(damage, data.CalculateDamage(n, u.level) + (u.typeUnit == TypeUnit.Sniper ? "<color=green> +" + data.bonusDamage : ""));
-        Set(defence, data.CalculateDefence(n, u.level) + (u.typeUnit == TypeUnit.Damager ? "<color=green> +" + data.bonusDefence : ""));
-        Set(health, data.CalculateHealth(n, u.level) + (u.typeUnit == TypeUnit.Debuff ? "<color=green> +" + data.bonusHealth : ""));
-        Set(speed, data.CalculateSpeed(n, u.level).ToString("0.0", CultureInfo.InvariantCulture));
+        // the class bonus is in the value already (the features line names it); beside it, what the next level adds
+        bool last = u.level >= Data.MaxLevel;
+        int next = last ? u.level : u.level + 1;
+        Set(damage, StatText(data.CalculateDamage(n, u.level), data.CalculateDamage(n, next), last));
+        Set(defence, StatText(data.CalculateDefence(n, u.level), data.CalculateDefence(n, next), last));
+        Set(health, StatText(data.CalculateHealth(n, u.level), data.CalculateHealth(n, next), last));
+        float pace = data.CalculateSpeed(n, u.level), nextPace = data.CalculateSpeed(n, next);
+        Set(speed, StatText(pace.ToString("0.0", CultureInfo.InvariantCulture), (nextPace - pace).ToString("0.0", CultureInfo.InvariantCulture), last || nextPace <= pace));
         Set(priceUpLevel, price.ToString());
         bool canBuy = (float)u.exp >= (float)need && data.EnoughMoney(price);
         if (buttonBuyUpLevelUnit != null) buttonBuyUpLevelUnit.interactable = canBuy;
@@ -68,6 +72,13 @@ public class CharacterInfo : MonoBehaviour
         if (closeSpell != null) closeSpell.SetActive(u.level + 1 < Data.SpellLevel);
         if (icoTypeUnit != null) icoTypeUnit.sprite = data.GetTypeUnitData(u.typeUnit).ico;
     }
+
+    /// <summary>A stat's value and, below the top level, its gain at the next one: "32 (+3 at the next level)".</summary>
+    public static string StatText(int now, int atNext, bool last) =>
+        StatText(now.ToString(CultureInfo.InvariantCulture), (atNext - now).ToString(CultureInfo.InvariantCulture), last || atNext <= now);
+
+    private static string StatText(string now, string gain, bool none) =>
+        none ? now : Texts.Get("stat.next", "value", now, "gain", gain);
 
     /// <summary>The class bonus line, the number right after the text; empty for a class without one.</summary>
     public static string Features(Data data, TypeUnit type) => type switch

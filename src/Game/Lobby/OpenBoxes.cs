@@ -185,7 +185,7 @@ public class OpenBoxes : MonoBehaviour
 
         // The box swells and shudders, pops, and the prize grows out of it.
         float boxT = Math.Clamp(t / 0.55f, 0f, 1f);
-        float shake = boxT < 1f ? MathF.Sin(_reveal * 60f) * 0.05f * boxT : 0f;
+        float shake = boxT < 1f && !GameSettings.ReducedMotion ? MathF.Sin(_reveal * 60f) * 0.05f * boxT : 0f;
         float boxScale = 0.6f + 0.6f * EaseOut(boxT) + shake;
         if (t >= 0.55f) boxScale = 1.2f - 0.35f * EaseOut((t - 0.55f) / 0.45f);
         if (ico_openingBox != null) ico_openingBox.transform.localScale = new Vector3(boxScale, boxScale, 1f);

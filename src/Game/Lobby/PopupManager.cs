@@ -18,6 +18,7 @@ public class PopupManager : MonoBehaviour
     public GameObject? Settings;
     public GameObject? LoadGame;
     public GameObject? Boxes;
+    public GameObject? History;
 
     public override void Awake() => EventGame.EventOpenPopup.AddListener(this, OpenPopup);
 
@@ -35,6 +36,7 @@ public class PopupManager : MonoBehaviour
         Hide(Settings);
         Hide(LoadGame);
         Hide(Boxes);
+        Hide(History);
         // The ranking is a panel like the others; left open it would sit over whatever comes next.
         Hide(Ranking);
 
@@ -60,6 +62,7 @@ public class PopupManager : MonoBehaviour
         Popup.Settings => Settings,
         Popup.LoadGame => LoadGame,
         Popup.Boxes => Boxes,
+        Popup.History => History,
         _ => null,
     };
 

@@ -44,7 +44,7 @@ public class SlotBattlePass : MonoBehaviour
         bool reached = data.GetLevelBattlePass() >= level;
         if (textValue != null) textValue.text = it.count.ToString();
         if (textName != null) textName.text = ItemWords.Noun(it.type, it.count, data.isRus);
-        if (buttonLabel != null) buttonLabel.text = it.isCheck ? (data.isRus ? "Получено" : "Claimed") : (data.isRus ? "Забрать" : "Claim");
+        if (buttonLabel != null) buttonLabel.text = Texts.Get(it.isCheck ? "reward.claimed" : "reward.claim");
         if (check != null) check.SetActive(it.isCheck);
         if (button != null) button.interactable = !it.isCheck && reached;
         if (ico != null) ico.sprite = data.GetIco(it.type);

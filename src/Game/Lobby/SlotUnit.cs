@@ -51,6 +51,7 @@ public class SlotUnit : MonoBehaviour
         EventGame.PlayAudio(AudioAction.Click);
         data.db.numSelectUnit = numUnit;
         data.SaveGame();
-        if (characterList != null) characterList.UpdateUI();
+        // the roster, the showcase beside it and the lobby's hero all wear the new choice
+        EventGame.UpdateSkin();
     }
 }

@@ -11,6 +11,8 @@ public sealed class Catalogues
 {
     /// <summary>Portrait of each hero, indexed like the roster.</summary>
     public Sprite?[] icoUnits = [];
+    /// <summary>A hero's portrait painted for a size in pixels, for a picture shown larger than those; none: the portraits above.</summary>
+    public Func<int, int, Sprite?>? portraitAt;
     public RareData[] bgRare = [];
     public SpellIco[] icoSpell = [];
     public TypeUnitData[] typeUnitData = [];

@@ -17,9 +17,13 @@ public partial class Data
     public BattlePayout PriceBattle(BattleResult result)
     {
         var payout = new BattlePayout();
-        var list = CalculateRewardBattle(result.isVin, result.countDamage, result.countKills, result.battleType);
-        foreach (var reward in list)
-            if (Pays(reward.type)) payout.rewards.Add(reward);
+        // a battle left before its end counts as lost but earns nothing, or leaving at once would farm rewards
+        if (result.endedBy != BattleEnd.Left)
+        {
+            var list = CalculateRewardBattle(result.isVin, result.countDamage, result.countKills, result.battleType);
+            foreach (var reward in list)
+                if (Pays(reward.type)) payout.rewards.Add(reward);
+        }
         payout.levelBefore = payout.levelAfter = db.levelPlayer;
         payout.expPlayer = db.expPlayer;
         payout.expToNextLevel = ExpByLevelPlayer();

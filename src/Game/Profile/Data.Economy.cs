@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game;

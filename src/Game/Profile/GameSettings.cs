@@ -17,8 +17,6 @@ public static class GameSettings
     public const string QualityKey = "SettingGraphcs";
     /// <summary>The quality a start applies when none was chosen.</summary>
     public const string QualityAtStart = "Low";
-    /// <summary>The quality button the settings panel shows chosen when none was: not the one in use, as the game always did.</summary>
-    public const string QualityShownUnset = "Hight";
 
     /// <summary>"Pause when the window loses focus": 1 on (the default), 0 off.</summary>
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
@@ -54,8 +52,8 @@ public static class GameSettings
     /// <summary>The stored quality name, as a start applies it.</summary>
     public static string Quality => PlayerPrefs.GetString(QualityKey, QualityAtStart);
 
-    /// <summary>The stored quality name, as the settings panel shows it.</summary>
-    public static string QualityShown => PlayerPrefs.GetString(QualityKey, QualityShownUnset);
+    /// <summary>The stored quality name, as the settings panel shows it: the one applied, "Low" when none was chosen.</summary>
+    public static string QualityShown => Quality;
 
     public static void SetQuality(string name) => PlayerPrefs.SetString(QualityKey, name);
 
@@ -78,6 +76,8 @@ public static class GameSettings
         mixer?.SetFloat(SfxKey, VolumeToDecibels(Sfx));
         int level = QualityLevelOf(Quality);
         if (level >= 0) QualitySettings.SetQualityLevel(level);
+        InputBindings.Load(PlayerPrefs.GetString(ControlsKey, ""));
+        ApplyDisplay();
     }
 
     /// <summary>The stored setting "Pause when the window loses focus" (on unless turned off); battles apply it.</summary>
@@ -99,6 +99,110 @@ public static class GameSettings
     {
         get => PlayerPrefs.GetInt(BattleHintsKey, 1) != 0;
         set => PlayerPrefs.SetInt(BattleHintsKey, value ? 1 : 0);
+    }
+
+    /// <summary>The key bindings: one JSON object, every action's keys and gamepad buttons by name.</summary>
+    public const string ControlsKey = "Controls";
+
+    /// <summary>Stores the bindings as they are now (after a rebinding or a reset).</summary>
+    public static void SaveControls() => PlayerPrefs.SetString(ControlsKey, InputBindings.ToJson());
+
+    /// <summary>The screen-shake strength, 0 to 1 (1, the full shake, by default).</summary>
+    public const string ScreenShakeKey = "ScreenShake";
+
+    /// <summary>The switch "Reduced motion": 1 on, 0 (the default) off.</summary>
+    public const string ReducedMotionKey = "ReducedMotion";
+
+    /// <summary>How strongly the camera shakes on a hit, 0 to 1; nothing with "Reduced motion".</summary>
+    public static float ScreenShake
+    {
+        get => ReducedMotion ? 0f : ScreenShakeSetting;
+        set => PlayerPrefs.SetFloat(ScreenShakeKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>The stored slider value of the screen shake, whatever "Reduced motion" says.</summary>
+    public static float ScreenShakeSetting
+    {
+        get
+        {
+            float v = PlayerPrefs.GetFloat(ScreenShakeKey, 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        }
+    }
+
+    /// <summary>"Reduced motion": no shake, no red edge, hit flashes shorter and dimmer, boxes open without a wobble.</summary>
+    public static bool ReducedMotion
+    {
+        get => PlayerPrefs.GetInt(ReducedMotionKey, 0) != 0;
+        set => PlayerPrefs.SetInt(ReducedMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>Prefs key of whose keys prompts show: "Auto" (the device last used, the default), "Keyboard" or "Gamepad".</summary>
+    public const string PromptsKey = "Prompts";
+
+    public static readonly string[] PromptChoices = ["Auto", "Keyboard", "Gamepad"];
+
+    /// <summary>The stored prompt choice; anything else reads as "Auto".</summary>
+    public static string Prompts
+    {
+        get => Array.IndexOf(PromptChoices, PlayerPrefs.GetString(PromptsKey, "Auto")) >= 0 ? PlayerPrefs.GetString(PromptsKey, "Auto") : "Auto";
+        set => PlayerPrefs.SetString(PromptsKey, Array.IndexOf(PromptChoices, value) >= 0 ? value : "Auto");
+    }
+
+    /// <summary>The device whose keys and buttons prompts show now.</summary>
+    public static InputDevice PromptDevice => Prompts switch
+    {
+        "Keyboard" => InputDevice.KeyboardMouse,
+        "Gamepad" => InputDevice.Gamepad,
+        _ => Input.lastDevice,
+    };
+
+    /// <summary>The window mode: "Windowed", "Borderless" or "FullScreen"; absent until one is kept.</summary>
+    public const string WindowModeKey = "WindowMode";
+    /// <summary>The window's size (the screen mode's in full screen), "WIDTHxHEIGHT".</summary>
+    public const string ResolutionKey = "Resolution";
+    public const string VsyncKey = "VSync";
+    /// <summary>Frames a second in front and in the background; 0 is no cap (in the background: as in front).</summary>
+    public const string FrameCapKey = "FrameCap";
+    public const string BackgroundCapKey = "BackgroundCap";
+    /// <summary>The share of the window's pixels the world is drawn at, 0.5 to 1.</summary>
+    public const string RenderScaleKey = "RenderScale";
+
+    /// <summary>The stored window mode and size, or null when none was kept or the stored one makes no sense (said once).</summary>
+    public static (WindowMode mode, int w, int h)? StoredWindow()
+    {
+        if (!PlayerPrefs.HasKey(WindowModeKey)) return null;
+        string m = PlayerPrefs.GetString(WindowModeKey, ""), r = PlayerPrefs.GetString(ResolutionKey, "");
+        var parts = r.Split('x');
+        if (!Enum.TryParse<WindowMode>(m, false, out var mode) || !Enum.IsDefined(mode) || parts.Length != 2
+            || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+        {
+            Debug.LogWarning($"prefs: the display mode \"{m}\" at \"{r}\" is unusable; the window keeps its start size");
+            return null;
+        }
+        return (mode, w, h);
+    }
+
+    /// <summary>Keeps the window mode and size the display is in now.</summary>
+    public static void KeepWindow()
+    {
+        PlayerPrefs.SetString(WindowModeKey, Display.mode.ToString());
+        PlayerPrefs.SetString(ResolutionKey, $"{Display.width}x{Display.height}");
+    }
+
+    /// <summary>
+    /// The display settings kept from an earlier run, put in place at start: the caps, vsync and the render scale
+    /// always; the window mode and size unless the command line chose the window for this run.
+    /// </summary>
+    public static void ApplyDisplay()
+    {
+        if (PlayerPrefs.HasKey(FrameCapKey) || PlayerPrefs.HasKey(BackgroundCapKey))
+            Display.SetFrameCaps(Math.Clamp(PlayerPrefs.GetInt(FrameCapKey, Display.frameCap), 0, 1000), Math.Clamp(PlayerPrefs.GetInt(BackgroundCapKey, Display.backgroundCap), 0, 1000));
+        if (PlayerPrefs.HasKey(VsyncKey)) Display.SetVsync(PlayerPrefs.GetInt(VsyncKey, 0) != 0);
+        if (PlayerPrefs.HasKey(RenderScaleKey)) Display.renderScale = PlayerPrefs.GetFloat(RenderScaleKey, 1f);
+        var launch = LaunchOptions.current;
+        if (launch.windowSizeGiven || launch.fullscreen) return;
+        if (StoredWindow() is { } win) Display.SetMode(win.mode, win.w, win.h, confirm: false);
     }
 
     /// <summary>The box screen's count of boxes opened without a hero.</summary>

@@ -10,37 +10,67 @@ namespace HeroArena.Game;
 /// </summary>
 public static class ControlKeys
 {
-    /// <summary>Casts the spell.</summary>
-    public static KeyCode[] Spell = [KeyCode.E, KeyCode.Q, KeyCode.Mouse1, KeyCode.GamepadSouth, KeyCode.GamepadRightShoulder];
+    /// <summary>Casts the spell; set, it rebinds the spell's keys and gamepad buttons.</summary>
+    public static KeyCode[] Spell
+    {
+        get => Bound(InputAction.Spell);
+        set => Bind(InputAction.Spell, value);
+    }
 
     /// <summary>Pauses a battle and resumes it.</summary>
-    public static KeyCode[] Pause = [KeyCode.Escape, KeyCode.GamepadStart];
+    public static KeyCode[] Pause
+    {
+        get => Bound(InputAction.Pause);
+        set => Bind(InputAction.Pause, value);
+    }
 
-    /// <summary>Moves the hero: left, right, back, forward.</summary>
-    public static KeyCode[] Move => Joystick.MoveKeys;
+    /// <summary>Moves the hero: the first key of left, right, back, forward.</summary>
+    public static KeyCode[] Move => Stick(InputAction.MoveLeft, InputAction.MoveRight, InputAction.MoveDown, InputAction.MoveUp);
 
-    /// <summary>Turns the aiming line: left, right, back, forward.</summary>
-    public static KeyCode[] Aim => Joystick.AimKeys;
+    /// <summary>Turns the aiming line: the first key of left, right, back, forward.</summary>
+    public static KeyCode[] Aim => Stick(InputAction.AimLeft, InputAction.AimRight, InputAction.AimDown, InputAction.AimUp);
+
+    /// <summary>Every key and gamepad input bound to an action, the keyboard's first.</summary>
+    public static KeyCode[] Bound(InputAction a)
+    {
+        var keys = new List<KeyCode>();
+        foreach (var device in (ReadOnlySpan<InputDevice>)[InputDevice.KeyboardMouse, InputDevice.Gamepad])
+            for (int i = 0; i < InputBindings.Slots(device); i++)
+                if (InputBindings.Get(a, device, i) is var k && k != KeyCode.None) keys.Add(k);
+        return keys.ToArray();
+    }
+
+    /// <summary>Binds an action to these keys and gamepad inputs alone (as many as it has slots).</summary>
+    public static void Bind(InputAction a, KeyCode[] keys)
+    {
+        int board = 0, pad = 0;
+        foreach (var k in keys)
+        {
+            var device = KeyCodes.IsGamepad(k) ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
+            ref int n = ref device == InputDevice.Gamepad ? ref pad : ref board;
+            if (n < InputBindings.Slots(device)) InputBindings.Set(a, device, n++, k);
+        }
+        for (; board < InputBindings.KeySlots; board++) InputBindings.Set(a, InputDevice.KeyboardMouse, board, KeyCode.None);
+        for (; pad < InputBindings.PadSlots; pad++) InputBindings.Set(a, InputDevice.Gamepad, pad, KeyCode.None);
+    }
+
+    private static KeyCode[] Stick(InputAction left, InputAction right, InputAction down, InputAction up) =>
+        [InputBindings.First(left, InputDevice.KeyboardMouse), InputBindings.First(right, InputDevice.KeyboardMouse),
+            InputBindings.First(down, InputDevice.KeyboardMouse), InputBindings.First(up, InputDevice.KeyboardMouse)];
 
     /// <summary>One of the keys went down this frame.</summary>
     public static bool Pressed(KeyCode[] keys)
     {
+        if (InputBindings.listening) return false;
         for (int i = 0; i < keys.Length; i++)
             if (Input.GetKeyDown(keys[i])) return true;
         return false;
     }
 
-    public static bool IsGamepad(KeyCode key) => key is KeyCode.GamepadStart or KeyCode.GamepadSouth or KeyCode.GamepadRightShoulder;
+    public static bool IsGamepad(KeyCode key) => KeyCodes.IsGamepad(key);
 
     /// <summary>The name of one key in the language in use: a letter as printed on it, the others by their texts.</summary>
-    public static string Name(KeyCode key)
-    {
-        if (key >= KeyCode.A && key <= KeyCode.Z) return key.ToString();
-        if (key >= KeyCode.Alpha0 && key <= KeyCode.Alpha9) return ((char)('0' + (key - KeyCode.Alpha0))).ToString();
-        if (key >= KeyCode.F1 && key <= KeyCode.F12) return "F" + (key - KeyCode.F1 + 1);
-        string id = "key." + key;
-        return Texts.Has(id) ? Texts.Get(id) : key.ToString();
-    }
+    public static string Name(KeyCode key) => Texts.Has("key." + key) ? Texts.Get("key." + key) : KeyNames.Of(key);
 
     /// <summary>
     /// The keyboard and mouse keys of an action for a sentence: "E, Q or the right mouse button". A row of

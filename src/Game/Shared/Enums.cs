@@ -67,6 +67,7 @@ public class Enums
         Settings = 10,
         LoadGame = 11,
         Boxes = 12,
+        History = 13,
     }
 
     public enum TypeSpell

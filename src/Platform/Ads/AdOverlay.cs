@@ -109,6 +109,13 @@ public static class AdOverlay
 
     internal static void HandleInput()
     {
+        // without a mouse: the back (Esc, B) or a press (Enter, Space, A) is the close button, once it may close
+        if (_current is not null && canClose && (InputBindings.Pressed(InputAction.Back) || Input.GetKeyDown(KeyCode.Return)
+            || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.GamepadSouth)))
+        {
+            CloseCurrent();
+            return;
+        }
         if (!Input.GetMouseButtonDown(0)) return;
         int w = Screen.width, h = Screen.height;
         var m = Input.mousePosition;
@@ -255,7 +262,12 @@ public static class AdOverlay
             RL.Raylib.DrawRectangle(0, h - 8, w, 8, new RL.Color(0, 0, 0, 90));
             RL.Raylib.DrawRectangle(0, h - 8, (int)(w * t), 8, C(k.accent));
         }
-        if (canClose) DrawCross(centre, r * 0.45f, white);
+        if (canClose)
+        {
+            DrawCross(centre, r * 0.45f, white);
+            // the close button holds the focus of a player without a mouse
+            if (Input.lastDevice == InputDevice.Gamepad) RL.Raylib.DrawRing(centre, r + 2, r + 2 + Math.Max(3, h / 270), 0, 360, 40, new RL.Color(255, 214, 64, 255));
+        }
         else
         {
             float frac = Math.Clamp(_elapsed / Math.Max(0.01f, ad.closableAfter), 0f, 1f);

@@ -70,11 +70,43 @@ public static class Engine
         return null;
     }
 
+    /// <summary>Runs the frames of one host frame instead of the host (a recorded battle's viewer); none: one frame of the host's time.</summary>
+    public static IFrameDriver? frameDriver { get; set; }
+
+    /// <summary>What the hosts call once per frame they draw.</summary>
+    public static void HostFrame(float dt)
+    {
+        if (frameDriver is { } d) d.RunFrames(dt);
+        else Frame(dt);
+    }
+
+    /// <summary>Time owed to the physics steps, carried from one frame to the next.</summary>
+    public static float fixedStepCarry
+    {
+        get => _accumulator;
+        set => _accumulator = value;
+    }
+
+    /// <summary>
+    /// A frame in which the game stands still as if paused (input, interface, sound and drawing go on), without
+    /// pausing: nothing is told of a pause and the pause reasons stay as they are. A recorded battle's viewer
+    /// shows its held moments so.
+    /// </summary>
+    public static void HeldFrame(float dt)
+    {
+        _held = true;
+        try { Frame(dt); }
+        finally { _held = false; }
+    }
+
+    private static bool _held;
+
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of real time.</summary>
     public static void Frame(float dt)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(dt, isPaused);
+        Display.Tick(Time.realDeltaTime);
         Input.BeginFrame();
         for (int i = 0; i < Systems.Count; i++) Systems[i].BeginFrame();
         if (!isPaused) ProcessDelayedDestroys();
@@ -115,7 +147,7 @@ public static class Engine
     // ---------- pause and focus ----------
 
     /// <summary>True while any <see cref="PauseReason"/> holds.</summary>
-    public static bool isPaused => _paused != PauseReason.None;
+    public static bool isPaused => _paused != PauseReason.None || _held;
 
     /// <summary>Every reason the engine is paused for now.</summary>
     public static PauseReason pauseReasons => _paused;
@@ -177,8 +209,11 @@ public static class Engine
         PendingStart.Clear(); DeferredStart.Clear(); DestroyQueue.Clear(); DelayedDestroy.Clear(); SuspendedAwake.Clear(); AwakeBatch.Clear();
         Coroutines.Clear();
         Joystick.ResetAll();
+        Display.Reset();
+        InputBindings.Load(null);
         Input.Simulate.ReleaseAll();
         Input.BeginFrame();
+        Input.ForgetDevice();
         _suspend = 0;
         _accumulator = 0;
         _windowFocused = true;

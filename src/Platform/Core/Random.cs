@@ -34,6 +34,17 @@ public sealed class SeededRandom : IRandomSource
         return z ^ (z >> 16);
     }
 
+    /// <summary>The whole state of the generator: restoring it repeats every draw made after it was read.</summary>
+    public (uint, uint, uint, uint) state
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            (_s0, _s1, _s2, _s3) = value;
+            if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
+        }
+    }
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
@@ -69,6 +80,20 @@ public static class Random
     public static void InitState(int seed)
     {
         Default.Seed(seed);
+        source = Default;
+    }
+
+    /// <summary>The state of the game's seeded source; false while a test has replaced the source.</summary>
+    public static bool TryGetState(out (uint, uint, uint, uint) state)
+    {
+        state = Default.state;
+        return ReferenceEquals(source, Default);
+    }
+
+    /// <summary>Puts the game's seeded source back to a state read before, so the draws after it repeat.</summary>
+    public static void SetState((uint, uint, uint, uint) state)
+    {
+        Default.state = state;
         source = Default;
     }
 

@@ -81,6 +81,9 @@ public class RectTransform : Transform
     /// <summary>Makes the UI lay this rectangle out as a new one: a position set before the next pass is where it goes.</summary>
     internal void ForgetLayout() => uiLaidOut = false;
 
+    /// <summary>The UI has laid this rectangle out, so <see cref="screenRect"/> holds where it is drawn.</summary>
+    public bool laidOut => uiLaidOut;
+
     /// <summary>The laid-out rectangle in screen pixels (y up); valid after the UI's layout pass.</summary>
     public Rect screenRect => new(uiOrigin.X + uiScale.X * uiRect.x, uiOrigin.Y + uiScale.Y * uiRect.y, uiScale.X * uiRect.width, uiScale.Y * uiRect.height);
 
@@ -157,6 +160,19 @@ public struct Rect
     public Vector2 position => new(x, y);
 
     public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+
+    /// <summary>The two rectangles share some area (touching edges do not count).</summary>
+    public bool Overlaps(Rect other) => x < other.xMax && other.x < xMax && y < other.yMax && other.y < yMax;
+
+    /// <summary>This rectangle grown by <paramref name="margin"/> on every side.</summary>
+    public Rect Grown(float margin) => new(x - margin, y - margin, width + 2f * margin, height + 2f * margin);
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static Rect Union(Rect a, Rect b)
+    {
+        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
+        return new Rect(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
+    }
 
     public override string ToString() => $"(x:{x}, y:{y}, width:{width}, height:{height})";
 

@@ -28,6 +28,12 @@ public static class Time
     public static bool inFixedTimeStep => _inFixed;
     public static float realtimeSinceStartup => (float)Clock.Elapsed.TotalSeconds;
 
+    /// <summary>How finely a host measures frame times.</summary>
+    public const double FrameTimeTicksPerSecond = 100_000;
+
+    /// <summary>A measured frame time on the hosts' grain of 10 microseconds (a recording stores it in two bytes).</summary>
+    public static float HostFrameTime(double seconds) => (float)(Math.Round(seconds * FrameTimeTicksPerSecond) / FrameTimeTicksPerSecond);
+
     internal static void BeginFrame(float dt, bool paused)
     {
         if (float.IsNaN(dt) || dt < 0) dt = 0;
@@ -48,6 +54,11 @@ public static class Time
     }
 
     internal static void EndFrame() => frameCount++;
+
+    internal static void Restore(float scaled, float fixedClock, float scale)
+    {
+        time = scaled; fixedTime = fixedClock; timeScale = scale;
+    }
 
     internal static void Reset()
     {

@@ -10,7 +10,7 @@ public sealed class HeadlessHost
     {
         Application.isHeadless = true;
         while (!Application.quitRequested && (quit is null || !quit()))
-            Engine.Frame(frameTime);
+            Engine.HostFrame(frameTime);
         Engine.Shutdown();
         return 0;
     }

@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     /// <summary>"pvp", "br", or null (autoplay alternates).</summary>
     public string? mode;
     public string? summaryPath;
+    /// <summary>A recorded battle to play (and check) instead of playing one.</summary>
+    public string? replayPath;
     public string? screenshotPath;
     public float screenshotAt = 3f;
     /// <summary>Take the screenshot on this moment instead of at <see cref="screenshotAt"/>.</summary>

@@ -5,7 +5,7 @@ namespace HeroArena.Platform;
 
 /// <summary>
 /// Runs the frame loop in a native window: the same Engine.Frame as headless, with the real frame time,
-/// then the 3D world, the UI layer and the overlay layer. F11 toggles full screen.
+/// then the 3D world, the UI layer and the overlay layer. The full-screen action (F11) toggles full screen.
 /// </summary>
 public static class WindowHost
 {
@@ -153,6 +153,12 @@ public static class WindowHost
         if (fit) FitToMonitor(options, w, h);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape belongs to the game
         RL.Raylib.SetWindowMinSize(320, 200);
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw0 = RL.Raylib.GetMonitorWidth(monitor), mh0 = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw0 > 0 && mh0 > 0) Display.monitor = (mw0, mh0);
+        Display.Started(WindowMode.Windowed, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        // keys are shown as the keyboard layout in use prints them, where X can tell
+        X11KeyboardLayout.Install();
         if (options.fullscreen) ToggleFullscreen();
         Application.isHeadless = false;
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
@@ -218,6 +224,39 @@ public static class WindowHost
             RL.Raylib.SetWindowSize(Math.Max(320, o.windowWidth), Math.Max(200, o.windowHeight));
         }
         Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
+        Display.Started(Screen.fullScreen ? WindowMode.FullScreen : WindowMode.Windowed, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Puts the window in the mode, size and vsync the display settings ask for.</summary>
+    private static void ApplyDisplay()
+    {
+        Display.pending = false;
+        var m = Display.mode;
+        int w = Display.width, h = Display.height;
+        if (RL.Raylib.IsWindowFullscreen() && m != WindowMode.FullScreen) RL.Raylib.ToggleFullscreen();
+        if (RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode) && m != WindowMode.Borderless) RL.Raylib.ToggleBorderlessWindowed();
+        switch (m)
+        {
+            case WindowMode.Windowed:
+                RL.Raylib.SetWindowSize(w, h);
+                var (mw, mh) = Display.monitor;
+                RL.Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+                LaunchOptions.current.windowWidth = w;
+                LaunchOptions.current.windowHeight = h;
+                break;
+            case WindowMode.Borderless:
+                if (!RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode)) RL.Raylib.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.FullScreen:
+                RL.Raylib.SetWindowSize(w, h);
+                if (!RL.Raylib.IsWindowFullscreen()) RL.Raylib.ToggleFullscreen();
+                break;
+        }
+        if (Display.vsync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+        else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+        Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        Debug.Log($"display: {m} at {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}, vsync {(Display.vsync ? "on" : "off")}");
     }
 
     private static void Loop(WindowSystem system, LaunchOptions options, Func<bool>? quit)
@@ -240,7 +279,6 @@ public static class WindowHost
                 break;
             }
             bool wake = first;
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) ToggleFullscreen();
             if (RL.Raylib.IsWindowResized() || first)
             {
                 Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
@@ -250,7 +288,7 @@ public static class WindowHost
             wake |= nowFocused != focused;
             focused = nowFocused;
             Engine.SetFocus(focused);
-            int want = Application.targetFrameRate <= 0 ? 0 : Application.targetFrameRate;
+            int want = Display.CapNow(focused);
             if (want != fps)
             {
                 fps = want;
@@ -258,13 +296,16 @@ public static class WindowHost
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = first ? 1f / 60f : (float)(now - last);
+            float dt = first ? 1f / 60f : Time.HostFrameTime(now - last);
             last = now;
             first = false;
 
             long t0 = Stopwatch.GetTimestamp();
-            Engine.Frame(dt);
+            Engine.HostFrame(dt);
             if (Application.quitRequested) break;
+            // F11 unless rebound; the frame's presses are still there
+            if (InputBindings.Pressed(InputAction.FullScreen)) ToggleFullscreen();
+            if (Display.pending) ApplyDisplay();
             long t1 = Stopwatch.GetTimestamp();
 
             wake |= system.inputActive || Moments.unshown || ScreenshotPending(options);

@@ -29,6 +29,15 @@ public static class Input
     /// <summary>Position of a finger in screen pixels, x from the left, y from the bottom.</summary>
     public static Vector2 GetTouchPosition(int index) => (uint)index < (uint)touchCount ? Touches[index] : Vector2.Zero;
 
+    /// <summary>
+    /// The device the player last pressed something on: a key or a mouse button, or a gamepad button or stick.
+    /// Moving the mouse does not count. Prompts show the keys or buttons of this device.
+    /// </summary>
+    public static InputDevice lastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>How far a stick must be pushed in one direction to count as a held button.</summary>
+    public const float StickPress = 0.5f;
+
     /// <summary>The Space key went down this frame.</summary>
     public static bool spacePressed => Down.Contains(KeyCode.Space);
 
@@ -40,6 +49,18 @@ public static class Input
     public static bool GetMouseButton(int button) => Held.Contains(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => Down.Contains(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => Up.Contains(KeyCode.Mouse0 + button);
+
+    /// <summary>
+    /// A key, mouse button or (for the gamepad) button or stick direction of a device that went down this
+    /// frame, the lowest code first; None when there is none. A rebinding waits on it.
+    /// </summary>
+    public static KeyCode FirstKeyDown(InputDevice device)
+    {
+        var best = KeyCode.None;
+        foreach (var k in Down)
+            if ((KeyCodes.IsGamepad(k) == (device == InputDevice.Gamepad)) && (best == KeyCode.None || k < best)) best = k;
+        return best;
+    }
 
     /// <summary>The first touch or the left mouse button went down this frame.</summary>
     public static bool primaryPointerPressed => Down.Contains(KeyCode.Mouse0);
@@ -74,17 +95,38 @@ public static class Input
 
     internal static void FeedScroll(float delta) => mouseScrollDelta += delta;
 
-    internal static void FeedSticks(Vector2 left, Vector2 right)
+    internal static void FeedSticks(Vector2 left, Vector2 right) => Simulate.Sticks(left, right);
+
+    /// <summary>The eight stick directions follow the sticks as buttons held past half way.</summary>
+    private static void StickKeys()
     {
-        leftStick = left;
-        rightStick = right;
+        StickKey(KeyCode.GamepadLeftStickUp, leftStick.Y);
+        StickKey(KeyCode.GamepadLeftStickDown, -leftStick.Y);
+        StickKey(KeyCode.GamepadLeftStickLeft, -leftStick.X);
+        StickKey(KeyCode.GamepadLeftStickRight, leftStick.X);
+        StickKey(KeyCode.GamepadRightStickUp, rightStick.Y);
+        StickKey(KeyCode.GamepadRightStickDown, -rightStick.Y);
+        StickKey(KeyCode.GamepadRightStickLeft, -rightStick.X);
+        StickKey(KeyCode.GamepadRightStickRight, rightStick.X);
     }
+
+    private static void StickKey(KeyCode k, float amount)
+    {
+        // a little give around the threshold, so a stick held right at it does not chatter
+        if (amount >= StickPress) Simulate.Press(k);
+        else if (amount < StickPress - 0.1f) Simulate.Release(k);
+    }
+
+    /// <summary>Tests start on the keyboard, as the game does.</summary>
+    internal static void ForgetDevice() => lastDevice = InputDevice.KeyboardMouse;
 
     public static class Simulate
     {
         public static void Press(KeyCode k)
         {
-            if (Held.Add(k)) Down.Add(k);
+            if (!Held.Add(k)) return;
+            Down.Add(k);
+            lastDevice = KeyCodes.IsGamepad(k) ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
         }
 
         public static void Release(KeyCode k)
@@ -103,6 +145,7 @@ public static class Input
         {
             leftStick = left;
             rightStick = right;
+            StickKeys();
         }
 
         public static void ReleaseAll()

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace HeroArena.Platform;
 
 /// <summary>
-/// The two virtual sticks of the battle, addressed by name: "Move" (WASD, left stick) and "Rotate"
-/// (arrow keys, right stick, or the mouse), each with a horizontal axis (world x) and a vertical axis (world z).
+/// The two virtual sticks of the battle, addressed by name: "Move" (the move actions: WASD, the left stick)
+/// and "Rotate" (the aim actions: the arrow keys, the right stick; or the mouse), each with a horizontal axis (world x) and a vertical axis (world z).
 /// An on-screen pad adds mouse and touch; a released stick reads exactly zero.
 /// </summary>
 /// <remarks>
@@ -24,12 +24,6 @@ public static class Joystick
 
     public static float deadZone = 0.15f;
 
-    /// <summary>The keys of the "Move" stick: left, right, back, forward.</summary>
-    public static readonly KeyCode[] MoveKeys = [KeyCode.A, KeyCode.D, KeyCode.S, KeyCode.W];
-
-    /// <summary>The keys of the "Rotate" stick: left, right, back, forward.</summary>
-    public static readonly KeyCode[] AimKeys = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.UpArrow];
-
     private static Vector2 _pointerAim;
     private static bool _pointerAiming;
     // where the cursor was when it last gave up the stick; it takes the stick once it leaves this spot
@@ -46,16 +40,8 @@ public static class Joystick
         if (RenderHooks.inputCaptured) return Vector2.Zero;
         Vector2 v = Vector2.Zero;
         if (Pads.TryGetValue(name, out var pad) && pad != Vector2.Zero) v = pad;
-        else if (name == Move)
-        {
-            v = Keys(MoveKeys);
-            if (v == Vector2.Zero) v = DeadZone(Input.leftStick);
-        }
-        else if (name == Rotate)
-        {
-            v = Keys(AimKeys);
-            if (v == Vector2.Zero) v = DeadZone(Input.rightStick);
-        }
+        else if (name == Move) v = Bound(InputAction.MoveLeft, InputAction.MoveRight, InputAction.MoveDown, InputAction.MoveUp);
+        else if (name == Rotate) v = Bound(InputAction.AimLeft, InputAction.AimRight, InputAction.AimDown, InputAction.AimUp);
         return name == Rotate ? Aim(v) : v;
     }
 
@@ -118,13 +104,10 @@ public static class Joystick
         return _pointerAiming ? _pointerAim : Vector2.Zero;
     }
 
-    private static Vector2 Keys(KeyCode[] keys)
+    /// <summary>The keys bound to the four actions, or else the gamepad's bound buttons and sticks.</summary>
+    private static Vector2 Bound(InputAction left, InputAction right, InputAction down, InputAction up)
     {
-        float x = (Input.GetKey(keys[1]) ? 1f : 0f) - (Input.GetKey(keys[0]) ? 1f : 0f);
-        float y = (Input.GetKey(keys[3]) ? 1f : 0f) - (Input.GetKey(keys[2]) ? 1f : 0f);
-        var v = new Vector2(x, y);
-        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        var v = InputBindings.Axes(left, right, down, up, InputDevice.KeyboardMouse, deadZone);
+        return v != Vector2.Zero ? v : InputBindings.Axes(left, right, down, up, InputDevice.Gamepad, deadZone);
     }
-
-    private static Vector2 DeadZone(Vector2 v) => v.Length() < deadZone ? Vector2.Zero : v;
 }

@@ -12,7 +12,7 @@ internal sealed class RaylibInput
     private static readonly (KeyCode code, RL.KeyboardKey key)[] Keys = BuildKeys();
     private static readonly int[] IndexOfKey = BuildIndex();
     private readonly bool[] _keyHeld = new bool[Keys.Length];
-    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mouseHeld = new bool[5];
     private readonly Vector2[] _touches = new Vector2[10];
     private bool _padWasThere;
     private static readonly (KeyCode code, RL.GamepadButton button)[] PadButtons =
@@ -20,6 +20,19 @@ internal sealed class RaylibInput
         (KeyCode.GamepadStart, RL.GamepadButton.MiddleRight),
         (KeyCode.GamepadSouth, RL.GamepadButton.RightFaceDown),
         (KeyCode.GamepadRightShoulder, RL.GamepadButton.RightTrigger1),
+        (KeyCode.GamepadEast, RL.GamepadButton.RightFaceRight),
+        (KeyCode.GamepadWest, RL.GamepadButton.RightFaceLeft),
+        (KeyCode.GamepadNorth, RL.GamepadButton.RightFaceUp),
+        (KeyCode.GamepadLeftShoulder, RL.GamepadButton.LeftTrigger1),
+        (KeyCode.GamepadLeftTrigger, RL.GamepadButton.LeftTrigger2),
+        (KeyCode.GamepadRightTrigger, RL.GamepadButton.RightTrigger2),
+        (KeyCode.GamepadSelect, RL.GamepadButton.MiddleLeft),
+        (KeyCode.GamepadLeftStickPress, RL.GamepadButton.LeftThumb),
+        (KeyCode.GamepadRightStickPress, RL.GamepadButton.RightThumb),
+        (KeyCode.GamepadDpadUp, RL.GamepadButton.LeftFaceUp),
+        (KeyCode.GamepadDpadDown, RL.GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadDpadLeft, RL.GamepadButton.LeftFaceLeft),
+        (KeyCode.GamepadDpadRight, RL.GamepadButton.LeftFaceRight),
     };
     private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private Vector2 _lastMouse = new(float.NaN);
@@ -43,6 +56,33 @@ internal sealed class RaylibInput
         list.Add((KeyCode.DownArrow, RL.KeyboardKey.Down));
         list.Add((KeyCode.LeftArrow, RL.KeyboardKey.Left));
         list.Add((KeyCode.RightArrow, RL.KeyboardKey.Right));
+        list.Add((KeyCode.LeftAlt, RL.KeyboardKey.LeftAlt));
+        list.Add((KeyCode.RightAlt, RL.KeyboardKey.RightAlt));
+        list.Add((KeyCode.Insert, RL.KeyboardKey.Insert));
+        list.Add((KeyCode.Delete, RL.KeyboardKey.Delete));
+        list.Add((KeyCode.Home, RL.KeyboardKey.Home));
+        list.Add((KeyCode.End, RL.KeyboardKey.End));
+        list.Add((KeyCode.PageUp, RL.KeyboardKey.PageUp));
+        list.Add((KeyCode.PageDown, RL.KeyboardKey.PageDown));
+        list.Add((KeyCode.CapsLock, RL.KeyboardKey.CapsLock));
+        list.Add((KeyCode.Comma, RL.KeyboardKey.Comma));
+        list.Add((KeyCode.Period, RL.KeyboardKey.Period));
+        list.Add((KeyCode.Slash, RL.KeyboardKey.Slash));
+        list.Add((KeyCode.Semicolon, RL.KeyboardKey.Semicolon));
+        list.Add((KeyCode.Quote, RL.KeyboardKey.Apostrophe));
+        list.Add((KeyCode.LeftBracket, RL.KeyboardKey.LeftBracket));
+        list.Add((KeyCode.RightBracket, RL.KeyboardKey.RightBracket));
+        list.Add((KeyCode.Backslash, RL.KeyboardKey.Backslash));
+        list.Add((KeyCode.Minus, RL.KeyboardKey.Minus));
+        list.Add((KeyCode.Equals, RL.KeyboardKey.Equal));
+        list.Add((KeyCode.BackQuote, RL.KeyboardKey.Grave));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Keypad0 + i, RL.KeyboardKey.Kp0 + i));
+        list.Add((KeyCode.KeypadEnter, RL.KeyboardKey.KpEnter));
+        list.Add((KeyCode.KeypadPlus, RL.KeyboardKey.KpAdd));
+        list.Add((KeyCode.KeypadMinus, RL.KeyboardKey.KpSubtract));
+        list.Add((KeyCode.KeypadMultiply, RL.KeyboardKey.KpMultiply));
+        list.Add((KeyCode.KeypadDivide, RL.KeyboardKey.KpDivide));
+        list.Add((KeyCode.KeypadPeriod, RL.KeyboardKey.KpDecimal));
         return list.ToArray();
     }
 
@@ -99,13 +139,14 @@ internal sealed class RaylibInput
             _lastMouse = pointer;
             Input.FeedPointer(pointer);
         }
-        for (int b = 0; b < 3; b++)
+        for (int b = 0; b < _mouseHeld.Length; b++)
         {
+            // raylib's side and extra buttons are 3 and 4
             bool down = RL.Raylib.IsMouseButtonDown((RL.MouseButton)b) || (b == 0 && touches > 0);
             if (down == _mouseHeld[b]) continue;
             _mouseHeld[b] = down;
             active = true;
-            Input.Feed(KeyCode.Mouse0 + b, down);
+            Input.Feed(b < 3 ? KeyCode.Mouse0 + b : KeyCode.Mouse3 + (b - 3), down);
         }
         float wheel = RL.Raylib.GetMouseWheelMove();
         if (wheel != 0f)

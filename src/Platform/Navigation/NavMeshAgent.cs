@@ -27,6 +27,13 @@ public sealed class NavMeshAgent : Behaviour
     private static int _created;
     private readonly int _number = ++_created;
 
+    /// <summary>How many agents were numbered so far (a recorded battle numbers its agents from where the recording did).</summary>
+    internal static int createdCount
+    {
+        get => _created;
+        set => _created = value;
+    }
+
     private readonly List<Vector3> _corners = new(16);
     private int _corner;
     private NavGrid? _grid;

@@ -40,13 +40,28 @@ public static class UIInput
     /// <summary>The widget with the keyboard focus: the last one pressed, or the one Tab moved to.</summary>
     public static Selectable? focused { get; internal set; }
 
-    /// <summary>True when the focus came from the keyboard (Tab): the widget then shows it.</summary>
+    /// <summary>True when the focus came from the keyboard or a gamepad: the focus frame then shows it.</summary>
     public static bool focusFromKeyboard { get; private set; }
 
     internal static void SetFocus(Selectable? s, bool keyboard)
     {
         focused = s;
         focusFromKeyboard = keyboard && s is not null;
+        UINavigation.Focused(s);
+    }
+
+    /// <summary>Moves the focus to a widget and shows the focus frame on it, when the keyboard or a gamepad is in use.</summary>
+    public static void SetFocusShown(Selectable s) => SetFocus(s, focusFromKeyboard || Input.lastDevice == InputDevice.Gamepad);
+
+    /// <summary>Q/E or the gamepad's shoulder buttons on a screen: -1 for the tab before, 1 for the next.</summary>
+    public static event Action<int>? tabs;
+
+    internal static void RaiseTab(int step)
+    {
+        var handlers = tabs;
+        if (handlers is null) return;
+        try { handlers(step); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal static void BeginFrame() => backPressed = false;
@@ -63,6 +78,7 @@ public static class UIInput
     internal static void Reset()
     {
         back = null;
+        tabs = null;
         backPressed = false;
         focused = null;
         focusFromKeyboard = false;

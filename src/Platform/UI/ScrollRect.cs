@@ -119,6 +119,34 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         return o;
     }
 
+    /// <summary>Moves the content so that a rectangle inside it (a focused widget) shows whole in the viewport.</summary>
+    public void ScrollIntoView(RectTransform child)
+    {
+        if (content is null || !content || !content.uiLaidOut || !child.uiLaidOut) return;
+        var view = ViewRect;
+        if (view is null || !view.uiLaidOut) return;
+        velocity = Vector2.Zero;
+        var v = view.screenRect;
+        var r = child.screenRect;
+        var shift = (content.anchoredPosition - _laidOutAnchored) * ParentScale(content);
+        r.x += shift.X;
+        r.y += shift.Y;
+        Vector2 o = Vector2.Zero;
+        if (horizontal)
+        {
+            if (r.x < v.x) o.X = v.x - r.x;
+            else if (r.xMax > v.xMax) o.X = v.xMax - r.xMax;
+        }
+        if (vertical)
+        {
+            if (r.yMax > v.yMax) o.Y = v.yMax - r.yMax;
+            else if (r.y < v.y) o.Y = v.y - r.y;
+        }
+        if (o == Vector2.Zero) return;
+        content.anchoredPosition += o / ParentScale(content);
+        Clamp();
+    }
+
     /// <summary>Pulls the content back inside the viewport's bounds.</summary>
     public void Clamp()
     {

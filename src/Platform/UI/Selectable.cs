@@ -22,7 +22,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => interactable && groupsAllow;
 
     /// <summary>Gives this widget the keyboard focus (Enter presses a focused button).</summary>
-    public void Select() => UIInput.focused = this;
+    public void Select() => UIInput.SetFocus(this, UIInput.focusFromKeyboard || Input.lastDevice == InputDevice.Gamepad);
 
     public override void Awake()
     {

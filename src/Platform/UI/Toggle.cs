@@ -25,7 +25,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Flip();
+
+    /// <summary>Switches it over, as a click does, when it can be used.</summary>
+    public void Flip()
     {
         if (isActiveAndEnabled && IsInteractable()) isOn = !_isOn;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using RL = Raylib_cs;
 
 namespace HeroArena.Platform;
@@ -50,6 +49,26 @@ internal static class UIRenderer
         }
         if (_scissorOn) RL.Raylib.EndScissorMode();
         _scissorOn = false;
+        if (FocusFrame() is { } frame) DrawFocusFrame(frame);
+    }
+
+    /// <summary>Where the focus frame goes: round the focused widget while the keyboard or a gamepad moves the focus.</summary>
+    internal static Rect? FocusFrame()
+    {
+        if (!UIInput.focusFromKeyboard || UIInput.focused is not { } f || !f || !f.isActiveAndEnabled) return null;
+        if (f.transform is not RectTransform rt || !rt.uiLaidOut) return null;
+        float pad = MathF.Max(3f, Screen.height / 270f);
+        var r = rt.screenRect;
+        return new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+    }
+
+    /// <summary>A light frame inside a dark one, so it shows on any background.</summary>
+    private static void DrawFocusFrame(Rect r)
+    {
+        float t = MathF.Max(2f, MathF.Round(Screen.height / 270f));
+        RL.Raylib.DrawRectangleLinesEx(Rl(r), t * 2f, new RL.Color(20, 20, 30, 230));
+        var inner = new Rect(r.x + t * 0.5f, r.y + t * 0.5f, r.width - t, r.height - t);
+        RL.Raylib.DrawRectangleLinesEx(Rl(inner), t, new RL.Color(255, 214, 64, 255));
     }
 
     /// <summary>Uploads what the frame will use before the first draw, so pages get their mip levels once.</summary>

@@ -139,6 +139,8 @@ internal sealed class UISystem : IEngineSystem
         CancelAll();
         _hover = null;
         UIInput.Reset();
+        UINavigation.Reset();
+        InputBindings.StopListening();
         Install();
     }
 
@@ -513,7 +515,8 @@ internal sealed class UISystem : IEngineSystem
 
     private void ProcessInput()
     {
-        if (RenderHooks.inputCaptured)
+        // a rebinding waits for the next key or button, the mouse's too
+        if (RenderHooks.inputCaptured || InputBindings.listening)
         {
             CancelAll();
             SetHover(null);
@@ -531,12 +534,17 @@ internal sealed class UISystem : IEngineSystem
         }
         else ProcessMouse();
 
-        if (Input.GetKeyDown(KeyCode.Escape)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
-        if (Input.GetKeyDown(KeyCode.Tab)) FocusNext(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
-        if (Input.GetKeyDown(KeyCode.Return) && UIInput.focused is Button fb && fb)
+        if (InputBindings.Pressed(InputAction.Back)) { UIInput.RaiseBack(); _eventsChangedLayout = true; }
+        if (UINavigation.Process(_selectables, Time.realDeltaTime)) _eventsChangedLayout = true;
+        else if (UINavigation.top is null)
         {
-            fb.Press();
-            _eventsChangedLayout = true;
+            // no screen to stay in (a bare canvas): Tab walks the buttons, Enter presses the focused one
+            if (Input.GetKeyDown(KeyCode.Tab)) FocusNext(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
+            if (Input.GetKeyDown(KeyCode.Return) && UIInput.focused is Button fb && fb)
+            {
+                fb.Press();
+                _eventsChangedLayout = true;
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;
+using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Battle;
 
@@ -44,6 +45,29 @@ public sealed class ArenaLayoutTests : IDisposable
         foreach (var from in spawns)
             foreach (var to in places)
                 Assert.True(grid.FindPath(from, to, corners), $"no way from the spawn at {from} to {to}");
+    }
+
+    [Fact]
+    public void The_players_royale_start_is_a_rim_spot_drawn_by_the_seed_and_the_same_seed_draws_it_again()
+    {
+        GameScenes.RegisterAll();
+        Vector3 Start(int seed)
+        {
+            Random.InitState(seed);
+            SceneManager.LoadScene(GameScenes.BattleArenaBR);
+            TestScope.Frames(1);
+            var gm = Object.FindObjectOfType<GameManager>()!;
+            // the first point is the player's, and the hero stands on it
+            Assert.Equal(gm.respPlayerTeam[0].position.X, gm.unitPlayer!.transform.position.X, 1);
+            Assert.Equal(9, gm.respEnemyTeam.Length);
+            return gm.respPlayerTeam[0].position;
+        }
+        var rim = BattleArenaLayouts.Royale().enemies.Concat(BattleArenaLayouts.Royale().playerTeam)
+            .Select(s => new Vector3(s.x, 0f, s.z)).ToList();
+        var starts = Enumerable.Range(1, 12).Select(Start).ToList();
+        foreach (var p in starts) Assert.Contains(rim, r => Vector3.Distance(r, new Vector3(p.X, 0f, p.Z)) < 0.01f);
+        Assert.True(starts.Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Distinct().Count() >= 4, "the start varies");
+        Assert.Equal(Start(5), Start(5));
     }
 
     [Theory]

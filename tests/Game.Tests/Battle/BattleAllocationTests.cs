@@ -12,7 +12,7 @@ namespace HeroArena.Game.Tests.Battle;
 [Collection("Engine")]
 public sealed class BattleAllocationTests : IDisposable
 {
-    private readonly TestScope _scope = new(seed: 11, holder: true);
+    private readonly TestScope _scope = new(seed: 12, holder: true);
     private readonly ITestOutputHelper _out;
 
     public BattleAllocationTests(ITestOutputHelper output) => _out = output;

@@ -1,8 +1,6 @@
 using HeroArena.Platform;
-using Object = HeroArena.Platform.Object;
-using Random = HeroArena.Platform.Random;
 using Xunit;
-using Xunit.Abstractions;
+using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Battle;
 
@@ -10,10 +8,6 @@ namespace HeroArena.Game.Tests.Battle;
 public sealed class BattleSceneTests : IDisposable
 {
     private readonly TestScope _scope = new(seed: 7, holder: true);
-    private readonly ITestOutputHelper _out;
-
-    public BattleSceneTests(ITestOutputHelper output) => _out = output;
-
     public void Dispose() => _scope.Dispose();
 
     [Theory]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
-using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Battle;
 

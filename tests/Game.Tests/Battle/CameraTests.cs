@@ -175,6 +175,30 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(Vector3.Zero, shake.transform.localPosition);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void The_shake_keeps_within_the_players_setting_and_reduced_motion_stills_it(float setting, bool reduced)
+    {
+        PlayerPrefs.SetFloat(GameSettings.ScreenShakeKey, setting);
+        GameSettings.ReducedMotion = reduced;
+        var rig = Rig();
+        var shake = rig.GetComponentInChildren<ShakeCamera>()!;
+        float scale = reduced ? 0f : setting, largest = 0f;
+        EventGame.Shake();
+        for (int i = 0; i < 20; i++)
+        {
+            largest = MathF.Max(largest, shake.transform.localPosition.Length());
+            TestScope.Frames(1);
+        }
+        // the noise stays within about 0..1 on each axis
+        Assert.True(largest <= shake.magnitude * scale * 1.5f, $"moved {largest} at {setting}");
+        if (scale > 0f) Assert.True(largest > shake.magnitude * scale * 0.1f, $"moved only {largest} at {setting}");
+        else Assert.Equal(0f, largest);
+    }
+
     [Fact]
     public void A_shake_of_no_duration_only_puts_the_view_back()
     {

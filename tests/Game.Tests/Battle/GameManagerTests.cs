@@ -1,7 +1,6 @@
 using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
-using Object = HeroArena.Platform.Object;
 using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Battle;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;
-using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Battle;
 
@@ -182,6 +180,6 @@ public sealed class UnitTests : IDisposable
         Assert.True(_player.InfoUnit.uIEnergy!.gameObject.activeSelf);
         Assert.False(_enemy.InfoUnit!.uIEnergy!.gameObject.activeSelf);
         Assert.Equal(0f, _enemy.InfoUnit.canvasGroup!.alpha);
-        Assert.NotSame(_player.InfoUnit.uIHealth!.lineFill!.sprite, _enemy.InfoUnit.uIHealth!.lineFill!.sprite);
+        Assert.NotEqual(_player.InfoUnit.uIHealth!.lineFill!.color, _enemy.InfoUnit.uIHealth!.lineFill!.color);
     }
 }

@@ -48,6 +48,7 @@ public sealed class SceneWiringTests : IDisposable
         new("BotPVP.target", "the enemy aimed at this step; none before the battle starts"),
         new("BotPVP.pointToMove", "the tactical position walked to; none before the battle starts"),
         new("Weapon.pool", "the free list fills as bullets come back"),
+        new("UIPrompt.button", "a prompt for an action, not for pressing a button, shows whatever has the focus") { on = "Hint" },
     ];
 
     // Set by the code that clones the template, so empty on a clone that only the test made. The units,

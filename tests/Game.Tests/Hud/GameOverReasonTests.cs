@@ -1,5 +1,4 @@
 using HeroArena.Game.Tests.Battle;
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Game.Tests.Hud;

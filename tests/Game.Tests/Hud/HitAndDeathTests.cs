@@ -45,7 +45,7 @@ public sealed class HitAndDeathTests : IDisposable
         Assert.Equal(0f, hit.Invisible.alpha);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), BattleFixture.BaseColor(Shown(hit)));
         Assert.Equal(ShadowCastingMode.Off, Shown(hit).shadowCastingMode);
-        foreach (var r in hit.Invisible.meshRenderers) Assert.Equal(restEmission, r.material.emission);
+        foreach (var r in hit.hitFlash.model!.GetComponentsInChildren<MeshRenderer>(true)) Assert.Equal(restEmission, r.material.emission);
     }
 
     [Fact]
@@ -63,8 +63,9 @@ public sealed class HitAndDeathTests : IDisposable
         BattleFixture.Pin(1f);
         enemy.Damage(1, player);
         TestScope.Seconds(0.05f);
-        enemy.Damage(1, player); // a second hit while the first still shines starts the flash again
-        Assert.True(enemy.hitFlash!.strength > 0.9f);
+        float fading = enemy.hitFlash!.strength;
+        enemy.Damage(1, player); // a second hit while the first still shines lets it fade: no flicker
+        Assert.True(fading > 0f && enemy.hitFlash.strength <= fading, $"{fading} then {enemy.hitFlash.strength}");
         TestScope.Seconds(1f);
 
         Assert.Equal(1f, enemy.Invisible.alpha);
@@ -98,6 +99,51 @@ public sealed class HitAndDeathTests : IDisposable
         Assert.True(edge.color.a > 0f && edge.color.a < shown);
         TestScope.Seconds(hud.hitEdge.duration * 0.5f + 0.02f);
         Assert.Equal(0f, edge.color.a);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_hits_a_second_flash_at_most_three_times_a_second_and_reduced_motion_dims_them(bool reduced)
+    {
+        GameSettings.ReducedMotion = reduced;
+        var f = new BattleFixture();
+        var hud = BattleHud.Build(f.gm.data, out _);
+        f.gm.uIHitEdge = hud.hitEdge;
+        var player = f.Spawn(0, 0, 0, player: true);
+        var enemy = f.Spawn(1, 0, 9);
+        player.maxHealth = player.currentHealth = 1e6f;
+        f.Start();
+        BattleFixture.Pin(1f);
+        var edge = hud.hitEdge.image!;
+        var flash = player.hitFlash!;
+        int edgeStarts = 0, flashStarts = 0, longestFlash = 0, lit = 0;
+        float lastEdge = 0f, lastFlash = 0f, brightest = 0f;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % 6 == 0) player.Damage(1, enemy); // ten hits a second at 60 frames a second
+            if (edge.color.a > lastEdge + 0.01f) edgeStarts++;
+            if (flash.strength > lastFlash + 0.01f) flashStarts++;
+            lit = flash.strength > 0f ? lit + 1 : 0;
+            longestFlash = Math.Max(longestFlash, lit);
+            brightest = MathF.Max(brightest, flash.strength);
+            lastEdge = edge.color.a;
+            lastFlash = flash.strength;
+            TestScope.Frames(1);
+        }
+        // two seconds: at most three starts in each
+        Assert.InRange(flashStarts, 2, 6);
+        if (reduced)
+        {
+            Assert.Equal(0, edgeStarts);
+            Assert.True(brightest <= HitFlash.ReducedScale + 1e-4f, $"flash {brightest}");
+            Assert.True(longestFlash <= MathF.Ceiling(flash.duration * HitFlash.ReducedScale * 60f) + 1, $"lit {longestFlash} frames");
+        }
+        else
+        {
+            Assert.InRange(edgeStarts, 2, 6);
+            Assert.True(brightest > 0.9f);
+        }
     }
 
     private static (GameManager gm, UIGameOver over) RunningBattle()

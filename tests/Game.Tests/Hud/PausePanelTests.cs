@@ -1,4 +1,3 @@
-using System.Numerics;
 using HeroArena.Platform;
 using Xunit;
 using Object = HeroArena.Platform.Object;
@@ -73,7 +72,7 @@ public sealed class PausePanelTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_asks_once_and_ends_the_battle_as_any_defeat_is_ended()
+    public void Leaving_asks_once_and_ends_the_battle_as_a_defeat_that_pays_nothing()
     {
         Battle(d => d.db.lineWin = 2);
         TestScope.PressInFrame(KeyCode.Escape);
@@ -85,10 +84,12 @@ public sealed class PausePanelTests : IDisposable
         Assert.True(_pause.isOpen);
         PanelButton("BtnLeave").Press();
 
-        // the reward of a defeat by the same rule, from the same draws
+        // a defeat would pay by the same draws; leaving pays none of it
         Random.source = new FixedRandom(0.5f);
         var me = _gm.unitPlayer!;
-        var expected = _scope.data.CalculateRewardBattle(false, me.countDamage, me.countKills, BattleType.PvP);
+        Assert.NotEmpty(_scope.data.CalculateRewardBattle(false, me.countDamage, me.countKills, BattleType.PvP));
+        var db = _scope.data.db;
+        var wealth = (db.money, db.gem, db.boxes_normal, db.boxes_gold, db.expPlayer, db.levelPlayer);
         PanelButton("BtnConfirmLeave").Press();
 
         Assert.False(_pause.isOpen);
@@ -103,7 +104,10 @@ public sealed class PausePanelTests : IDisposable
         Assert.Equal(1, _scope.Count("GameOver Lose"));
         Assert.Equal(0, _scope.Count("GameOver Win"));
         Assert.Contains("audio Lose", _scope.trace);
-        Assert.Equal(expected.Select(r => (r.type, r.count)), _gm.uIGameOver.rewardsPaid.Select(r => (r.type, r.count)));
+        Assert.Empty(_gm.uIGameOver.rewardsPaid);
+        Assert.Empty(_gm.payout!.rewards);
+        Assert.Equal(wealth, (db.money, db.gem, db.boxes_normal, db.boxes_gold, db.expPlayer, db.levelPlayer));
+        Assert.False(_gm.uIGameOver.btnReaward!.gameObject.activeSelf, "no video box for a battle left");
         Assert.Equal(1, _scope.SavedRecord!.countPlayPvP);
 
         // no pause over the game-over screen

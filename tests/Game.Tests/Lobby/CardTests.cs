@@ -24,18 +24,48 @@ public sealed class CardTests : IDisposable
     }
 
     [Fact]
-    public void A_sniper_card_shows_its_bonus_in_an_unclosed_green_tag()
+    public void A_sniper_card_reads_each_stat_with_what_the_next_level_adds_and_names_its_bonus_once()
     {
-        var card = OpenCard(u => { u.typeUnit = TypeUnit.Sniper; u.damage = 20; u.level = 0; u.speed = 3; u.rate = TypeRare.Rare; }, 0);
+        var card = OpenCard(u => { u.typeUnit = TypeUnit.Sniper; u.damage = 20; u.health = 100; u.defence = 4; u.level = 0; u.speed = 3; u.rate = TypeRare.Rare; }, 0);
         Assert.Equal("Attack +3", card.features!.text);
-        Assert.Equal("23<color=green> +3", card.damage!.text);
-        Assert.DoesNotContain("<color", card.defence!.text);
-        Assert.DoesNotContain("<color", card.health!.text);
-        Assert.Equal("3.0", card.speed!.text);
+        // the bonus is in the value: 20 + 3, and 25 at the next level
+        Assert.Equal("23 (+2 at the next level)", card.damage!.text);
+        Assert.Equal("100 (+10 at the next level)", card.health!.text);
+        Assert.Equal("4", card.defence!.text); // half a point a level: nothing more at the next one
+        Assert.Equal("3.0 (+0.1 at the next level)", card.speed!.text);
         Assert.Equal("Rare", card.rare!.text);
         Assert.Equal("1", card.level!.text);
         Assert.Equal("5000", card.priceUpLevel!.text);
         Assert.Equal(1, _s.Count("Open CharacterInfo"));
+    }
+
+    [Theory]
+    [InlineData(false, 0, "Damage", "50 (+5 at the next level)")]
+    [InlineData(true, 0, "Урон", "50 (+5 на следующем уровне)")]
+    [InlineData(false, Data.MaxLevel, "Damage", "545")]
+    public void At_the_top_level_a_stat_has_no_next_level(bool rus, int level, string name, string expected)
+    {
+        var card = OpenCard(u => { u.typeUnit = TypeUnit.Damager; u.damage = 50; u.level = level; }, 0, rus);
+        Assert.Equal(name, TestScope.Find<Text>("Canvas/SafeArea/Character/Content/Stats/Damage/Name").text);
+        Assert.Equal(expected, card.damage!.text);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_card_portrait_is_painted_for_the_pixels_it_takes_again_after_a_resize(int w, int h)
+    {
+        OpenCard(_ => { }, 0);
+        var portrait = TestScope.Find<Image>("Canvas/SafeArea/Character/Content/Card/Portrait");
+        foreach (var (width, height) in new[] { (1280, 720), (w, h) })
+        {
+            Screen.SetSize(width, height);
+            TestScope.Frames(2);
+            var shown = ((RectTransform)portrait.transform).screenRect;
+            int texture = portrait.sprite!.texture.width;
+            Assert.True(texture >= shown.width && texture < shown.width + 33, $"a {texture} px portrait shown {shown.width} px wide at {width}x{height}");
+        }
     }
 
     [Theory]

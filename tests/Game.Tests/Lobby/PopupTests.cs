@@ -13,11 +13,11 @@ public sealed class PopupTests : IDisposable
     private static Popup[] All => Enum.GetValues<Popup>();
 
     [Fact]
-    public void The_lobby_opens_on_its_main_view_with_all_thirteen_panels_authored()
+    public void The_lobby_opens_on_its_main_view_with_every_panel_authored()
     {
         var pm = _s.Lobby();
         foreach (var p in All) Assert.NotNull(pm.PanelOf(p));
-        Assert.Equal(13, All.Select(pm.PanelOf).Distinct().Count());
+        Assert.Equal(All.Length, All.Select(pm.PanelOf).Distinct().Count());
         foreach (var p in All) Assert.Equal(p == Popup.Lobby, pm.PanelOf(p)!.activeSelf);
         // Lobby start-up shows the selected hero once.
         Assert.Equal(new[] { "skin" }, _s.trace);
@@ -55,7 +55,7 @@ public sealed class PopupTests : IDisposable
     public void A_value_outside_the_table_hides_every_panel()
     {
         var pm = _s.Lobby();
-        EventGame.OpenPopup((Popup)13);
+        EventGame.OpenPopup((Popup)99);
         foreach (var p in All) Assert.False(pm.PanelOf(p)!.activeSelf);
     }
 

@@ -38,9 +38,10 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(before, PlayerPrefs.store.Serialize());
         Assert.True(mixer.GetFloat("Music", out float db));
         Assert.Equal(-3f, db);
-        // Never stored: the panel highlights "Hight".
-        Assert.Same(s.select, s.btnHight!.sprite);
-        Assert.Same(s.normal, s.btnLow!.sprite);
+        // Never stored: the panel highlights "Low", the level the start applied.
+        Assert.Same(s.select, s.btnLow!.sprite);
+        Assert.Same(s.normal, s.btnHight!.sprite);
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
         Assert.Equal(1, _s.Count("Open Setting"));
     }
 

@@ -88,13 +88,16 @@ public sealed class SkinPreviewTests : IDisposable
         Assert.False(hero.activeSelf);
         Assert.True(showcase.activeSelf);
         var next = TestScope.Find<Button>("Canvas/SafeArea/Character_List/Showcase/Next Look");
-        Assert.Equal(0, Shown(showcase.GetComponent<SkinManager>()!));
-        next.Press();
-        next.Press();
+        // the showcase opens on the selected hero and goes on from it
         Assert.Equal(2, Shown(showcase.GetComponent<SkinManager>()!));
+        next.Press();
+        next.Press();
+        Assert.Equal(4, Shown(showcase.GetComponent<SkinManager>()!));
         Assert.Contains("audio Click", _s.trace);
 
+        // selecting another hero puts it on the showcase
         pm.PanelOf(Popup.Character_List)!.GetComponent<CharacterList>()!.slotUnits[0].button!.Press();
+        Assert.Equal(0, Shown(showcase.GetComponent<SkinManager>()!));
         EventGame.OpenPopup(Popup.Lobby);
         Assert.True(hero.activeSelf);
         Assert.Equal(0, Shown(heroSkins));

@@ -81,6 +81,28 @@ public sealed class BattleResultTests : IDisposable
         Assert.NotEqual(before, JsonUtility.ToJson(data.db));
     }
 
+    [Theory]
+    [InlineData(BattleType.PvP)]
+    [InlineData(BattleType.BattleRoyal)]
+    public void A_battle_left_counts_as_a_defeat_and_pays_nothing(BattleType mode)
+    {
+        Random.source = new FixedRandom(1f);
+        var data = _scope.Holder(d => { d.db.lineWin = 3; d.db.countPlayPvP = d.db.countPlayKB = 0; });
+        var db = data.db;
+        var wealth = (db.money, db.gem, db.boxes_normal, db.boxes_gold, db.expPlayer, db.levelPlayer);
+        var left = new BattleResult(mode, false, 1, 800, 5, BattleEnd.Left);
+        Assert.NotEmpty(data.CalculateRewardBattle(false, 800, 1, mode));
+
+        var payout = data.ApplyBattle(left);
+
+        Assert.Empty(payout.rewards);
+        Assert.True(payout.paid);
+        Assert.Equal(wealth, (db.money, db.gem, db.boxes_normal, db.boxes_gold, db.expPlayer, db.levelPlayer));
+        Assert.Equal((mode == BattleType.PvP ? 1 : 0, mode == BattleType.PvP ? 0 : 1, 0), (db.countPlayPvP, db.countPlayKB, db.lineWin));
+        Assert.Equal("GameOver Lose", Assert.Single(_scope.Ids));
+        Assert.Equal(1, _scope.SavedRecord!.countPlayPvP + _scope.SavedRecord.countPlayKB);
+    }
+
     private BattleFixture EndedBattle(bool paysResult, bool withScreen)
     {
         var f = new BattleFixture();

@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 using Random = HeroArena.Platform.Random;
 

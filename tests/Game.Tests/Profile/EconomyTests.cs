@@ -1,7 +1,5 @@
-using HeroArena.Platform;
-using Object = HeroArena.Platform.Object;
-using Random = HeroArena.Platform.Random;
 using Xunit;
+using Random = HeroArena.Platform.Random;
 
 namespace HeroArena.Game.Tests.Profile;
 

@@ -1,7 +1,6 @@
 using HeroArena.Platform;
-using Object = HeroArena.Platform.Object;
-using Random = HeroArena.Platform.Random;
 using Xunit;
+using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Profile;
 

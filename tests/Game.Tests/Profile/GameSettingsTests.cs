@@ -26,8 +26,8 @@ public sealed class GameSettingsTests : IDisposable
     {
         ["Music"] = (0.5f, 0.25f),
         ["SFX"] = (0.5f, 0.25f),
-        // a start applies "Low" while the panel shows "Hight" chosen, until the player picks one
-        ["SettingGraphcs"] = ("Low/Hight", "Medium"),
+        // the panel shows chosen what a start applies: "Low" until the player picks one
+        ["SettingGraphcs"] = ("Low/Low", "Medium"),
         ["PauseOnFocusLoss"] = (true, 0),
         ["OnScreenSticks"] = (false, 1),
         ["countFailOpenUnit"] = (0, 3),

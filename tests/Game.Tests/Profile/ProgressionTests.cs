@@ -1,6 +1,4 @@
 using HeroArena.Platform;
-using Object = HeroArena.Platform.Object;
-using Random = HeroArena.Platform.Random;
 using Xunit;
 
 namespace HeroArena.Game.Tests.Profile;

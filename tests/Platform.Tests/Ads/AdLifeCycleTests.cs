@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Ads;
@@ -203,6 +202,40 @@ public class AdLifeCycleTests : IDisposable
         Click(closeButton);
         Assert.False(AdOverlay.isShowing);
         Assert.Equal("dismissed", _log[^1]);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.GamepadEast)]
+    [InlineData(KeyCode.GamepadSouth)]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)]
+    public void WithoutAMouseTheBackOrAPressIsTheCloseButtonOnceItIsThere(KeyCode key)
+    {
+        Application.isHeadless = false;
+        Screen.SetSize(1280, 800);
+        ShowLoadedInterstitial();
+        Press(key);
+        Assert.True(AdOverlay.isShowing); // not before the close button shows
+        Run(InterstitialAd.CloseAfterSeconds + 0.5f);
+        Assert.True(AdOverlay.canClose);
+        Press(key);
+        Assert.False(AdOverlay.isShowing);
+        Assert.Equal("dismissed", _log[^1]);
+    }
+
+    private static void Press(KeyCode key)
+    {
+        var pad = new Key(key);
+        Engine.AddSystem(pad);
+        Engine.Frame(1f / 60f);
+        Engine.RemoveSystem(pad);
+        HeroArena.Platform.Input.Simulate.Release(key);
+        Engine.Frame(1f / 60f);
+    }
+
+    private sealed class Key(KeyCode key) : IEngineSystem
+    {
+        public void BeginFrame() => HeroArena.Platform.Input.Simulate.Press(key);
     }
 
     private static void Click(System.Numerics.Vector2 at)

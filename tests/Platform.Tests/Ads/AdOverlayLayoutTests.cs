@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Ads;

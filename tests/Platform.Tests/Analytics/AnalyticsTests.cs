@@ -1,5 +1,4 @@
 using System.Text.Json;
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Analytics;

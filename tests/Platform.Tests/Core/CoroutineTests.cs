@@ -1,5 +1,4 @@
 using System.Collections;
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Core;

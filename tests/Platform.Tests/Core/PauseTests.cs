@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using HeroArena.Platform;
 using HeroArena.Samples;
 using Xunit;
 

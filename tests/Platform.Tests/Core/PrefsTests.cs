@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Core;
@@ -174,6 +173,21 @@ public class PrefsTests : IDisposable
         store.SetInt("level", 4);
         Assert.Equal(2, told.Count);
         Assert.False(told[1]);
+    }
+
+    [Fact]
+    public void AFailureOfAnyKindInASaveIsAFailedSaveNotAnExceptionForTheCaller()
+    {
+        // what the serializer throws for a text too long to write, say: the game-over handler must not see it
+        var store = new PrefsStore(File1);
+        store.SetInt("level", 1);
+        store.beforeRename = () => throw new ArgumentException("the value is too large to write");
+
+        store.SetInt("level", 2);
+        Assert.False(store.Save());
+        Assert.True(store.saveFailing && store.dirty);
+        Assert.Equal(1, new PrefsStore(File1).GetInt("level"));
+        Assert.False(File.Exists(File1 + ".tmp"));
     }
 
     [Fact]

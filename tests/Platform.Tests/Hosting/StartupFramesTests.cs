@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.Hosting;
@@ -10,13 +9,10 @@ namespace HeroArena.Platform.Tests.Hosting;
 [Collection("Engine")]
 public sealed class StartupFramesTests : IDisposable
 {
-    private static int _loadedFrames;
-
     public StartupFramesTests()
     {
         Engine.Reset();
         Debug.echoToConsole = false;
-        _loadedFrames = 0;
         SceneManager.Register("First", First);
         SceneManager.Register("Second", Second);
     }
@@ -34,7 +30,6 @@ public sealed class StartupFramesTests : IDisposable
         for (int i = 0; i < 6; i++)
         {
             new GameObject("piece " + i);
-            _loadedFrames++;
             yield return i / 6f;
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeroArena.Platform;
 
 namespace HeroArena.Platform.Tests.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeroArena.Platform;
 using Xunit;
 using static HeroArena.Platform.Tests.Physics.PhysicsScene;
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.UI;

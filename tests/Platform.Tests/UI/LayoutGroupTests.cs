@@ -1,5 +1,4 @@
 using System.Numerics;
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.UI;

@@ -1,10 +1,7 @@
 using System.Numerics;
-using HeroArena.Platform;
 using Xunit;
 
 namespace HeroArena.Platform.Tests.UI;
-
-using Input = HeroArena.Platform.Input;
 
 [Collection("Engine")]
 public sealed class PointerTests : IDisposable

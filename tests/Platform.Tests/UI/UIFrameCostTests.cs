@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using HeroArena.Samples;
 using Xunit;
 

@@ -1,4 +1,3 @@
-using HeroArena.Platform;
 using Xunit;
 using static HeroArena.Platform.UIKit;
 

@@ -77,14 +77,20 @@ public static class BattleArenaLayouts
         return new Layout("Team", 14f, 19f, blocks.ToArray(), bushes.ToArray(), tactical.ToArray(), players, enemies);
     }
 
-    /// <summary>The battle royale arena with the player and <paramref name="enemyCount"/> enemies around its rim.</summary>
-    public static Layout Royale(int enemyCount = 9)
+    /// <summary>
+    /// The battle royale arena with the player and <paramref name="enemyCount"/> enemies around its rim; the
+    /// player starts at rim position <paramref name="playerSpot"/> (counted from the north, clockwise), by
+    /// default the one nearest the camera's side (south).
+    /// </summary>
+    public static Layout Royale(int enemyCount = 9, int playerSpot = -1)
     {
         // One quarter; the arena is this quarter turned four times about the centre. Four walls close a keep in
         // the middle with a gate at each corner, so whoever crosses the arena meets the others in or around it.
         Block[] quarter =
         [
-            new(1.5f, 1.5f, 1.4f, 1.4f, 1.2f, true),   // the crates in the keep's middle
+            // The crates in the keep's middle, with ways between them wide enough for two heroes to pass: one
+            // hero's width, as they stood before, trapped two heading opposite ways.
+            new(2.2f, 2.2f, 1.4f, 1.4f, 1.2f, true),
             new(7f, 0f, 1f, 10f, WallHeight, false),     // the keep's east wall
             new(10.5f, 0f, 1.4f, 1.4f, 1.2f, true),
             new(4.5f, 10.5f, 1.4f, 1.4f, 1.2f, true),
@@ -134,8 +140,7 @@ public static class BattleArenaLayouts
             // the spawns, or the wounded hide there until the bell.
             if (!crowd) bushes.Add(new Patch(spawns[i].x, spawns[i].z, 2.5f, 2.5f));
         }
-        // The player's spawn is the one nearest the camera's side (south).
-        int playerIndex = total / 2;
+        int playerIndex = playerSpot >= 0 ? playerSpot % total : total / 2;
         var enemies = new List<Spawn>();
         for (int i = 0; i < total; i++)
             if (i != playerIndex) enemies.Add(spawns[i]);

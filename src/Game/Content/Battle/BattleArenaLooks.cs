@@ -1,7 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
-using static HeroArena.Game.BattleArt;
 using static HeroArena.Game.BattleArenaLayouts;
+using static HeroArena.Game.BattleArt;
 
 namespace HeroArena.Game;
 

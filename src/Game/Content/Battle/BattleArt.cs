@@ -101,6 +101,65 @@ public static class BattleArt
         return go;
     }
 
+    /// <summary>
+    /// A flat ring on the floor, facing up, between two radii; with <paramref name="spikes"/> it carries that many
+    /// pointed teeth reaching out to <paramref name="spikeRadius"/>, the first one straight ahead (+z).
+    /// </summary>
+    public static Mesh FlatRing(string name, float inner, float outer, int spikes = 0, float spikeRadius = 0f, float spikeWidth = 0.35f, int segments = 48)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 At(float r, float a) => new(r * MathF.Sin(a), 0f, r * MathF.Cos(a));
+        void Tri(int a, int b, int c)
+        {
+            // every triangle faces up
+            var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (n.Y >= 0f) t.AddRange([a, b, c]);
+            else t.AddRange([a, c, b]);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            int k = v.Count;
+            v.Add(At(inner, a0));
+            v.Add(At(outer, a0));
+            v.Add(At(outer, a1));
+            v.Add(At(inner, a1));
+            Tri(k, k + 1, k + 2);
+            Tri(k, k + 2, k + 3);
+        }
+        for (int i = 0; i < spikes; i++)
+        {
+            float a = MathF.Tau * i / spikes, half = spikeWidth / outer * 0.5f;
+            int k = v.Count;
+            v.Add(At(outer - 0.02f, a - half));
+            v.Add(At(spikeRadius, a));
+            v.Add(At(outer - 0.02f, a + half));
+            Tri(k, k + 1, k + 2);
+        }
+        var normals = new Vector3[v.Count];
+        var uv = new Vector2[v.Count];
+        for (int i = 0; i < v.Count; i++)
+        {
+            normals[i] = Vector3.UnitY;
+            uv[i] = new Vector2(0.5f, 0.5f);
+        }
+        return new Mesh { name = name, vertices = v.ToArray(), normals = normals, uv = uv, triangles = t.ToArray() };
+    }
+
+    /// <summary>A renderer of a mesh built in code under a parent.</summary>
+    public static MeshRenderer Shape(Transform parent, string name, Mesh mesh, Material material, Vector3 position, bool shadows = false)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material;
+        r.shadowCastingMode = shadows ? ShadowCastingMode.On : ShadowCastingMode.Off;
+        return r;
+    }
+
     /// <summary>An empty object under a parent, for grouping and pivots.</summary>
     public static GameObject Node(Transform? parent, string name, Vector3 position)
     {

@@ -22,6 +22,10 @@ public static class BattleHud
         public UISpellKey spellKey = null!;
         public UIBattleHints hints = null!;
         public UIHitEdge hitEdge = null!;
+        public UIHitMarkers hitMarkers = null!;
+        public UIEnemyArrows enemyArrows = null!;
+        public UIScoreBar scoreBar = null!;
+        public UIPlates plates = null!;
         public GameObject joysticks = null!;
         public Transform canvas = null!;
     }
@@ -35,23 +39,48 @@ public static class BattleHud
         var dc = dyn.gameObject.AddComponent<Canvas>();
         dc.sortingOrder = 0;
         canvasDynamic = dyn.Stretch();
+        var plates = dyn.gameObject.AddComponent<UIPlates>();
 
         var hud = Node(null, "CanvasBattle");
         var hc = hud.gameObject.AddComponent<Canvas>();
         hc.sortingOrder = 5;
         hud.Stretch();
-        var w = new Widgets { canvas = hud };
+        var w = new Widgets { canvas = hud, plates = plates };
+        var palette = TeamPalette.current;
 
         // Under every other widget of the battle's screen: the red edge of a hit on the player's hero.
         var edgeImage = Image(hud, "HitEdge", new Color(1f, 1f, 1f, 0f), HitEdgeGlow()).Stretch();
         w.hitEdge = edgeImage.gameObject.AddComponent<UIHitEdge>();
         w.hitEdge.image = edgeImage;
 
+        // Over it, the markers towards whoever hit the hero, and the arrows towards enemies in sight off screen.
+        var markers = Node(hud, "HitMarkers").Stretch();
+        var marks = new Image[4];
+        for (int i = 0; i < marks.Length; i++)
+            marks[i] = Image(markers, "Marker" + i, palette.enemy, EdgePictures(hit: true)[0]).Place(Anchor.BottomLeft, w: 110f, h: 110f, pivot: Pivot.Center);
+        w.hitMarkers = markers.gameObject.AddComponent<UIHitMarkers>();
+        w.hitMarkers.markers = marks;
+        w.hitMarkers.pictures = EdgePictures(hit: true);
+        w.hitEdge.markers = w.hitMarkers;
+        var arrows = Node(hud, "EnemyArrows").Stretch();
+        w.enemyArrows = arrows.gameObject.AddComponent<UIEnemyArrows>();
+        w.enemyArrows.pictures = EdgePictures(hit: false);
+        var enemy = palette.enemy;
+        w.enemyArrows.makeArrow = parent =>
+        {
+            var arrow = Image(parent, "Arrow", enemy, EdgePictures(hit: false)[0]).Place(Anchor.BottomLeft, w: 60f, h: 60f, pivot: Pivot.Center);
+            return arrow;
+        };
+
         // Top: comrades | timer | enemies.
         var top = Node(hud, "TopBar").Place(Anchor.Top, y: 72f / 2f - TopBarReach, w: 360f, h: 72f, pivot: Pivot.Center);
         Image(top, "Back", new Color(0.07f, 0.08f, 0.12f, 0.72f), Bar(Color.white)).Stretch();
-        Image(Node(top, "ComradeTag").Place(Anchor.Center, x: -128f, w: 84f, h: 56f), "Back", ComradeColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
-        Image(Node(top, "EnemyTag").Place(Anchor.Center, x: 128f, w: 84f, h: 56f), "Back", EnemyColor.WithAlpha(0.85f), Bar(Color.white)).Stretch();
+        w.scoreBar = top.gameObject.AddComponent<UIScoreBar>();
+        w.scoreBar.group = top.gameObject.AddComponent<CanvasGroup>();
+        w.scoreBar.group.interactable = false;
+        w.scoreBar.group.blocksRaycasts = false;
+        Image(Node(top, "ComradeTag").Place(Anchor.Center, x: -128f, w: 84f, h: 56f), "Back", TeamPalette.current.comrade.WithAlpha(0.85f), Bar(Color.white)).Stretch();
+        Image(Node(top, "EnemyTag").Place(Anchor.Center, x: 128f, w: 84f, h: 56f), "Back", TeamPalette.current.enemy.WithAlpha(0.85f), Bar(Color.white)).Stretch();
         w.countComrade = Legible(Label(top, "CountComrade", "", 40, Color.white, bold: true)).Place(Anchor.Center, x: -128f, w: 84f, h: 56f);
         w.countEnemy = Legible(Label(top, "CountEnemy", "", 40, Color.white, bold: true)).Place(Anchor.Center, x: 128f, w: 84f, h: 56f);
         w.timer = Legible(Label(top, "TimerGame", "03:00", 44, Color.FromRgb(0xFFF4D6), bold: true)).Place(Anchor.Center, w: 150f, h: 56f);
@@ -116,7 +145,7 @@ public static class BattleHud
         pad.joystickName = stick;
         pad.color = new Color(1f, 1f, 1f, 0.9f);
         pad.baseSprite = Disc("pad base", new Color(0.07f, 0.08f, 0.12f, 0.45f));
-        pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? ComradeColor.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
+        pad.knobSprite = Disc("pad knob " + stick, stick == Joystick.Move ? TeamPalette.current.comrade.WithAlpha(0.85f) : Color.FromRgb(0xFFC94A).WithAlpha(0.85f));
         pad.knobColor = Color.white;
         return pad;
     }
@@ -132,6 +161,39 @@ public static class BattleHud
         float k = Math.Clamp((d - 0.55f) / 0.45f, 0f, 1f);
         return new Color(0.86f, 0.06f, 0.04f, k * k * (3f - 2f * k));
     }));
+
+    private static Sprite[]? _hitPictures, _arrowPictures;
+
+    /// <summary>
+    /// The edge markers drawn round the compass, the first pointing right: a broad wedge for where a hit came
+    /// from, a small arrow for an enemy in sight off screen.
+    /// </summary>
+    public static Sprite[] EdgePictures(bool hit)
+    {
+        ref var cached = ref hit ? ref _hitPictures : ref _arrowPictures;
+        if (cached != null) return cached;
+        var pictures = new Sprite[16];
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            float a = MathF.Tau * i / pictures.Length;
+            var d = new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new System.Numerics.Vector2(-d.Y, d.X);
+            // tip out along the direction, base across it; pictures are painted with y down
+            float tip = hit ? 0.46f : 0.44f, back = hit ? -0.1f : -0.3f, half = hit ? 0.36f : 0.22f;
+            float[] Tri(float scale) =>
+            [
+                0.5f + d.X * tip * scale, 0.5f - d.Y * tip * scale,
+                0.5f + (d.X * back + side.X * half) * scale, 0.5f - (d.Y * back + side.Y * half) * scale,
+                0.5f + (d.X * back - side.X * half) * scale, 0.5f - (d.Y * back - side.Y * half) * scale,
+            ];
+            pictures[i] = IconPainter.Picture(64, (hit ? "hit marker " : "enemy arrow ") + i, p =>
+            {
+                p.Fill(Polygon(Tri(1f)), new Color(0f, 0f, 0f, 0.75f));
+                p.Fill(Polygon(Tri(0.78f)), Color.white);
+            });
+        }
+        return cached = pictures;
+    }
 
     private static readonly Dictionary<string, Sprite> Discs = new();
 

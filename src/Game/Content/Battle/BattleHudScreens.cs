@@ -49,16 +49,29 @@ public static class BattleHudScreens
 
     public static UIGameOver CreateGameOver(Transform canvas, Data data, bool isRus)
     {
-        var root = Image(canvas, "UIGameOver", new Color(0.02f, 0.03f, 0.08f, 0.78f), raycast: true).Stretch().gameObject;
+        var backdrop = Image(canvas, "UIGameOver", new Color(0.02f, 0.03f, 0.08f, 0.78f), raycast: true).Stretch();
+        var root = backdrop.gameObject;
         root.SetActive(false);
         var screen = root.AddComponent<UIGameOver>();
+        screen.backdrop = backdrop;
+        screen.backdropWin = new Color(0.02f, 0.05f, 0.1f, 0.78f);
+        screen.backdropDefeat = new Color(0.06f, 0.04f, 0.05f, 0.86f);
         screen.data = data;
         screen.canvasGroup = root.AddComponent<CanvasGroup>();
 
         // Central card.
         var card = Image(root.transform, "Card", Color.white, Panel(), raycast: true).Place(Anchor.Center, y: 10, w: 1240, h: 900);
-        var ribbon = Image(card.transform, "Ribbon", Color.white, Ribbon(), raycast: true).Place(Anchor.Top, y: 40, w: 900, h: 150);
+        // A win's ribbon is gold and its title warm; a defeat's is slate and its title pale.
+        var ribbon = Image(card.transform, "Ribbon", Color.white, Ribbon(true), raycast: true).Place(Anchor.Top, y: 40, w: 900, h: 150);
+        screen.ribbon = ribbon;
+        screen.ribbonWin = Ribbon(true);
+        screen.ribbonDefeat = Ribbon(false);
         screen.textTitle = Outlined(Label(ribbon.transform, "Title", isRus ? "Победа" : "Victory", 92, Color.white, bold: true)).Stretch();
+        screen.titleWin = Color.FromRgb(0xFFF6D8);
+        screen.titleDefeat = Color.FromRgb(0xC4CAD6);
+        // A royale's place, on the ribbon's tail beside the title.
+        screen.textPlace = Outlined(Label(card.transform, "Place", "", 40, Gold, bold: true)).Place(Anchor.Top, y: -62, w: 900, h: 50);
+        screen.textPlace.gameObject.SetActive(false);
         // Why it ended, between the ribbon and the stars.
         screen.textReason = Outlined(Label(card.transform, "Reason", "", 36, Color.FromRgb(0xFFE9B0))).Place(Anchor.Top, y: -112, w: 1160, h: 50);
         screen.textReason.resizeTextForBestFit = true;
@@ -131,6 +144,15 @@ public static class BattleHudScreens
         lobby.onClick.AddListener(screen.Continued);
         var next = Action(buttons, "BtnNextBattle", 0, "Следующий бой", "Next battle", isRus, Green);
         next.onClick.AddListener(screen.NextBattle);
+        root.AddComponent<FocusScope>().first = next;
+        var nextHint = Label(card.transform, "NextHint", "", 26, new Color(0.8f, 0.84f, 0.95f)).Place(Anchor.Bottom, y: 14, w: 700, h: 44);
+        var nextPrompt = nextHint.gameObject.AddComponent<UIPrompt>();
+        nextPrompt.text = nextHint;
+        nextPrompt.useKeys = true;
+        nextPrompt.key = KeyCode.Return;
+        nextPrompt.pad = KeyCode.GamepadSouth;
+        nextPrompt.button = next;
+        nextPrompt.textId = "gameOver.nextHint";
         var video = Action(buttons, "BtnReward", 390, "Видео: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, true),
             "Video: " + ItemWords.Gain(TypeItem.Boxes_gold, 1, false), isRus, Violet, 30);
         video.onClick.AddListener(screen.RewardX2);
@@ -146,6 +168,7 @@ public static class BattleHudScreens
         screen.textProgress = Outlined(Label(loading.transform, "TextProgress", isRus ? "Загрузка...0%" : "Loading...0%", 64, Color.white, bold: true))
             .Place(Anchor.Center, y: 70, w: 1000, h: 100);
         screen.sliderProgress = Bar(loading.transform, "SliderProgress", Gold).Place(Anchor.Center, y: -40, w: 900, h: 44);
+        loading.gameObject.AddComponent<FocusScope>(); // nothing to press while the next scene loads
         loading.gameObject.SetActive(false);
         screen.panelLoadScene = loading.gameObject;
         return screen;
@@ -271,11 +294,14 @@ public static class BattleHudScreens
         p.Fill(Box(0.5f, 0.5f, 0.475f, 0.475f, 0.05f), Vertical(PanelBottom, PanelTop));
     });
 
-    private static Sprite Ribbon() => Cached("ribbon", 256, p =>
+    private static Sprite Ribbon(bool win) => Cached(win ? "ribbon win" : "ribbon defeat", 256, p =>
     {
-        p.Fill(Polygon(0.0f, 0.2f, 0.12f, 0.2f, 0.12f, 0.8f, 0.0f, 0.8f, 0.06f, 0.5f), GoldDark);
-        p.Fill(Polygon(1.0f, 0.2f, 0.88f, 0.2f, 0.88f, 0.8f, 1.0f, 0.8f, 0.94f, 0.5f), GoldDark);
-        p.Fill(Box(0.5f, 0.52f, 0.4f, 0.34f, 0.04f), Vertical(Color.FromRgb(0xC0392B), Color.FromRgb(0xE8584A)));
+        var tails = win ? GoldDark : Color.FromRgb(0x2B3140);
+        p.Fill(Polygon(0.0f, 0.2f, 0.12f, 0.2f, 0.12f, 0.8f, 0.0f, 0.8f, 0.06f, 0.5f), tails);
+        p.Fill(Polygon(1.0f, 0.2f, 0.88f, 0.2f, 0.88f, 0.8f, 1.0f, 0.8f, 0.94f, 0.5f), tails);
+        p.Fill(Box(0.5f, 0.52f, 0.4f, 0.34f, 0.04f), win
+            ? Vertical(Color.FromRgb(0xC98A12), Color.FromRgb(0xF2C744))
+            : Vertical(Color.FromRgb(0x3C4352), Color.FromRgb(0x5D6678)));
     });
 
     private static Sprite Badge() => Cached("badge", 128, p =>

@@ -41,7 +41,11 @@ public static class BattlePausePanel
         pause.btnResume.onClick.AddListener(pause.Resume);
         var leave = Action(t, "BtnLeave", 230, "Покинуть бой", "Leave battle", Leave);
         leave.onClick.AddListener(pause.Leave);
-        var hint = Fixed(t, "Hint", "Esc — вернуться в бой", "Esc: back to the battle", SmallSize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 36, w: 900, h: 44);
+        var hint = Label(t, "Hint", "", SmallSize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 36, w: 900, h: 44);
+        var prompt = hint.gameObject.AddComponent<UIPrompt>();
+        prompt.text = hint;
+        prompt.action = InputAction.Pause;
+        prompt.textId = "pause.hint";
 
         // The confirmation covers the card, so only its two answers can be pressed.
         var confirm = Panel(t, "PanelConfirm", LobbyPalette.PanelLight, 30).Stretch();
@@ -55,8 +59,10 @@ public static class BattlePausePanel
         pause.btnStay.onClick.AddListener(pause.Stay);
         var sure = Action(c, "BtnConfirmLeave", -230, "Покинуть", "Leave", Leave);
         sure.onClick.AddListener(pause.ConfirmLeave);
+        confirm.gameObject.AddComponent<FocusScope>().first = pause.btnStay;
         confirm.gameObject.SetActive(false);
         pause.panelConfirm = confirm.gameObject;
+        panel.gameObject.AddComponent<FocusScope>().first = pause.btnResume;
 
         // over the whole panel; Esc closes it first
         pause.howToPlay = HowToPlayPage.Build(panel);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HeroArena.Platform;
-using static HeroArena.Game.BattleArt;
 using static HeroArena.Game.BattleArenaLayouts;
+using static HeroArena.Game.BattleArt;
 
 namespace HeroArena.Game;
 
@@ -18,13 +18,17 @@ public static class BattleScenes
     /// <summary>When set, the player's unit is driven by a bot (autoplay, headless battles).</summary>
     public static bool playerIsBot;
 
+    /// <summary>Heroes of a battle royale: the player and nine enemies.</summary>
+    public const int RoyaleHeroes = 10;
+
     /// <summary>Round length of newly built battle scenes.</summary>
     public static float roundSeconds = 180f;
 
     public static void Register()
     {
         SceneManager.Register(GameScenes.BattleArena, () => Build(Team(), BattleType.PvP));
-        SceneManager.Register(GameScenes.BattleArenaBR, () => Build(Royale(), BattleType.BattleRoyal));
+        // the player's start on the rim is the battle's draw, so royales do not all open alike
+        SceneManager.Register(GameScenes.BattleArenaBR, () => Build(Royale(playerSpot: HeroArena.Platform.Random.Range(0, RoyaleHeroes)), BattleType.BattleRoyal));
     }
 
     private static string? _rus, _eng;
@@ -127,7 +131,19 @@ public static class BattleScenes
         hud.spellKey.gameManager = gm;
         hud.hints.gameManager = gm;
         hud.spellButton.onClick.AddListener(hud.spellKey.Cast);
+        hud.plates.gameManager = gm;
+        hud.hitMarkers.gameManager = gm;
+        hud.enemyArrows.gameManager = gm;
+        hud.scoreBar.gameManager = gm;
+        var keepClear = screens.startGame.gameObject.AddComponent<UIKeepClear>();
+        keepClear.gameManager = gm;
+        keepClear.label = screens.startGame.textTimer;
+        keepClear.top = BattleHud.TopBarReach;
+        var reach = new GameObject("ReachCircle").AddComponent<ReachCircle>();
+        reach.gameManager = gm;
+        reach.circle = Shape(reach.transform, "Circle", FlatRing("reach", GameManager.TargetRange - 0.07f, GameManager.TargetRange, segments: 96), Glow(Color.white), Vector3.Zero);
         BattlePausePanel.Create(hud.canvas, gm);
+        if (BattleSetup.replaying != null) ReplayViewerPanel.Create(hud.canvas);
         yield return 0.85f;
 
         new GameObject("Pool").AddComponent<Pool>();

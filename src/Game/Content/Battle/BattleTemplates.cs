@@ -11,14 +11,11 @@ namespace HeroArena.Game;
 /// </summary>
 public static class BattleTemplates
 {
-    public static readonly Color PlayerColor = Color.FromRgb(0x7CFF6B);
-    public static readonly Color ComradeColor = Color.FromRgb(0x5CC8FF);
-    public static readonly Color EnemyColor = Color.FromRgb(0xFF5A4E);
 
     /// <summary>Height over a hero's feet of the anchor its overhead panel stands on.</summary>
     public const float PanelAnchorHeight = 2.35f;
     /// <summary>The overhead panel in canvas units, standing on the anchor by its bottom centre.</summary>
-    public static readonly Vector2 PanelSize = new(190f, 70f);
+    public static readonly Vector2 PanelSize = new(210f, 84f);
 
     private static Prefab<Bullet>? _bullet;
     private static Prefab<Unit>? _player;
@@ -84,11 +81,17 @@ public static class BattleTemplates
         AudioContent.AddUnitPlayer(root);
         root.AddComponent<SkinManager>().skins = skins;
 
-        if (player)
-        {
-            root.AddComponent<Player>();
-            Part(t, "Ring", PrimitiveType.Cylinder, Glow(PlayerColor.WithAlpha(1f)), new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.01f, 1.2f), shadows: false);
-        }
+        if (player) root.AddComponent<Player>();
+        // The side's ring, shown once the unit knows its side: bold for the player's own hero, plain for its
+        // comrades, spiked for enemies, so the shape tells the side as well as the colour.
+        var look = root.AddComponent<TeamLook>();
+        look.model = model.transform;
+        look.outline = outline;
+        look.ringPlayer = Ring(t, "RingPlayer", Rings.player);
+        look.ringComrade = Ring(t, "RingComrade", Rings.comrade);
+        look.ringEnemy = Ring(t, "RingEnemy", Rings.enemy);
+        var fallen = root.AddComponent<FallenBody>();
+        fallen.model = model.transform;
         if (bot)
         {
             var agent = root.AddComponent<NavMeshAgent>();
@@ -104,12 +107,27 @@ public static class BattleTemplates
         {
             var line = Node(t, "LineAiming", new Vector3(0f, 0.05f, 0f));
             Part(line.transform, "Line", PrimitiveType.Cube, Glow(Color.FromRgb(0xFFFFFF)), new Vector3(0f, 0f, 2.8f), new Vector3(0.14f, 0.02f, 4.6f), shadows: false);
-            Part(line.transform, "Tip", PrimitiveType.Cube, Glow(PlayerColor), new Vector3(0f, 0f, 5.1f), new Vector3(0.35f, 0.02f, 0.35f), new Vector3(0f, 45f, 0f), shadows: false);
+            Part(line.transform, "Tip", PrimitiveType.Cube, Glow(TeamPalette.current.player), new Vector3(0f, 0f, 5.1f), new Vector3(0.35f, 0.02f, 0.35f), new Vector3(0f, 45f, 0f), shadows: false);
             line.SetActive(false);
             var input = root.AddComponent<InputController>();
             input.lineAiming = line.transform;
         }
         return unit;
+    }
+
+    private static (Mesh player, Mesh comrade, Mesh enemy)? _rings;
+
+    private static (Mesh player, Mesh comrade, Mesh enemy) Rings => _rings ??= (
+        FlatRing("ring player", 0.6f, 0.86f),
+        FlatRing("ring comrade", 0.6f, 0.74f),
+        FlatRing("ring enemy", 0.6f, 0.76f, spikes: 4, spikeRadius: 1.08f));
+
+    private static MeshRenderer Ring(Transform parent, string name, Mesh mesh)
+    {
+        var ringMaterial = Glow(Color.black);
+        var r = Shape(parent, name, mesh, ringMaterial, new Vector3(0f, 0.03f, 0f));
+        r.gameObject.SetActive(false);
+        return r;
     }
 
     // ---------- bullet ----------
@@ -222,34 +240,35 @@ public static class BattleTemplates
         var info = root.AddComponent<UIInfoUnit>();
         info.canvasGroup = group;
 
-        var name = Legible(Label(rt, "Name", "", 25, Color.white, bold: true)).Place(Anchor.Center, x: 12f, y: 25f, w: 170f, h: 30f);
+        // Letters of at least 26 canvas units: 12 pixels and more in the smallest window, 800x600, where the
+        // canvas draws at about half size. The side colours are the palette's, set when the unit learns its side.
+        var name = Legible(Label(rt, "Name", "", 28, Color.white, bold: true)).Place(Anchor.Center, x: 14f, y: 24f, w: 190f, h: 34f);
         var nameUnit = name.gameObject.AddComponent<UINameUnit>();
         nameUnit.textName = name;
-        nameUnit.color_Player = PlayerColor;
-        nameUnit.color_Comrade = ComradeColor;
-        nameUnit.color_Enemy = EnemyColor;
         info.uINameUnit = nameUnit;
 
-        // Sized to stay legible at 720 lines: the screen scales the panel to about two thirds.
-        var health = Node(rt, "Health").Place(Anchor.Center, x: 12f, y: -4f, w: 150f, h: 24f);
+        var health = Node(rt, "Health").Place(Anchor.Center, x: 14f, y: -6f, w: 160f, h: 28f);
         var uiHealth = health.gameObject.AddComponent<UIHealth>();
-        uiHealth.sliderEffect = SliderBar(health, "Effect", w: 150f, h: 24f, new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
-        uiHealth.sliderMain = SliderBar(health, "Main", w: 150f, h: 24f, Color.white, Bar(PlayerColor), out var lineFill, false);
+        uiHealth.sliderEffect = SliderBar(health, "Effect", w: 160f, h: 28f, new Color(1f, 0.92f, 0.75f, 0.9f), null, out _, true);
+        // one white bar for every side, tinted with the side's colour
+        uiHealth.sliderMain = SliderBar(health, "Main", w: 160f, h: 28f, Color.white, Bar(Color.white), out var lineFill, false);
         uiHealth.lineFill = lineFill;
-        uiHealth.spriteLineFill_Player = Bar(PlayerColor);
-        uiHealth.spriteLineFill_Comrade = Bar(ComradeColor);
-        uiHealth.spriteLineFill_Enemy = Bar(EnemyColor);
-        uiHealth.valueHealth = Legible(Label(health, "Value", "", 20, Color.white, bold: true)).Place(Anchor.Center, w: 150f, h: 24f);
+        uiHealth.spriteLineFill_Player = uiHealth.spriteLineFill_Comrade = uiHealth.spriteLineFill_Enemy = Bar(Color.white);
+        uiHealth.valueHealth = Legible(Label(health, "Value", "", 26, Color.white, bold: true)).Place(Anchor.Center, w: 160f, h: 30f);
         info.uIHealth = uiHealth;
 
-        var level = Node(rt, "Level").Place(Anchor.Center, x: -78f, y: -4f, w: 32f, h: 32f);
-        Image(level, "Badge", Color.FromRgb(0x1B1F2E), Bar(Color.FromRgb(0x2E3550))).Stretch();
-        info.txtLevel = Legible(Label(level, "Text", "", 20, Color.FromRgb(0xF5C542), bold: true)).Place(Anchor.Center, w: 32f, h: 32f);
+        // The level badge: a rounded square for the player's side, a diamond for enemies, as their rings are
+        // round or spiked.
+        var level = Node(rt, "Level").Place(Anchor.Center, x: -86f, y: -6f, w: 40f, h: 40f);
+        info.levelBadge = Image(level, "Badge", Color.white, PlateBadge(false)).Stretch();
+        info.badgeFriend = PlateBadge(false);
+        info.badgeEnemy = PlateBadge(true);
+        info.txtLevel = Legible(Label(level, "Text", "", 26, Color.FromRgb(0xF5C542), bold: true)).Place(Anchor.Center, w: 40f, h: 40f);
 
-        var energy = Node(rt, "Energy").Place(Anchor.Center, x: 12f, y: -25f, w: 150f, h: 11f);
+        var energy = Node(rt, "Energy").Place(Anchor.Center, x: 14f, y: -29f, w: 160f, h: 12f);
         var uiEnergy = energy.gameObject.AddComponent<UIEnergy>();
-        uiEnergy.sliderEffect = SliderBar(energy, "Charge", w: 150f, h: 11f, new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
-        var main = SliderBar(energy, "Charges", w: 150f, h: 11f, Color.FromRgb(0xFFC94A), null, out _, false);
+        uiEnergy.sliderEffect = SliderBar(energy, "Charge", w: 160f, h: 12f, new Color(1f, 0.85f, 0.3f, 0.45f), null, out _, true);
+        var main = SliderBar(energy, "Charges", w: 160f, h: 12f, Color.FromRgb(0xFFC94A), null, out _, false);
         main.maxValue = 3f;
         main.wholeNumbers = true;
         uiEnergy.sliderMain = main;
@@ -259,9 +278,30 @@ public static class BattleTemplates
             var divider = Node(energy, "Divider" + i).Place(Anchor.Vertical(i / 3f), w: 2f, pivot: Pivot.Center);
             Image(divider, "Line", new Color(0f, 0f, 0f, 0.8f)).Stretch();
         }
+        // Out of energy the hero does not fire: the plate says so in the name's place, where the player looks.
+        var empty = Legible(Label(rt, "NoEnergy", "", 26, Color.FromRgb(0xFFB13B), bold: true)).Place(Anchor.Center, x: 14f, y: 24f, w: 190f, h: 34f);
+        empty.gameObject.SetActive(false);
+        uiEnergy.emptyLabel = empty;
+        uiEnergy.shownWhenCharged = name.gameObject;
         info.uIEnergy = uiEnergy;
         return info;
     }
+
+    private static Sprite? _badgeFriend, _badgeEnemy;
+
+    /// <summary>The level badge's picture: a dark rounded square, or for an enemy a dark diamond with a red rim.</summary>
+    private static Sprite PlateBadge(bool enemy) => enemy
+        ? _badgeEnemy ??= IconPainter.Picture(64, "plate badge enemy", p =>
+        {
+            p.Fill(IconPainter.Polygon(0.5f, 0.02f, 0.98f, 0.5f, 0.5f, 0.98f, 0.02f, 0.5f), Color.FromRgb(0x0E0F16));
+            p.Fill(IconPainter.Polygon(0.5f, 0.12f, 0.88f, 0.5f, 0.5f, 0.88f, 0.12f, 0.5f), Color.FromRgb(0x6B1A16));
+            p.Fill(IconPainter.Polygon(0.5f, 0.2f, 0.8f, 0.5f, 0.5f, 0.8f, 0.2f, 0.5f), Color.FromRgb(0x1B1F2E));
+        })
+        : _badgeFriend ??= IconPainter.Picture(64, "plate badge", p =>
+        {
+            p.Fill(IconPainter.Box(0.5f, 0.5f, 0.4f, 0.4f, 0.1f), Color.FromRgb(0x2E3550));
+            p.Fill(IconPainter.Box(0.5f, 0.5f, 0.34f, 0.34f, 0.08f), Color.FromRgb(0x1B1F2E));
+        });
 
     private static UITextMove BuildText()
     {

@@ -41,6 +41,9 @@ public static class HowToPlayPage
         page.btnClose = Button(t, "BtnClose", LobbyPalette.Accent, 24).Place(Anchor.Bottom, y: 40, w: 420, h: 100);
         Label(page.btnClose.transform, "Label", Texts.Get("howto.close"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 16, right: 16);
         page.btnClose.onClick.AddListener(page.Dismiss);
+        // over the screen under it, the page keeps the focus of a gamepad or the keyboard
+        var scope = root.gameObject.AddComponent<FocusScope>();
+        scope.first = page.btnClose;
         root.gameObject.SetActive(false);
         return page;
     }

@@ -80,10 +80,13 @@ public static partial class LobbyPanels
         boxes.value_prize.outlineColor = LobbyPalette.TextDark;
 
         var collect = Button(view, "Collect", LobbyPalette.Good, 30).Place(Anchor.Bottom, y: 50, w: 460, h: 110);
-        Fixed(collect.transform, "Label", "Забрать", "Collect", HeadSize + 4, LobbyPalette.TextDark, bold: true).Stretch();
+        Label(collect.transform, "Label", Texts.Get("reward.claim"), HeadSize + 4, LobbyPalette.TextDark, bold: true).Stretch();
         collect.onClick.AddListener(boxes.ClosePrize);
         collect.onClick.AddListener(() => EventGame.PlayAudio(AudioAction.Click));
 
+        var prizeScope = view.gameObject.AddComponent<FocusScope>();
+        prizeScope.first = collect;
+        prizeScope.cancel = collect;
         boxes.gold.SetActive(false);
         boxes.gem.SetActive(false);
         boxes.unit.SetActive(false);

@@ -75,7 +75,7 @@ public static partial class LobbyPanels
         var claimIco = Icon(claim.transform, "Icon", LobbySprites.Coin(), Color.white).Place(Anchor.Left, x: 18, w: 76, h: 76);
         var claimCount = Label(claim.transform, "Count", "", HeadSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
         claimCount.Place(Anchor.Left, x: 104, y: 16, w: 230, h: 50);
-        var claimText = Fixed(claim.transform, "Label", "Забрать", "Claim", SmallSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
+        var claimText = Label(claim.transform, "Label", Texts.Get("reward.claim"), SmallSize, LobbyPalette.TextDark, TextAnchor.MiddleLeft, bold: true);
         claimText.Place(Anchor.Left, x: 104, y: -24, w: 230, h: 36);
         claim.onClick.AddListener(block.GetReward);
 

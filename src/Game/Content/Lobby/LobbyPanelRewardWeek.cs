@@ -43,7 +43,7 @@ public static partial class LobbyPanels
 
         var glow = Image(t, "Glow", LobbyPalette.Gold, SpriteFactory.Outline(28, 7)).Stretch(left: -6, bottom: -6, right: -6, top: -6);
         var take = Panel(glow.transform, "Take", LobbyPalette.Gold, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
-        Fixed(take.transform, "Text", "Забрать", "Take", BodySize, LobbyPalette.TextDark, bold: true).Stretch();
+        Label(take.transform, "Text", Texts.Get("reward.claim"), BodySize, LobbyPalette.TextDark, bold: true).Stretch();
         day.glow = glow.gameObject;
 
         day.numDayText = Label(t, "Day", "", HeadSize - 4, LobbyPalette.Text, bold: true).Place(Anchor.Top, y: -16, w: 210, h: 50);
@@ -55,8 +55,11 @@ public static partial class LobbyPanels
         // the grey of the other cards all but vanishes on the gold one
         day.textName = ShrinkToFit(Label(t, "Name", "", SmallSize, last ? LobbyPalette.TextDark : LobbyPalette.TextDim, bold: true).Place(Anchor.Top, y: -310, w: 210, h: 36));
 
-        var next = Panel(t, "Next", LobbyPalette.Accent, 18).Place(Anchor.Bottom, y: 26, w: 190, h: 64);
-        Fixed(next.transform, "Text", "Завтра", "Tomorrow", BodySize - 2, LobbyPalette.TextDark, bold: true).Stretch();
+        // a word on the card, not a pill: nothing to press until the day comes
+        var next = Node(t, "Next").Place(Anchor.Bottom, y: 26, w: 190, h: 64);
+        var nextText = Label(next, "Text", Texts.Get("week.tomorrow"), BodySize - 2, last ? LobbyPalette.TextDark : LobbyPalette.Accent, TextAnchor.MiddleCenter);
+        nextText.fontStyle = FontStyle.Normal;
+        nextText.Stretch();
         day.nextReward = next.gameObject;
         next.gameObject.SetActive(false);
 

@@ -118,6 +118,9 @@ public static partial class LobbyPanels
         var ok = Button(panel.transform, "Close", LobbyPalette.Gem, 26).Place(Anchor.Bottom, y: 34, w: 320, h: 100);
         Fixed(ok.transform, "Label", "Понятно", "OK", HeadSize, LobbyPalette.TextDark, bold: true).Stretch();
         var go = popup.gameObject;
+        var okScope = go.AddComponent<FocusScope>();
+        okScope.first = ok;
+        okScope.cancel = ok;
         ok.onClick.AddListener(() =>
         {
             EventGame.PlayAudio(AudioAction.Click);

@@ -13,18 +13,25 @@ public static class LobbyPortraits
 {
     public const int Size = 160;
 
-    private static readonly Dictionary<int, Sprite> Cache = new();
+    private static readonly Dictionary<(int index, int size), Sprite> Cache = new();
 
     /// <summary>The portrait of roster entry <paramref name="index"/>, or null past the authored looks.</summary>
-    public static Sprite? Portrait(int index)
+    public static Sprite? Portrait(int index) => Portrait(index, Size);
+
+    /// <summary>
+    /// The portrait painted for <paramref name="pixels"/> on screen (rounded up to 32, at most 1024), so a large
+    /// picture is as sharp as a small one; null past the authored looks.
+    /// </summary>
+    public static Sprite? Portrait(int index, int pixels)
     {
         if (index < 0 || index >= HeroLooks.Looks.Length) return null;
-        if (Cache.TryGetValue(index, out var s)) return s;
+        int size = Math.Clamp((pixels + 31) / 32 * 32, 32, 1024);
+        if (Cache.TryGetValue((index, size), out var s)) return s;
         var look = HeroLooks.Looks[index];
-        string name = "portrait " + look.name;
+        string name = "portrait " + look.name + (size == Size ? "" : " " + size);
         // painted when its card is first shown
-        var texture = new Texture2D(Size, Size, px => Paint(new Painter(Size, px), look)) { name = name };
-        return Cache[index] = Sprite.Create(texture, name);
+        var texture = new Texture2D(size, size, px => Paint(new Painter(size, px), look)) { name = name };
+        return Cache[(index, size)] = Sprite.Create(texture, name);
     }
 
     private static void Paint(Painter p, HeroLooks.Look look)

@@ -150,12 +150,12 @@ public static class MainMenuCharacterPanels
         info.health = StatRow(st, 2, "Здоровье", "Health", LobbySprites.Heart(), LobbyPalette.Good);
         info.speed = StatRow(st, 3, "Скорость", "Speed", LobbySprites.Bolt(), LobbyPalette.Energy);
 
-        // Spell shot, locked until the hero's tenth level.
+        // The spell, locked until the hero's tenth level.
         var spellBack = Panel(st, "Spell", LobbyPalette.PanelLight, 24).Place(Anchor.BottomLeft, x: 40, y: 40, w: 420, h: 170);
         info.icoSpell = Image(spellBack.transform, "Icon", Color.white);
         info.icoSpell.preserveAspect = true;
         info.icoSpell.Place(Anchor.Left, x: 20, w: 130, h: 130);
-        var spellTitle = Fixed(spellBack.transform, "Title", "Суперудар", "Spell shot", BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
+        var spellTitle = Label(spellBack.transform, "Title", Texts.Get("spell.name"), BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft, bold: true);
         spellTitle.Place(Anchor.TopLeft, x: 168, y: -20, w: 240, h: 44);
         var spellNote = Fixed(spellBack.transform, "Note", "Кольцо пуль по врагам", "A ring of bullets", SmallSize - 2, LobbyPalette.TextDim, TextAnchor.UpperLeft);
         spellNote.Place(Anchor.TopLeft, x: 168, y: -70, w: 240, h: 80);
@@ -164,7 +164,7 @@ public static class MainMenuCharacterPanels
         var iconShade = Image(closeSpell, "Shade", LobbyPalette.Shade, LobbySprites.Circle()).Place(Anchor.Left, x: 20, w: 130, h: 130);
         var spellLock = Icon(iconShade.transform, "Lock", LobbySprites.Lock(), LobbyPalette.Text).Place(Anchor.Center, w: 64, h: 64);
         var noteCover = Panel(closeSpell, "Cover", LobbyPalette.PanelLight, 8).Place(Anchor.TopLeft, x: 164, y: -66, w: 248, h: 90);
-        var lockText = Fixed(noteCover.transform, "Text", "Откроется на 10 уровне", "Unlocks at level 10", SmallSize - 2, LobbyPalette.Gold, TextAnchor.UpperLeft, bold: true);
+        var lockText = Label(noteCover.transform, "Text", Texts.Get("spell.cardLocked", "level", Data.SpellLevel), SmallSize - 2, LobbyPalette.Gold, TextAnchor.UpperLeft, bold: true);
         lockText.Stretch(left: 4, top: 4);
         info.closeSpell = closeSpell.gameObject;
 
@@ -189,8 +189,8 @@ public static class MainMenuCharacterPanels
         float y = -176 - index * 92;
         row.Place(Anchor.TopLeft, x: 40, y: y, w: 960, h: 78);
         var ico = Icon(row.transform, "Icon", icon, color).Place(Anchor.Left, x: 20, w: 50, h: 50);
-        var name = Fixed(row.transform, "Name", ru, en, BodySize, LobbyPalette.TextDim, TextAnchor.MiddleLeft).Place(Anchor.Left, x: 90, w: 400, h: 60);
-        var value = Label(row.transform, "Value", "", HeadSize - 2, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true).Place(Anchor.Right, x: -24, w: 440, h: 60);
-        return value;
+        var name = Fixed(row.transform, "Name", ru, en, BodySize, LobbyPalette.TextDim, TextAnchor.MiddleLeft).Place(Anchor.Left, x: 90, w: 260, h: 60);
+        var value = Label(row.transform, "Value", "", HeadSize - 2, LobbyPalette.Text, TextAnchor.MiddleRight, bold: true).Place(Anchor.Right, x: -24, w: 580, h: 60);
+        return ShrinkToFit(value);
     }
 }

@@ -49,6 +49,9 @@ public static class MainMenuLobbyPanel
 
         var gear = PopupButton(header, "Settings", Popup.Settings, LobbyPalette.PanelLight).Place(Anchor.Right, w: 96, h: 96);
         Icon(gear.transform, "Icon", LobbySprites.Gear(), LobbyPalette.Text).Place(Anchor.Center, w: 62, h: 62);
+        // the battles played and their replays, left of the currencies
+        var history = PopupButton(header, "History", Popup.History, LobbyPalette.PanelLight).Place(Anchor.Right, x: -910, w: 96, h: 96);
+        Icon(history.transform, "Icon", LobbySprites.Calendar(), LobbyPalette.Text).Place(Anchor.Center, w: 62, h: 62);
 
         info.gem = Currency(header, "Gem", LobbySprites.Gem(), LobbyPalette.Gem, -120);
         info.money = Currency(header, "Money", LobbySprites.Coin(), LobbyPalette.Gold, -380);

@@ -29,7 +29,8 @@ public static class MainMenuScene
         yield return 0.08f;
         var showcase = BuildHeroModel("Look Showcase", ShowcasePosition, 205f);
         var cycle = showcase.AddComponent<ManualSetSkin>();
-        cycle.numSkin = 1; // the showcase opens on the first look, so the first press shows the second
+        cycle.data = data;
+        cycle.followSelection = true; // it opens on the selected hero's look, and the first press shows the next
         cycle.skinManager = showcase.GetComponent<SkinManager>();
         cycle.animator = showcase.GetComponentInChildren<Animator>(true);
         yield return 0.12f;
@@ -67,15 +68,27 @@ public static class MainMenuScene
         manager.RewardWeek = LobbyPanels.BuildRewardWeek(safe, data).gameObject;
         manager.Shop = LobbyPanels.BuildShop(safe, data).gameObject;
         manager.Boxes = LobbyPanels.BuildBoxes(safe, data).gameObject;
+        manager.History = LobbyPanelHistory.Build(safe, data).gameObject;
         yield return 0.85f;
 
         // The currencies and the settings button stay on top of every screen but the loading one.
-        MainMenuLobbyPanel.BuildHeader(safe, data);
+        var header = MainMenuLobbyPanel.BuildHeader(safe, data);
         manager.LoadGame = MainMenuLoadPanel.Build(safe, loader);
+
+        // Each screen keeps keyboard and gamepad focus to itself and the header, and starts on its main action.
+        foreach (var panel in new[] { manager.Lobby, manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes })
+        {
+            var scope = panel!.AddComponent<FocusScope>();
+            scope.shared = [header.transform];
+            scope.mainArea = panel.transform.Find("Content");
+        }
+        manager.Lobby.GetComponent<FocusScope>()!.first = manager.Lobby.transform.Find("Play PvP")?.GetComponent<Button>();
+        manager.LoadGame.AddComponent<FocusScope>();
 
         // The main view is the one shown when the lobby opens.
         foreach (var panel in new[] { manager.Character, manager.Character_List, manager.UserInfo, manager.LevelUp, manager.Ranking,
-                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.LoadGame })
+                     manager.Settings, manager.Missions, manager.Pass, manager.RewardWeek, manager.Shop, manager.Boxes, manager.History, manager.LoadGame })
             panel!.SetActive(false);
         yield return 1f;
     }

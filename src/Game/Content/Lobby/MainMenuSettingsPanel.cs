@@ -11,7 +11,9 @@ namespace HeroArena.Game;
 /// </summary>
 public static class MainMenuSettingsPanel
 {
-    public const float CardWidth = 1400, RowHeight = 104, RowStep = 116, Padding = 36;
+    public const float CardWidth = 1400, RowHeight = 90, RowStep = 102, Padding = 28;
+    /// <summary>Where the pages begin under the tab row, from the top of the content.</summary>
+    public const float PagesTop = MainMenuSettingsPages.TabHeight + 20;
     /// <summary>Rows on the card, the switches and the "How to play" button included.</summary>
     public const int Rows = 7;
     /// <summary>Where the controls of a row begin, right of the names.</summary>
@@ -27,7 +29,7 @@ public static class MainMenuSettingsPanel
         setting.loadGame = loader;
 
         float height = Padding * 2 + Rows * RowStep - (RowStep - RowHeight);
-        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Center, w: CardWidth, h: height);
+        var card = Panel(content, "Card", LobbyPalette.Panel, 30).Place(Anchor.Top, y: -PagesTop, w: CardWidth, h: height);
         var t = card.transform;
 
         setting.normalSound = LobbySprites.Note();
@@ -65,6 +67,12 @@ public static class MainMenuSettingsPanel
             .Place(Anchor.TopLeft, x: Padding + 12, y: RowY(6), w: 520, h: RowHeight);
         Label(help.transform, "Label", Texts.Get("howto.title"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 16, right: 16);
         help.onClick.AddListener(setting.howToPlay.Open);
+
+        var access = MainMenuSettingsPages.Access(content);
+        var display = MainMenuSettingsPages.DisplayPage(content);
+        var controls = MainMenuSettingsPages.Controls(content);
+        MainMenuSettingsPages.Tabs(content, [("settings.tab.general", card.gameObject), ("settings.tab.display", display.gameObject),
+            ("settings.tab.access", access.gameObject), ("settings.tab.controls", controls.gameObject)]);
         return root.gameObject;
     }
 

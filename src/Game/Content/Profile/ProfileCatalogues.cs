@@ -33,6 +33,7 @@ public static class ProfileCatalogues
         var roster = DefaultProfileRoster.Create();
         data.icoUnits = new Sprite?[roster.Length];
         for (int i = 0; i < roster.Length; i++) data.icoUnits[i] = LobbyPortraits.Portrait(i) ?? ProfileIcons.Portrait(i, roster[i]);
+        data.catalogues.portraitAt = LobbyPortraits.Portrait;
 
         data.itemRewardBattles_PVP = RewardTablePvP();
         data.itemRewardBattles_BattleRoyal = RewardTableBattleRoyal();

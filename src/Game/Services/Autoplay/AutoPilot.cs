@@ -223,6 +223,9 @@ public class AutoPilot : MonoBehaviour, IHeroDriver
             s.damage = me.countDamage;
         }
         if (_gm.payout != null) s.rewards.AddRange(_gm.payout.rewards);
+        s.ttkMedian = _gm.killTimes.Median();
+        s.ttkMin = _gm.killTimes.Min();
+        s.ttkMinSolo = _gm.killTimes.Min(soloOnly: true);
         battlesDone++;
         lastSummary = s;
         Debug.Log("autoplay: " + s);

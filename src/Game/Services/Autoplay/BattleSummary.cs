@@ -24,6 +24,11 @@ public sealed class BattleSummary
     /// <summary>From the battle-start event to the game over, in game seconds.</summary>
     public double duration;
     public readonly List<RewardBattle> rewards = new();
+    /// <summary>
+    /// Over the battle's deaths, seconds from the first hit a hero took at full health to its fall: the median,
+    /// the shortest, and the shortest of those dealt by one enemy alone (null when there is no such death).
+    /// </summary>
+    public double? ttkMedian, ttkMin, ttkMinSolo;
     public FrameStats.Summary stats;
 
     public string ToJsonLine()
@@ -48,6 +53,9 @@ public sealed class BattleSummary
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            Seconds(w, "ttkMedian", ttkMedian);
+            Seconds(w, "ttkMin", ttkMin);
+            Seconds(w, "ttkMinSolo", ttkMinSolo);
             w.WriteNumber("frames", stats.frames);
             w.WriteNumber("medianMs", Math.Round(stats.medianMs, 4));
             w.WriteNumber("p99Ms", Math.Round(stats.p99Ms, 4));
@@ -62,15 +70,14 @@ public sealed class BattleSummary
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>The summary's word for what ended a battle.</summary>
-    public static string EndedBy(BattleEnd end) => end switch
+    private static void Seconds(Utf8JsonWriter w, string name, double? value)
     {
-        BattleEnd.Timer => "timer",
-        BattleEnd.PlayerDied => "playerDied",
-        BattleEnd.NoEnemies => "noEnemies",
-        BattleEnd.Left => "left",
-        _ => "",
-    };
+        if (value is double v) w.WriteNumber(name, Math.Round(v, 3));
+        else w.WriteNull(name);
+    }
+
+    /// <summary>The summary's word for what ended a battle.</summary>
+    public static string EndedBy(BattleEnd end) => end.Word();
 
     /// <summary>Appends the line to the file and flushes it, so a run that is stopped keeps what it played.</summary>
     public bool AppendTo(string path)

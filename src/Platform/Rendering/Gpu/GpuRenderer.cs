@@ -488,12 +488,14 @@ internal sealed unsafe class GpuRenderer : IDisposable
             _shadowReadSize = _shadowAlloc[shadowRead];
         }
 
-        float scale = Math.Clamp(renderScale, MinRenderScale, 1f);
-        int sceneW = Math.Max(1, (int)MathF.Round(width * scale)), sceneH = Math.Max(1, (int)MathF.Round(height * scale));
-        bool offscreen = q.antiAliasing || sceneW != width || sceneH != height;
+        // below full scale the world is drawn into a smaller picture, stretched over the window after: the
+        // player's setting is the most, and the scale picked to hold the frame rate may take it lower
+        float scale = Math.Min(Display.renderScale, Math.Clamp(renderScale, MinRenderScale, 1f));
+        int rw = scale < 1f ? Math.Max(1, (int)MathF.Round(width * scale)) : width, rh = scale < 1f ? Math.Max(1, (int)MathF.Round(height * scale)) : height;
+        bool offscreen = q.antiAliasing || rw != width || rh != height;
         if (offscreen)
         {
-            EnsureSceneTarget(sceneW, sceneH);
+            EnsureSceneTarget(rw, rh);
             RL.Raylib.BeginTextureMode(_scene);
         }
         RL.Raylib.ClearBackground(ToRl(cam.backgroundColor, 1f));
@@ -543,7 +545,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         }
         DrawOpaque(oCount);
 
-        DrawOutlines(width, height);
+        DrawOutlines(rw, rh);
 
         if (tCount > 0)
         {
@@ -566,7 +568,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
         // next frame's map, sent while the rasteriser is still busy with this frame's picture
         if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
 
-        if (q.antiAliasing) Smooth(width, height);
+        if (q.antiAliasing) Smooth(width, height, rw, rh);
         else if (offscreen) Enlarge(width, height);
     }
 
@@ -586,10 +588,9 @@ internal sealed unsafe class GpuRenderer : IDisposable
     /// first pass writes the flat pixels as they are and marks them in the depth buffer, so the smoothing
     /// taps of the second pass are paid only where there is an edge.
     /// </summary>
-    private void Smooth(int width, int height)
+    private void Smooth(int width, int height, int pictureW, int pictureH)
     {
-        // the taps step over the offscreen picture's own texels, whatever size it is drawn to
-        var texel = new Vector2(1f / _sceneW, 1f / _sceneH);
+        var texel = new Vector2(1f / pictureW, 1f / pictureH);
         RL.Raylib.SetShaderValue(_smoothFlat, _locFlatTexel, texel, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(_smoothFlat, _locFlatLayer, 0f, RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(_smoothEdge, _locEdgeTexel, texel, RL.ShaderUniformDataType.Vec2);

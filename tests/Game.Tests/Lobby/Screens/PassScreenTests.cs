@@ -116,7 +116,7 @@ public sealed class PassScreenTests : IDisposable
 
     [Theory]
     [InlineData(false, "120 / 500", "Rewards claimed: 2 / 32", "Rewards claimed: 3 / 32", "Claim", "Claimed")]
-    [InlineData(true, "120 / 500", "Получено наград: 2 / 32", "Получено наград: 3 / 32", "Забрать", "Получено")]
+    [InlineData(true, "120 / 500", "Забрано наград: 2 / 32", "Забрано наград: 3 / 32", "Забрать", "Забрано")]
     public void Both_bars_show_their_numbers_and_a_taken_slot_says_so_beside_its_tick(bool rus, string inLevel, string claimed, string claimedAfter, string claim, string taken)
     {
         _s.Lobby(d =>

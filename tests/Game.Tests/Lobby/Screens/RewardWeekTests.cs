@@ -49,6 +49,21 @@ public sealed class RewardWeekTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, "Tomorrow")]
+    [InlineData(true, "Завтра")]
+    public void Tomorrows_card_says_so_in_a_plain_word_not_on_a_button_like_pill(bool rus, string word)
+    {
+        _s.Lobby(d => { d.isRus = rus; d.db.numSaveDayReward = 2; });
+        var week = Open();
+        var day = week.rewardDays.First(d => d.nextReward!.activeSelf);
+        Assert.Null(day.nextReward!.GetComponent<Image>());
+        var text = day.nextReward.GetComponentInChildren<Text>()!;
+        Assert.Equal(word, text.text);
+        Assert.Equal(FontStyle.Normal, text.fontStyle);
+        Assert.True(Contrast(text.color, day.button!.GetComponent<Image>()!.color) >= 3.0);
+    }
+
     /// <summary>The contrast ratio of two opaque colours (1 to 21), from their relative luminance.</summary>
     private static double Contrast(Color a, Color b)
     {
