@@ -10,6 +10,9 @@ public static class PhysicsFloorRun
 {
     public const double TargetRatio = 1.05;
 
+    /// <summary>The engine's own work in a step without rays (its step less the floor's, which is Jitter's alone), against the floor's step.</summary>
+    public const double OwnWorkTarget = 1.5;
+
     private static readonly (string name, string load, bool rays)[] Cases =
     [
         ("Battle", "Battle", true),
@@ -42,6 +45,13 @@ public static class PhysicsFloorRun
             over |= target && ratio > TargetRatio;
             Console.WriteLine($"physics step {name}: engine median {mg:0.0} µs, bare Jitter2 median {mb:0.0} µs, ratio {ratio:0.00}"
                 + (target ? $" (target <= {TargetRatio}) {(ratio <= TargetRatio ? "OK" : "OVER")}" : "") + $", {rounds} blocks of {block} steps each, {ThreadClock.kind}");
+            if (load == "Battle" && !rays)
+            {
+                // both worlds walk the same pair table, so what the engine adds is its own bookkeeping and triggers
+                double own = (mg - mb) / mb;
+                over |= own > OwnWorkTarget;
+                Console.WriteLine($"  the engine's own work beside Jitter's step: {mg - mb:0.0} µs, {own:0.00}x the floor's step (target <= {OwnWorkTarget}x) {(own <= OwnWorkTarget ? "OK" : "OVER")}");
+            }
         }
         return over ? 1 : 0;
     }

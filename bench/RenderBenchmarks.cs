@@ -6,8 +6,8 @@ namespace HeroArena.Bench;
 
 /// <summary>
 /// Frame rate of a busy battle (20 heroes, 300 bullets with trails, 200 impacts, a full-screen UI layer)
-/// in a real 1280x720 window, for each quality level, with bytes allocated per frame. Run it under a display:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/bin/Release/net10.0/HeroArena.Bench.dll render [--seconds N] [--shots DIR] [--levels 0,1,2]
+/// in a real window (1280x720 unless --size), for each quality level, with bytes allocated per frame. Run it under a display:
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/bin/Release/net10.0/HeroArena.Bench.dll render [--seconds N] [--shots DIR] [--levels 0,1,2] [--size WxH]
 /// The CPU columns are what a software rasteriser really costs: the process's CPU time per frame (the
 /// driver's rasterising threads included) and the main thread's. On a shared machine they wander far less
 /// than the frame rate, which also counts the time the threads waited for a core.
@@ -19,33 +19,47 @@ public static class RenderBenchmarks
         float seconds = 5f;
         string? shots = null;
         int[] levels = { 0, 1, 2 };
+        int width = 1280, height = 720;
+        float? scale = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length && float.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0) seconds = s;
             else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--levels" && i + 1 < args.Length && ParseLevels(args[++i]) is { } l) levels = l;
+            else if (args[i] == "--size" && i + 1 < args.Length && ParseSize(args[++i]) is { } size) (width, height) = size;
+            else if (args[i] == "--scale" && i + 1 < args.Length && (args[++i] == "auto" || float.TryParse(args[i], System.Globalization.CultureInfo.InvariantCulture, out float f) && f >= 0.5f && f <= 1f))
+                scale = args[i] == "auto" ? null : float.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture);
             else
             {
-                Console.Error.WriteLine($"render benchmark: unknown option {args[i]} (use --seconds N, --shots DIR, --levels 0,1,2)");
+                Console.Error.WriteLine($"render benchmark: unknown option {args[i]} (use --seconds N, --shots DIR, --levels 0,1,2, --size WxH, --scale auto|0.5..1)");
                 return 2;
             }
         }
         HeroArena.Platform.Debug.echoToConsole = false;
-        LaunchOptions.current = new LaunchOptions { windowWidth = 1280, windowHeight = 720 };
+        LaunchOptions.current = new LaunchOptions { windowWidth = width, windowHeight = height };
         Application.targetFrameRate = 0; // measure, do not cap
         RenderSample.Register();
         SceneManager.LoadScene(RenderSample.BenchName);
         var meter = new Meter(seconds, shots, levels);
         Engine.AddSystem(meter);
         WindowHost.afterDraw = meter.AfterDraw;
+        WindowHost.fixedRenderScale = scale;
         int code = WindowHost.Run(() => meter.done);
         WindowHost.afterDraw = null;
+        WindowHost.fixedRenderScale = null;
         if (code != 0) return code;
         Console.WriteLine($"busy battle at {Screen.width}x{Screen.height}: {RenderWorld.rendererCount} renderers, {meter.particles} particles alive");
-        Console.WriteLine("level  name     fps     ms/frame  p95 ms  game ms  draw ms  present ms  cpu ms/frame  main cpu ms  bytes/frame");
+        Console.WriteLine($"world drawn at {(scale is { } fixedScale ? fixedScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " of the window" : "the scale picked to hold 60 fps")}");
+        Console.WriteLine("level  name     fps     ms/frame  p95 ms  game ms  draw ms  present ms  cpu ms/frame  main cpu ms  bytes/frame  scale");
         foreach (var r in meter.results)
-            Console.WriteLine($"{r.level,5}  {QualitySettings.names[r.level],-7} {r.fps,6:0.0}  {1000 / r.fps,8:0.00}  {r.p95,6:0.00}  {r.updateMs,7:0.00}  {r.drawMs,7:0.00}  {r.presentMs,10:0.00}  {r.cpuMs,12:0.00}  {r.mainCpuMs,11:0.00}  {r.bytesPerFrame,11:0.0}");
+            Console.WriteLine($"{r.level,5}  {QualitySettings.names[r.level],-7} {r.fps,6:0.0}  {1000 / r.fps,8:0.00}  {r.p95,6:0.00}  {r.updateMs,7:0.00}  {r.drawMs,7:0.00}  {r.presentMs,10:0.00}  {r.cpuMs,12:0.00}  {r.mainCpuMs,11:0.00}  {r.bytesPerFrame,11:0.0}  {r.scale,5:0.00}");
         return 0;
+    }
+
+    private static (int, int)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 200 ? (w, h) : null;
     }
 
     private static int[]? ParseLevels(string text)
@@ -57,7 +71,7 @@ public static class RenderBenchmarks
         return levels;
     }
 
-    public sealed record Result(int level, double fps, double p95, double bytesPerFrame, double updateMs, double drawMs, double presentMs, double cpuMs, double mainCpuMs);
+    public sealed record Result(int level, double fps, double p95, double bytesPerFrame, double updateMs, double drawMs, double presentMs, double cpuMs, double mainCpuMs, double scale);
 
     /// <summary>CPU time of the whole process (every thread), in milliseconds; NaN where it cannot be read.</summary>
     private static double ProcessCpuMs => ThreadClock.ProcessMicroseconds() / 1e3;
@@ -81,7 +95,7 @@ public static class RenderBenchmarks
         private long _bytesAtStart, _shotBytes;
         private bool _measuring, _shotPending;
         public bool done;
-        private double _update, _draw, _present;
+        private double _update, _draw, _present, _scale;
         public int particles;
 
         public Meter(float seconds, string? shots, int[] levels)
@@ -99,6 +113,7 @@ public static class RenderBenchmarks
             {
                 _frameTimes.Add(now - _last);
                 _update += WindowHost.lastUpdateMs; _draw += WindowHost.lastDrawMs; _present += WindowHost.lastPresentMs;
+                _scale += WindowHost.renderScale;
             }
             _last = now;
             double t = now - _phaseStart;
@@ -122,8 +137,8 @@ public static class RenderBenchmarks
                 foreach (var f in _frameTimes) total += f;
                 int n = Math.Max(1, _frameTimes.Count);
                 results.Add(new Result(_level, n / Math.Max(1e-9, total), _frameTimes[(int)(n * 0.95) % n] * 1000, (double)bytes / n,
-                    _update / n, _draw / n, _present / n, cpu / n, mainCpu / n));
-                _update = _draw = _present = 0;
+                    _update / n, _draw / n, _present / n, cpu / n, mainCpu / n, _scale / n));
+                _update = _draw = _present = _scale = 0;
                 particles = RenderWorld.aliveParticles;
                 _measuring = false;
                 _phaseStart = now;

@@ -24,6 +24,14 @@ public static class WindowHost
     /// <summary>Called after each frame is drawn, before it is shown (benchmarks take their pictures here).</summary>
     internal static Action? afterDraw;
 
+    /// <summary>A share of the window to draw the world at instead of the one picked to hold the frame rate (benchmarks).</summary>
+    internal static float? fixedRenderScale;
+
+    private static double _scaleSum;
+
+    /// <summary>Share of the window the world was last drawn at.</summary>
+    public static float renderScale { get; private set; } = 1f;
+
     /// <summary>Milliseconds of the last frame spent in game code, in drawing calls, and in presenting it.</summary>
     public static double lastUpdateMs { get; private set; }
     public static double lastDrawMs { get; private set; }
@@ -102,7 +110,7 @@ public static class WindowHost
             system.renderer.Dispose();
             RL.Raylib.CloseWindow();
             Application.isHeadless = true;
-            Debug.Log($"window closed after {framesDrawn} frames ({(secondsRunning > 0 ? framesDrawn / secondsRunning : 0):0.0} fps)");
+            Debug.Log($"window closed after {framesDrawn} frames ({(secondsRunning > 0 ? framesDrawn / secondsRunning : 0):0.0} fps, the world drawn at {(framesDrawn > 0 ? _scaleSum / framesDrawn : 1):0.00} of the window on average)");
         }
         return 0;
     }
@@ -258,9 +266,12 @@ public static class WindowHost
         double last = 0;
         int fps = int.MinValue;
         framesDrawn = 0;
+        _scaleSum = 0;
         screenshotTaken = false;
         bool first = true, focused = true;
         var rest = new FrameRest();
+        var governor = new RenderScaleGovernor();
+        bool drewLast = false;
         while (!Application.quitRequested && (quit is null || !quit()))
         {
             if (RL.Raylib.WindowShouldClose())
@@ -309,8 +320,14 @@ public static class WindowHost
                 double left = tick - Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
                 RL.Raylib.PollInputEvents();
+                drewLast = false;
                 continue;
             }
+            // a frame that follows a drawn one, at the full rate, says what drawing costs
+            if (drewLast && !rest.resting) governor.Frame(dt, fps);
+            drewLast = !rest.resting;
+            renderScale = fixedRenderScale ?? governor.scale;
+            system.renderer.renderScale = renderScale;
 
             int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
             RL.Raylib.BeginDrawing();
@@ -334,6 +351,7 @@ public static class WindowHost
             lastDrawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             lastPresentMs = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             framesDrawn++;
+            _scaleSum += renderScale;
             secondsRunning = clock.Elapsed.TotalSeconds;
         }
     }

@@ -42,7 +42,8 @@ internal sealed unsafe partial class GpuRenderer
             {
                 if (_outlineScratch[k] is not MeshRenderer mr || mr.mesh is null || !mr.isActiveAndEnabled) continue;
                 var world = World(mr);
-                var g = Gpu(PickDetail(mr.mesh, world));
+                // a notch coarser than the part itself: only the hull's rim, a few pixels wide, shows its facets
+                var g = Gpu(PickDetail(mr.mesh, world, 1));
                 if (g is null || !InView(g, world)) continue;
                 if (count == _outlineParts.Length) Array.Resize(ref _outlineParts, count * 2);
                 _outlineParts[count++] = new OutlineEntry { mesh = g, width = o.OutlineWidth, color = o.OutlineColor, world = world };

@@ -28,6 +28,8 @@ internal sealed unsafe partial class GpuRenderer
 
         var list = RenderWorld.Renderers;
         int count = 0;
+        // on the smallest map a texel is a hand's width: the coarsest round meshes above specks cast the same shadow
+        int coarser = _shadowRes <= 512 ? 2 : 1;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < list.Count; i++)
         {
@@ -35,7 +37,7 @@ internal sealed unsafe partial class GpuRenderer
             if (r.shadowCastingMode != ShadowCastingMode.On || r is not MeshRenderer mr || mr.mesh is null) continue;
             if (r.drawMaterial.color.a <= 0.001f) continue;
             var world = World(r);
-            var g = Gpu(PickDetail(mr.mesh, world, 1));
+            var g = Gpu(PickDetail(mr.mesh, world, coarser));
             if (g is null) continue;
             float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));

@@ -252,6 +252,15 @@ internal sealed unsafe partial class GpuRenderer : IDisposable
 
     // ---------------- frame ----------------
 
+    /// <summary>
+    /// Share of the window's width and height the world is drawn at (the UI is always drawn at the full size):
+    /// a software rasteriser's cost grows with the pixels shaded, so a lower scale holds the frame rate where the
+    /// full size cannot. 1 draws every pixel.
+    /// </summary>
+    public float renderScale { get; set; } = 1f;
+
+    public const float MinRenderScale = 0.67f;
+
     /// <summary>Draws the world; call between BeginDrawing and the UI layers.</summary>
     public void DrawWorld(int width, int height)
     {
@@ -286,9 +295,10 @@ internal sealed unsafe partial class GpuRenderer : IDisposable
             _shadowReadSize = _shadowAlloc[shadowRead];
         }
 
-        // below full scale the world is drawn into a smaller picture, stretched over the window after
-        float scale = Display.renderScale;
-        int rw = scale < 1f ? Math.Max(1, (int)(width * scale)) : width, rh = scale < 1f ? Math.Max(1, (int)(height * scale)) : height;
+        // below full scale the world is drawn into a smaller picture, stretched over the window after: the
+        // player's setting is the most, and the scale picked to hold the frame rate may take it lower
+        float scale = Math.Min(Display.renderScale, Math.Clamp(renderScale, MinRenderScale, 1f));
+        int rw = scale < 1f ? Math.Max(1, (int)MathF.Round(width * scale)) : width, rh = scale < 1f ? Math.Max(1, (int)MathF.Round(height * scale)) : height;
         bool offscreen = q.antiAliasing || rw != width || rh != height;
         if (offscreen)
         {
@@ -366,7 +376,17 @@ internal sealed unsafe partial class GpuRenderer : IDisposable
         if (castShadows) DrawNextShadowMap(cam, sun!, sunDir, _frame);
 
         if (q.antiAliasing) Smooth(width, height, rw, rh);
-        else if (offscreen) DrawTarget(_scene, width, height);
+        else if (offscreen) Enlarge(width, height);
+    }
+
+    /// <summary>The picture drawn at a lower scale, filtered up to the screen; every pixel is written, opaque.</summary>
+    private void Enlarge(int width, int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        DrawTarget(_scene, width, height);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
     }
 
     /// <summary>
