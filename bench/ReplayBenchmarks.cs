@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using HeroArena.Game;
 using HeroArena.Platform;
-using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Engine = HeroArena.Platform.Engine;
+using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 
 namespace HeroArena.Bench;
 

@@ -1,6 +1,5 @@
 using HeroArena.Platform;
 using Xunit;
-using Object = HeroArena.Platform.Object;
 
 namespace HeroArena.Game.Tests.Lobby;
 

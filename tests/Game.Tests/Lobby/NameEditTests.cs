@@ -1,4 +1,3 @@
-using System.Text;
 using HeroArena.Platform;
 using Xunit;
 

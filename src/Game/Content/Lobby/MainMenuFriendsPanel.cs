@@ -1,4 +1,3 @@
-using System.Text;
 using HeroArena.Platform;
 using static HeroArena.Game.LobbyUi;
 using static HeroArena.Platform.UIKit;
