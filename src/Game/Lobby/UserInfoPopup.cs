@@ -20,27 +20,10 @@ public class UserInfoPopup : MonoBehaviour
     public Text? countDamage;
     public Text? precentWinPvP;
     public Text? precentWinKB;
-    /// <summary>The player's name as others see it over the hero in battles with other people.</summary>
-    public TypedField? nameField;
 
     public override void OnEnable()
     {
         DesignEvents.Send("Open UserInfoPopup");
-        if (nameField != null) nameField.Set(data.db.namePlayer);
-        UpdateUI();
-    }
-
-    /// <summary>Keeps the typed name by the rule of names; an empty one keeps the old name.</summary>
-    public void Rename()
-    {
-        if (nameField == null) return;
-        string name = PlayerName.Clean(nameField.value);
-        if (name.Length > 0 && name != data.db.namePlayer)
-        {
-            data.db.namePlayer = name;
-            data.SaveGame();
-        }
-        nameField.Set(data.db.namePlayer);
         UpdateUI();
     }
 

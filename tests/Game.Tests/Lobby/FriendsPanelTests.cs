@@ -56,31 +56,3 @@ public sealed class FriendsPanelTests : IDisposable
         Assert.Equal(("127.0.0.1", 4999), (client!.host, client.port));
     }
 }
-
-/// <summary>The profile screen's name field: the name other players see over the hero.</summary>
-[Collection("Engine")]
-public sealed class PlayerNameFieldTests : IDisposable
-{
-    private readonly TestScope _s = new();
-
-    public void Dispose() => _s.Dispose();
-
-    [Theory]
-    [InlineData("  Anna\u202E  K  ", "Anna K")]
-    [InlineData("Василиса_Премудрая-2027", "Василиса_Премудр")]
-    [InlineData("   ", "")]
-    public void A_typed_name_is_kept_by_the_rule_of_names_and_an_empty_one_keeps_the_old(string typed, string kept)
-    {
-        var pm = _s.Lobby();
-        EventGame.OpenPopup(Popup.UserInfo);
-        var popup = pm.UserInfo!.GetComponent<UserInfoPopup>()!;
-        var data = popup.data;
-        string old = data.db.namePlayer;
-        popup.nameField!.Set("");
-        popup.nameField.Type(typed);
-        popup.Rename();
-        string expected = kept.Length > 0 ? kept : old;
-        Assert.Equal(expected, data.db.namePlayer);
-        Assert.Equal(expected, popup.nameField.value);
-    }
-}

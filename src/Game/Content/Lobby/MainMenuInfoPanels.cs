@@ -29,15 +29,6 @@ public static class MainMenuInfoPanels
 
         var scoreTitle = Fixed(card, "Score Title", "Очки", "Score", BodySize, LobbyPalette.TextDim).Place(Anchor.Bottom, y: 150, w: 500, h: 44);
         popup.score = Label(card, "Score", "0", 64, LobbyPalette.Gold, bold: true).Place(Anchor.Bottom, y: 60, w: 500, h: 80);
-        var nameBack = Button(card, "Name Field", LobbyPalette.Shade, 18).Place(Anchor.Bottom, y: 220, w: 500, h: 72);
-        var field = nameBack.gameObject.AddComponent<TypedField>();
-        field.text = Label(nameBack.transform, "Text", "", BodySize, LobbyPalette.Text, TextAnchor.MiddleLeft).Stretch(left: 20, right: 20);
-        field.button = nameBack;
-        field.maxLength = PlayerName.MaxLength;
-        field.allows = PlayerName.Allows;
-        field.placeholder = Texts.Get("profile.typeName");
-        field.submitted = popup.Rename;
-        popup.nameField = field;
 
         var grid = Node(content, "Stats").Place(Anchor.Right, x: -40, w: 1080, h: 820);
         popup.precentWin = Tile(grid, 0, "Процент побед", "Win rate", LobbySprites.Trophy(), LobbyPalette.Gold);
