@@ -319,6 +319,9 @@ public sealed class HostilePeerTests
         using var c = GameProcess.Start(new[] { "--headless", "--autoplay", "--lang", "en", "--join", $"127.0.0.1:{port}", "--battles", "1", "--data-dir", honest, "--summary", Path.Combine(honest, "summary.jsonl") });
         _ = c.StandardOutput.ReadToEndAsync();
         _ = s.StandardOutput.ReadToEndAsync();
+        // the storm below comes from the same loopback address, which the server rightly stops hearing:
+        // the honest player is in before it starts
+        NetworkPlayTests.WaitForLog(server, " joined from ", TimeSpan.FromSeconds(60));
 
         var rng = new System.Random(5);
         var quiet = new Quiet();
