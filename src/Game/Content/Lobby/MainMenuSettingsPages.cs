@@ -90,20 +90,8 @@ public static class MainMenuSettingsPages
         ShrinkToFit(Label(controls.reset.transform, "Label", Texts.Get("controls.reset"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 12, right: 12));
 
         // the question when a key is taken from another action: over the whole page, holding the focus
-        var confirm = Image(card.transform, "Confirm", new Color(0f, 0f, 0f, 0.6f), raycast: true).Stretch();
-        var box = Panel(confirm.transform, "Box", LobbyPalette.PanelLight, 30).Place(Anchor.Center, w: 1100, h: 420);
-        controls.confirmText = Label(box.transform, "Text", "", HeadSize, LobbyPalette.Text);
-        controls.confirmText.Place(Anchor.Top, y: -40, w: 1000, h: 200);
-        controls.confirmText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        controls.confirmYes = Button(box.transform, "Replace", LobbyPalette.Play, 24).Place(Anchor.Bottom, x: -230, y: 40, w: 420, h: 100);
-        ShrinkToFit(Label(controls.confirmYes.transform, "Label", Texts.Get("controls.replace"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 12, right: 12));
-        controls.confirmNo = Button(box.transform, "Cancel", LobbyPalette.Panel, 24).Place(Anchor.Bottom, x: 230, y: 40, w: 420, h: 100);
-        ShrinkToFit(Label(controls.confirmNo.transform, "Label", Texts.Get("controls.cancel"), HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 12, right: 12));
-        var scope = confirm.gameObject.AddComponent<FocusScope>();
-        scope.first = controls.confirmNo;
-        scope.cancel = controls.confirmNo;
-        confirm.gameObject.SetActive(false);
-        controls.confirm = confirm.gameObject;
+        controls.confirm = Question(card.transform, 420, 200, "Replace", "controls.replace", "Cancel", "controls.cancel",
+            out controls.confirmText, out controls.confirmYes, out controls.confirmNo, firstIsYes: false);
         return controls;
     }
 
@@ -171,21 +159,32 @@ public static class MainMenuSettingsPages
         display.sliderScale.maxValue = 20;
         display.sliderScale.wholeNumbers = true;
 
-        var confirm = Image(card, "Confirm", new Color(0f, 0f, 0f, 0.6f), raycast: true).Stretch();
-        var box = Panel(confirm.transform, "Box", LobbyPalette.PanelLight, 30).Place(Anchor.Center, w: 1100, h: 380);
-        display.confirmText = Label(box.transform, "Text", "", HeadSize, LobbyPalette.Text);
-        display.confirmText.Place(Anchor.Top, y: -40, w: 1000, h: 160);
-        display.confirmText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        display.keep = Button(box.transform, "Keep", LobbyPalette.Play, 24).Place(Anchor.Bottom, x: -230, y: 40, w: 420, h: 100);
-        ShrinkToFit(Label(display.keep.transform, "Label", Texts.Get("display.keep"), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 12, right: 12));
-        display.revert = Button(box.transform, "Revert", LobbyPalette.Panel, 24).Place(Anchor.Bottom, x: 230, y: 40, w: 420, h: 100);
-        ShrinkToFit(Label(display.revert.transform, "Label", Texts.Get("display.revert"), HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 12, right: 12));
-        var scope = confirm.gameObject.AddComponent<FocusScope>();
-        scope.first = display.keep;
-        scope.cancel = display.revert;
-        confirm.gameObject.SetActive(false);
-        display.confirm = confirm.gameObject;
+        display.confirm = Question(card, 380, 160, "Keep", "display.keep", "Revert", "display.revert",
+            out display.confirmText, out display.keep, out display.revert, firstIsYes: true);
         return display;
+    }
+
+    /// <summary>
+    /// A question over the whole page that holds the focus, hidden until asked: its text, a yes and a no
+    /// (the no also answers Back).
+    /// </summary>
+    private static GameObject Question(Transform page, float boxHeight, float textHeight, string yesName, string yesText,
+        string noName, string noText, out Text text, out Button yes, out Button no, bool firstIsYes)
+    {
+        var confirm = Image(page, "Confirm", new Color(0f, 0f, 0f, 0.6f), raycast: true).Stretch();
+        var box = Panel(confirm.transform, "Box", LobbyPalette.PanelLight, 30).Place(Anchor.Center, w: 1100, h: boxHeight);
+        text = Label(box.transform, "Text", "", HeadSize, LobbyPalette.Text);
+        text.Place(Anchor.Top, y: -40, w: 1000, h: textHeight);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        yes = Button(box.transform, yesName, LobbyPalette.Play, 24).Place(Anchor.Bottom, x: -230, y: 40, w: 420, h: 100);
+        ShrinkToFit(Label(yes.transform, "Label", Texts.Get(yesText), HeadSize, LobbyPalette.TextDark, bold: true).Stretch(left: 12, right: 12));
+        no = Button(box.transform, noName, LobbyPalette.Panel, 24).Place(Anchor.Bottom, x: 230, y: 40, w: 420, h: 100);
+        ShrinkToFit(Label(no.transform, "Label", Texts.Get(noText), HeadSize, LobbyPalette.Text, bold: true).Stretch(left: 12, right: 12));
+        var scope = confirm.gameObject.AddComponent<FocusScope>();
+        scope.first = firstIsYes ? yes : no;
+        scope.cancel = no;
+        confirm.gameObject.SetActive(false);
+        return confirm.gameObject;
     }
 
     private static void RowName(Transform card, string name, int row, string textId) =>
