@@ -31,7 +31,7 @@ public sealed class BattleHistory
 
     private BattleHistory(string path, Func<string?>? mayWrite)
     {
-        _store = new PrefsStore(path) { mayWrite = mayWrite };
+        _store = new PrefsStore(path) { mayWrite = mayWrite, besideProgress = true };
         if (_store.problem is { } p) problem = $"battle history {path}: {p}; battles are not kept in this run";
         else if (_store.startedEmpty && _store.corruptBackupPath is { } aside)
             problem = $"battle history {path} could not be read; it is kept as {aside} and a fresh history is started";

@@ -40,6 +40,12 @@ public static class DiskRoom
         }
     }
 
+    /// <summary>The room kept free for the progress's next save.</summary>
+    internal static long reserve
+    {
+        get { lock (Gate) return _reserve; }
+    }
+
     /// <summary>Saves fail for lack of space: nothing else is written to the disk until one gets through.</summary>
     public static bool savesFailing
     {

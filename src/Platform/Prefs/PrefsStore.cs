@@ -42,6 +42,12 @@ public sealed class PrefsStore
     /// </summary>
     public Func<string?>? mayWrite;
 
+    /// <summary>
+    /// A store beside the progress (the battle history): its saves leave the disk guard's account alone, so the
+    /// room kept is the progress's and only the progress's saves say whether saves fail for lack of space.
+    /// </summary>
+    public bool besideProgress;
+
     /// <summary>Why saves stopped: the data folder is gone or not the game's any more; null otherwise.</summary>
     public string? folderLost { get; private set; }
 
@@ -532,7 +538,7 @@ public sealed class PrefsStore
             dirty = true;
             _failedSaves++;
             bool full = IsDiskFull(e);
-            if (full) DiskRoom.savesFailing = true;
+            if (full && !besideProgress) DiskRoom.savesFailing = true;
             if (!saveFailing)
             {
                 saveFailing = true;
@@ -541,8 +547,11 @@ public sealed class PrefsStore
             }
             return false;
         }
-        DiskRoom.SaveTakes(written);
-        if (DiskRoom.savesFailing) DiskRoom.savesFailing = false;
+        if (!besideProgress)
+        {
+            DiskRoom.SaveTakes(written);
+            if (DiskRoom.savesFailing) DiskRoom.savesFailing = false;
+        }
         dirty = false;
         if (saveFailing)
         {

@@ -52,6 +52,26 @@ public sealed class BattleHistoryTests : IDisposable
         Assert.Equal((0, 0), again.OfHero(7));
     }
 
+    [Fact]
+    public void Saving_the_history_leaves_the_room_kept_for_the_progress_as_the_progress_set_it()
+    {
+        DiskRoom.Watch(_scope.folder);
+        try
+        {
+            PlayerPrefs.SetString(Data.SaveKey, "{\"namePlayer\":\"" + new string('x', 30_000) + "\"}");
+            long kept = DiskRoom.reserve;
+            Assert.True(kept > 60_000, $"the progress's save keeps twice its size: {kept}");
+            var history = BattleHistory.Open(PathOf);
+            history.Add(Battle(1, 0, true));
+            Assert.Single(BattleHistory.Open(PathOf).battles);
+            Assert.Equal(kept, DiskRoom.reserve);
+        }
+        finally
+        {
+            DiskRoom.Watch(null);
+        }
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"strings\":{\"battles\":\"[1,2,\"}}")]
